@@ -1,0 +1,24 @@
+using Tarvessa.Platform;
+using Tarvessa.Game.Scenes;
+
+namespace Tarvessa.Game;
+
+/// <summary>Registers the game's scenes and load-time hooks with an engine.</summary>
+public static class TarvessaGame
+{
+    public const int StartupScene = 0;
+    public const int HomeScene = 1;
+
+    public static void Install(Engine engine)
+    {
+        engine.Scenes.Register(StartupScene, "Startup", "scenes/Startup", StartupSceneBuilder.Build);
+        engine.Scenes.Register(HomeScene, "Home", "scenes/Home", HomeSceneBuilder.Build);
+    }
+
+    /// <summary>Installs and loads the start-up scene.</summary>
+    public static void Start(Engine engine)
+    {
+        Install(engine);
+        engine.Boot(StartupScene);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform;
+
+/// <summary>Resumes after this frame has rendered.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
