@@ -122,7 +122,7 @@ public sealed class RoutineScheduler
             }
             // Every wait lasts until a later frame at least, as a fresh yield would.
             r.wait = current;
-            r.readyFrame = t.FrameCount + 1;
+            r.readyFrame = current is WaitForEndOfFrame or WaitForFixedUpdate ? t.FrameCount : t.FrameCount + 1;
             r.readyAt = current switch
             {
                 WaitForSeconds s => t.Elapsed + s.Seconds,

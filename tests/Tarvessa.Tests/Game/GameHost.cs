@@ -1,0 +1,34 @@
+using Tarvessa.Game;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game;
+
+/// <summary>The whole game on a headless host, on an in-memory or temporary data folder.</summary>
+public static class GameHost
+{
+    public static HeadlessHost Create(string? dataDirectory = null, INetworkStatus? network = null, IWallClock? clock = null)
+    {
+        var host = new HeadlessHost(new EngineOptions
+        {
+            DataDirectory = dataDirectory,
+            RethrowExceptions = true,
+            Network = network ?? new ScriptedNetwork(true),
+            WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Random = new SystemRandomSource(1234),
+        });
+        TarvessaGame.Install(host.Engine);
+        return host;
+    }
+}
+
+public sealed class ScriptedNetwork(bool connected, string error = "") : INetworkStatus
+{
+    public bool Connected { get; set; } = connected;
+    public string Error { get; set; } = error;
+
+    public bool Probe(out string error)
+    {
+        error = Connected ? "" : Error;
+        return Connected;
+    }
+}

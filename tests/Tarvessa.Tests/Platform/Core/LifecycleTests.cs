@@ -1,0 +1,166 @@
+using System.Collections;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Platform.Core;
+
+public class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Calls_come_in_lifecycle_order_and_Start_waits_for_the_next_frame()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+
+        host.Frame(0.02);
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.Calls);
+
+        host.Engine.Destroy(r.GameObject);
+        Assert.True(r.IsAlive(), "destroy is deferred to the end of the frame");
+        host.Frame(0.0);
+        Assert.Equal(["OnDisable", "OnDestroy"], r.Calls.TakeLast(2));
+        Assert.False(r.IsAlive());
+        Assert.False(r.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void A_builder_wires_references_before_any_Awake_and_execution_order_decides_who_wakes_first()
+    {
+        var log = new List<string>();
+        Recorder late, early;
+        using (host.Engine.BeginBuild())
+        {
+            late = new GameObject("late").AddComponent<Recorder>();
+            early = new GameObject("early").AddComponent<EarlyRecorder>();
+            late.Calls = early.Calls = log;
+            late.Label = "late.";
+            early.Label = "early.";
+            Assert.Empty(log);
+        }
+        Assert.Equal(["early.Awake", "early.OnEnable", "late.Awake", "late.OnEnable"], log);
+        host.Frame(0.0);
+        Assert.Equal(["early.Start", "late.Start", "early.Update", "late.Update"], log.Skip(4).Take(4));
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_activation_and_deactivation_disables_the_subtree()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent.Transform).AddComponent<Recorder>();
+        host.Frames(2);
+        Assert.Empty(child.Calls);
+        Assert.Null(GameObject.Find("child"));
+        Assert.NotNull(Objects.FindIncludingInactive("child"));
+
+        parent.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], child.Calls);
+        host.Frame(0.0);
+        Assert.Contains("Start", child.Calls);
+
+        parent.SetActive(false);
+        Assert.Equal("OnDisable", child.Calls[^1]);
+        parent.SetActive(true);
+        Assert.Equal("OnEnable", child.Calls[^1]);
+        Assert.Single(child.Calls, "Awake");
+        Assert.Single(child.Calls, "Start");
+    }
+
+    [Fact]
+    public void Disabling_a_component_skips_its_updates_and_destroy_twice_is_harmless()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        host.Frame(0.0);
+        r.Enabled = false;
+        int count = r.Calls.Count;
+        host.Frame(0.0);
+        Assert.Equal(count, r.Calls.Count);
+
+        host.Engine.Destroy(r);
+        host.Engine.Destroy(r);
+        host.Frame(0.0);
+        Assert.Single(r.Calls, "OnDestroy");
+        Assert.False(r.IsAlive());
+        Assert.True(r.GameObject.IsAlive());
+        Assert.Null(r.GameObject.GetComponent<Recorder>());
+    }
+
+    private sealed class Singleton : Component
+    {
+        public static Singleton? Instance;
+
+        protected internal override void Awake()
+        {
+            if (Instance.IsAlive()) { Engine.Destroy(GameObject); return; }
+            Instance = this;
+        }
+    }
+
+    [Fact]
+    public void A_static_reference_to_a_destroyed_component_tests_absent_so_the_next_copy_registers()
+    {
+        Singleton.Instance = null;
+        var first = new GameObject("s1").AddComponent<Singleton>();
+        var second = new GameObject("s2").AddComponent<Singleton>();
+        host.Frame(0.0);
+        Assert.Same(first, Singleton.Instance);
+        Assert.False(second.IsAlive());
+
+        host.Engine.Destroy(first.GameObject);
+        host.Frame(0.0);
+        Assert.False(Singleton.Instance.IsAlive());
+        var third = new GameObject("s3").AddComponent<Singleton>();
+        Assert.Same(third, Singleton.Instance);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1.0, 50)]
+    [InlineData(0.5f, 1.0, 25)]
+    [InlineData(0.0f, 1.0, 0)]
+    public void Fixed_steps_follow_scaled_time(float timeScale, double seconds, int expectedSteps)
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        host.Frame(0.0);
+        host.Engine.Time.TimeScale = timeScale;
+        host.FrameSeconds = 0.01;
+        host.RunSeconds(seconds);
+        Assert.InRange(r.Calls.Count(c => c == "FixedUpdate"), expectedSteps - 1, expectedSteps + 1);
+    }
+
+    [Fact]
+    public void Find_by_name_tag_type_and_child_path_honours_inactive_objects()
+    {
+        var root = new GameObject("Bus") { Tag = "Player" };
+        var body = new GameObject("Body", root.Transform);
+        var door = new GameObject("Door", body.Transform);
+        door.AddComponent<Recorder>();
+        door.SetActive(false);
+
+        Assert.Same(door.Transform, root.Transform.Find("Body/Door"));
+        Assert.Null(root.Transform.Find("Body/Nope"));
+        Assert.Same(root, GameObject.FindWithTag("Player"));
+        Assert.Null(Objects.FindObjectOfType<Recorder>());
+        Assert.NotNull(Objects.FindObjectOfType<Recorder>(includeInactive: true));
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.NotNull(root.GetComponentInChildren<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_component_exception_is_logged_and_the_frame_goes_on_when_not_rethrowing()
+    {
+        using var lenient = new HeadlessHost(new EngineOptions());
+        var bad = new GameObject("bad").AddComponent<Throwing>();
+        var good = new GameObject("good").AddComponent<Recorder>();
+        lenient.Frame(0.0);
+        Assert.Contains("Update", good.Calls);
+        Assert.Contains(lenient.LogLines, l => l.Type == LogType.Error && l.Text.Contains("Throwing"));
+    }
+
+    private sealed class Throwing : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}
