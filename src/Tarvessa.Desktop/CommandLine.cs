@@ -6,12 +6,18 @@ namespace Tarvessa.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png]";
+        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2]\n" +
+        "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
+        "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
+        "  --frames N            quit cleanly after N frames\n" +
+        "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
+        "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA";
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public int? Quality { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
@@ -42,12 +48,23 @@ public sealed class CommandLine
                 case "--screenshot":
                     var shot = Value();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name."; return false; }
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes PNG files: give a name ending in .png."; return false; }
                     options.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--quality":
+                    if (!int.TryParse(Value(), out int q) || q < 0) { error = "--quality needs a level number, 0 or more."; return false; }
+                    options.Quality = q;
                     break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return false;
             }
+        }
+        // A headless run draws no frame, so there would be nothing to write.
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return false;
         }
         return true;
     }

@@ -1,12 +1,24 @@
 using System.Diagnostics;
+using Raylib_cs;
+using Tarvessa.Desktop.Audio;
+using Tarvessa.Desktop.Rendering;
+using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop;
 
 /// <summary>Parses the command line, runs the game loop headless or in a window, flushes and exits.</summary>
 public static class Program
 {
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string WindowTitle = "Tarvessa";
+
+    /// <summary>The cap when the game sets no <see cref="Application.TargetFrameRate"/>; 0 there means no cap.</summary>
+    public const int DefaultFrameRate = 60;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -20,7 +32,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunHeadless(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
@@ -34,6 +46,8 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         using var engine = new Engine(EngineOptionsFor(options, headless: true));
+        EngineWiring.AddHeadlessModules(engine);
+        if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         TarvessaGame.Start(engine);
         var watch = Stopwatch.StartNew();
         int frames = 0;
@@ -45,5 +59,76 @@ public static class Program
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
         return 0;
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        using var engine = new Engine(EngineOptionsFor(options, headless: false));
+        if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
+
+        // Open the window. MSAA is a window hint: the level in force now decides it for the whole run.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.Current.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Logger.Error("The window could not be opened (is there a display?); --headless runs without one.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's pause menu, not to quitting.
+
+        var renderer = new RaylibRenderer();
+        var ui = new RaylibUiRenderer();
+        ui.Load();
+        var input = new RaylibInputSource();
+        EngineWiring.AddModules(engine, input, new RaylibAudioBackend(), renderer);
+        TarvessaGame.Start(engine);
+
+        int frames = 0, frameCap = -1;
+        bool everFocused = false;
+        double last = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames is not int max || frames < max))
+        {
+            int cap = engine.TargetFrameRate < 0 ? DefaultFrameRate : engine.TargetFrameRate;
+            if (cap != frameCap) Raylib.SetTargetFPS(frameCap = cap);
+
+            Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window that never had focus (a bare X server) is not reported as losing it.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            if (everFocused) engine.SetApplicationFocus(focused);
+            engine.SetApplicationPaused(Raylib.IsWindowMinimized());
+
+            input.Poll();
+            double now = Raylib.GetTime();
+            engine.Frame(now - last);
+            last = now;
+
+            Raylib.BeginDrawing();
+            renderer.DrawWorld();
+            ui.Draw(engine);
+            Raylib.EndDrawing();
+            frames++;
+        }
+
+        bool shotFailed = false;
+        if (options.ScreenshotPath is string path)
+        {
+            // The last frame again, unchanged, so the shot is taken before the buffers swap.
+            Raylib.BeginDrawing();
+            renderer.DrawWorld();
+            ui.Draw(engine);
+            shotFailed = !Screenshot.Save(path);
+            Raylib.EndDrawing();
+        }
+
+        engine.Quit();
+        engine.Logger.Info($"Ran {frames} frames in a window");
+        ui.Unload();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return shotFailed ? 1 : 0;
     }
 }

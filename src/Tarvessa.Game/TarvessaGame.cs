@@ -6,8 +6,8 @@ namespace Tarvessa.Game;
 /// <summary>Registers the game's scenes and load-time hooks with an engine.</summary>
 public static class TarvessaGame
 {
-    public const int StartupScene = 0;
-    public const int HomeScene = 1;
+    public const int StartupScene = GameScenes.Startup;
+    public const int HomeScene = GameScenes.Home;
 
     public static void Install(Engine engine)
     {

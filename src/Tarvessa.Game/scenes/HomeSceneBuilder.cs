@@ -1,12 +1,184 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Bus.MenuCameras;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Menus;
+using Tarvessa.Game.Scenes.Pieces;
+using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes;
 
-/// <summary>Scene 1: the main menu.</summary>
+/// <summary>
+/// Scene 1, the main menu: the depot forecourt with the eight garage buses on the turntable
+/// (only the shown one active), the menu and garage cameras, the menu's managers and sounds,
+/// and the screens of the menu, the garage, the shop and the job panel.
+/// </summary>
 public static class HomeSceneBuilder
 {
+    /// <summary>The menu camera's place: in front of the bus, off to its right.</summary>
+    public static readonly Vector3 MenuCameraPosition = new(-8f, 3.1f, -11.5f);
+
     public static void Build(Scene scene)
     {
-        _ = new GameObject("Home");
+        Environment();
+
+        // ---- the showroom and the buses ----
+        Showroom();
+        var stand = new GameObject("BusStand");
+        stand.Transform.Position = new Vector3(0, 0.08f, 0);
+        stand.Transform.EulerAngles = new Vector3(0, 180, 0);
+        int current = BusIds.Current();
+        var buses = new GameObject?[BusIds.Count];
+        var prefs = new VehiclePrefs?[BusIds.Count];
+        for (int id = 0; id < BusIds.Count; id++)
+        {
+            var bus = BusModelBuilder.Build(id);
+            bus.Transform.SetParent(stand.Transform, false);
+            bus.SetActive(id == current);
+            buses[id] = bus;
+            prefs[id] = bus.GetComponent<VehiclePrefs>();
+        }
+
+        // ---- cameras ----
+        var menuCamera = new GameObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        menuCamera.FieldOfView = 50;
+        menuCamera.Transform.Position = MenuCameraPosition;
+        var look = menuCamera.GameObject.AddComponent<MenuCamera>();
+        look.target = stand.Transform;
+        look.offset = new Vector3(0, 1.3f, 0);
+
+        var garageCamera = new GameObject("GarageCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        garageCamera.FieldOfView = 50;
+        garageCamera.Depth = 1;
+        var orbit = garageCamera.GameObject.AddComponent<CameraMove>();
+        orbit.target = stand.Transform;
+        orbit.distance = 15;
+        garageCamera.GameObject.SetActive(false);
+
+        // ---- persistent helpers and the ad facade ----
+        new GameObject("UnlockManager").AddComponent<UnlockManager>();
+        new GameObject("MissionInstance").AddComponent<MissionInstance>();
+        var ads = new GameObject("AdController").AddComponent<GoogleAdMobController>();
+
+        var sound = MenuSound();
+        MenuStyle.Sound = sound;
+
+        // ---- managers ----
+        var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
+        var garage = new GameObject("GarageManager").AddComponent<GarageManager>();
+        var shop = new GameObject("CustomizationManager").AddComponent<CustomizationManager>();
+        menu.sound = sound;
+        menu.ads = ads;
+        menu.customizationManager = shop;
+        garage.Vehicle = buses;
+        garage.menu = menu;
+        garage.sound = sound;
+        garage.customizationManager = shop;
+        garage.ads = ads;
+        shop.VehicleCustomize = prefs;
+        shop.sound = sound;
+        shop.sfx = sound;
+        shop.menuManager = menu;
+        shop.ads = ads;
+        shop.ExteriorCamera = garageCamera.GameObject;
+        ads.MenuManager = menu;
+        ads.garage = garage;
+
+        // The garage and the shop look through the garage camera, starting from the menu's view.
+        void UseGarageCamera(bool on)
+        {
+            if (on && !garageCamera.GameObject.ActiveSelf)
+                garageCamera.Transform.SetPositionAndRotation(menuCamera.Transform.Position, menuCamera.Transform.Rotation);
+            garageCamera.GameObject.SetActive(on);
+        }
+        void OpenGarage()
+        {
+            UseGarageCamera(true);
+            orbit.CameraDrag(true);
+            menu.ShowGarage(true);
+        }
+        void CloseGarage()
+        {
+            garage.Reset();
+            menu.ShowGarage(false);
+            UseGarageCamera(false);
+        }
+        void OpenShop()
+        {
+            UseGarageCamera(true);
+            orbit.CameraDrag(false);
+            orbit.CameraCustomize(1);
+            shop.CustomizationBtns(CustomizationManager.DefaultPanel);
+            menu.ShowCustomize(true);
+        }
+        void CloseShop()
+        {
+            shop.ResetCustomization();
+            menu.ShowCustomize(false);
+            UseGarageCamera(false);
+        }
+
+        // ---- screens ----
+        var canvas = UiFactory.Canvas("MenuCanvas").Transform;
+        MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
+        menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
+        menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, orbit, CloseShop);
+        menu.JobPanel = JobPanelPiece.Build(canvas, menu);
+
+        var loader = LoadingScreenBuilder.Build();
+        menu.LoadingScreen = loader.GameObject;
+        menu.loadingScreenBarSystem = loader;
+        MenuStyle.Sound = null;
+    }
+
+    private static void Environment()
+    {
+        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.5f);
+        RenderSettings.SkyTopColor = Color.FromHex("3A78C2");
+        RenderSettings.SkyHorizonColor = Color.FromHex("CFE3F2");
+        RenderSettings.SkyBottomColor = Color.FromHex("8FA7B5");
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex("CFE3F2");
+        RenderSettings.FogStartDistance = 80;
+        RenderSettings.FogEndDistance = 320;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(48, 145, 0);
+        sun.Intensity = 1.05f;
+        RenderSettings.Sun = sun;
+    }
+
+    /// <summary>
+    /// The depot forecourt, turned round so the depot stands behind the buses as the garage
+    /// camera sees them (its views look at a bus from the bus's front, along +Z).
+    /// </summary>
+    private static void Showroom()
+    {
+        var engine = Engine.Require();
+        var before = new HashSet<GameObject>(engine.AllObjects);
+        ShowroomBuilder.Build();
+        var root = new GameObject("Showroom");
+        root.Transform.EulerAngles = new Vector3(0, 180, 0);
+        foreach (var go in engine.AllObjects.ToArray())
+            if (!before.Contains(go) && go != root && go.Transform.Parent is null) go.Transform.SetParent(root.Transform, false);
+    }
+
+    private static UISound MenuSound()
+    {
+        var go = new GameObject("UISound");
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var sound = go.AddComponent<UISound>();
+        sound.btnClick = ClipSynth.Get(ClipNames.UiClick);
+        sound.toggleClick = ClipSynth.Get(ClipNames.UiToggle);
+        sound.purchaseSfx = ClipSynth.Get(ClipNames.Cash);
+        sound.RewardSFX = ClipSynth.Get(ClipNames.Reward);
+        // Index 0 is "no horn"; the shop previews horn item i at index i + 1.
+        sound.VehicleHorn = [null, ClipSynth.Get(ClipNames.BusHorn), ClipSynth.Get(ClipNames.AirHorn)];
+        return sound;
     }
 }

@@ -21,7 +21,9 @@ public sealed class Engine : IDisposable
     private readonly List<Component> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(double at, EngineObject target)> delayedDestroy = new();
-    private readonly List<EngineModule> modules = new();
+    private readonly List<EngineModule> moduleList = new();
+    // Stages iterate this array, so a module may be added from inside a stage.
+    private EngineModule[] modules = [];
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<Action> beforeFirstSceneLoad = new();
     private long sequence;
@@ -45,6 +47,8 @@ public sealed class Engine : IDisposable
         WallClock = Options.WallClock ?? new SystemWallClock();
         Random = Options.Random ?? new SystemRandomSource();
         Network = Options.Network ?? new SystemNetworkStatus();
+        Analytics = Options.Analytics ?? new JsonLinesAnalytics(
+            Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -64,6 +68,7 @@ public sealed class Engine : IDisposable
     public IWallClock WallClock { get; set; }
     public IRandomSource Random { get; set; }
     public INetworkStatus Network { get; set; }
+    public IAnalyticsSink Analytics { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -85,8 +90,8 @@ public sealed class Engine : IDisposable
     public T AddModule<T>(T module) where T : EngineModule
     {
         module.Engine = this;
-        modules.Add(module);
-        modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        moduleList.Add(module);
+        modules = moduleList.OrderBy(m => m.Order).ToArray();
         module.Attached();
         return module;
     }
@@ -244,7 +249,13 @@ public sealed class Engine : IDisposable
 
     internal void OnBecameActive(GameObject go)
     {
-        if (IsBuilding) return;
+        if (IsBuilding)
+        {
+            // Woken with the rest of the build when it ends.
+            foreach (var c in go.components)
+                if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+            return;
+        }
         foreach (var c in go.components.ToArray())
             if (go.ActiveInHierarchy) Wake(c);
     }

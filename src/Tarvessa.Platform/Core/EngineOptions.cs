@@ -11,6 +11,7 @@ public sealed record EngineOptions
     public IWallClock? WallClock { get; init; }
     public IRandomSource? Random { get; init; }
     public INetworkStatus? Network { get; init; }
+    public IAnalyticsSink? Analytics { get; init; }
 
     /// <summary>Tests want a component's exception to fail them; a player's game logs it and goes on.</summary>
     public bool RethrowExceptions { get; init; }

@@ -1,6 +1,11 @@
 namespace Tarvessa.Platform.UI;
 
-/// <summary>Fades and locks a whole UI subtree.</summary>
+/// <summary>
+/// Fades and locks a whole UI subtree: <see cref="Alpha"/> multiplies down the tree,
+/// <see cref="Interactable"/> false makes every control below ignore the pointer (while still
+/// covering what lies beneath), and <see cref="BlocksRaycasts"/> false lets the pointer pass
+/// through the subtree to whatever is behind it.
+/// </summary>
 public sealed class CanvasGroup : Component
 {
     public float Alpha = 1f;

@@ -1,0 +1,29 @@
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Desktop;
+
+/// <summary>
+/// The engine modules the game runs with, in one place, so the window, the headless run and
+/// the benchmark run the same frame. Listed in the order they act within a frame.
+/// </summary>
+public static class EngineWiring
+{
+    public static void AddModules(Engine engine, IInputSource input, IAudioBackend audio, IRenderer renderer)
+    {
+        engine.AddModule(new InputModule(input));     // start of frame: keys, mouse, touches
+        engine.AddModule(new EventSystem());          // start of frame: UI pointer and keyboard events
+        engine.AddModule(new PhysicsModule());        // after each fixed step's FixedUpdate
+        engine.AddModule(new TweenModule());          // after Update and routines
+        engine.AddModule(new AnimationModule());      // after the tweens
+        engine.AddModule(new AudioModule(audio));     // after the animation moved the sources
+        engine.AddModule(new RenderModule(renderer)); // the render stage: hands the frame to the renderer
+    }
+
+    /// <summary>No devices: scripted input, silent audio, nothing drawn.</summary>
+    public static void AddHeadlessModules(Engine engine) =>
+        AddModules(engine, new ScriptedInput(), new NullAudioBackend(), new NullRenderer());
+}

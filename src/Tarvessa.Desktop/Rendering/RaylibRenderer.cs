@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+using Material = Tarvessa.Platform.Rendering.Material;
+
+namespace Tarvessa.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frames in the Raylib window. The render stage hands over the frame with
+/// <see cref="Submit"/>; the host calls <see cref="DrawWorld"/> between BeginDrawing and the UI.
+/// Our world is left-handed (+Z forward) and the camera's projection looks down +Z, so the
+/// picture comes out unmirrored, and front faces, which wind clockwise, are the ones kept.
+/// Construct only once the window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    // rlgl's cull modes.
+    private const int CullFront = 0, CullBack = 1;
+    private const int SweepEvery = 120, IdleFramesBeforeRelease = 300;
+
+    private readonly LitShader lit = new();
+    private readonly SkyShader sky = new();
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly Texture2D white;
+    private Raylib_cs.Material material;
+    private RenderTexture2D target;
+    private RenderFrame? frame;
+    private int drawn;
+
+    public RaylibRenderer()
+    {
+        if (!lit.IsCustom) Log.Error("The world shader did not compile; drawing without light or fog.");
+        if (!sky.IsCustom) Log.Warning("The sky shader did not compile; the sky is a flat colour.");
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.Shader;
+    }
+
+    /// <summary>Draw calls of the last <see cref="DrawWorld"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes uploaded to the GPU since start-up.</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>The frame the next <see cref="DrawWorld"/> draws.</summary>
+    public RenderFrame? Frame => frame;
+
+    public void Submit(RenderFrame frame) => this.frame = frame;
+
+    /// <summary>The 3D pass: every camera view of the last frame, at the quality's render scale.</summary>
+    public void DrawWorld()
+    {
+        DrawCalls = 0;
+        drawn++;
+        if (frame is null || frame.ViewCount == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
+        float scale = Math.Clamp(frame.Quality.RenderScale, 0.25f, 1f);
+        bool offscreen = scale < 0.999f;
+        int w = screenW, h = screenH;
+        if (offscreen)
+        {
+            w = Math.Max(1, (int)(screenW * scale));
+            h = Math.Max(1, (int)(screenH * scale));
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(target);
+        }
+
+        float sx = w / (float)Math.Max(1, frame.ScreenWidth), sy = h / (float)Math.Max(1, frame.ScreenHeight);
+        foreach (ref readonly var view in frame.Views) DrawView(view, sx, sy, w, h);
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored bottom-up: a negative source height flips them upright.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH),
+                Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
+        if (drawn % SweepEvery == 0)
+        {
+            meshes.Sweep(drawn, IdleFramesBeforeRelease);
+            textures.Sweep(drawn, IdleFramesBeforeRelease);
+        }
+    }
+
+    private void DrawView(in CameraView view, float sx, float sy, int targetW, int targetH)
+    {
+        var r = view.PixelRect;
+        int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * sx)), h = Math.Max(1, (int)MathF.Round(r.Height * sy));
+        var env = frame!.Environment;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(view, env, x, y, w, h, targetW, targetH);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // Raylib's matrices are the transposes of our row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        int cull = CullFront;
+        Rlgl.SetCullFace(cull);
+        lit.SetView(env, view.Position);
+
+        var items = frame.ItemsOf(view);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (i == view.OpaqueCount) Rlgl.DisableDepthMask();
+            var parts = meshes.Get(item.Mesh, item.Submesh, drawn);
+            if (parts.IsEmpty) continue;
+            // A mirroring matrix turns clockwise faces anticlockwise on screen.
+            int wanted = item.Mirrored ? CullBack : CullFront;
+            if (wanted != cull) Rlgl.SetCullFace(cull = wanted);
+            Apply(item.Material);
+            var world = Matrix4x4.Transpose(item.World);
+            foreach (var part in parts) Raylib.DrawMesh(part, material, world);
+            DrawCalls += parts.Length;
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void Clear(in CameraView view, in RenderEnvironment env, int x, int y, int w, int h, int targetW, int targetH)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (view.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = RaylibColors.From(view.BackgroundColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.DepthOnly:
+                // rlgl clears colour and depth together; masking colour leaves only depth cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+                Rlgl.DisableDepthTest();
+                sky.Draw(view, env, new Vector4(x, y, w, h), targetW, targetH);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Apply(Material m)
+    {
+        lit.SetMaterial(m);
+        material.Maps[0].Color = RaylibColors.From(m.Color);
+        material.Maps[0].Texture = m.Texture is null ? white : textures.Get(m.Texture, drawn);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Raylib.MemFree(material.Maps);
+        lit.Dispose();
+        sky.Dispose();
+    }
+}

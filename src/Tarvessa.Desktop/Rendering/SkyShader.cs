@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+using Color = Tarvessa.Platform.Rendering.Color;
+using Shader = Raylib_cs.Shader;
+
+namespace Tarvessa.Desktop.Rendering;
+
+/// <summary>
+/// The gradient sky, drawn as one rectangle behind everything: each pixel's view direction picks
+/// between the horizon and the top or bottom colour, with a glow where the sun is and the fog
+/// colour along the horizon so fogged scenery meets the sky.
+/// </summary>
+internal sealed class SkyShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        uniform mat4 inverseViewProjection;
+        uniform vec4 viewport;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec4 p = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(p.xyz / p.w);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(horizonColor, topColor, sqrt(y)) : mix(horizonColor, bottomColor, min(1.0, -y * 6.0));
+            float s = max(dot(dir, -sunDirection), 0.0);
+            c += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 16.0) * 0.12);
+            if (fogEnabled == 1) c = mix(c, fogColor, pow(1.0 - abs(y), 10.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    private readonly int inverseViewProjection, viewport, top, horizon, bottom, sunDirection, sunColor, fogEnabled, fogColor;
+
+    public SkyShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        IsCustom = Shader.Id != Rlgl.GetShaderIdDefault();
+        inverseViewProjection = Raylib.GetShaderLocation(Shader, "inverseViewProjection");
+        viewport = Raylib.GetShaderLocation(Shader, "viewport");
+        top = Raylib.GetShaderLocation(Shader, "topColor");
+        horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
+        bottom = Raylib.GetShaderLocation(Shader, "bottomColor");
+        sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        fogEnabled = Raylib.GetShaderLocation(Shader, "fogEnabled");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+    }
+
+    public Shader Shader { get; }
+    public bool IsCustom { get; }
+
+    /// <summary>
+    /// Paints the current viewport, whose rectangle in target pixels is <paramref name="pixels"/>;
+    /// the 2D projection must still span the whole target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/>.
+    /// </summary>
+    public void Draw(in CameraView view, in RenderEnvironment env, Vector4 pixels, int targetWidth, int targetHeight)
+    {
+        if (!IsCustom)
+        {
+            Raylib.ClearBackground(RaylibColors.From(env.SkyHorizonColor));
+            return;
+        }
+        // Direction only: the sky is at infinity, so the camera's position must not move it.
+        var rotation = view.View with { M41 = 0, M42 = 0, M43 = 0 };
+        var projection = view.Camera.IsAlive() && view.Camera.Orthographic
+            ? Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3, pixels.Z / MathF.Max(1, pixels.W), 0.1f, 10f)
+            : view.Projection;
+        Matrix4x4.Invert(rotation * projection, out var inverse);
+        Raylib.SetShaderValueMatrix(Shader, inverseViewProjection, Matrix4x4.Transpose(inverse));
+        Raylib.SetShaderValue(Shader, viewport, pixels, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, top, LitShader.Rgb(env.SkyTopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, horizon, LitShader.Rgb(env.SkyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, bottom, LitShader.Rgb(env.SkyBottomColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDirection, env.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, LitShader.Rgb(env.HasSun ? env.SunColor : Color.Black), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogEnabled, env.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, fogColor, LitShader.Rgb(env.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(Shader);
+        Raylib.DrawRectangle(0, 0, targetWidth, targetHeight, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (IsCustom) Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,96 @@
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Bus;
+
+/// <summary>
+/// The desktop keyboard as a second finger on the driving controls: each key presses its
+/// on-screen button through the same pointer handlers a touch reaches, so keys and mouse run
+/// the same code. Steering keys are not here: they drive the "Horizontal" axis the bus reads.
+/// While a text field has the keyboard, no key acts and held buttons are let go.
+/// </summary>
+public sealed class DrivingKeyboard : Component
+{
+    public MobileInputProvider? controls;
+    public readonly List<Binding> bindings = new();
+
+    /// <summary>A key and the button it works; a held binding keeps the button down while the key is.</summary>
+    public sealed class Binding(KeyCode key, Func<Selectable?> button, bool hold)
+    {
+        public KeyCode Key { get; } = key;
+        public Func<Selectable?> Button { get; } = button;
+        public bool Hold { get; } = hold;
+        internal Selectable? down;
+    }
+
+    public void Bind(KeyCode key, Func<Selectable?> button, bool hold = false) => bindings.Add(new Binding(key, button, hold));
+
+    protected override void Start()
+    {
+        if (!controls.IsAlive()) controls = GetComponent<MobileInputProvider>();
+    }
+
+    protected override void Update()
+    {
+        var events = EventSystem.Current;
+        if (events is null) return;
+        if (EventSystem.HasTextFocus)
+        {
+            ReleaseAll(events);
+            return;
+        }
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            if (b.Hold)
+            {
+                if (Input.GetKeyDown(b.Key)) b.down = Down(events, b.Button());
+                else if (b.down is not null && !Input.GetKey(b.Key)) Up(events, ref b.down, click: false);
+            }
+            else if (Input.GetKeyDown(b.Key))
+            {
+                var pressed = Down(events, b.Button());
+                Up(events, ref pressed, click: true);
+            }
+        }
+        Pedal(KeyCode.W, KeyCode.UpArrow, controls.IsAlive() ? controls.ProgressiveThrottle : null);
+        Pedal(KeyCode.S, KeyCode.DownArrow, controls.IsAlive() ? controls.ProgressiveBrake : null);
+    }
+
+    protected override void OnDisable()
+    {
+        if (EventSystem.Current is { } events) ReleaseAll(events);
+    }
+
+    private void ReleaseAll(EventSystem events)
+    {
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].down is not null) Up(events, ref bindings[i].down, click: false);
+    }
+
+    private static Selectable? Down(EventSystem events, Selectable? target)
+    {
+        if (!target.IsAlive() || !target.IsActiveAndEnabled || !target.IsInteractable()) return null;
+        target.OnPointerDown(events.Pointer);
+        return target;
+    }
+
+    private static void Up(EventSystem events, ref Selectable? target, bool click)
+    {
+        var t = target;
+        target = null;
+        if (!t.IsAlive()) return;
+        t.OnPointerUp(events.Pointer);
+        if (click && t is IPointerClickHandler handler && t.IsActiveAndEnabled) handler.OnPointerClick(events.Pointer);
+    }
+
+    // With the pedal sliders showing, the pedal keys floor them while held.
+    private void Pedal(KeyCode key, KeyCode alt, Slider? slider)
+    {
+        if (!slider.IsAlive() || !slider.GameObject.ActiveInHierarchy) return;
+        bool held = Input.GetKey(key) || Input.GetKey(alt);
+        bool released = Input.GetKeyUp(key) || Input.GetKeyUp(alt);
+        if (held) slider.Value = slider.MaxValue;
+        else if (released) slider.Value = slider.MinValue;
+    }
+}

@@ -1,0 +1,60 @@
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// The selected mission, handed from the menu to the gameplay scene. The first copy is the
+/// holder for the whole process; copies that later scenes bring remove themselves.
+/// </summary>
+public sealed class MissionInstance : Component
+{
+    public static MissionInstance? instance;
+
+    public int currentMissionID;
+    public int currentMissionReward;
+    public int currrentMissionXP;
+    public int currentSelectedWeather;
+    public int currentSelectedArea;
+    public string currentMissionScenePath = "";
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Engine.Destroy(GameObject);
+        }
+        else
+        {
+            instance = this;
+            SceneManager.DontDestroyOnLoad(GameObject);
+        }
+        if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done)
+        {
+            currentMissionID = Prefs.GetInt(Keys.MissionID);
+            currentMissionReward = Prefs.GetInt(Keys.MissionReward);
+            currrentMissionXP = Prefs.GetInt(Keys.MissionXP);
+            currentSelectedWeather = Prefs.GetInt(Keys.MissionWeather);
+            currentMissionScenePath = Prefs.GetString(Keys.MissionScenePath, "");
+        }
+    }
+
+    public void SelectMission(int id, int reward, int xp, int weather, int areaCode) =>
+        SelectMission(id, reward, xp, weather, areaCode, "");
+
+    public void SelectMission(int id, int reward, int xp, int weather, int areaCode, string gameplayScenePath)
+    {
+        currentMissionID = id;
+        currentMissionReward = reward;
+        currrentMissionXP = xp;
+        currentSelectedWeather = weather;
+        currentSelectedArea = areaCode;
+        currentMissionScenePath = gameplayScenePath ?? "";
+        Prefs.SetInt(Keys.MissionID, id);
+        Prefs.SetInt(Keys.MissionReward, reward);
+        Prefs.SetInt(Keys.MissionXP, xp);
+        Prefs.SetInt(Keys.MissionWeather, weather);
+        Prefs.SetInt(Keys.MissionAreaCode, areaCode);
+        Prefs.SetString(Keys.MissionScenePath, currentMissionScenePath);
+    }
+}

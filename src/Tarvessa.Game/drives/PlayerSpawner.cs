@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.UI;
+using Tarvessa.Platform.Vehicles;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// Puts the driven bus into a highway scene: at the selected mission's start, or at the stored
+/// save point on a resume; places the passenger group and the markers, and offers the on-foot
+/// button while the bus stands still.
+/// </summary>
+public sealed class PlayerSpawner : Component
+{
+    private static PlayerSpawner? instance;
+
+    public static PlayerSpawner? Instance => instance.IsAlive() ? instance : null;
+
+    public List<Transform> VehicleSpawnPos = new();
+    public List<Transform> VehicleParkPos = new();
+    public List<Transform> NpcSpawnPos = new();
+    public Vector3 lastPostion;
+    public float rotY;
+    public List<Prefab> Vehicle = new();
+    public int VehicleID;
+    public GameObject? NPC;
+    public GameObject? VehicleUI;
+    public GameObject? ParkingUI;
+    public GameObject? GpsMarker;
+    public GameObject? SpawnedVehicle;
+    public NpcManager? npcManager;
+    public int missionID;
+    public checkPointManager? checkPointManager1;
+    public VehicleController? vehicleController;
+
+    /// <summary>The bus's body, for a model without the vehicle kit.</summary>
+    public Rigidbody? vehicleBody;
+    public bool isFppSpawned;
+    public TruckUtils? BusUtils;
+    public GameObject? FPP_Player;
+    public Button? FppSpawnButton;
+    public Button? SeatAdjusterButton;
+    public GameObject? FppControllerCanvas;
+    public GameObject? PlayerControlUI;
+    public GameObject? CameraChangerUI;
+    public GameObject? DashboardUI;
+    public GameObject? DoorUI;
+
+    /// <summary>Below this speed either way the driver may step out.</summary>
+    public const float StandStillSpeed = 2f;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && instance != this)
+        {
+            Engine.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        if (MissionInstance.instance.IsAlive()) missionID = MissionInstance.instance.currentMissionID;
+        VehicleID = BusIds.Current();
+        missionID = UsableMission(missionID);
+
+        var template = VehicleID < Vehicle.Count ? Vehicle[VehicleID] : null;
+        if (template is null)
+        {
+            Log.Error($"[PlayerSpawner] No bus model for bus {VehicleID}; nothing spawned.");
+            return;
+        }
+        if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done)
+        {
+            if (npcManager.IsAlive()) npcManager.showControlUI();
+            lastPostion = new Vector3(Prefs.GetFloat(Keys.LastchkX), Prefs.GetFloat(Keys.LastchkY), Prefs.GetFloat(Keys.LastchkZ));
+            rotY = Prefs.GetFloat(Keys.LastchkRotY);
+            PlaceMarkers();
+            SpawnedVehicle = template.Instantiate(lastPostion, MathUtil.Euler(0, rotY, 0));
+        }
+        else
+        {
+            var spawn = At(VehicleSpawnPos);
+            var position = spawn?.Position ?? Vector3.Zero;
+            var rotation = spawn?.Rotation ?? Quaternion.Identity;
+            SpawnedVehicle = template.Instantiate(position, rotation);
+            if (checkPointManager1.IsAlive()) checkPointManager1.startCheckPoint = position;
+            Place(VehicleUI, spawn);
+            Place(NPC, At(NpcSpawnPos));
+            PlaceMarkers();
+        }
+        Engine.GetModule<PhysicsModule>()?.SyncTransforms();
+        BusUtils = SpawnedVehicle.GetComponentInChildren<TruckUtils>(includeInactive: true);
+        vehicleController = SpawnedVehicle.GetComponentInChildren<VehicleController>(includeInactive: true);
+        vehicleBody = SpawnedVehicle.GetComponent<Rigidbody>();
+    }
+
+    // A mission id the scene has no places for (an edited key store) falls back to the first mission.
+    private int UsableMission(int id)
+    {
+        if (id >= 0 && id < VehicleSpawnPos.Count && id < VehicleParkPos.Count && id < NpcSpawnPos.Count) return id;
+        if (VehicleSpawnPos.Count > 0) Log.Warning($"[PlayerSpawner] Mission {id} has no places in this scene; using mission 0.");
+        return 0;
+    }
+
+    private Transform? At(List<Transform> list) => missionID < list.Count ? list[missionID] : null;
+
+    private void PlaceMarkers()
+    {
+        var park = At(VehicleParkPos);
+        Place(ParkingUI, park);
+        if (GpsMarker.IsAlive() && park is not null) GpsMarker.Transform.Position = park.Position;
+    }
+
+    private static void Place(GameObject? go, Transform? at)
+    {
+        if (go.IsAlive() && at is not null) go.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+    }
+
+    public GameObject? GetSpawnedVehicle() => SpawnedVehicle.IsAlive() ? SpawnedVehicle : null;
+
+    /// <summary>Signed speed along the bus's forward axis, m/s.</summary>
+    public float ForwardSpeed()
+    {
+        if (vehicleController.IsAlive()) return vehicleController.ForwardSpeed;
+        if (vehicleBody.IsAlive()) return Vector3.Dot(vehicleBody.Velocity, vehicleBody.Transform.Forward);
+        return 0f;
+    }
+
+    protected override void Update()
+    {
+        if ((!vehicleController.IsAlive() && !vehicleBody.IsAlive()) || isFppSpawned || !FppSpawnButton.IsAlive()) return;
+        float speed = ForwardSpeed();
+        FppSpawnButton.Interactable = speed > -StandStillSpeed && speed < StandStillSpeed;
+    }
+
+    public void SpawnFPP()
+    {
+        if (isFppSpawned)
+        {
+            Show(FppControllerCanvas, false);
+            Show(FPP_Player, false);
+            Show(CameraChangerUI, true);
+            Show(DoorUI, true);
+            Show(DashboardUI, true);
+            Show(PlayerControlUI, true);
+            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(true);
+            if (SeatAdjusterButton.IsAlive())
+            {
+                SeatAdjusterButton.Enabled = true;
+                SeatAdjusterButton.Interactable = true;
+            }
+            isFppSpawned = false;
+        }
+        else
+        {
+            Show(FppControllerCanvas, true);
+            Show(PlayerControlUI, false);
+            Show(CameraChangerUI, false);
+            Show(DoorUI, false);
+            Show(DashboardUI, false);
+            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(false);
+            Show(FPP_Player, true);
+            if (SeatAdjusterButton.IsAlive())
+            {
+                SeatAdjusterButton.Interactable = false;
+                SeatAdjusterButton.Enabled = false;
+            }
+            if (FPP_Player.IsAlive() && BusUtils.IsAlive() && BusUtils.FppSpawnPos is not null)
+                FPP_Player.Transform.Position = BusUtils.FppSpawnPos.Position;
+            isFppSpawned = true;
+        }
+    }
+
+    public void PlayerToEnd()
+    {
+        var park = At(VehicleParkPos);
+        if (!SpawnedVehicle.IsAlive() || park is null) return;
+        var p = park.Position + new Vector3(0, 5, 0);
+        SpawnedVehicle.Transform.Position = p;
+        Engine.GetModule<PhysicsModule>()?.SyncTransforms();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Player Position set to ({0:F2}, {1:F2}, {2:F2})", p.X, p.Y, p.Z));
+    }
+
+    private static void Show(GameObject? go, bool show)
+    {
+        if (go.IsAlive()) go.SetActive(show);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// Save points of a highway run, and the tow back to the last one (paid or after a rewarded ad).
+/// </summary>
+public sealed class checkPointManager : Component
+{
+    public const int TowPrice = 2500;
+    public const float TrafficClearRadius = 100f;
+
+    public Vector3 lastCheckPoint;
+    public Quaternion? lastRotation;
+    public Vector3 startCheckPoint;
+    public PlayerSpawner? playerSpawner;
+    public GameObject? Player;
+    public GameObject? towServicePanel;
+    public int VehicleID;
+    public GameObject? savingDialog;
+    public VehicleAudio? vehicleFuel;
+
+    /// <summary>The run's drive manager; a finished run records no more save points.</summary>
+    public GameManager? gameManager;
+
+    protected override void Start()
+    {
+        lastCheckPoint = startCheckPoint;
+        VehicleID = BusIds.Current();
+        if (playerSpawner.IsAlive()) Player = playerSpawner.GetSpawnedVehicle();
+        vehicleFuel = Player.IsAlive() ? Player.GetComponentInChildren<VehicleAudio>(includeInactive: true) : null;
+        if (!gameManager.IsAlive()) gameManager = GameObject.Find("GameManager")?.GetComponent<GameManager>();
+    }
+
+    public void SetCheckPoint(Vector3 pos, Quaternion rotation)
+    {
+        // After completion (parked or skipped) the run is over: a zone passed now must not bring it back.
+        if (gameManager.IsAlive() && gameManager.isParked) return;
+        lastCheckPoint = pos;
+        lastRotation = rotation;
+        if (vehicleFuel.IsAlive()) Prefs.SetFloat(Keys.VehicleFuel(VehicleID), vehicleFuel.vehicleFuel);
+        StartRoutine(ShowSaving());
+        Prefs.SetInt(Keys.Checkpoint, KeyFlags.Done);
+        Prefs.SetFloat(Keys.LastchkX, pos.X);
+        Prefs.SetFloat(Keys.LastchkY, pos.Y);
+        Prefs.SetFloat(Keys.LastchkZ, pos.Z);
+        Prefs.SetFloat(Keys.LastchkRotY, Heading(rotation));
+        Prefs.SetInt(Keys.SaveScene, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    /// <summary>Degrees about the vertical axis, 0 up to but not including 360.</summary>
+    public static float Heading(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (f.X * f.X + f.Z * f.Z < 1e-10f) return MathUtil.ToEuler(rotation).Y;
+        return MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
+    }
+
+    private IEnumerator ShowSaving()
+    {
+        if (savingDialog.IsAlive()) savingDialog.SetActive(true);
+        yield return new WaitForSecondsRealtime(3f);
+        if (savingDialog.IsAlive()) savingDialog.SetActive(false);
+    }
+
+    /// <summary>The paid tow: charged whatever the balance.</summary>
+    public void Recover()
+    {
+        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - TowPrice);
+        RecoverFree();
+    }
+
+    public void RecoverFree()
+    {
+        if (Player.IsAlive())
+        {
+            // Before the first save point there is no recorded heading: keep the bus's own, upright.
+            var rotation = lastRotation ?? MathUtil.Euler(0, Heading(Player.Transform.Rotation), 0);
+            Player.Transform.SetPositionAndRotation(lastCheckPoint, rotation);
+            var body = Player.GetComponent<Rigidbody>();
+            if (body.IsAlive())
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            Engine.GetModule<PhysicsModule>()?.SyncTransforms();
+        }
+        TrafficSystem.ClearTrafficAround(lastCheckPoint, TrafficClearRadius);
+        if (towServicePanel.IsAlive()) towServicePanel.SetActive(false);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>One mission card of the job panel.</summary>
+public sealed class missionCard : Component
+{
+    public int PlayerLevel = 1;
+    public Text? distanceText;
+    public Text? rewardText;
+    public Text? weatherText;
+    public Text? levelText;
+    public int currentMissionID;
+    public int currrentMissionXP;
+    public int currentMissionReward;
+    public int currentAreaCode;
+    public int currentLevelRequirement;
+    public int currentSelectedWeather;
+    public string? currentGameplayScenePath;
+    public MissionsManager? manager;
+    public GameObject? border;
+    public List<string> Weather = new() { "Sunny", "Rainy", "Foggy" };
+
+    public void InitializeCard(int id, int distance, int reward, int xp, int weatherIndex, int level, int areaCode) =>
+        InitializeCard(id, distance, reward, xp, weatherIndex, level, areaCode, "");
+
+    public void InitializeCard(int id, int distance, int reward, int xp, int weatherIndex, int level, int areaCode, string gameplayScenePath)
+    {
+        PlayerLevel = Prefs.GetInt(Keys.PlayerLevel);
+        currentMissionID = id;
+        currentMissionReward = reward;
+        currrentMissionXP = xp;
+        currentSelectedWeather = weatherIndex;
+        currentLevelRequirement = level;
+        currentAreaCode = areaCode;
+        currentGameplayScenePath = gameplayScenePath;
+        if (weatherText.IsAlive())
+            weatherText.Value = weatherIndex >= 0 && weatherIndex < Weather.Count ? Weather[weatherIndex] : "";
+        if (distanceText.IsAlive()) distanceText.Value = distance.ToString(CultureInfo.InvariantCulture) + " KM";
+        if (rewardText.IsAlive()) rewardText.Value = MoneyText.Format(reward);
+        if (levelText.IsAlive() && PlayerLevel < level)
+        {
+            levelText.GameObject.SetActive(true);
+            levelText.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " Req.";
+        }
+    }
+
+    public void SelectMission() => Select();
+
+    public void Play() => Select();
+
+    private void Select()
+    {
+        if (manager.IsAlive())
+            manager.SelectMission(currentMissionID, currentMissionReward, currrentMissionXP, border,
+                currentSelectedWeather, currentLevelRequirement, currentAreaCode, currentGameplayScenePath ?? "");
+    }
+
+    public void showBorder(bool show)
+    {
+        if (border.IsAlive()) border.SetActive(show);
+    }
+}

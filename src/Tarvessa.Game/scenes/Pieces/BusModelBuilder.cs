@@ -1,0 +1,300 @@
+using System.Numerics;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// Builds one of the eight bus models: body, glass, doors, lights, wheels with all thirteen rim
+/// sets, every fitting of the shop, and the <see cref="VehiclePrefs"/> that shows the stored ones.
+/// The root stands on the ground at its centre, facing +Z.
+/// </summary>
+public static class BusModelBuilder
+{
+    private const float Clearance = 0.32f;
+    private const float TyreWidth = 0.34f;
+
+    public static Prefab Prefab(int busId) => new($"Bus{busId}", () => Build(busId));
+
+    /// <summary>Call inside a build scope (a scene builder or a prefab) so the parts show the stored keys on waking.</summary>
+    public static GameObject Build(int busId)
+    {
+        var d = BusDesigns.Get(busId);
+        var root = new GameObject($"Bus{busId}");
+        var prefs = root.AddComponent<VehiclePrefs>();
+        prefs.VehicleID = busId;
+        prefs.is4axel = d.ThreeAxles;
+        prefs.bodyColor = BusMaterials.Paints.ToList();
+        prefs.Wheels = BusMaterials.Wheels.ToList();
+
+        prefs.VehicleBody = Renderer(root, "Body", BodyMesh(d), BusMaterials.Paints[0]);
+        Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass);
+        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat);
+        Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
+
+        prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0]);
+        prefs.VehicleBodyLowerIndex = 2;
+
+        float doorH = d.WindowTop - Clearance - 0.1f;
+        float frontDoorZ = d.Length / 2 - (d.Front == BusFront.Nose ? 2.4f : 1.0f);
+        prefs.Door = Renderer(root, "Door", DoorMesh(doorH, glassSlot: 0, frameSlot: 1), BusMaterials.Glass, BusMaterials.Paints[0]);
+        prefs.Door.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, frontDoorZ);
+        prefs.DoorIndex = 1;
+        prefs.Door2 = Renderer(root, "Door2", DoorMesh(doorH, glassSlot: 1, frameSlot: 0), BusMaterials.Paints[0], BusMaterials.Glass);
+        prefs.Door2.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, d.RearAxle + (d.ThreeAxles ? 3.2f : 2.2f));
+        prefs.Door2Index = 0;
+
+        BuildWheels(root, d, prefs);
+        BuildFittings(root, d, prefs);
+        return root;
+    }
+
+    /// <summary>Wheel positions in the order the wheel table uses: front left, front right, rear left, rear right, then the tag axle.</summary>
+    public static Vector3[] WheelPositions(BusDesign d)
+    {
+        float x = d.Width / 2 - TyreWidth / 2 - 0.02f;
+        var list = new List<Vector3>
+        {
+            new(-x, d.WheelRadius, d.FrontAxle), new(x, d.WheelRadius, d.FrontAxle),
+            new(-x, d.WheelRadius, d.RearAxle), new(x, d.WheelRadius, d.RearAxle),
+        };
+        if (d.ThreeAxles)
+        {
+            list.Add(new(-x, d.WheelRadius, d.RearAxle - 1.35f));
+            list.Add(new(x, d.WheelRadius, d.RearAxle - 1.35f));
+        }
+        return list.ToArray();
+    }
+
+    private static MeshRenderer Renderer(GameObject parent, string name, Mesh mesh, params Material[] materials)
+    {
+        var r = new GameObject(name, parent.Transform).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = materials;
+        return r;
+    }
+
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Vector3 position, params Material[] materials)
+    {
+        var r = Renderer(parent, name, mesh, materials);
+        r.Transform.LocalPosition = position;
+        return r.GameObject;
+    }
+
+    // ---- body ---------------------------------------------------------------------------
+
+    private static float CabStart(BusDesign d) => d.Front == BusFront.Nose ? d.Length / 2 - 1.6f : d.Length / 2;
+
+    private static Mesh BodyMesh(BusDesign d)
+    {
+        var b = new MeshBuilder($"Body{d.Id}");
+        float h = d.Height - Clearance;
+        float front = CabStart(d);
+        float rear = -d.Length / 2;
+        float len = front - rear;
+        b.Box(new Vector3(0, Clearance + h / 2, (front + rear) / 2), new Vector3(d.Width, h, len));
+        if (d.Front == BusFront.Nose)
+        {
+            // The bonnet ahead of the cab, with a rounded top.
+            float bonnetH = 1.05f;
+            b.Box(new Vector3(0, Clearance + bonnetH / 2, front + 0.8f), new Vector3(d.Width * 0.86f, bonnetH, 1.6f));
+            b.Wedge(new Vector3(0, Clearance + bonnetH + 0.12f, front + 0.8f), new Vector3(d.Width * 0.86f, 0.24f, 1.6f));
+        }
+        if (d.Front == BusFront.Coach)
+        {
+            // A slight roof bulge at the front of a coach.
+            b.Box(new Vector3(0, d.Height + 0.04f, front - 1.2f), new Vector3(d.Width * 0.9f, 0.08f, 2.2f));
+        }
+        // Window pillars stand proud of the glass strip.
+        float pillarTop = d.WindowTop, pillarBottom = d.WindowBottom;
+        int pillars = (int)(len / 1.45f);
+        for (int i = 0; i <= pillars; i++)
+        {
+            float z = rear + 0.3f + (len - 0.9f) * i / pillars;
+            for (int side = -1; side <= 1; side += 2)
+                b.Box(new Vector3(side * (d.Width / 2 + 0.02f), (pillarTop + pillarBottom) / 2, z), new Vector3(0.03f, pillarTop - pillarBottom + 0.04f, 0.12f));
+        }
+        return b.ToMesh();
+    }
+
+    private static Mesh GlassMesh(BusDesign d)
+    {
+        var b = new MeshBuilder($"Glass{d.Id}");
+        float front = CabStart(d);
+        float rear = -d.Length / 2;
+        float len = front - rear;
+        float rowH = d.WindowRows == 2 ? 0.9f : d.WindowTop - d.WindowBottom;
+        for (int row = 0; row < d.WindowRows; row++)
+        {
+            float top = row == 0 ? d.WindowTop : d.WindowBottom + rowH + 0.15f;
+            if (d.WindowRows == 2) top = row == 0 ? d.WindowBottom + rowH : d.WindowTop;
+            float mid = top - rowH / 2;
+            b.Box(new Vector3(0, mid, (front + rear) / 2 + 0.05f), new Vector3(d.Width + 0.02f, rowH, len - 0.5f));
+        }
+        // Windscreen and rear window.
+        float wsBottom = d.Front == BusFront.Nose ? Clearance + 1.3f : Clearance + 0.95f;
+        float wsTop = d.WindowRows == 2 ? d.WindowBottom + 0.95f : d.Height - 0.18f;
+        b.Box(new Vector3(0, (wsTop + wsBottom) / 2, front + 0.01f), new Vector3(d.Width - 0.16f, wsTop - wsBottom, 0.04f));
+        if (d.WindowRows == 2)
+            b.Box(new Vector3(0, d.WindowTop - 0.45f, front + 0.01f), new Vector3(d.Width - 0.2f, 0.85f, 0.04f));
+        b.Box(new Vector3(0, d.Height - 0.75f, rear - 0.01f), new Vector3(d.Width - 0.5f, 0.8f, 0.04f));
+        return b.ToMesh();
+    }
+
+    private static Mesh CabinMesh(BusDesign d)
+    {
+        // Dashboard and seat backs, seen through the glass.
+        var b = new MeshBuilder($"Cabin{d.Id}");
+        float front = CabStart(d);
+        b.Box(new Vector3(0, Clearance + 1.0f, front - 0.35f), new Vector3(d.Width - 0.2f, 0.25f, 0.5f), 0);
+        float rear = -d.Length / 2 + 0.8f;
+        for (float z = front - 2.2f; z > rear; z -= 0.9f)
+            for (int side = -1; side <= 1; side += 2)
+                b.Box(new Vector3(side * (d.Width / 2 - 0.55f), d.WindowBottom + 0.15f, z), new Vector3(0.85f, 0.5f, 0.12f), 1);
+        b.Box(new Vector3(-d.Width / 2 + 0.7f, Clearance + 0.95f, front - 1.1f), new Vector3(0.55f, 0.9f, 0.12f), 1);
+        return b.ToMesh();
+    }
+
+    private static Mesh LightsMesh(BusDesign d)
+    {
+        var b = new MeshBuilder($"Lights{d.Id}");
+        float nose = d.Length / 2 + 0.02f;
+        float y = Clearance + 0.45f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Box(new Vector3(side * (d.Width / 2 - 0.3f), y, nose), new Vector3(0.34f, 0.16f, 0.03f), 0);
+            b.Box(new Vector3(side * (d.Width / 2 - 0.12f), y + 0.17f, nose), new Vector3(0.14f, 0.08f, 0.03f), 2);
+            b.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.55f, -d.Length / 2 - 0.02f), new Vector3(0.22f, 0.35f, 0.03f), 1);
+            b.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.85f, -d.Length / 2 - 0.02f), new Vector3(0.22f, 0.12f, 0.03f), 2);
+        }
+        // The lit destination sign over the windscreen of city buses.
+        if (d.Front == BusFront.Flat)
+            b.Box(new Vector3(0, d.Height - 0.16f, CabStart(d) + 0.03f), new Vector3(d.Width * 0.7f, 0.2f, 0.03f), 3);
+        return b.ToMesh();
+    }
+
+    private static Mesh LowerMesh(BusDesign d)
+    {
+        // Slot 0 bumpers, slot 1 chrome trim, slot 2 the painted skirt.
+        var b = new MeshBuilder($"Lower{d.Id}");
+        b.Box(new Vector3(0, Clearance + 0.15f, d.Length / 2 + 0.06f), new Vector3(d.Width + 0.04f, 0.3f, 0.14f), 0);
+        b.Box(new Vector3(0, Clearance + 0.15f, -d.Length / 2 - 0.06f), new Vector3(d.Width + 0.04f, 0.3f, 0.14f), 0);
+        float bodyFront = CabStart(d);
+        float len = bodyFront + d.Length / 2;
+        float mid = (bodyFront - d.Length / 2) / 2;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Box(new Vector3(side * (d.Width / 2 + 0.02f), d.WindowBottom - 0.12f, mid), new Vector3(0.03f, 0.06f, len - 0.2f), 1);
+            b.Box(new Vector3(side * (d.Width / 2 + 0.012f), Clearance + 0.35f, mid), new Vector3(0.02f, 0.5f, len - 0.3f), 2);
+        }
+        return b.ToMesh();
+    }
+
+    private static Mesh DoorMesh(float height, int glassSlot, int frameSlot)
+    {
+        var b = new MeshBuilder("Door");
+        const float w = 1.1f;
+        b.Box(Vector3.Zero, new Vector3(0.03f, height, w), frameSlot);
+        for (int leaf = -1; leaf <= 1; leaf += 2)
+            b.Box(new Vector3(0.02f, 0.08f, leaf * w / 4), new Vector3(0.02f, height * 0.78f, w / 2 - 0.1f), glassSlot);
+        return b.ToMesh();
+    }
+
+    // ---- wheels -------------------------------------------------------------------------
+
+    private static void BuildWheels(GameObject root, BusDesign d, VehiclePrefs prefs)
+    {
+        var tyre = BusPartMeshes.Tyre(d.WheelRadius, TyreWidth);
+        var positions = WheelPositions(d);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var wheel = Renderer(root, $"Wheel{i}", tyre, BusMaterials.Wheels[0]);
+            wheel.Transform.LocalPosition = positions[i];
+            prefs.wheelSet.Add(wheel);
+            bool left = positions[i].X < 0;
+            for (int rim = 0; rim <= 12; rim++)
+            {
+                var rimObject = Part(wheel.GameObject, $"Rim{rim}", BusPartMeshes.Rim(rim, d.WheelRadius),
+                    new Vector3(left ? -TyreWidth / 2 : TyreWidth / 2, 0, 0), BusPartMeshes.RimMaterial(rim));
+                if (left) rimObject.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+                rimObject.SetActive(false);
+                prefs.RimList(rim).Add(rimObject);
+            }
+        }
+    }
+
+    // ---- fittings -----------------------------------------------------------------------
+
+    private static void BuildFittings(GameObject root, BusDesign d, VehiclePrefs prefs)
+    {
+        float nose = d.Length / 2;
+        float roof = d.Height;
+        float cab = CabStart(d);
+        float grillY = d.Front == BusFront.Nose ? Clearance + 0.6f : Clearance + 0.3f;
+        float grillZ = d.Front == BusFront.Nose ? nose + 0.03f : nose + 0.03f;
+
+        for (int i = 0; i < 3; i++)
+            prefs.Grills.Add(Hidden(Part(root, $"Grill{i}", BusPartMeshes.Grill(i, d.Width * 0.55f, 0.42f), new Vector3(0, grillY + 0.25f, grillZ), BusPartMeshes.GrillMaterials[i])));
+        for (int i = 0; i < 4; i++)
+        {
+            var (mesh, mats) = BusPartMeshes.Beacon(i, d.Width);
+            prefs.Beacons.Add(Hidden(Part(root, $"Beacon{i}", mesh, new Vector3(0, roof, cab - 0.5f), mats)));
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var (mesh, mats) = BusPartMeshes.Horn(i);
+            prefs.Horn.Add(Hidden(Part(root, $"Horn{i}", mesh, new Vector3(d.Width * 0.25f, roof, cab - 1.6f), mats)));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var (mesh, mats) = BusPartMeshes.Roof(i, d.Width, d.Length);
+            float z = i switch { 0 => 0, 1 => -d.Length * 0.12f, _ => -d.Length / 2 + 0.35f };
+            prefs.Roof.Add(Hidden(Part(root, $"Roof{i}", mesh, new Vector3(0, roof, z), mats)));
+        }
+        {
+            var (mesh, mats) = BusPartMeshes.Bill(d.Length);
+            prefs.Bill.Add(Hidden(Part(root, "Bill0", mesh, new Vector3(d.Width * 0.3f, roof, -d.Length * 0.1f), mats)));
+        }
+        float dashY = Clearance + 1.13f;
+        float dashZ = cab - 0.3f;
+        {
+            var (mesh, mats) = BusPartMeshes.Gps();
+            prefs.GPS.Add(Hidden(Part(root, "GPS0", mesh, new Vector3(-d.Width / 2 + 0.55f, dashY, dashZ), mats)));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var (mesh, mats) = BusPartMeshes.Toy(i);
+            prefs.Toy.Add(Hidden(Part(root, $"Toy{i}", mesh, new Vector3(0.1f + 0.15f * (i % 2), dashY, dashZ - 0.05f), mats)));
+        }
+        for (int i = 0; i < 2; i++)
+            prefs.Curtain.Add(Hidden(Part(root, $"Curtain{i}", CurtainMesh(d), Vector3.Zero, BusPartMeshes.CurtainMaterials[i])));
+        var flag = BusPartMeshes.Flag();
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = new GameObject($"Flag{i}", root.Transform);
+            for (int side = -1; side <= 1; side += 2)
+                Part(holder, side < 0 ? "Left" : "Right", flag, new Vector3(side * (d.Width / 2 - 0.1f), roof, cab - 0.15f), BusPartMeshes.FlagMaterials[i][0], BusPartMeshes.FlagMaterials[i][1], BusMaterials.Chrome);
+            prefs.Flag!.Add(Hidden(holder));
+        }
+    }
+
+    private static Mesh CurtainMesh(BusDesign d)
+    {
+        // Gathered swags along the top of the side windows.
+        var b = new MeshBuilder("Curtain");
+        float rear = -d.Length / 2 + 0.5f;
+        float front = CabStart(d) - 1.6f;
+        float y = d.WindowTop - 0.12f;
+        for (float z = rear; z < front; z += 0.48f)
+            for (int side = -1; side <= 1; side += 2)
+                b.Box(new Vector3(side * (d.Width / 2 + 0.03f), y, z), new Vector3(0.025f, 0.22f, 0.4f));
+        return b.ToMesh();
+    }
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The driver's place of a bus, on its left at the front: seat, steering wheel, dashboard with
+/// needle gauges, fan, hands and driver model, mirrors, wiper, the rain and dust on the glass,
+/// and the chase and driver's-seat cameras.
+/// </summary>
+public static class CabinBuilder
+{
+    private const float Clearance = 0.32f;
+
+    private static readonly Material Dark = new("Cabin Dark", Color.FromHex("202226"));
+    private static readonly Material Wheel = new("Steering Wheel", Color.FromHex("15161A"));
+    private static readonly Material Skin = new("Skin", Color.FromHex("D9A07A"));
+    private static readonly Material Shirt = new("Driver Shirt", Color.FromHex("2F5E9E"));
+    private static readonly Material Needle = new("Needle", Color.FromHex("FF4A2A")) { Unlit = true };
+    private static readonly Material Wiper = new("Wiper", Color.FromHex("111111"));
+    private static readonly Material Smoke = new("Exhaust Smoke", new Color(0.45f, 0.45f, 0.48f, 0.35f)) { Unlit = true };
+    private static readonly Material Streak = new("Rain Streak", new Color(0.7f, 0.78f, 0.9f, 0.35f)) { Unlit = true };
+    private static readonly Material Dust = new("Windscreen Dust", new Color(0.6f, 0.55f, 0.45f, 0.08f)) { Unlit = true };
+    private static readonly Material Frost = new("Windscreen Frost", new Color(0.9f, 0.95f, 1f, 0.18f)) { Unlit = true };
+    public static readonly Material DashOff = new("Dash Off", Color.FromHex("2A2D33"));
+    public static readonly Material DashOn = new("Dash On", Color.FromHex("9FD4FF")) { Unlit = true };
+
+    private static AnimatorController? handsController;
+
+    /// <summary>The front of the passenger box: the windscreen of a flat or coach front, the cab wall behind a bonnet.</summary>
+    public static float CabFront(BusDesign d) => d.Front == BusFront.Nose ? d.Length / 2 - 1.6f : d.Length / 2;
+
+    /// <summary>The driver's eyes in the bus's space.</summary>
+    public static Vector3 EyePosition(BusDesign d) => new(-d.Width / 2 + 0.7f, Clearance + 1.75f, CabFront(d) - 1.0f);
+
+    public static CabinParts Build(GameObject bus, BusDesign d, VehicleAudio audio)
+    {
+        float front = CabFront(d);
+        float seatX = -d.Width / 2 + 0.7f;
+        var cabin = new GameObject("Cabin Interior", bus.Transform);
+
+        // Seat and steering column.
+        Box(cabin, "DriverSeat", new Vector3(seatX, Clearance + 0.55f, front - 1.2f), new Vector3(0.55f, 0.12f, 0.5f), BusMaterials.Seat);
+        Box(cabin, "Column", new Vector3(seatX, Clearance + 0.95f, front - 0.5f), new Vector3(0.08f, 0.08f, 0.4f), Dark);
+
+        // The wheel faces the driver: its local z points back, so a positive turn reads clockwise from the seat.
+        var wheel = new GameObject("CabinSteeringWheel", cabin.Transform);
+        wheel.Transform.LocalPosition = new Vector3(seatX, Clearance + 1.18f, front - 0.72f);
+        wheel.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
+        var wheelMesh = new MeshBuilder("SteeringWheel")
+            .Torus(Vector3.Zero, Vector3.UnitZ, 0.22f, 0.022f, 20, 6)
+            .Box(Vector3.Zero, new Vector3(0.44f, 0.035f, 0.025f))
+            .Box(new Vector3(0, -0.11f, 0), new Vector3(0.035f, 0.22f, 0.025f))
+            .ToMesh();
+        Renderer(wheel, wheelMesh, Wheel);
+
+        // Dashboard: the dial panel lights with the engine.
+        var dashboard = Box(cabin, "CabinDashboard", new Vector3(seatX, Clearance + 1.2f, front - 0.4f), new Vector3(0.55f, 0.2f, 0.04f), DashOff);
+        dashboard.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+        var rpm = Gauge(dashboard, "CabinRpmMeter", new Vector3(-0.14f, 0f, -0.03f), 3000f);
+        var speedo = Gauge(dashboard, "CabinSpeedoMeter", new Vector3(0.14f, 0f, -0.03f), 40f);
+
+        SegmentDisplay? digital = null;
+        if (d.Front == BusFront.Flat)
+        {
+            var readout = new GameObject("DigitalSpeed", dashboard.Transform);
+            readout.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.03f);
+            readout.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            digital = readout.AddComponent<SegmentDisplay>();
+            readout.SetActive(false);
+        }
+
+        var fan = new GameObject("DeskFan", cabin.Transform);
+        fan.Transform.LocalPosition = new Vector3(d.Width / 2 - 0.5f, Clearance + 1.3f, front - 0.35f);
+        fan.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Renderer(fan, new MeshBuilder("FanBlades").Box(Vector3.Zero, new Vector3(0.22f, 0.04f, 0.01f)).Box(Vector3.Zero, new Vector3(0.04f, 0.22f, 0.01f)).ToMesh(), Dark);
+        fan.AddComponent<DeskFan>().isOn = true;
+
+        var (hands, handsAnim) = Hands(cabin, wheel.Transform);
+        var (driver, driverAnim) = DriverModel(cabin, wheel.Transform, seatX, front);
+
+        // Cameras: 0 chases the bus, 1 sits in the driver's seat.
+        var chase = CameraObject(bus, "ChaseCamera", Vector3.Zero, 60f);
+        var chaseCam = chase.AddComponent<ChaseCamera>();
+        chaseCam.target = bus.Transform;
+        chaseCam.distance = d.Length + 4f;
+        chaseCam.height = d.Height + 1.6f;
+        chase.AddComponent<AudioListener>();
+        chase.AddComponent<CameraImageEffect>();
+
+        var seat = CameraObject(bus, "DriverCamera", EyePosition(d), 65f);
+        seat.GetComponent<Camera>()!.NearClipPlane = 0.05f;
+        seat.AddComponent<AudioListener>();
+        seat.AddComponent<CameraImageEffect>();
+        seat.SetActive(false);
+
+        var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.01f, 0.62f, 0.2f, 0.22f));
+        var mirrorRight = Mirror(bus, "MirrorCameraR", new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.79f, 0.62f, 0.2f, 0.22f));
+        MirrorHousing(bus, new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f));
+        MirrorHousing(bus, new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f));
+
+        // Glass overlays: rain drops, dust and frost, shown by the cameras and the weather.
+        float wsBottom = d.Front == BusFront.Nose ? Clearance + 1.3f : Clearance + 0.95f;
+        float wsTop = d.WindowRows == 2 ? d.WindowBottom + 0.95f : d.Height - 0.18f;
+        var wsCentre = new Vector3(0, (wsTop + wsBottom) / 2, front - 0.02f);
+        var wsSize = new Vector3(d.Width - 0.2f, wsTop - wsBottom, 0.005f);
+        var drops = Overlay(cabin, "RainDrops", wsCentre, wsSize);
+        var doorZ = bus.Transform.Find("Door")?.LocalPosition.Z ?? front - 1f;
+        var door2Z = bus.Transform.Find("Door2")?.LocalPosition.Z ?? 0f;
+        var doorSize = new Vector3(0.005f, d.WindowTop - d.WindowBottom, 1.0f);
+        var doorDrops = Overlay(cabin, "RainDropsDoor", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, doorZ), doorSize);
+        var doorDrops2 = Overlay(cabin, "RainDropsDoor2", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, door2Z), doorSize);
+        var rainDrops = drops.GameObject.AddComponent<RainDrops>();
+        rainDrops.frontWindow = drops;
+        rainDrops.frontWindow2 = doorDrops;
+        var dust = Box(cabin, "WindshieldDust", wsCentre - new Vector3(0, 0, 0.01f), wsSize, Dust);
+        dust.SetActive(false);
+        var frost = Box(cabin, "WindshieldFrost", wsCentre - new Vector3(0, 0, 0.015f), wsSize, Frost);
+        frost.SetActive(false);
+
+        var wiper = BuildWiper(bus, d, front, wsBottom, drops);
+
+        var rain = new GameObject("RainEffect", bus.Transform);
+        var streaks = new MeshBuilder("RainStreaks");
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (i * 37 % 19 - 9) * 0.9f, z = (i * 53 % 23 - 11) * 1.1f, y = 1f + i * 29 % 7;
+            streaks.Box(new Vector3(x, y, z), new Vector3(0.015f, 0.6f, 0.015f));
+        }
+        Renderer(rain, streaks.ToMesh(), Streak);
+        rain.SetActive(false);
+        var outsideRain = new GameObject("OutsideRainSound", rain.Transform);
+        var rainSource = outsideRain.AddComponent<AudioSource>();
+        rainSource.Clip = ClipSynth.Get(ClipNames.Rain);
+        rainSource.Loop = true;
+        rainSource.Volume = 0.5f;
+
+        var smoke = new GameObject("ExhaustSmoke", bus.Transform);
+        var puff = new MeshBuilder("Smoke");
+        for (int i = 0; i < 4; i++) puff.Box(new Vector3(-0.05f * i, 0.05f * i, -0.25f * i), new Vector3(0.18f + 0.06f * i, 0.18f + 0.06f * i, 0.2f));
+        Renderer(smoke, puff.ToMesh(), Smoke);
+        smoke.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.4f, Clearance + 0.1f, -d.Length / 2 - 0.2f);
+        smoke.SetActive(false);
+
+        var fpp = new GameObject("FppSpawnPos", bus.Transform);
+        fpp.Transform.LocalPosition = new Vector3(d.Width / 2 + 1.5f, 0f, doorZ);
+
+        return new CabinParts
+        {
+            SteeringWheel = wheel.Transform,
+            Dashboard = dashboard.GetComponent<MeshRenderer>()!,
+            RpmMeter = rpm,
+            SpeedoMeter = speedo,
+            DigitalSpeed = digital,
+            Hands = hands,
+            HandsAnimator = handsAnim,
+            Driver = driver,
+            DriverAnimator = driverAnim,
+            ChaseCamera = chase.GetComponent<Camera>()!,
+            DriverCamera = seat.GetComponent<Camera>()!,
+            MirrorLeft = mirrorLeft,
+            MirrorRight = mirrorRight,
+            Wiper = wiper,
+            WindscreenDrops = drops,
+            DoorDrops = doorDrops,
+            DoorDrops2 = doorDrops2,
+            WindscreenDust = dust,
+            WindscreenFrost = frost,
+            RainEffect = rain,
+            OutsideRain = outsideRain,
+            ExhaustSmoke = smoke,
+            FppSpawnPos = fpp.Transform,
+        };
+    }
+
+    private static AnalogGuage Gauge(GameObject dashboard, string name, Vector3 at, float max)
+    {
+        var dial = new GameObject(name, dashboard.Transform);
+        dial.Transform.LocalPosition = at;
+        var needle = new GameObject("Needle", dial.Transform);
+        needle.Transform.LocalPosition = new Vector3(0, 0, -0.005f);
+        // The needle points up at angle 0, so it sweeps over the top of the dial from 574 (= 214) to 330 degrees.
+        Renderer(needle, new MeshBuilder("Needle").Box(new Vector3(0, 0.035f, 0), new Vector3(0.008f, 0.07f, 0.004f)).ToMesh(), Needle);
+        var gauge = dial.AddComponent<AnalogGuage>();
+        gauge._needle = needle;
+        gauge.maxValue = max;
+        gauge.needleSmoothing = 0.3f;
+        return gauge;
+    }
+
+    private static AnimatorController HandsController()
+    {
+        if (handsController is not null) return handsController;
+        var right = new AnimationClip("SteerRight").SetLocalEulerAngles("Grip", CurveInterpolation.Linear, (0f, Vector3.Zero), (1f, new Vector3(0, 0, 105f)));
+        var left = new AnimationClip("SteerLeft").SetLocalEulerAngles("Grip", CurveInterpolation.Linear, (0f, Vector3.Zero), (1f, new Vector3(0, 0, -105f)));
+        var c = new AnimatorController("Hands").AddBool("left", true).AddBool("right").AddFloat("steerLeft").AddFloat("steerRight");
+        var l = c.AddState("Left", left);
+        l.TimeParameter = "steerLeft";
+        var r = c.AddState("Right", right);
+        r.TimeParameter = "steerRight";
+        l.AddTransition(r).If("right");
+        r.AddTransition(l).If("left");
+        return handsController = c;
+    }
+
+    private static (GameObject, Animator) Hands(GameObject cabin, Transform wheel)
+    {
+        var hands = new GameObject("FVPHands", cabin.Transform);
+        hands.Transform.LocalPosition = wheel.LocalPosition;
+        hands.Transform.LocalRotation = wheel.LocalRotation;
+        var grip = new GameObject("Grip", hands.Transform);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Box(grip, side < 0 ? "LeftHand" : "RightHand", new Vector3(side * 0.21f, 0.04f, -0.02f), new Vector3(0.07f, 0.1f, 0.05f), Skin);
+            Box(grip, side < 0 ? "LeftSleeve" : "RightSleeve", new Vector3(side * 0.24f, 0.02f, -0.2f), new Vector3(0.08f, 0.08f, 0.3f), Shirt);
+        }
+        var anim = hands.AddComponent<Animator>();
+        anim.Controller = HandsController();
+        hands.SetActive(false);
+        return (hands, anim);
+    }
+
+    private static (GameObject, Animator) DriverModel(GameObject cabin, Transform wheel, float seatX, float front)
+    {
+        var driver = new GameObject("Driver", cabin.Transform);
+        Box(driver, "Body", new Vector3(seatX, Clearance + 0.95f, front - 1.2f), new Vector3(0.42f, 0.6f, 0.25f), Shirt);
+        Box(driver, "Head", new Vector3(seatX, Clearance + 1.42f, front - 1.18f), new Vector3(0.2f, 0.24f, 0.22f), Skin);
+        var arms = new GameObject("Arms", driver.Transform);
+        arms.Transform.LocalPosition = wheel.LocalPosition;
+        arms.Transform.LocalRotation = wheel.LocalRotation;
+        var grip = new GameObject("Grip", arms.Transform);
+        for (int side = -1; side <= 1; side += 2)
+            Box(grip, side < 0 ? "LeftArm" : "RightArm", new Vector3(side * 0.2f, 0.02f, -0.22f), new Vector3(0.08f, 0.08f, 0.42f), Shirt);
+        var anim = arms.AddComponent<Animator>();
+        anim.Controller = HandsController();
+        var d = driver.AddComponent<PlayerDriver>();
+        d.PlayerAnim = anim;
+        return (driver, anim);
+    }
+
+    private static GameObject CameraObject(GameObject bus, string name, Vector3 at, float fov)
+    {
+        var go = new GameObject(name, bus.Transform) { Tag = Camera.MainCameraTag };
+        go.Transform.LocalPosition = at;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fov;
+        cam.FarClipPlane = 1500f;
+        return go;
+    }
+
+    private static Camera Mirror(GameObject bus, string name, Vector3 at, ViewportRect rect)
+    {
+        var go = new GameObject(name, bus.Transform);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalEulerAngles = new Vector3(5f, 180f, 0f);
+        var cam = go.AddComponent<Camera>();
+        cam.Rect = rect;
+        cam.Depth = 1f;
+        cam.FieldOfView = 40f;
+        cam.FarClipPlane = 300f;
+        go.SetActive(false);
+        return cam;
+    }
+
+    private static void MirrorHousing(GameObject bus, Vector3 at) =>
+        Box(bus, "MirrorHousing", at, new Vector3(0.06f, 0.35f, 0.22f), Dark);
+
+    private static RainDropOverlay Overlay(GameObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var go = Box(parent, name, at, size, Streak);
+        var overlay = go.AddComponent<RainDropOverlay>();
+        go.SetActive(false);
+        return overlay;
+    }
+
+    private static AnimatorController? wiperController;
+
+    private static WiperComponent BuildWiper(GameObject bus, BusDesign d, float front, float bottom, RainDropOverlay drops)
+    {
+        var wipers = new GameObject("Wipers", bus.Transform);
+        wipers.Transform.LocalPosition = new Vector3(0, bottom + 0.03f, front + 0.04f);
+        float blade = MathF.Min(1.0f, (d.Width - 0.4f) / 2.2f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pivot = new GameObject(side < 0 ? "BladeL" : "BladeR", wipers.Transform);
+            pivot.Transform.LocalPosition = new Vector3(side * d.Width * 0.22f, 0, 0);
+            pivot.Transform.LocalEulerAngles = new Vector3(0, 0, 80f);
+            Renderer(pivot, new MeshBuilder("Blade").Box(new Vector3(0, blade / 2, 0), new Vector3(0.025f, blade, 0.02f)).ToMesh(), Wiper);
+        }
+        if (wiperController is null)
+        {
+            var sweep = new AnimationClip("Sweep", loop: true)
+                .SetLocalEulerAngles("BladeL", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 80f)), (0.6f, new Vector3(0, 0, -10f)), (1.2f, new Vector3(0, 0, 80f)))
+                .SetLocalEulerAngles("BladeR", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 80f)), (0.6f, new Vector3(0, 0, -10f)), (1.2f, new Vector3(0, 0, 80f)))
+                .AddEvent(0f, nameof(WiperComponent.WiperUP))
+                .AddEvent(0.3f, nameof(WiperComponent.ClearRainDrops))
+                .AddEvent(0.6f, nameof(WiperComponent.WiperDOWN))
+                .AddEvent(1.1f, nameof(WiperComponent.showRainDrops));
+            var c = new AnimatorController("Wiper").AddTrigger("runWiper");
+            var idle = c.AddState("Idle");
+            var run = c.AddState("Sweep", sweep);
+            idle.AddTransition(run).If("runWiper");
+            wiperController = c;
+        }
+        var source = wipers.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.5f;
+        var anim = wipers.AddComponent<Animator>();
+        anim.Controller = wiperController;
+        var wiper = wipers.AddComponent<WiperComponent>();
+        wiper.wiperUp = ClipSynth.Get(ClipNames.UiToggle);
+        wiper.wiperDown = ClipSynth.Get(ClipNames.UiClick);
+        wiper.frontWindow = drops;
+        return wiper;
+    }
+
+    internal static GameObject Box(GameObject parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = at;
+        Renderer(go, new MeshBuilder(name).Box(Vector3.Zero, size).ToMesh(), material);
+        return go;
+    }
+
+    internal static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Drives;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The driving screen: a canvas with the steering wheel, steer buttons, pedals and pedal
+/// sliders, the bus's buttons, the dashboard (speed, gear, rpm, indicator lamps, fuel gauge),
+/// the seat panel and the fuel manager with its station and out-of-fuel panels. The keyboard
+/// works every button through <see cref="DrivingKeyboard"/>. Call inside the scene's build.
+/// </summary>
+public static class DrivingControlsBuilder
+{
+    public const string RootName = "DrivingControls";
+
+    private static readonly Vector4 Panel = new(0.08f, 0.09f, 0.11f, 0.65f);
+    private static readonly Vector4 Key = new(0.16f, 0.18f, 0.22f, 0.85f);
+    private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
+    private static readonly Vector4 Amber = new(1f, 0.65f, 0.1f, 1f);
+
+    /// <summary>
+    /// Builds the controls canvas named "DrivingControls" (with <see cref="MobileInputProvider"/>,
+    /// <see cref="BlinkersComponent"/> and <see cref="DrivingKeyboard"/> on it), its "Dashboard"
+    /// (<see cref="DashboardUtility"/>) and the "FuelManager" object. The scene's sound player and
+    /// spawner may be given now or found later by the components themselves.
+    /// </summary>
+    public static GameObject Build(SFXManager? sfx = null, PlayerSpawner? spawner = null, int sortOrder = 10)
+    {
+        var root = new GameObject(RootName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<RectTransform>();
+        var blinkers = root.AddComponent<BlinkersComponent>();
+        var controls = root.AddComponent<MobileInputProvider>();
+        controls.blinkers = blinkers;
+        controls.sfx = sfx;
+
+        // Steering: the wheel, or the two steer buttons, or tilt.
+        var wheelImage = ImageAt(root, "SteeringWheel", new Vector2(0, 0), new Vector2(310, 300), new Vector2(440, 440), Vector4.One);
+        wheelImage.Texture = DrivingControlsTextures.Wheel;
+        var wheel = wheelImage.GameObject.AddComponent<SteeringWheelInput>();
+        wheel.steeringWheelGraphic = wheelImage;
+        controls.SteeringWheel = wheel;
+
+        var steerButtons = Rect(root, "SteeringButtons", new Vector2(0, 0), new Vector2(300, 190), new Vector2(520, 220));
+        var left = MakeButton<Button>(steerButtons, "SteerLeft", new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(220, 200), "<");
+        var right = MakeButton<Button>(steerButtons, "SteerRight", new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(220, 200), ">");
+        left.OnPress.AddListener(controls.OnLeftSteerButtonDown);
+        left.OnRelease.AddListener(controls.OnLeftSteerButtonUp);
+        right.OnPress.AddListener(controls.OnRightSteerButtonDown);
+        right.OnRelease.AddListener(controls.OnRightSteerButtonUp);
+        steerButtons.SetActive(false);
+        controls.SteeringButtons = steerButtons;
+
+        // Pedals, and the sliders that replace them.
+        controls.BrakeButton = MakeButton<MobileInputButtons>(root, "Brake", new Vector2(1, 0), new Vector2(-420, 170), new Vector2(180, 240), "BRAKE");
+        controls.throttleButton = MakeButton<MobileInputButtons>(root, "Throttle", new Vector2(1, 0), new Vector2(-190, 190), new Vector2(180, 300), "GAS");
+        controls.ProgressiveBrake = PedalSlider(root, "BrakeSlider", new Vector2(-420, 200));
+        controls.ProgressiveThrottle = PedalSlider(root, "ThrottleSlider", new Vector2(-190, 200));
+
+        controls.HornButton = MakeButton<MobileInputButtons>(root, "Horn", new Vector2(0, 0), new Vector2(600, 110), new Vector2(130, 130), "HORN");
+        controls.HornButton2 = MakeButton<MobileInputButtons>(root, "Horn2", new Vector2(0, 0), new Vector2(300, 430), new Vector2(130, 130), "HORN");
+        controls.HornButton2.GameObject.SetActive(false);
+
+        var handbrake = MakeButton<Button>(root, "Handbrake", new Vector2(1, 0), new Vector2(-640, 150), new Vector2(150, 150), "P");
+        handbrake.OnClick.AddListener(controls.setHandbrake);
+        controls.HandBrakeUI = handbrake.GetComponent<Image>();
+        controls.HandBrakeUI!.Color = Red;
+
+        var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-640, 330), new Vector2(120, 110), "D");
+        var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-640, 460), new Vector2(120, 110), "R");
+        forward.OnClick.AddListener(controls.GearShiftForward);
+        reverse.OnClick.AddListener(controls.GearShiftReverse);
+        controls.GearShiftersUI = new List<Text?> { Label(forward.GameObject), Label(reverse.GameObject) };
+        controls.GearShiftersUI[0]!.Color = controls.enableColor;
+        controls.GearShiftersUI[1]!.Color = controls.disabledColor;
+
+        Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
+        Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
+        Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
+        Click(MakeButton<Button>(root, "DoorButton", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), controls.ToggleDoor);
+        Click(MakeButton<Button>(root, "LightsButton", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
+        Click(MakeButton<Button>(root, "WipersButton", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
+        Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);
+
+        var seatPanel = SeatPanel(root);
+        var seatButton = MakeButton<Button>(root, "SeatAdjust", new Vector2(1, 1), new Vector2(-80, -320), new Vector2(120, 100), "SEAT");
+        seatButton.OnClick.AddListener(() => seatPanel.SetActive(!seatPanel.ActiveSelf));
+        controls.SeatAdjuster = seatButton;
+        var mirror = MakeButton<Button>(root, "SideMirror", new Vector2(1, 1), new Vector2(-80, -440), new Vector2(120, 100), "MIRROR");
+        mirror.OnClick.AddListener(() => seatPanel.GetComponent<SeatAdjuster>()?.ToggleSideMirror());
+        controls.SideCameraToggle = mirror;
+        // The seat and mirror work from the driver's seat only, and the view starts behind the bus.
+        seatButton.Interactable = false;
+        mirror.Interactable = false;
+
+        var dashboard = Dashboard(root, controls, spawner);
+        var engine = MakeButton<Button>(root, "Engine", new Vector2(1, 1), new Vector2(-80, -200), new Vector2(120, 100), "ENGINE");
+        var dash = dashboard.GetComponent<DashboardUtility>()!;
+        engine.OnClick.AddListener(dash.ToggleEngine);
+        dash.enginStartStopButton = engine.GetComponent<Image>();
+
+        BuildFuelManager(root, sfx, spawner);
+
+        var keyboard = root.AddComponent<DrivingKeyboard>();
+        keyboard.controls = controls;
+        BindKeys(keyboard, controls, handbrake, forward, reverse, engine);
+        return root;
+    }
+
+    private static void BindKeys(DrivingKeyboard k, MobileInputProvider c, Button handbrake, Button forward, Button reverse, Button engine)
+    {
+        Selectable? Named(string name) => GameObject.Find(name)?.GetComponent<Selectable>();
+        k.Bind(KeyCode.W, () => c.throttleButton, hold: true);
+        k.Bind(KeyCode.UpArrow, () => c.throttleButton, hold: true);
+        k.Bind(KeyCode.S, () => c.BrakeButton, hold: true);
+        k.Bind(KeyCode.DownArrow, () => c.BrakeButton, hold: true);
+        k.Bind(KeyCode.H, () => c.steeringInputType == MobileInputProvider.HorizontalAxisType.SteeringWheel ? c.HornButton : c.HornButton2, hold: true);
+        k.Bind(KeyCode.Space, () => handbrake);
+        k.Bind(KeyCode.F, () => forward);
+        k.Bind(KeyCode.R, () => reverse);
+        k.Bind(KeyCode.N, () => engine);
+        k.Bind(KeyCode.Q, () => Named("LeftIndicator"));
+        k.Bind(KeyCode.E, () => Named("RightIndicator"));
+        k.Bind(KeyCode.X, () => Named("Hazard"));
+        k.Bind(KeyCode.L, () => Named("LightsButton"));
+        k.Bind(KeyCode.K, () => Named("WipersButton"));
+        k.Bind(KeyCode.O, () => Named("DoorButton"));
+        k.Bind(KeyCode.C, () => Named("Camera"));
+        k.Bind(KeyCode.T, () => Named("SeatAdjust"));
+        k.Bind(KeyCode.M, () => Named("SideMirror"));
+    }
+
+    private static GameObject Dashboard(GameObject root, MobileInputProvider controls, PlayerSpawner? spawner)
+    {
+        var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(560, 170), Panel).GameObject;
+        var dash = panel.AddComponent<DashboardUtility>();
+        dash.playerSpawner = spawner;
+        dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(-10, 20), new Vector2(160, 90), "0", 72);
+        TextAt(panel, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(-10, -45), new Vector2(160, 40), "km/h", 26);
+        dash.gear = TextAt(panel, "Gear", new Vector2(0.5f, 0.5f), new Vector2(110, 10), new Vector2(70, 80), "1", 56);
+
+        var rpmDial = ImageAt(panel, "RpmMeter", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(130, 130), Key);
+        var needle = ImageAt(rpmDial.GameObject, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 56), Red);
+        needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        needle.RaycastTarget = false;
+        var rpm = rpmDial.GameObject.AddComponent<AnalogGuage>();
+        rpm._needle = needle.GameObject;
+        rpm.maxValue = 2500f;
+        rpm.needleSmoothing = 0.3f;
+        dash.RpmMeter = rpm;
+
+        controls.blinkersUILeft = Lamp(panel, "LeftLamp", new Vector2(-250, 55));
+        controls.blinkersUIRight = Lamp(panel, "RightLamp", new Vector2(250, 55));
+
+        var fuelBack = ImageAt(panel, "FuelGauge", new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(40, 120), Key);
+        var fuelFill = ImageAt(fuelBack.GameObject, "FuelMeter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 110), new Vector4(0.95f, 0.8f, 0.2f, 1f));
+        fuelFill.Type = ImageType.Filled;
+        fuelFill.FillMethod = FillMethod.Vertical;
+        fuelFill.RaycastTarget = false;
+        var icon = ImageAt(panel, "FuelIcon", new Vector2(1, 0.5f), new Vector2(-60, 70), new Vector2(36, 36), Vector4.One);
+        icon.RaycastTarget = false;
+        return panel;
+    }
+
+    /// <summary>The object named "FuelManager": tank gauge, low-fuel icon, station offer, out-of-fuel dialog and panel.</summary>
+    public static FuelManager BuildFuelManager(GameObject canvas, SFXManager? sfx = null, PlayerSpawner? spawner = null)
+    {
+        var go = new GameObject(FuelManager.ObjectName, canvas.Transform);
+        go.AddComponent<RectTransform>().Stretch();
+        var fuel = go.AddComponent<FuelManager>();
+        fuel.sfx = sfx;
+        fuel.playerSpawner = spawner;
+        fuel.fuelMeter = canvas.Transform.Find("Dashboard/FuelGauge/FuelMeter")?.GameObject.GetComponent<Image>();
+        fuel.fuelIcon = canvas.Transform.Find("Dashboard/FuelIcon")?.GameObject.GetComponent<Image>();
+
+        var station = ImageAt(go, "GasStationPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(520, 300), Panel).GameObject;
+        TextAt(station, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(480, 60), "FUEL STATION", 40);
+        fuel.fuelTankText = TextAt(station, "Litres", new Vector2(0.5f, 0.5f), new Vector2(-110, 10), new Vector2(200, 60), "0L", 44);
+        fuel.TotalCostText = TextAt(station, "Cost", new Vector2(0.5f, 0.5f), new Vector2(110, 10), new Vector2(200, 60), "$0", 44);
+        Click(MakeButton<Button>(station, "BuyFuelButton", new Vector2(0.5f, 0), new Vector2(-110, 60), new Vector2(180, 80), "FILL UP"), fuel.FillFuel);
+        Click(MakeButton<Button>(station, "CloseStationButton", new Vector2(0.5f, 0), new Vector2(110, 60), new Vector2(180, 80), "LATER"), () => station.SetActive(false));
+        station.SetActive(false);
+        fuel.gasSationFuelUI = station;
+
+        var paid = ImageAt(go, "MoneyDeductUI", new Vector2(0.5f, 0.5f), new Vector2(0, 320), new Vector2(300, 80), Panel).GameObject;
+        fuel.price = TextAt(paid, "Price", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), "", 44);
+        paid.AddComponent<AutoHide>().seconds = 2f;
+        paid.SetActive(false);
+        fuel.MoneyDeductUI = paid;
+
+        var dialog = ImageAt(go, "OutOfFuelDialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 260), Panel).GameObject;
+        TextAt(dialog, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 120), "You ran out of fuel!", 44);
+        Click(MakeButton<Button>(dialog, "OutOfFuelOk", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(200, 80), "OK"), fuel.RunOutOfFuel);
+        dialog.SetActive(false);
+        fuel.OFFDialog = dialog;
+
+        var panel = ImageAt(go, "OutOfFuelPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 340), Panel).GameObject;
+        fuel.totalAmountText = TextAt(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(700, 160), "", 36);
+        Click(MakeButton<Button>(panel, "PayFuelButton", new Vector2(0.5f, 0), new Vector2(-150, 70), new Vector2(240, 90), "PAY"), fuel.BuyFuel);
+        Click(MakeButton<Button>(panel, "FreeFuelButton", new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(240, 90), "WATCH VIDEO"), RequestFreeFuel);
+        panel.SetActive(false);
+        fuel.OOFPanel = panel;
+        return fuel;
+    }
+
+    // The drive's rewarded ad pays out through the game manager, which fills the tank.
+    private static void RequestFreeFuel()
+    {
+        Objects.FindObjectOfType<GameManager>()?.FillFreeFuel();
+        Objects.FindObjectOfType<GoogleAdMobController>()?.ShowRewardedAd();
+    }
+
+    private static GameObject SeatPanel(GameObject root)
+    {
+        var panel = ImageAt(root, "SeatAdjusterPanel", new Vector2(1, 0.5f), new Vector2(-330, 60), new Vector2(300, 380), Panel).GameObject;
+        var seat = panel.AddComponent<SeatAdjuster>();
+        Click(MakeButton<Button>(panel, "SeatForward", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(120, 80), "FWD"), seat.setSeatSidePositionForward);
+        Click(MakeButton<Button>(panel, "SeatBackward", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(120, 80), "BACK"), seat.setSeatSidePositionBackward);
+        Click(MakeButton<Button>(panel, "SeatUp", new Vector2(0.5f, 0.5f), new Vector2(-70, -60), new Vector2(120, 80), "UP"), seat.setSeatSidePositionUpward);
+        Click(MakeButton<Button>(panel, "SeatDown", new Vector2(0.5f, 0.5f), new Vector2(70, -60), new Vector2(120, 80), "DOWN"), seat.setSeatSidePositionDownward);
+        Click(MakeButton<Button>(panel, "SeatPanelClose", new Vector2(0.5f, 0.5f), new Vector2(0, -145), new Vector2(200, 70), "CLOSE"), () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static DashboardLamp Lamp(GameObject parent, string name, Vector2 at)
+    {
+        var image = ImageAt(parent, name, new Vector2(0.5f, 0.5f), at, new Vector2(44, 44), Amber);
+        image.RaycastTarget = false;
+        TextAt(image.GameObject, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), name.StartsWith("Left") ? "<" : ">", 34);
+        return image.GameObject.AddComponent<DashboardLamp>();
+    }
+
+    private static Slider PedalSlider(GameObject root, string name, Vector2 at)
+    {
+        var track = ImageAt(root, name, new Vector2(1, 0), at, new Vector2(90, 320), Key);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Direction = SliderDirection.BottomToTop;
+        var area = Rect(track.GameObject, "Handle Slide Area", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 260));
+        var handle = ImageAt(area, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 60), Vector4.One);
+        slider.HandleRect = handle.RectTransform;
+        track.GameObject.SetActive(false);
+        return slider;
+    }
+
+    private static void Click(Button button, Action action) => button.OnClick.AddListener(action);
+
+    private static T MakeButton<T>(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string label) where T : Button, new()
+    {
+        var image = ImageAt(parent, name, anchor, at, size, Key);
+        var button = image.GameObject.AddComponent<T>();
+        button.TargetGraphic = image;
+        TextAt(image.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, MathF.Min(40f, size.Y * 0.4f));
+        return button;
+    }
+
+    private static Text? Label(GameObject button) => button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+
+    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name, parent.Transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = at;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    private static Image ImageAt(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Vector4 color)
+    {
+        var image = Rect(parent, name, anchor, at, size).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static Text TextAt(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string value, float fontSize)
+    {
+        var text = Rect(parent, name, anchor, at, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        return text;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Menus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The garage view over the showroom: bus name, browse arrows, the price box with Buy or Select,
+/// the free-bus offer, the purchase confetti and the no-money dialog.
+/// </summary>
+public static class GarageViewBuilder
+{
+    /// <summary>Prices by bus id; the starter bus comes with the game.</summary>
+    public static readonly int[] Prices = [12000, 25000, 18000, 32000, 0, 40000, 55000, 75000];
+
+    /// <summary>Browse order: from the starter bus up by price.</summary>
+    public static readonly int[] BrowseOrder = [4, 0, 2, 1, 3, 5, 6, 7];
+
+    /// <param name="close">Leaves the garage (with the camera back on the menu).</param>
+    public static GameObject Build(Transform canvas, GarageManager garage, MenuManager menu, GoogleAdMobController ads, Action close)
+    {
+        garage.VehiclePrices = Prices.ToArray();
+        garage.VehicleIDs = BrowseOrder.ToArray();
+
+        var view = UiFactory.Group(canvas, "Garage").GameObject;
+        MenuStyle.Button(view.Transform, "GarageBack", "< BACK", Anchors.TopLeft, new Vector2(30, -150), new Vector2(220, 90), MenuStyle.Grey, close, 40);
+        MenuStyle.Label(view.Transform, "GarageTitle", "GARAGE", 44, Anchors.Top, new Vector2(0, -150), new Vector2(600, 56), color: MenuStyle.Muted, bold: true);
+        var name = MenuStyle.Label(view.Transform, "GarageBusName", "", 64, Anchors.Top, new Vector2(0, -200), new Vector2(1000, 80), bold: true);
+        var label = view.AddComponent<GarageBusLabel>();
+        label.garage = garage;
+        label.label = name;
+        label.names = BusDesigns.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
+
+        menu.PrevButton = MenuStyle.Button(view.Transform, "PrevButton", "<", Anchors.Left, new Vector2(-200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehiclePrev, 90).GameObject;
+        menu.NextButton = MenuStyle.Button(view.Transform, "NextButton", ">", Anchors.Right, new Vector2(200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehicleNext, 90).GameObject;
+
+        var dialog = MenuStyle.Box(view.Transform, "PriceDialog", MenuStyle.Window, Anchors.Bottom, new Vector2(0, -200), new Vector2(640, 230));
+        garage.PriceDialog = dialog.GameObject;
+        menu.PriceDialog = dialog.GameObject;
+        garage.VehiclePrice = MenuStyle.Label(dialog.Transform, "VehiclePrice", "", 58, Anchors.Top, new Vector2(0, -12), new Vector2(600, 80), color: MenuStyle.Yellow, bold: true);
+        garage.PurchaseBtn = MenuStyle.Button(dialog.Transform, "PurchaseBtn", "BUY", Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110), MenuStyle.Green, garage.PurchaseBus, 56).GameObject;
+        var select = MenuStyle.Button(dialog.Transform, "SelectBtn", "SELECT", Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110), MenuStyle.Blue, garage.ChooseVehicle, 56);
+        garage.SelectBtn = select.GameObject;
+        garage.SelectVehicleText = select.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+
+        var bar = MenuStyle.Box(dialog.Transform, "LoadingBar", MenuStyle.Dimmer, Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110));
+        var fill = MenuStyle.Box(bar.Transform, "Fill", MenuStyle.Green, Anchors.Left, new Vector2(0, 0), new Vector2(420, 110));
+        fill.Transform.LocalScale = new Vector3(0, 1, 1);
+        fill.GameObject.AddComponent<PurchaseBarFill>().duration = 2.5f;
+        MenuStyle.Label(bar.Transform, "BuyingText", "BUYING...", 46, Anchors.Center, Vector2.Zero, new Vector2(420, 110), bold: true);
+        bar.GameObject.SetActive(false);
+        garage.LoadingBar = bar.GameObject;
+
+        var bought = MenuStyle.Box(dialog.Transform, "PurchasedButton", MenuStyle.Green, Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110));
+        MenuStyle.Label(bought.Transform, "PurchasedText", "PURCHASED!", 50, Anchors.Center, Vector2.Zero, new Vector2(420, 110), bold: true);
+        bought.GameObject.SetActive(false);
+        garage.PurchasedButton = bought.GameObject;
+
+        var free = MenuStyle.Box(view.Transform, "UnlockBusFreePanel", MenuStyle.Window, Anchors.BottomRight, new Vector2(-30, 30), new Vector2(440, 210));
+        MenuStyle.Label(free.Transform, "FreeTitle", "FREE: " + BusDesigns.Get(1).Name.ToUpperInvariant(), 36, Anchors.Top, new Vector2(0, -10), new Vector2(420, 50), color: MenuStyle.Yellow, bold: true);
+        garage.FreeBusDealText = MenuStyle.Label(free.Transform, "FreeBusDealText", Prefs.GetInt(Keys.FreeBusUnlockAdsShown) + "/2", 34, Anchors.Top, new Vector2(0, -60), new Vector2(420, 44));
+        MenuStyle.Button(free.Transform, "FreeBusWatch", "WATCH AD", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 90), MenuStyle.Green, () =>
+        {
+            ads.FreeUnlockBus();
+            ads.ShowRewardedAd();
+        }, 40);
+        free.GameObject.SetActive(Prefs.GetInt(Keys.Vehicle(1)) != KeyFlags.OwnedBus);
+        garage.UnlockBusFreePanel = free.GameObject;
+
+        var (noMoney, noMoneyWindow) = MenuStyle.Modal(canvas, "GarageNoMoneyPanel", "NOT ENOUGH MONEY", new Vector2(860, 420));
+        MenuStyle.Label(noMoneyWindow, "Message", "Drive more routes to earn the money for this bus.", 40, Anchors.Center, new Vector2(0, 30), new Vector2(780, 140));
+        MenuStyle.Button(noMoneyWindow, "GarageNoMoneyOk", "OK", Anchors.Bottom, new Vector2(0, 40), new Vector2(300, 110), MenuStyle.Blue, () => noMoney.SetActive(false));
+        garage.NoMoneyPanel = noMoney;
+
+        garage.PurchaseConfetti = Confetti(canvas);
+        view.SetActive(false);
+        return view;
+    }
+
+    private static GameObject Confetti(Transform canvas)
+    {
+        var root = UiFactory.Group(canvas, "PurchaseConfetti");
+        Vector4[] colours = [MenuStyle.Yellow, MenuStyle.Green, MenuStyle.Blue, MenuStyle.Red, MenuStyle.Light];
+        for (int i = 0; i < 60; i++)
+        {
+            // A fixed scatter, so every purchase looks the same and tests stay repeatable.
+            float x = (i * 397 % 1800) - 900;
+            float y = (i * 613 % 700) - 120;
+            var bit = MenuStyle.Box(root.Transform, "Bit" + i, colours[i % colours.Length], Anchors.Center, new Vector2(x, y), new Vector2(18 + i % 3 * 8, 30 - i % 4 * 4));
+            bit.RaycastTarget = false;
+            bit.Transform.LocalEulerAngles = new Vector3(0, 0, i * 37 % 180);
+        }
+        MenuStyle.Label(root.Transform, "NewBus", "NEW BUS!", 110, Anchors.Center, new Vector2(0, 260), new Vector2(1000, 140), color: MenuStyle.Yellow, bold: true);
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tarvessa.Game.Menus;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>The menu scene's look: colours and the few element kinds its screens are made of.</summary>
+public static class MenuStyle
+{
+    public static readonly Vector4 Bar = new(0.06f, 0.08f, 0.12f, 0.78f);
+    public static readonly Vector4 Window = new(0.10f, 0.13f, 0.19f, 0.97f);
+    public static readonly Vector4 Card = new(0.18f, 0.22f, 0.30f, 1f);
+    public static readonly Vector4 Dimmer = new(0f, 0f, 0f, 0.55f);
+    public static readonly Vector4 Yellow = new(1f, 0.76f, 0.11f, 1f);
+    public static readonly Vector4 Green = new(0.22f, 0.72f, 0.31f, 1f);
+    public static readonly Vector4 Blue = new(0.17f, 0.52f, 0.92f, 1f);
+    public static readonly Vector4 Red = new(0.86f, 0.25f, 0.22f, 1f);
+    public static readonly Vector4 Grey = new(0.42f, 0.46f, 0.52f, 1f);
+    public static readonly Vector4 Light = new(0.94f, 0.95f, 0.97f, 1f);
+    public static readonly Vector4 Muted = new(0.70f, 0.74f, 0.80f, 1f);
+    public static readonly Vector4 Ink = new(0.10f, 0.11f, 0.13f, 1f);
+
+    /// <summary>The menu's click sound, added to every button this style builds.</summary>
+    public static UISound? Sound;
+
+    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null)
+    {
+        var button = UiFactory.Button(parent, name, "", anchor, position, size, color);
+        var edge = UiFactory.Image(button.Transform, "Edge", new Vector4(0, 0, 0, 0.28f), Anchors.Bottom, Vector2.Zero, new Vector2(size.X, 8));
+        edge.RaycastTarget = false;
+        if (label.Length > 0)
+        {
+            var text = Label(button.Transform, "Text", label, fontSize > 0 ? fontSize : MathF.Min(size.Y * 0.42f, 54), Anchors.Center, new Vector2(0, 3), size,
+                TextAnchor.MiddleCenter, textColor ?? (color == Yellow || color == Light ? Ink : Light), bold: true);
+            text.RectTransform.Stretch(left: 8, right: 8, bottom: 6);
+        }
+        var sound = Sound;
+        if (sound is not null) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.BtnSound(); });
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Vector4? color = null, bool bold = false)
+    {
+        var label = UiFactory.Text(parent, name, text, fontSize, anchor, position, size, alignment, color ?? Light);
+        if (bold) label.FontStyle = FontStyle.Bold;
+        return label;
+    }
+
+    public static Image Box(Transform parent, string name, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiFactory.Image(parent, name, color, anchor, position, size);
+
+    /// <summary>
+    /// A hidden modal: a full-screen dimmer that catches every touch and a centred window with a
+    /// title. Returns the dimmer (the object to show) and the window to fill.
+    /// </summary>
+    public static (GameObject root, Transform window) Modal(Transform parent, string name, string title, Vector2 size, bool shown = false)
+    {
+        var dimmer = UiFactory.Panel(parent, name, Dimmer);
+        var window = Box(dimmer.Transform, "Window", Window, Anchors.Center, Vector2.Zero, size);
+        Box(window.Transform, "Header", Blue, Anchors.Top, Vector2.Zero, new Vector2(size.X, 100)).RaycastTarget = false;
+        Label(window.Transform, "Title", title, 50, Anchors.Top, new Vector2(0, -8), new Vector2(size.X - 40, 90), bold: true);
+        dimmer.GameObject.SetActive(shown);
+        return (dimmer.GameObject, window.Transform);
+    }
+}

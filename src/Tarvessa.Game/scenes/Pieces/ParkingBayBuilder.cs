@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tarvessa.Game.Drives;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The destination bay the spawner moves to each mission's place: a painted frame that turns
+/// green while the bus is in, a hovering arrow, and four zones, one under each corner of a
+/// parked bus, that all have to hold it.
+/// </summary>
+public static class ParkingBayBuilder
+{
+    public const float Length = 17f;
+    public const float Width = 4.6f;
+
+    /// <summary>Zone centres, bay-local: a bus of any of the eight lengths, parked in the middle, covers all four.</summary>
+    public static readonly Vector3[] ZoneCentres =
+    [
+        new(-0.9f, 1f, 3.2f), new(0.9f, 1f, 3.2f), new(-0.9f, 1f, -3.2f), new(0.9f, 1f, -3.2f),
+    ];
+
+    public static readonly Vector3 ZoneSize = new(2.2f, 2f, 2.6f);
+
+    public static readonly Color HoverIdle = Color.FromHex("FFD23F");
+    public static readonly Color HoverParked = Color.FromHex("3FE36B");
+
+    public static GameObject Build(GameManager manager)
+    {
+        var bay = new GameObject("ParkingUI");
+
+        var frame = new MeshBuilder("BayFrame");
+        float t = 0.25f;
+        frame.Box(new Vector3(-Width / 2, 0.03f, 0), new Vector3(t, 0.02f, Length));
+        frame.Box(new Vector3(Width / 2, 0.03f, 0), new Vector3(t, 0.02f, Length));
+        frame.Box(new Vector3(0, 0.03f, Length / 2), new Vector3(Width, 0.02f, t));
+        frame.Box(new Vector3(0, 0.03f, -Length / 2), new Vector3(Width, 0.02f, t));
+        frame.Box(new Vector3(0, 0.03f, Length / 2 - 1.2f), new Vector3(Width, 0.02f, 0.5f));
+        var marker = new GameObject("Marker", bay.Transform).AddComponent<MeshRenderer>();
+        marker.Mesh = frame.ToMesh();
+        marker.Material = new Material("Bay Marker", GameManager.NotParked) { Unlit = true };
+
+        var arrow = new MeshBuilder("BayArrow")
+            .Cone(new Vector3(0, 6.5f, 0), new Vector3(0, 4.5f, 0), 1.1f, 0.05f, 12)
+            .Cylinder(new Vector3(0, 8.5f, 0), new Vector3(0, 6.5f, 0), 0.35f, 10);
+        var hover = new GameObject("MarkerHover", bay.Transform).AddComponent<MeshRenderer>();
+        hover.Mesh = arrow.ToMesh();
+        hover.Material = new Material("Bay Arrow", HoverIdle) { Unlit = true };
+
+        for (int i = 0; i < ZoneCentres.Length; i++)
+        {
+            var zone = new GameObject("ParkingZone" + (i + 1), bay.Transform);
+            zone.Transform.LocalPosition = ZoneCentres[i];
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = ZoneSize;
+            box.IsTrigger = true;
+            var trigger = zone.AddComponent<parkingTrigger>();
+            trigger.tNum = i + 1;
+            trigger.tManager = manager;
+        }
+
+        manager.ParkingRenderer = marker;
+        manager.ParkingRendererHover = hover;
+        manager.ParkingRendererColor = [HoverIdle, HoverParked];
+        return bay;
+    }
+}

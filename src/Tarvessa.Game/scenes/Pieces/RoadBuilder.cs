@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The highway map's land and roads: grass with a solid ground under it, asphalt along every
+/// road of the graph with dashed centre lines, junction pads, and trees and houses beside the roads.
+/// </summary>
+public static class RoadBuilder
+{
+    private static readonly Material Grass = new("Grass", Color.FromHex("6E9F47"));
+    private static readonly Material Asphalt = new("Asphalt", Color.FromHex("4A4E53"));
+    private static readonly Material Paint = new("Road Paint", Color.FromHex("EEEEE6"));
+    private static readonly Material Edge = new("Road Edge", Color.FromHex("D9C36A"));
+    private static readonly Material Trunk = new("Trunk", Color.FromHex("6D4C33"));
+    private static readonly Material Leaves = new("Leaves", Color.FromHex("3F7D32"));
+    private static readonly Material Wall = new("House Wall", Color.FromHex("D8CBB5"));
+    private static readonly Material Roof = new("House Roof", Color.FromHex("9A4A35"));
+
+    public static RoadNetwork Build(RoadGraph graph, Vector2 landSize)
+    {
+        var root = new GameObject("Roads");
+        var network = root.AddComponent<RoadNetwork>();
+        network.Graph = graph;
+
+        var ground = new GameObject("Ground", root.Transform);
+        Static(ground, new MeshBuilder("Ground").Plane(new Vector3(0, -0.01f, 0), landSize).ToMesh(), Grass);
+        var solid = ground.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(landSize.X, 2f, landSize.Y);
+        solid.Center = new Vector3(0, -1f, 0);
+        solid.Friction = 1f;
+
+        float w = graph.RoadWidth;
+        var asphalt = new MeshBuilder("Asphalt");
+        var paint = new MeshBuilder("Paint");
+        var edges = new MeshBuilder("Edges");
+        foreach (var e in graph.Edges)
+        {
+            var a = graph.Nodes[e.A];
+            var b = graph.Nodes[e.B];
+            float len = Vector3.Distance(a, b);
+            var m = Along(a, b);
+            asphalt.Transform = m;
+            asphalt.Box(new Vector3(0, 0.01f, 0), new Vector3(w, 0.02f, len + w));
+            edges.Transform = m;
+            edges.Box(new Vector3(-w / 2 + 0.3f, 0.025f, 0), new Vector3(0.15f, 0.01f, len - w));
+            edges.Box(new Vector3(w / 2 - 0.3f, 0.025f, 0), new Vector3(0.15f, 0.01f, len - w));
+            paint.Transform = m;
+            for (float z = -len / 2 + w; z < len / 2 - w; z += 12f)
+                paint.Box(new Vector3(0, 0.025f, z + 3f), new Vector3(0.18f, 0.01f, 6f));
+        }
+        Static(new GameObject("Asphalt", root.Transform), asphalt.ToMesh(), Asphalt);
+        Static(new GameObject("CentreLines", root.Transform), paint.ToMesh(), Paint);
+        Static(new GameObject("EdgeLines", root.Transform), edges.ToMesh(), Edge);
+
+        Scenery(root.Transform, graph);
+        return network;
+    }
+
+    /// <summary>A matrix that lays a shape's Z axis from <paramref name="a"/> to <paramref name="b"/>, centred between them.</summary>
+    public static Matrix4x4 Along(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        return Matrix4x4.CreateRotationY(MathF.Atan2(d.X, d.Z)) * Matrix4x4.CreateTranslation((a + b) / 2);
+    }
+
+    // Trees every so often beside each road, and a few houses near the junctions; a fixed pattern, the same every run.
+    private static void Scenery(Transform root, RoadGraph graph)
+    {
+        var trunks = new MeshBuilder("Trunks");
+        var crowns = new MeshBuilder("Crowns");
+        var walls = new MeshBuilder("Walls");
+        var roofs = new MeshBuilder("Roofs");
+        int k = 0;
+        foreach (var e in graph.Edges)
+        {
+            var a = graph.Nodes[e.A];
+            var b = graph.Nodes[e.B];
+            var dir = Vector3.Normalize(b - a);
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            float len = Vector3.Distance(a, b);
+            for (float s = 30; s < len - 30; s += 37)
+            {
+                k++;
+                float off = 16 + (k * 7 % 11);
+                var p = a + dir * s + side * (k % 2 == 0 ? off : -off);
+                float h = 2.4f + (k % 3) * 0.5f;
+                trunks.Cylinder(p, p + new Vector3(0, h, 0), 0.3f, 6);
+                crowns.Sphere(p + new Vector3(0, h + 1.6f, 0), 2.0f + (k % 4) * 0.3f, 10, 5);
+            }
+        }
+        foreach (var n in graph.Nodes)
+            for (int i = 0; i < 4; i++)
+            {
+                var corner = new Vector3(i % 2 == 0 ? 1 : -1, 0, i < 2 ? 1 : -1);
+                var p = n + corner * 30 + new Vector3(0, 0, 0);
+                walls.Box(p + new Vector3(0, 2.5f, 0), new Vector3(9, 5, 8));
+                roofs.Wedge(p + new Vector3(0, 6f, 0), new Vector3(9.6f, 2f, 8.6f));
+            }
+        Static(new GameObject("Trunks", root), trunks.ToMesh(), Trunk);
+        Static(new GameObject("Crowns", root), crowns.ToMesh(), Leaves);
+        Static(new GameObject("Houses", root), walls.ToMesh(), Wall);
+        Static(new GameObject("HouseRoofs", root), roofs.ToMesh(), Roof);
+    }
+
+    public static MeshRenderer Static(GameObject go, Mesh mesh, params Material[] materials)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = materials;
+        r.IsStatic = true;
+        return r;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Bus.MenuCameras;
+using Tarvessa.Game.Menus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The customization shop view: category tabs and item lists on the left, the cart on the
+/// right, and the checkout dialogs. Item cards are named after their category and item
+/// ("RimItem3", "HornItemNone") so a test can press them.
+/// </summary>
+public static class ShopViewBuilder
+{
+    private static readonly Vector2 PanelSize = new(480, 780);
+
+    /// <param name="close">Leaves the shop (with the camera back on the menu).</param>
+    public static GameObject Build(Transform canvas, CustomizationManager shop, MenuManager menu, GoogleAdMobController ads, CameraMove camera, Action close)
+    {
+        var view = UiFactory.Group(canvas, "Customize").GameObject;
+        MenuStyle.Button(view.Transform, "ShopBack", "< BACK", Anchors.TopLeft, new Vector2(30, -145), new Vector2(220, 80), MenuStyle.Grey, close, 40);
+
+        // ---- items ----
+        var items = MenuStyle.Box(view.Transform, "ItemsSelecterPanel", MenuStyle.Bar, Anchors.Left, new Vector2(-500, -100), PanelSize);
+        items.RectTransform.Pivot = Anchors.Center;
+        menu.ItemsSelecterPanel = items.GameObject;
+        MenuStyle.Label(items.Transform, "ItemsTitle", "CUSTOMIZE", 44, Anchors.Top, new Vector2(0, -8), new Vector2(460, 60), color: MenuStyle.Yellow, bold: true);
+
+        var tabs = UiFactory.Rect(items.Transform, "Tabs", Anchors.Top, new Vector2(0, -74), new Vector2(460, 270));
+        var grid = tabs.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(108, 60);
+        grid.Spacing = new Vector2(6, 10);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        foreach (var category in ShopCatalog.TabOrder)
+        {
+            int slot = CustomizationManager.SlotOf(category);
+            int cameraView = ShopCatalog.CameraView(category);
+            MenuStyle.Button(tabs.Transform, category + "Tab", ShopCatalog.Title(category), Anchors.TopLeft, Vector2.Zero, new Vector2(108, 60), MenuStyle.Blue, () =>
+            {
+                shop.CustomizationBtns(slot);
+                camera.CameraCustomize(cameraView);
+            }, 24);
+        }
+
+        var lists = new GameObject?[14];
+        foreach (var category in PartCategories.All)
+            lists[CustomizationManager.SlotOf(category)] = ItemList(items.Transform, shop, category);
+        var hint = UiFactory.Rect(items.Transform, "DefaultPanel", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420));
+        MenuStyle.Label(hint.Transform, "Hint", "Pick a part above.\nBought parts fit at once; new ones go to your cart.", 34, Anchors.Center, Vector2.Zero, new Vector2(420, 300), color: MenuStyle.Muted);
+        lists[CustomizationManager.DefaultPanel] = hint.GameObject;
+        shop.CustomizerPanel = lists;
+        foreach (var list in lists)
+            if (list.IsAlive() && list != hint.GameObject) list.SetActive(false);
+
+        // ---- cart ----
+        var cart = MenuStyle.Box(view.Transform, "CartPanel", MenuStyle.Bar, Anchors.Right, new Vector2(500, -100), PanelSize);
+        cart.RectTransform.Pivot = Anchors.Center;
+        menu.CartPanel = cart.GameObject;
+        MenuStyle.Label(cart.Transform, "CartTitle", "CART", 44, Anchors.Top, new Vector2(0, -8), new Vector2(460, 60), color: MenuStyle.Yellow, bold: true);
+        var lines = UiFactory.ScrollView(cart.Transform, "CartList", Anchors.Top, new Vector2(0, -80), new Vector2(460, 400), 8, new Vector4(0, 0, 0, 0.25f));
+        shop.cartParent = lines.Content!.Transform;
+        shop.cartCard = CartLine();
+
+        MenuStyle.Label(cart.Transform, "TotalLabel", "TOTAL", 40, Anchors.Bottom, new Vector2(-120, 200), new Vector2(200, 60), TextAnchor.MiddleLeft, bold: true);
+        MenuStyle.Label(cart.Transform, "TotalDollar", "$", 44, Anchors.Bottom, new Vector2(40, 200), new Vector2(40, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        shop.cartTotalText = MenuStyle.Label(cart.Transform, "cartTotalText", "0", 44, Anchors.Bottom, new Vector2(140, 200), new Vector2(160, 60), TextAnchor.MiddleLeft, MenuStyle.Yellow, bold: true);
+        var checkout = MenuStyle.Button(cart.Transform, "CheckoutButton", "CHECKOUT", Anchors.Bottom, new Vector2(0, 100), new Vector2(420, 90), MenuStyle.Green, shop.ShowDiscountPanel, 44);
+        checkout.Interactable = false;
+        shop.checkoutButton = checkout;
+        MenuStyle.Button(cart.Transform, "ClearCartButton", "CLEAR", Anchors.Bottom, new Vector2(0, 16), new Vector2(420, 70), MenuStyle.Grey, shop.ResetCustomization, 34);
+
+        // ---- dialogs ----
+        var (discount, discountWindow) = MenuStyle.Modal(canvas, "DiscountPanel", "CHECKOUT", new Vector2(1000, 560));
+        MenuStyle.Label(discountWindow, "FullLabel", "Full price", 40, Anchors.Center, new Vector2(-250, 110), new Vector2(400, 60), TextAnchor.MiddleLeft);
+        shop.cartTotalText2 = MenuStyle.Label(discountWindow, "cartTotalText2", "$0", 48, Anchors.Center, new Vector2(60, 110), new Vector2(240, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        MenuStyle.Button(discountWindow, "PayFullButton", "PAY", Anchors.Center, new Vector2(330, 110), new Vector2(220, 90), MenuStyle.Green, shop.CheckoutCart, 42);
+        MenuStyle.Label(discountWindow, "DiscountLabel", "30% off with an ad", 40, Anchors.Center, new Vector2(-250, -20), new Vector2(400, 60), TextAnchor.MiddleLeft);
+        shop.DiscountTotalText = MenuStyle.Label(discountWindow, "DiscountTotalText", "$0", 48, Anchors.Center, new Vector2(60, -20), new Vector2(240, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        MenuStyle.Button(discountWindow, "WatchDiscountButton", "WATCH AD", Anchors.Center, new Vector2(330, -20), new Vector2(220, 90), MenuStyle.Blue, () =>
+        {
+            menu.SetRewardId(2);
+            ads.ShowRewardedAd();
+        }, 34);
+        MenuStyle.Button(discountWindow, "DiscountCancel", "CANCEL", Anchors.Bottom, new Vector2(0, 30), new Vector2(320, 90), MenuStyle.Grey, () => discount.SetActive(false), 40);
+        shop.DiscountPanel = discount;
+
+        var (done, doneWindow) = MenuStyle.Modal(canvas, "successfulPurchasePanel", "PURCHASE SUCCESSFUL", new Vector2(900, 460));
+        MenuStyle.Label(doneWindow, "DoneMessage", "Your new parts are fitted.", 42, Anchors.Center, new Vector2(0, 70), new Vector2(820, 80));
+        var saved = MenuStyle.Label(doneWindow, "discountDialog", "", 36, Anchors.Center, new Vector2(0, -10), new Vector2(820, 60), color: MenuStyle.Yellow, bold: true);
+        saved.GameObject.SetActive(false);
+        shop.discountDialog = saved;
+        MenuStyle.Button(doneWindow, "PurchaseOk", "GREAT", Anchors.Bottom, new Vector2(0, 40), new Vector2(320, 100), MenuStyle.Green, () => done.SetActive(false));
+        shop.successfulPurchasePanel = done;
+
+        var (noMoney, noMoneyWindow) = MenuStyle.Modal(canvas, "ShopNoMoneyPanel", "NOT ENOUGH MONEY", new Vector2(860, 420));
+        MenuStyle.Label(noMoneyWindow, "Message", "Your cart costs more than you have.", 40, Anchors.Center, new Vector2(0, 30), new Vector2(780, 140));
+        MenuStyle.Button(noMoneyWindow, "ShopNoMoneyOk", "OK", Anchors.Bottom, new Vector2(0, 40), new Vector2(300, 110), MenuStyle.Blue, () => noMoney.SetActive(false));
+        shop.NoMoneyPanel = noMoney;
+
+        view.SetActive(false);
+        return view;
+    }
+
+    private static GameObject ItemList(Transform panel, CustomizationManager shop, PartCategory category)
+    {
+        var scroll = UiFactory.ScrollView(panel, category + "List", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420), 10, new Vector4(0, 0, 0, 0.25f));
+        var select = SelectOf(shop, category);
+        foreach (var item in ShopCatalog.Items(category))
+        {
+            string name = ItemName(category, item.Id);
+            var button = MenuStyle.Button(scroll.Content!.Transform, name, "", Anchors.TopLeft, Vector2.Zero, new Vector2(420, 110), MenuStyle.Card);
+            var card = button.GameObject.AddComponent<customizerCard>();
+            card.itemID = item.Id;
+            card.categoryName = category.KeyName();
+            card.itemName = item.Name;
+            card.itemPrice = item.Price;
+            card.LevelRequired = item.Level;
+            float textLeft = 20;
+            if (Swatch(category, item.Id) is Vector4 colour)
+            {
+                MenuStyle.Box(button.Transform, "Swatch", colour, Anchors.Left, new Vector2(16, 0), new Vector2(70, 70)).RaycastTarget = false;
+                textLeft = 100;
+            }
+            card.nameText = MenuStyle.Label(button.Transform, "Name", item.Name, 34, Anchors.TopLeft, new Vector2(textLeft, -10), new Vector2(300, 50), TextAnchor.MiddleLeft, bold: true);
+            card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(240, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
+            var owned = MenuStyle.Box(button.Transform, "Owned", MenuStyle.Green, Anchors.Right, new Vector2(-14, 0), new Vector2(120, 46));
+            owned.RaycastTarget = false;
+            MenuStyle.Label(owned.Transform, "OwnedText", "OWNED", 26, Anchors.Center, Vector2.Zero, new Vector2(120, 46), bold: true);
+            owned.GameObject.SetActive(false);
+            card.purchasedButton = owned.GameObject;
+            var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 10), new Vector2(240, 40), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+            lockLabel.GameObject.SetActive(false);
+            card.dialogText = lockLabel;
+            button.OnClick.AddListener(() => select(card));
+        }
+        return scroll.GameObject;
+    }
+
+    /// <summary>The object name of an item card.</summary>
+    public static string ItemName(PartCategory category, int itemId) =>
+        category.KeyName() + "Item" + (itemId == KeyFlags.NoPart ? "None" : itemId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    // The first wheel material each wheel id puts on, for the card's swatch.
+    private static readonly int[] wheelSwatch = [0, 2, 4, 5, 6, 7, 8, 10];
+
+    private static Action<customizerCard> SelectOf(CustomizationManager shop, PartCategory category) => category switch
+    {
+        PartCategory.Grill => shop.SelectGrill,
+        PartCategory.Rim => shop.SelectRim,
+        PartCategory.Wheel => shop.SelectWheel,
+        PartCategory.Beacon => shop.SelectBeacon,
+        PartCategory.Horn => shop.SelectHorn,
+        PartCategory.Engine => shop.SelectEngine,
+        PartCategory.Roof => shop.SelectRoof,
+        PartCategory.Bill => shop.SelectBill,
+        PartCategory.Paint => shop.SelectPaint,
+        PartCategory.GPS => shop.SelectGPS,
+        PartCategory.Toy => shop.SelectToy,
+        PartCategory.Curtain => shop.SelectCurtain,
+        PartCategory.Flag => shop.SelectFlag,
+        _ => throw new ArgumentOutOfRangeException(nameof(category)),
+    };
+
+    private static Vector4? Swatch(PartCategory category, int id)
+    {
+        if (id < 0) return null;
+        var colour = category switch
+        {
+            PartCategory.Paint => BusMaterials.Paints[id].Color,
+            PartCategory.Rim => BusPartMeshes.RimMaterial(id).Color,
+            PartCategory.Wheel => BusMaterials.Wheels[wheelSwatch[id]].Color,
+            _ => (Platform.Rendering.Color?)null,
+        };
+        return colour is { } c ? new Vector4(c.R, c.G, c.B, 1) : null;
+    }
+
+    /// <summary>One cart line: the item's name and its price.</summary>
+    private static Prefab CartLine() => new("CartLine", () =>
+    {
+        var row = new GameObject("CartLine");
+        var rect = row.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(420, 64);
+        row.AddComponent<Image>().Color = MenuStyle.Card;
+        var line = row.AddComponent<cartCard>();
+        line.nameText = MenuStyle.Label(row.Transform, "Name", "", 30, Anchors.Left, new Vector2(16, 0), new Vector2(280, 60), TextAnchor.MiddleLeft);
+        line.priceText = MenuStyle.Label(row.Transform, "Price", "", 32, Anchors.Right, new Vector2(-16, 0), new Vector2(120, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        return row;
+    });
+}

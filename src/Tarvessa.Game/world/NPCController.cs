@@ -1,0 +1,44 @@
+using System.Numerics;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Game.World;
+
+/// <summary>
+/// A waiting passenger: once the door opens it walks to where the boarding zone was at that
+/// moment, and is never re-targeted.
+/// </summary>
+public sealed class NPCController : Component
+{
+    public NavigationAgent? npc;
+    public Animator? anim;
+    public GameObject? target;
+    public NpcManager? npcManager;
+    public bool isStartWalking;
+
+    /// <summary>City passengers start on their own map's rule, which this map does not have.</summary>
+    public bool isCityArea;
+
+    public int NpcID;
+
+    protected override void Start()
+    {
+        npc = GetComponent<NavigationAgent>();
+        anim = GetComponentInChildren<Animator>();
+    }
+
+    protected override void Update()
+    {
+        if (!isStartWalking && ShouldWalk() && npc.IsAlive() && target.IsAlive())
+        {
+            npc.SetDestination(target.Transform.Position);
+            isStartWalking = true;
+        }
+        if (anim.IsAlive() && npc.IsAlive())
+        {
+            bool moving = npc.Velocity.LengthSquared() >= 1e-10f;
+            anim.SetBool("isWalking", moving);
+        }
+    }
+
+    private bool ShouldWalk() => !isCityArea && npcManager.IsAlive() && npcManager.isDoorOpened;
+}

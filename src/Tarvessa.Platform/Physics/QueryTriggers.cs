@@ -1,0 +1,8 @@
+namespace Tarvessa.Platform.Physics;
+
+/// <summary>Whether a ray, cast or overlap query sees trigger colliders.</summary>
+public enum QueryTriggers
+{
+    Ignore,
+    Collide,
+}

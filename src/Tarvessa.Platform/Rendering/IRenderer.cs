@@ -1,0 +1,10 @@
+namespace Tarvessa.Platform.Rendering;
+
+/// <summary>
+/// Draws what <see cref="RenderModule"/> hands it. The module calls <see cref="Submit"/> in the
+/// engine's render stage; a windowed renderer draws the frame when its host opens the drawing pass.
+/// </summary>
+public interface IRenderer
+{
+    void Submit(RenderFrame frame);
+}

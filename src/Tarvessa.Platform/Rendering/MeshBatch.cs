@@ -1,0 +1,14 @@
+namespace Tarvessa.Platform.Rendering;
+
+/// <summary>One merged mesh in world space, drawn with one material.</summary>
+public sealed class MeshBatch(Mesh mesh, Material material, int layer, BoundingBox bounds)
+{
+    /// <summary>A single submesh, vertices already in world space, at most <see cref="MeshBatcher.MaxVertices"/> of them.</summary>
+    public Mesh Mesh { get; } = mesh;
+    public Material Material { get; } = material;
+
+    /// <summary>The object layer of every part merged into it (cameras cull by layer).</summary>
+    public int Layer { get; } = layer;
+
+    public BoundingBox Bounds { get; } = bounds;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Tarvessa.Platform.Rendering;
+
+/// <summary>
+/// Merges many meshes into few: every submesh goes, in world space, into the batch of its
+/// material (and layer, and grid cell when <see cref="CellSize"/> is set, so merged scenery can
+/// still be culled). A batch that would pass <see cref="MaxVertices"/> starts another, because
+/// the GPU side takes 16-bit indices.
+/// </summary>
+public sealed class MeshBatcher
+{
+    /// <summary>The most vertices 16-bit indices can address.</summary>
+    public const int MaxVerticesPerMesh = 65_535;
+
+    private readonly List<Entry> entries = new();
+
+    private readonly record struct Entry(Mesh Mesh, Matrix4x4 World, Material?[] Materials, int Layer);
+
+    public int MaxVertices { get; init; } = MaxVerticesPerMesh;
+
+    /// <summary>Side of the square XZ cells batches are grouped by, in metres; 0 merges regardless of place.</summary>
+    public float CellSize { get; init; }
+
+    public string Name { get; init; } = "Batch";
+
+    public int Count => entries.Count;
+
+    /// <summary>Queues a mesh; submesh i takes materials[i], and a submesh without a material is left out.</summary>
+    public void Add(Mesh mesh, Matrix4x4 world, IReadOnlyList<Material?> materials, int layer = 0)
+    {
+        var copy = new Material?[materials.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = materials[i];
+        entries.Add(new Entry(mesh, world, copy, layer));
+    }
+
+    public void Add(MeshRenderer renderer)
+    {
+        if (renderer.Mesh is not Mesh mesh) return;
+        var materials = new Material?[renderer.MaterialCount];
+        for (int i = 0; i < materials.Length; i++) materials[i] = renderer.MaterialAt(i);
+        entries.Add(new Entry(mesh, renderer.Transform.LocalToWorld, materials, renderer.GameObject.Layer));
+    }
+
+    public void Clear() => entries.Clear();
+
+    /// <summary>Builds the batches, grouped in the order their material first appeared.</summary>
+    public List<MeshBatch> Build()
+    {
+        var groups = new Dictionary<(Material, int, long), List<(int entry, int submesh)>>();
+        var order = new List<(Material material, int layer, long cell)>();
+        for (int e = 0; e < entries.Count; e++)
+        {
+            var entry = entries[e];
+            long cell = CellOf(entry);
+            int n = Math.Min(entry.Mesh.Submeshes.Count, entry.Materials.Length);
+            for (int s = 0; s < n; s++)
+            {
+                if (entry.Materials[s] is not Material m || entry.Mesh.Submeshes[s].Length < 3) continue;
+                var key = (m, entry.Layer, cell);
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    groups[key] = list = new();
+                    order.Add(key);
+                }
+                list.Add((e, s));
+            }
+        }
+
+        var result = new List<MeshBatch>();
+        var acc = new Accumulator(MaxVertices);
+        foreach (var key in order)
+        {
+            acc.Prefix = $"{Name} {key.material.Name}";
+            foreach (var (e, s) in groups[key]) acc.Append(entries[e].Mesh, s, entries[e].World);
+            acc.Flush();
+            foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, key.material, key.layer, mesh.LocalBounds));
+            acc.Output.Clear();
+        }
+        return result;
+    }
+
+    private long CellOf(in Entry entry)
+    {
+        if (CellSize <= 0) return 0;
+        var c = entry.Mesh.LocalBounds.Transform(entry.World).Center;
+        long x = (long)MathF.Floor(c.X / CellSize), z = (long)MathF.Floor(c.Z / CellSize);
+        return (x << 32) ^ (z & 0xFFFFFFFF);
+    }
+
+    /// <summary>
+    /// One submesh of <paramref name="mesh"/> as meshes of at most <paramref name="maxVertices"/>
+    /// vertices each, in its own space; the GPU upload of a big mesh goes through here.
+    /// </summary>
+    public static List<Mesh> Split(Mesh mesh, int submesh, int maxVertices = MaxVerticesPerMesh)
+    {
+        var acc = new Accumulator(maxVertices) { Prefix = $"{mesh.Name} {submesh}" };
+        if (submesh < 0 || submesh >= mesh.Submeshes.Count) return acc.Output;
+        acc.Append(mesh, submesh, Matrix4x4.Identity);
+        acc.Flush();
+        return acc.Output;
+    }
+
+    /// <summary>Copies triangles into one growing mesh, reusing each source vertex once per output mesh.</summary>
+    private sealed class Accumulator(int maxVertices)
+    {
+        private readonly int max = Math.Max(3, maxVertices);
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<int> indices = new();
+        private int[] stamp = [];
+        private int[] mapped = [];
+        private int generation;
+
+        public string Prefix { get; set; } = "";
+        public List<Mesh> Output { get; } = new();
+
+        public void Append(Mesh mesh, int submesh, Matrix4x4 world)
+        {
+            var src = mesh.Vertices;
+            var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
+            var srcUv = mesh.UVs.Length == src.Length ? mesh.UVs : null;
+            var (normalMatrix, mirrors) = MeshBuilder.NormalMatrixOf(world);
+            if (stamp.Length < src.Length)
+            {
+                stamp = new int[src.Length];
+                mapped = new int[src.Length];
+            }
+            generation++;
+            var tris = mesh.Submeshes[submesh];
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+                if ((uint)i0 >= (uint)src.Length || (uint)i1 >= (uint)src.Length || (uint)i2 >= (uint)src.Length) continue;
+                if (positions.Count + NewVertices(i0, i1, i2) > max)
+                {
+                    Flush();
+                    generation++;
+                }
+                var face = MeshBuilder.SafeNormalize(Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]), Vector3.UnitY);
+                int a = Map(i0), b = Map(i1), c = Map(i2);
+                indices.Add(a);
+                if (mirrors) { indices.Add(c); indices.Add(b); }
+                else { indices.Add(b); indices.Add(c); }
+
+                int Map(int i)
+                {
+                    if (stamp[i] == generation) return mapped[i];
+                    stamp[i] = generation;
+                    mapped[i] = positions.Count;
+                    positions.Add(Vector3.Transform(src[i], world));
+                    var n = srcN?[i] ?? face;
+                    normals.Add(MeshBuilder.SafeNormalize(Vector3.TransformNormal(n, normalMatrix), n));
+                    uvs.Add(srcUv?[i] ?? Vector2.Zero);
+                    return mapped[i];
+                }
+            }
+        }
+
+        private int NewVertices(int i0, int i1, int i2)
+        {
+            int n = stamp[i0] == generation ? 0 : 1;
+            if (stamp[i1] != generation && i1 != i0) n++;
+            if (stamp[i2] != generation && i2 != i0 && i2 != i1) n++;
+            return n;
+        }
+
+        /// <summary>Ends the mesh being filled, if it has any triangles.</summary>
+        public void Flush()
+        {
+            if (indices.Count == 0) return;
+            var mesh = new Mesh($"{Prefix} {Output.Count}") { Vertices = positions.ToArray(), Normals = normals.ToArray(), UVs = uvs.ToArray() };
+            mesh.Submeshes.Add(indices.ToArray());
+            positions.Clear();
+            normals.Clear();
+            uvs.Clear();
+            indices.Clear();
+            Output.Add(mesh);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Tarvessa.Platform.Rendering;
+
+/// <summary>
+/// What to draw this frame, built by <see cref="RenderModule"/> and reused every frame: the
+/// camera views in drawing order and their culled draw items, the world's look and the quality.
+/// Valid until the next frame's render stage.
+/// </summary>
+public sealed class RenderFrame
+{
+    internal readonly List<CameraView> views = new();
+    internal readonly List<DrawItem> items = new();
+
+    /// <summary>Engine frame that built it.</summary>
+    public int FrameCount { get; internal set; }
+
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+    public RenderEnvironment Environment { get; internal set; }
+    public QualityLevel Quality { get; internal set; } = QualityLevel.Defaults()[QualityLevel.DefaultIndex];
+
+    /// <summary>Cameras in drawing order: the full-screen one first, overlays after by depth.</summary>
+    public ReadOnlySpan<CameraView> Views => CollectionsMarshal.AsSpan(views);
+
+    public int ViewCount => views.Count;
+
+    public ReadOnlySpan<DrawItem> ItemsOf(in CameraView view) =>
+        CollectionsMarshal.AsSpan(items).Slice(view.FirstItem, view.ItemCount);
+
+    /// <summary>Draw calls over every view.</summary>
+    public int DrawCount => items.Count;
+
+    /// <summary>Renderers and batches left out by the frustum, the draw distance or the culling mask.</summary>
+    public int CulledCount { get; internal set; }
+
+    public int StaticBatchCount { get; internal set; }
+
+    internal void Clear()
+    {
+        views.Clear();
+        items.Clear();
+        CulledCount = 0;
+    }
+}

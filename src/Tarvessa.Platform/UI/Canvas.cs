@@ -1,0 +1,132 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tarvessa.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree, drawn over the 3D view. Canvases draw in <see cref="SortOrder"/>
+/// (equal orders in creation order); inside one, objects draw depth-first in sibling order, so
+/// later siblings cover earlier ones. A canvas under another canvas is part of that tree.
+/// The canvas rect is the window divided by the <see cref="CanvasScaler"/>'s scale.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static readonly List<Canvas> enabled = new();
+    private static readonly List<Canvas> sorted = new();
+    private static Engine? sortedFor;
+
+    private readonly List<UiDrawItem> items = new();
+
+    public int SortOrder;
+
+    /// <summary>Pixels per canvas unit as of the last update.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas size in its own units.</summary>
+    public Vector2 Size => new(Screen.Width / Scale(), Screen.Height / Scale());
+
+    /// <summary>Whether this canvas is drawn as a root (enabled, active, no canvas above it).</summary>
+    public bool IsRootCanvas => IsActiveAndEnabled && (Transform.Parent is null || RectTransform.FindRootCanvas(Transform.Parent) is null);
+
+    /// <summary>This canvas's graphics in drawing order, as of the last update.</summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(items);
+
+    /// <summary>
+    /// Root canvases of the running engine in drawing order, as of the last update (the event
+    /// system updates at the start of each frame, the renderer before it draws).
+    /// </summary>
+    public static ReadOnlySpan<Canvas> RootCanvases =>
+        sortedFor == Engine.Current ? CollectionsMarshal.AsSpan(sorted) : ReadOnlySpan<Canvas>.Empty;
+
+    /// <summary>Lays out every canvas of the running engine now and rebuilds its drawing order.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        var engine = Engine.Current;
+        sorted.Clear();
+        sortedFor = engine;
+        if (engine is null) return;
+        foreach (var c in enabled)
+            if (c.GameObject.Engine == engine && c.IsRootCanvas) sorted.Add(c);
+        sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var c in sorted) c.Rebuild();
+    }
+
+    protected internal override void OnEnable() => enabled.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        enabled.Remove(this);
+        items.Clear();
+    }
+
+    private float Scale() => GetComponent<CanvasScaler>() is { Enabled: true } s ? s.Evaluate(Screen.Width, Screen.Height) : 1f;
+
+    /// <summary>The canvas's own matrix (canvas units to pixels) and rect, centred on its pivot.</summary>
+    internal void RootGeometry(out Matrix4x4 world, out Rect rect)
+    {
+        float s = Scale();
+        float w = Screen.Width / s, h = Screen.Height / s;
+        rect = new Rect(-w * 0.5f, -h * 0.5f, w, h);
+        world = Matrix4x4.CreateScale(s, s, 1f) * Matrix4x4.CreateTranslation(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
+    }
+
+    private void Rebuild()
+    {
+        items.Clear();
+        RootGeometry(out var world, out var rect);
+        ScaleFactor = world.M11;
+        if (GetComponent<RectTransform>() is { } own)
+        {
+            // Mirrors what the canvas is, for code that reads its size.
+            own.AnchorMin = own.AnchorMax = Vector2.Zero;
+            own.Pivot = new Vector2(0.5f, 0.5f);
+            own.SizeDelta = rect.Size;
+            own.AnchoredPosition = rect.Size * 0.5f;
+        }
+        Visit(Transform, world, rect, 1f, true, Rect.Infinite, false);
+    }
+
+    private void Visit(Transform t, Matrix4x4 world, Rect rect, float alpha, bool blocks, Rect clip, bool clipped)
+    {
+        Graphic? graphic = null;
+        RectMask? mask = null;
+        LayoutGroup? layout = null;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Graphic g when graphic is null: graphic = g; break;
+                case CanvasGroup group:
+                    alpha *= MathUtil.Clamp01(group.Alpha);
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case RectMask m: mask = m; break;
+                case LayoutGroup l: layout = l; break;
+            }
+        }
+        var matrix = RectTransform.Project(world);
+        if (graphic is not null) items.Add(new UiDrawItem(graphic, matrix, rect, alpha, clip, clipped, blocks));
+        if (mask is not null)
+        {
+            var bounds = RectTransform.Bounds(matrix, rect);
+            clip = clipped ? clip.Intersect(bounds) : bounds;
+            clipped = true;
+        }
+        layout?.Arrange(rect);
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is not null && go.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit(rt, rect);
+            RectTransform.Place(rt, rect, out var childRect, out var pivot);
+            Visit(child, RectTransform.LocalMatrix(child, pivot) * world, childRect, alpha, blocks, clip, clipped);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tarvessa.Platform.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,9 @@
+namespace Tarvessa.Platform.UI;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,14 @@
+namespace Tarvessa.Platform.UI;
+
+public enum EventTriggerType
+{
+    PointerEnter,
+    PointerExit,
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+    Scroll,
+}

@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface IDeselectHandler : IEventSystemHandler
+{
+    /// <summary>This object stopped being the selected object.</summary>
+    void OnDeselect();
+}

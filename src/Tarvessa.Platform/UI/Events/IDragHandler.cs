@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    /// <summary>The dragged pointer moved this frame.</summary>
+    void OnDrag(PointerEventData eventData);
+}

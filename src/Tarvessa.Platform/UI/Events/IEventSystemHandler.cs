@@ -1,0 +1,6 @@
+namespace Tarvessa.Platform.UI;
+
+/// <summary>Marks a component that the event system sends UI events to.</summary>
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{
+    /// <summary>A press landed on this drag handler; set UseDragThreshold false to follow the pointer from the first pixel.</summary>
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

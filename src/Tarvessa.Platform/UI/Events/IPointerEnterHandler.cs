@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    /// <summary>The pointer came over this object or one below it.</summary>
+    void OnPointerEnter(PointerEventData eventData);
+}

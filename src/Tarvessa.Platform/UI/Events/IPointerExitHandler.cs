@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    /// <summary>The pointer left this object and everything below it.</summary>
+    void OnPointerExit(PointerEventData eventData);
+}

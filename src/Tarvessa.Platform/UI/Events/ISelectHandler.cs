@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public interface ISelectHandler : IEventSystemHandler
+{
+    /// <summary>This object became the event system's selected object.</summary>
+    void OnSelect();
+}

@@ -1,0 +1,10 @@
+namespace Tarvessa.Platform.UI;
+
+// Tests run with RethrowExceptions, so a failing listener fails the test instead of a log line.
+internal static class UiEventFailure
+{
+    public static bool ShouldLog => Engine.Current is not { Options.RethrowExceptions: true };
+
+    public static void Report(Exception e, string listener) =>
+        Engine.Current?.Logger.Error($"{e.GetType().Name} in UI listener {listener}: {e.Message}", e.StackTrace);
+}

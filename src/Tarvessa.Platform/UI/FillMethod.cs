@@ -1,0 +1,9 @@
+namespace Tarvessa.Platform.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    /// <summary>A pie sweeping round the centre, like a clock hand.</summary>
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Tarvessa.Platform.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,8 @@
+namespace Tarvessa.Platform.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,8 @@
+namespace Tarvessa.Platform.UI;
+
+/// <summary>Whether a grid fills its rows first (horizontal) or its columns first.</summary>
+public enum GridAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Tarvessa.Platform.UI;
+
+/// <summary>An axis-aligned rectangle, X and Y at its bottom-left corner, y up.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public static readonly Rect Infinite = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
+    public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>Edges included at the bottom-left, excluded at the top-right, so neighbours never both claim a point.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    public Rect Intersect(Rect other)
+    {
+        float x0 = MathF.Max(X, other.X), y0 = MathF.Max(Y, other.Y);
+        float x1 = MathF.Min(XMax, other.XMax), y1 = MathF.Min(YMax, other.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>The point at normalised coordinates (0,0 bottom-left, 1,1 top-right).</summary>
+    public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
+
+    public override string ToString() => $"(x {X:0.##}, y {Y:0.##}, w {Width:0.##}, h {Height:0.##})";
+}

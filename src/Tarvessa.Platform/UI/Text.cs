@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Tarvessa.Platform.UI;
+
+/// <summary>
+/// A label. <see cref="FontSize"/> is in canvas units (reference pixels), so text keeps its
+/// size relative to the layout at every window size. Labels do not catch the pointer unless
+/// <see cref="Graphic.RaycastTarget"/> is set, so a button's label never hides the button.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly TextLayout layout = new();
+    private readonly List<TextLine> preferredScratch = new();
+    private Key cachedKey;
+    private bool cached;
+
+    public string Value = "";
+    public float FontSize = 36f;
+    public FontStyle FontStyle = FontStyle.Normal;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+
+    /// <summary>Picks the largest whole size from <see cref="MinSize"/> to <see cref="MaxSize"/> that fits the rect.</summary>
+    public bool BestFit;
+    public int MinSize = 10;
+    public int MaxSize = 60;
+
+    public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
+    public float LineSpacing = 1f;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The lines for the current rect; laid out again only when something they depend on changed.</summary>
+    public TextLayout Layout => GetLayout(RectTransform.Rect.Size);
+
+    public TextLayout GetLayout(Vector2 size)
+    {
+        var key = new Key(Value ?? "", size, FontSize, FontStyle, Alignment, BestFit, MinSize, MaxSize,
+            HorizontalOverflow, VerticalOverflow, LineSpacing, TextLayout.MeasurerVersion);
+        if (!cached || !key.Equals(cachedKey))
+        {
+            layout.Build(this, size);
+            cachedKey = key;
+            cached = true;
+        }
+        return layout;
+    }
+
+    /// <summary>Width of the longest line without wrapping.</summary>
+    public float PreferredWidth => TextLayout.Preferred(this, float.PositiveInfinity, preferredScratch).X;
+
+    /// <summary>Height of all lines when wrapped at the current width (or not wrapped, by the overflow setting).</summary>
+    public float PreferredHeight => PreferredHeightAt(RectTransform.Rect.Width);
+
+    public float PreferredHeightAt(float width) =>
+        TextLayout.Preferred(this, HorizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity, preferredScratch).Y;
+
+    // String equality is by reference first, so a label rewritten every frame with the same text costs a compare, not a layout.
+    private readonly record struct Key(string Value, Vector2 Size, float FontSize, FontStyle Style, TextAnchor Alignment, bool BestFit,
+        int Min, int Max, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, int MeasurerVersion);
+}

@@ -1,0 +1,57 @@
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Tests.Game.Drives;
+
+/// <summary>
+/// The game on a headless host with the engine modules a drive needs (physics, tweens,
+/// animation, silent audio, no drawing), and a scene of the test's own to build fixtures in.
+/// </summary>
+public static class DriveHost
+{
+    public const int FixtureScene = 90;
+
+    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null)
+    {
+        var host = new HeadlessHost(new EngineOptions
+        {
+            RethrowExceptions = true,
+            Random = random ?? new SystemRandomSource(1234),
+            Analytics = analytics ?? new RecordingAnalytics(),
+            WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Network = new ScriptedNetwork(true),
+        });
+        var e = host.Engine;
+        e.AddModule(new PhysicsModule());
+        e.AddModule(new TweenModule());
+        e.AddModule(new AnimationModule());
+        e.AddModule(new AudioModule(new NullAudioBackend()));
+        e.AddModule(new RenderModule(new NullRenderer()));
+        Tarvessa.Game.TarvessaGame.Install(e);
+        return host;
+    }
+
+    /// <summary>Boots straight into a scene built by <paramref name="build"/>.</summary>
+    public static HeadlessHost WithFixture(Action<Scene> build, IRandomSource? random = null, RecordingAnalytics? analytics = null,
+        Action<KeyStore>? prefs = null)
+    {
+        var host = Create(random, analytics);
+        prefs?.Invoke(host.Engine.Prefs);
+        host.Engine.Scenes.Register(FixtureScene, "Fixture", "tests/Fixture", build);
+        host.Boot(FixtureScene);
+        return host;
+    }
+}
+
+/// <summary>Answers a fixed list of draws, then zeros.</summary>
+public sealed class ScriptedRandom(params int[] draws) : IRandomSource
+{
+    private int next;
+
+    public int Next(int minInclusive, int maxExclusive) =>
+        next < draws.Length ? Math.Clamp(draws[next++], minInclusive, maxExclusive - 1) : minInclusive;
+
+    public double NextDouble() => 0.0;
+}

@@ -1,0 +1,148 @@
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Tests.Game.Drives;
+
+public class GameManagerTests
+{
+    private static void Start(KeyStore p)
+    {
+        p.SetInt(Keys.PlayerMoney, 1000);
+        p.SetInt(Keys.PlayerLevel, 3);
+        p.SetInt(Keys.PlayerXP, 0);
+        p.SetInt(Keys.Checkpoint, 5);
+    }
+
+    [Fact]
+    public void Two_seconds_in_all_four_zones_complete_the_run_once()
+    {
+        using var f = new DriveFixture(Start);
+        f.Park();
+        f.Host.RunSeconds(1.0);
+        Assert.True(f.Manager.isLevelFinished);
+        Assert.Equal(GameManager.Parked, f.Manager.ParkingRenderer!.Material!.Color);
+        Assert.False(f.Manager.isParked);
+
+        f.Host.RunSeconds(1.2);
+        Assert.True(f.Manager.isParked);
+        Assert.Equal(1000 + 4000 + 500, Prefs.GetInt(Keys.PlayerMoney));
+        Assert.Equal(0, Prefs.GetInt(Keys.Checkpoint));
+        Assert.True(f.Results.ActiveSelf);
+        Assert.False(f.Controls.ActiveSelf);
+        Assert.False(f.Hud.ActiveSelf);
+        Assert.False(f.Dashboard.ActiveSelf);
+        var e = Assert.Single(f.Analytics.Events);
+        Assert.Equal("level_end", e.name);
+        Assert.Equal(3, e.parameters["item_id"]);
+        Assert.Equal("level_completed", e.parameters["item_name"]);
+
+        f.Host.RunSeconds(10);
+        Assert.Equal(5500, Prefs.GetInt(Keys.PlayerMoney));
+        Assert.Single(f.Analytics.Events);
+    }
+
+    [Fact]
+    public void Leaving_a_zone_before_two_seconds_drops_the_timer_and_a_new_one_starts_on_return()
+    {
+        using var f = new DriveFixture(Start);
+        f.Park();
+        f.Host.RunSeconds(1.9);
+        f.Leave();
+        f.Host.RunSeconds(0.2);
+        Assert.Null(f.Manager.parkingCompletionCoroutine);
+        Assert.Equal(GameManager.NotParked, f.Manager.ParkingRenderer!.Material!.Color);
+
+        f.Park();
+        f.Host.RunSeconds(1.8);
+        Assert.False(f.Manager.isParked);
+        f.Host.RunSeconds(0.4);
+        Assert.True(f.Manager.isParked);
+        Assert.Equal(5500, Prefs.GetInt(Keys.PlayerMoney));
+    }
+
+    [Theory]
+    [InlineData(false, false, "[GameManager] Mission completion needs a UIManager in this scene. Completion has not been committed.")]
+    [InlineData(true, true, "[GameManager] Multiple UIManagers found. Assign the mission results UI explicitly.")]
+    public void Without_exactly_one_results_UI_nothing_is_committed(bool withUi, bool secondUi, string error)
+    {
+        using var f = new DriveFixture(Start, withUi, secondUi);
+        f.Park();
+        f.Host.RunSeconds(4.5);
+        Assert.False(f.Manager.isParked);
+        Assert.Equal(1000, Prefs.GetInt(Keys.PlayerMoney));
+        Assert.Equal(5, Prefs.GetInt(Keys.Checkpoint));
+        Assert.Empty(f.Analytics.Events);
+        Assert.True(f.Host.Lines(LogType.Error).Count(l => l == error) >= 2);
+    }
+
+    [Fact]
+    public void The_results_UI_is_found_in_the_scene_when_not_assigned()
+    {
+        using var f = new DriveFixture(Start);
+        f.Manager.uimanager = null;
+        f.Park();
+        f.Host.RunSeconds(2.2);
+        Assert.True(f.Manager.isParked);
+        Assert.Same(f.Ui, f.Manager.uimanager);
+    }
+
+    [Fact]
+    public void A_skip_pays_the_reward_without_bonus_and_clears_the_pending_ad_choice()
+    {
+        using var f = new DriveFixture(Start);
+        f.Manager.FillFreeFuel();
+        f.Manager.skipParkingFinished();
+        Assert.True(f.Manager.isParked);
+        Assert.Equal(5000, Prefs.GetInt(Keys.PlayerMoney));
+        Assert.Equal(0, Prefs.GetInt(Keys.Checkpoint));
+        Assert.False(f.Manager.isFuelReward);
+        Assert.False(f.Manager.isFreeTow);
+        Assert.True(f.Controls.ActiveSelf);
+        Assert.Empty(f.Analytics.Events);
+
+        // The double-reward ad now doubles the reward rather than filling the tank.
+        f.Host.RunSeconds(0.1);
+        f.Manager.AdRewards();
+        Assert.Equal(9000, Prefs.GetInt(Keys.PlayerMoney));
+
+        f.Park();
+        f.Host.RunSeconds(3);
+        Assert.Equal(9000, Prefs.GetInt(Keys.PlayerMoney));
+        Assert.Empty(f.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_save_point_passed_after_the_run_is_over_records_nothing()
+    {
+        using var f = new DriveFixture(p => { Start(p); p.SetInt(Keys.Checkpoint, 0); });
+        f.Manager.skipParkingFinished();
+        f.CheckPoints.SetCheckPoint(new System.Numerics.Vector3(10, 0, 10), System.Numerics.Quaternion.Identity);
+        Assert.Equal(0, Prefs.GetInt(Keys.Checkpoint));
+        Assert.False(Prefs.HasKey(Keys.LastchkX));
+    }
+
+    [Fact]
+    public void Pause_stops_game_time_and_the_timer_and_home_loads_the_menu_with_no_save_point()
+    {
+        using var f = new DriveFixture(Start);
+        f.Park();
+        f.Host.RunSeconds(1.0);
+        f.Manager.PauseGame();
+        Assert.Equal(0f, Time.TimeScale);
+        f.Host.RunSeconds(3);
+        Assert.False(f.Manager.isParked);
+        f.Manager.ResumeGame();
+        f.Host.RunSeconds(1.2);
+        Assert.True(f.Manager.isParked);
+
+        Prefs.SetInt(Keys.Checkpoint, 5);
+        f.Manager.PauseGame();
+        f.Manager.Home();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, Prefs.GetInt(Keys.Checkpoint));
+        f.Host.Frame();
+        Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tarvessa.Game.Drives;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Tests.Game.Drives;
+
+public class NotifierTests : IDisposable
+{
+    private HeadlessHost host = null!;
+    private Notifier stack = null!;
+    private RectTransform[] prompts = null!;
+    private GameObject door = null!, engine = null!, handbrake = null!;
+
+    public NotifierTests()
+    {
+        host = DriveHost.WithFixture(_ =>
+        {
+            var canvas = UiFactory.Canvas("HUD");
+            prompts = new RectTransform[5];
+            for (int i = 0; i < 5; i++)
+                prompts[i] = UiFactory.Rect(canvas.Transform, "Prompt" + i, Anchors.Top, new Vector2(0, Notifier.HiddenY), new Vector2(300, 60));
+            door = new GameObject("Door");
+            engine = new GameObject("Engine");
+            handbrake = new GameObject("Handbrake");
+            foreach (var g in new[] { door, engine, handbrake }) g.SetActive(false);
+            stack = new GameObject("Notifier").AddComponent<Notifier>();
+            stack.doorNotifier = prompts[0];
+            stack.waitForPassengerNotifier = prompts[1];
+            stack.engineNotifier = prompts[2];
+            stack.handBrakeNotifier = prompts[3];
+            stack.goToDestinationNotifier = prompts[4];
+            stack.doorUI = door;
+            stack.engineUI = engine;
+            stack.handbrakeUI = handbrake;
+            stack.notifierPos = [-60, -130, -200];
+        });
+        host.Frame();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private float Y(int id) => prompts[id].AnchoredPosition.Y;
+
+    [Fact]
+    public void Prompts_take_the_next_slot_and_a_close_frees_the_top_one_without_moving_the_others()
+    {
+        Assert.Same(stack, Notifier.notifier);
+        stack.ShowNotifier(Notifier.OpenDoor);
+        stack.ShowNotifier(Notifier.StartEngine);
+        host.RunSeconds(0.5);
+        Assert.Equal(2, stack.stackID);
+        Assert.Equal(-60, Y(0), 2);
+        Assert.Equal(-130, Y(2), 2);
+        Assert.True(door.ActiveSelf);
+        Assert.True(engine.ActiveSelf);
+
+        stack.CloseNotifier(Notifier.OpenDoor);
+        stack.ShowNotifier(Notifier.WaitForPassengers);
+        host.RunSeconds(0.5);
+        Assert.Equal(Notifier.HiddenY, Y(0), 2);
+        Assert.False(door.ActiveSelf);
+        Assert.Equal(-130, Y(1), 2);
+        Assert.Equal(-130, Y(2), 2);
+        Assert.Equal(2, stack.stackID);
+    }
+
+    [Fact]
+    public void The_handbrake_prompt_closes_itself_after_four_seconds_of_game_time_only()
+    {
+        stack.ShowNotifier(Notifier.ReleaseHandbrake);
+        Assert.True(stack.isHandBrakeNotifier);
+        Assert.True(handbrake.ActiveSelf);
+
+        Time.TimeScale = 0;
+        host.RunSeconds(6);
+        Assert.True(stack.isHandBrakeNotifier);
+
+        Time.TimeScale = 1;
+        host.RunSeconds(4.4);
+        Assert.False(stack.isHandBrakeNotifier);
+        Assert.False(handbrake.ActiveSelf);
+        Assert.Equal(0, stack.stackID);
+        Assert.Equal(Notifier.HiddenY, Y(3), 2);
+    }
+
+    [Fact]
+    public void The_counter_never_drops_below_zero_and_unknown_ids_still_take_a_slot()
+    {
+        stack.CloseNotifier(Notifier.GoToDestination);
+        Assert.Equal(0, stack.stackID);
+
+        stack.ShowNotifier(7);
+        host.RunSeconds(0.5);
+        Assert.Equal(1, stack.stackID);
+        for (int i = 0; i < 5; i++) Assert.Equal(Notifier.HiddenY, Y(i), 2);
+    }
+
+    [Fact]
+    public void A_show_with_every_slot_taken_is_dropped()
+    {
+        stack.ShowNotifier(Notifier.OpenDoor);
+        stack.ShowNotifier(Notifier.WaitForPassengers);
+        stack.ShowNotifier(Notifier.StartEngine);
+        stack.ShowNotifier(Notifier.GoToDestination);
+        host.RunSeconds(0.5);
+        Assert.Equal(3, stack.stackID);
+        Assert.Equal(Notifier.HiddenY, Y(4), 2);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tarvessa.Game.Bus.MenuCameras;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game.Menus;
+
+public class CameraTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly ScriptedInput input = new();
+    private readonly GameObject target;
+
+    public CameraTests()
+    {
+        host.Engine.AddModule(new InputModule(input));
+        target = new GameObject("Bus");
+        target.Transform.Position = new Vector3(2, 0, 5);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_garage_camera_glides_to_a_preset_and_an_unknown_mode_stays_put()
+    {
+        var cam = new GameObject("Cam").AddComponent<CameraMove>();
+        cam.target = target.Transform;
+        cam.CameraCustomize(1);
+        host.RunSeconds(3);
+        Assert.True(Vector3.Distance(cam.Transform.Position, target.Transform.Position + new Vector3(8.88f, 2, -9.16f)) < 0.05f);
+        Assert.Equal(308f, cam.Transform.EulerAngles.Y, 0.5f);
+
+        cam.CameraCustomize(5);
+        var held = cam.Transform.Position;
+        host.Frames(30);
+        Assert.Equal(held, cam.Transform.Position);
+
+        cam.CameraDrag(true);
+        host.Frame();
+        Assert.Equal(0f, cam.x);
+        Assert.Equal(10f, cam.y);
+        var expected = target.Transform.Position + new Vector3(0, 3, 0) + Vector3.Transform(new Vector3(0, 0.5f, -cam.distance), MathUtil.Euler(10, 0, 0));
+        Assert.True(Vector3.Distance(expected, cam.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Dragging_touch_0_turns_the_garage_orbit()
+    {
+        var cam = new GameObject("Cam").AddComponent<CameraMove>();
+        cam.target = target.Transform;
+        cam.CameraDrag(true);
+        input.MousePosition = new Vector2(400, 300);
+        input.SetMouseButton(0, true);
+        host.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.MousePosition = new Vector2(400 + i * 20, 300);
+            host.Frame();
+        }
+        input.SetMouseButton(0, false);
+        host.Frame();
+        Assert.True(cam.x > 0.5f, $"yaw {cam.x}");
+    }
+
+    [Fact]
+    public void The_scroll_wheel_zooms_the_orbit_camera_within_its_limits()
+    {
+        var cam = new GameObject("Cam").AddComponent<CameraMain>();
+        cam.target = target.Transform;
+        cam.distance = 1f;
+        input.Scroll(-2);
+        host.Frame();
+        Assert.Equal(0.8f, cam.distance, 3);
+        input.Scroll(-20);
+        host.Frame();
+        Assert.Equal(cam.minDistance, cam.distance);
+        input.Scroll(50);
+        host.Frame();
+        Assert.Equal(cam.maxDistance, cam.distance);
+        Assert.True(Vector3.Distance(cam.Transform.Position, target.Transform.Position) <= cam.maxDistance + 1e-3f);
+    }
+}

@@ -1,0 +1,135 @@
+using Tarvessa.Game.Scenes.Pieces;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game.Menus;
+
+public class GarageTests
+{
+    private static readonly int[] Order = GarageViewBuilder.BrowseOrder;
+
+    private static MenuScene OpenGarage(Action<KeyStore>? setUp = null)
+    {
+        var m = new MenuScene(setUp);
+        m.Click("GarageBtn");
+        m.Wait(0.7);
+        return m;
+    }
+
+    [Fact]
+    public void Browsing_wraps_round_the_scene_order_and_starts_from_its_first_position()
+    {
+        using var m = OpenGarage(p => p.SetInt(Keys.CurrentVehicleID, 2));
+        Assert.Equal(2, m.Garage.SelectedVehicleID);
+        m.Click("NextButton");
+        Assert.Equal(Order[1], m.Garage.SelectedVehicleID);
+        Assert.True(m.Garage.Vehicle[Order[1]]!.ActiveSelf);
+        Assert.False(m.Garage.Vehicle[2]!.ActiveSelf);
+
+        m.Click("PrevButton");
+        m.Click("PrevButton");
+        Assert.Equal(Order[7], m.Garage.SelectedVehicleID);
+        m.Click("NextButton");
+        Assert.Equal(Order[0], m.Garage.SelectedVehicleID);
+    }
+
+    [Fact]
+    public void The_shown_bus_says_its_price_or_that_it_is_owned_and_selected()
+    {
+        using var m = OpenGarage();
+        Assert.Equal("PURCHASED", m.Label("VehiclePrice"));
+        Assert.Equal("SELECTED", m.Garage.SelectVehicleText!.Value);
+        Assert.True(m.Shown("SelectBtn"));
+        m.Click("NextButton");
+        Assert.Equal(MoneyText.Format(GarageViewBuilder.Prices[Order[1]]), m.Label("VehiclePrice"));
+        Assert.True(m.Shown("PurchaseBtn"));
+        Assert.False(m.Shown("SelectBtn"));
+    }
+
+    [Fact]
+    public void A_price_equal_to_the_balance_buys_the_bus_drives_it_and_leaves_nothing()
+    {
+        int bus = Order[1];
+        int price = GarageViewBuilder.Prices[bus];
+        using var m = OpenGarage(p => p.SetInt(Keys.PlayerMoney, price));
+        m.Click("NextButton");
+        m.Click("PurchaseBtn");
+        Assert.True(m.Shown("LoadingBar"));
+        m.Wait(2.4);
+        Assert.Equal(price, m.Money);
+        m.Wait(0.2);
+        Assert.Equal(0, m.Money);
+        Assert.Equal(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(bus)));
+        Assert.Equal(bus, m.Prefs.GetInt(Keys.CurrentVehicleID));
+        Assert.Equal("PURCHASED", m.Label("VehiclePrice"));
+        m.Wait(1.6);
+        Assert.False(m.Shown("LoadingBar"));
+        Assert.Contains("not showing ad on Garage Purchase 2 Current PlayerLevel 1", m.Info);
+        var purchase = Assert.Single(m.Analytics.Events, e => e.name == "Purchase");
+        Assert.Equal(bus, purchase.parameters["Truck"]);
+        m.Wait(1.2);
+        Assert.True(m.Shown("PurchaseConfetti"));
+    }
+
+    [Fact]
+    public void Taps_during_the_purchase_neither_charge_again_nor_change_the_bus_bought()
+    {
+        int bus = Order[1];
+        int price = GarageViewBuilder.Prices[bus];
+        using var m = OpenGarage(p => p.SetInt(Keys.PlayerMoney, price * 3));
+        m.Click("NextButton");
+        m.Click("PurchaseBtn");
+        m.Wait(0.6);
+        m.Garage.PurchaseBus();
+        m.Garage.SelectVehicleNext();
+        m.Garage.PurchaseBus();
+        m.Wait(5);
+        Assert.Equal(price * 2, m.Money);
+        Assert.Equal(bus, m.Garage.SelectedVehicleID);
+        Assert.Equal(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(bus)));
+        Assert.NotEqual(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(Order[2])));
+        Assert.Single(m.Analytics.Events, e => e.name == "Purchase");
+    }
+
+    [Fact]
+    public void Too_little_money_shows_the_panel_and_changes_nothing()
+    {
+        using var m = OpenGarage();
+        m.Click("NextButton");
+        m.Click("PurchaseBtn");
+        Assert.True(m.Shown("GarageNoMoneyPanel"));
+        m.Wait(4.5);
+        Assert.Equal(5000, m.Money);
+        Assert.NotEqual(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(Order[1])));
+        Assert.Equal(BusIds.Starter, m.Prefs.GetInt(Keys.CurrentVehicleID));
+    }
+
+    [Fact]
+    public void The_second_rewarded_ad_unlocks_bus_1_and_the_shown_bus_1_offers_select()
+    {
+        using var m = OpenGarage();
+        while (m.Garage.SelectedVehicleID != 1) m.Click("NextButton");
+        m.Garage.FreeBusUnlock();
+        Assert.Equal("1/2", m.Label("FreeBusDealText"));
+        Assert.NotEqual(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(1)));
+        m.Garage.FreeBusUnlock();
+        Assert.Equal("2/2", m.Label("FreeBusDealText"));
+        Assert.Equal(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(1)));
+        Assert.False(m.Shown("UnlockBusFreePanel"));
+        Assert.Equal("PURCHASED", m.Label("VehiclePrice"));
+        Assert.True(m.Shown("SelectBtn"));
+        Assert.False(m.Shown("PurchaseBtn"));
+        m.Garage.FreeBusUnlock();
+        Assert.Equal(3, m.Prefs.GetInt(Keys.FreeBusUnlockAdsShown));
+        Assert.Single(m.Analytics.Events, e => e.name == "Purchase" && (int)e.parameters["Truck"] == 1);
+    }
+
+    [Fact]
+    public void A_stored_bus_id_out_of_range_falls_back_to_the_starter_bus()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.CurrentVehicleID, 42));
+        Assert.Equal(BusIds.Starter, m.Garage.VehicleID);
+        Assert.True(m.Garage.Vehicle[BusIds.Starter]!.ActiveSelf);
+        Assert.Contains(m.Host.Lines(LogType.Warning), l => l.Contains("\"CurrentVehicleID\" 42"));
+    }
+}

@@ -1,0 +1,239 @@
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Menus;
+using Tarvessa.Game.Rewards;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game.Menus;
+
+public class MenuManagerTests
+{
+    [Fact]
+    public void A_fresh_install_shows_5000_and_level_1_and_the_first_visit_welcome_once()
+    {
+        using var m = new MenuScene(firstVisit: true);
+        Assert.Equal("$5000", m.Label("playerMoney"));
+        Assert.Equal("1", m.Label("LevelText"));
+        Assert.Equal("Level 1", m.Label("LevelTextProfile"));
+        Assert.False(m.Shown("continuePanel"));
+        Assert.True(m.Shown("GameControlStartup"));
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.GameUserDetails));
+        Assert.Equal(1, m.Prefs.GetInt(Keys.GameLevels3));
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.IsWorld3));
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_money_label_follows_every_change_of_the_store_within_a_frame()
+    {
+        using var m = new MenuScene();
+        m.Prefs.SetInt(Keys.PlayerMoney, -250);
+        m.Host.Frame();
+        Assert.Equal("$-250", m.Label("playerMoney"));
+    }
+
+    public static TheoryData<int, int, int> Rewards => new()
+    {
+        // reward id, money change within one frame, money change after 0.5 s of real time
+        { 0, 3000, 3000 },
+        { 1, 0, 3000 },
+        { 2, 0, -700 },     // the cart of 1000 is checked out at 30 % off
+        { 3, 0, 0 },        // the wheel has no turn to take
+        { 4, 0, 250 },      // the last daily claim again
+        { 9, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewards))]
+    public void A_rewarded_ad_credits_the_reward_of_the_current_id_whatever_the_amount(int rewardId, int atOnce, int afterHalfSecond)
+    {
+        using var m = new MenuScene();
+        var daily = new GameObject("DailyRewards").AddComponent<DailyRewardsWindow>();
+        daily.menu = m.Menu;
+        daily.lastRewardedAmount = 250;
+        m.Menu.dailyRewardsWindow = daily;
+        m.Menu.fortuneWheelManager = new GameObject("FortuneWheel").AddComponent<FortuneWheelManager>();
+        ShopTests.PutInCart(m, PartCategory.Grill, 0, 1000);
+        m.Shop.ShowDiscountPanel();
+        int before = m.Money;
+
+        m.Menu.SetRewardId(rewardId);
+        m.Menu.FreeRewardEarned(5000);
+        m.Host.Frame();
+        Assert.Equal(before + atOnce, m.Money);
+        m.Wait(0.55);
+        Assert.Equal(before + afterHalfSecond, m.Money);
+        Assert.Equal(rewardId == 1, m.Shown("SucessfullMoneyEarnedPanel"));
+        Assert.Equal(rewardId == 1 ? KeyFlags.Done : 0, m.Prefs.GetInt(Keys.IsFreeMoney2));
+        Assert.Equal(rewardId, m.Menu.currentRewardId);
+    }
+
+    [Fact]
+    public void Free_money_pays_twice_then_refuses_until_the_cooldown_has_passed()
+    {
+        using var m = new MenuScene();
+        int start = m.Money;
+        for (int i = 0; i < 3; i++) m.Menu.FreeRewardEarned(3000, 0);
+        Assert.Equal(start + 6000, m.Money);
+        ((ManualWallClock)m.Host.Engine.WallClock).Advance(TimeSpan.FromSeconds(FreeMoneyOffer.CooldownSeconds));
+        m.Menu.FreeRewardEarned(3000, 0);
+        Assert.Equal(start + 9000, m.Money);
+    }
+
+    public static TheoryData<int, string> TimedAdLines => new()
+    {
+        { 1, "not showing Timed ad on menu2 Current PlayerLevel 1" },
+        { 2, "showing Timed ad on menu" },
+        { 3, "showing Timed ad on menu" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedAdLines))]
+    public void The_timed_interstitial_is_decided_two_seconds_after_the_first_frame(int level, string line)
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.PlayerLevel, level));
+        m.Wait(1.9);
+        Assert.DoesNotContain(m.Info, l => l.Contains("Timed ad on menu"));
+        m.Wait(0.2);
+        Assert.Equal(line, Assert.Single(m.Info, l => l.Contains("Timed ad on menu")));
+    }
+
+    public static TheoryData<int, string> LoadAdLines => new()
+    {
+        { 1, "not showing ad on level Load! ShowAdLevel 2 Current PlayerLevel 1" },
+        { 2, "showing ad on level Load" },
+        { 3, "showing ad on level Load" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadAdLines))]
+    public void Continuing_a_run_loads_its_scene_keeps_the_save_point_and_logs_the_ad_decision(int level, string line)
+    {
+        using var m = new MenuScene(p =>
+        {
+            p.SetInt(Keys.PlayerLevel, level);
+            p.SetInt(Keys.Checkpoint, KeyFlags.Done);
+            p.SetInt(Keys.SaveScene, GameScenes.Home);
+        });
+        Assert.True(m.Shown("continuePanel"));
+        m.Click("ContinueButton");
+        Assert.False(m.Shown("continuePanel"));
+        Assert.True(m.Shown("LoadingScreen"));
+        Assert.Contains(line, m.Info);
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.Checkpoint));
+    }
+
+    [Fact]
+    public void Without_an_UnlockManager_no_ad_is_asked_for_and_no_line_is_written()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.PlayerLevel, 5));
+        m.Host.Engine.DestroyImmediate(UnlockManager.Instance!.GameObject);
+        m.Wait(2.5);
+        Assert.DoesNotContain(m.Info, l => l.Contains("Timed ad"));
+    }
+
+    [Fact]
+    public void Abandoning_clears_the_save_point_and_a_save_scene_that_does_not_exist_is_dropped()
+    {
+        using (var m = new MenuScene(p => p.SetInt(Keys.Checkpoint, KeyFlags.Done)))
+        {
+            m.Click("AbandonButton");
+            Assert.False(m.Shown("continuePanel"));
+            Assert.Equal(0, m.Prefs.GetInt(Keys.Checkpoint));
+        }
+        using (var m = new MenuScene(p =>
+        {
+            p.SetInt(Keys.Checkpoint, KeyFlags.Done);
+            p.SetInt(Keys.SaveScene, 99);
+        }))
+        {
+            m.Click("ContinueButton");
+            Assert.Contains(m.Host.Lines(LogType.Warning), l => l.Contains("\"SaveScene\" 99"));
+            Assert.False(m.Shown("LoadingScreen"));
+            Assert.Equal(0, m.Prefs.GetInt(Keys.Checkpoint));
+        }
+    }
+
+    [Fact]
+    public void Start_takes_the_first_route_once_then_opens_the_job_panel()
+    {
+        using var m = new MenuScene();
+        bool routeExists = SceneManager.GetBuildIndexByScenePath(MenuManager.FirstMissionScenePath) >= 0;
+        m.Click("StartBtn");
+        if (routeExists)
+        {
+            Assert.Equal(0, m.Prefs.GetInt(Keys.StartFirstMissionRoute));
+            Assert.True(m.Shown("LoadingScreen"));
+            Assert.False(m.Shown("Jobs"));
+            Assert.Contains("not showing ad on first level Load! ShowAdLevel 2 Current PlayerLevel 1", m.Info);
+            m.Menu.ShowJobsPanel(true);
+        }
+        else
+        {
+            // Without the route's scene the shortcut reports it and the panel opens instead.
+            Assert.Contains(m.Host.Lines(LogType.Error), l => l.StartsWith("Mission 0 has an empty or invalid gameplay scene path"));
+        }
+        Assert.True(m.Shown("Jobs"));
+    }
+
+    [Fact]
+    public void Loading_a_mission_with_a_blank_scene_path_reports_it_and_keeps_the_save_point()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.Checkpoint, KeyFlags.Done));
+        var mission = Objects.FindObjectOfType<Tarvessa.Game.Drives.MissionInstance>()!;
+        mission.SelectMission(7, 1000, 10, 0, 0, "   ");
+        m.Menu.LoadLevel();
+        Assert.Contains("Mission 7 has an empty or invalid gameplay scene path '   '. Add a valid scene path to its mission data and ensure that scene is enabled in Build Settings.",
+            m.Host.Lines(LogType.Error));
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.Checkpoint));
+        Assert.False(m.Shown("LoadingScreen"));
+    }
+
+    public static TheoryData<int, bool, bool> FreeBusPopup => new()
+    {
+        { 2, false, false },
+        { 3, false, true },
+        { 4, false, false },
+        { 3, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreeBusPopup))]
+    public void The_free_bus_popup_shows_from_the_free_deal_level_below_the_ultimate_one(int level, bool ownsBus1, bool shown)
+    {
+        using var m = new MenuScene(p =>
+        {
+            p.SetInt(Keys.PlayerLevel, level);
+            if (ownsBus1) p.SetInt(Keys.Vehicle(1), KeyFlags.OwnedBus);
+        });
+        m.Wait(1.9);
+        Assert.False(m.Shown("FreeBusDealUnlockUI"));
+        m.Wait(0.2);
+        Assert.Equal(shown, m.Shown("FreeBusDealUnlockUI"));
+    }
+
+    [Fact]
+    public void The_garage_and_shop_slide_in_and_out_with_the_bottom_bar()
+    {
+        using var m = new MenuScene();
+        m.Click("GarageBtn");
+        m.Wait(0.7);
+        Assert.True(m.Shown("Garage"));
+        Assert.False(m.Shown("LevelBadge"));
+        Assert.Equal(-200f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.Y, 1);
+        Assert.Equal(200f, m.Find("PrevButton").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
+        m.Click("GarageBack");
+        m.Wait(0.7);
+        Assert.False(m.Shown("Garage"));
+        Assert.True(m.Shown("LevelBadge"));
+        Assert.True(m.Shown("EarnMoneybtn"));
+        Assert.Equal(50f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.Y, 1);
+
+        m.Click("CustomizeBtn");
+        m.Wait(0.7);
+        Assert.True(m.Shown("Customize"));
+        Assert.Equal(250f, m.Find("ItemsSelecterPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
+        Assert.Equal(-250f, m.Find("CartPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Tests.Platform.Rendering;
+
+public class RenderModuleTests : IDisposable
+{
+    private static readonly Mesh Cube = new MeshBuilder("cube").Box(Vector3.Zero, Vector3.One).ToMesh();
+    private static readonly Material Grey = new("grey", new Color(0.5f, 0.5f, 0.5f));
+    private static readonly Material Glass = new("glass", new Color(0.2f, 0.3f, 0.4f, 0.5f));
+
+    private readonly HeadlessHost host = new();
+    private readonly RenderModule module;
+    private readonly Camera camera;
+
+    public RenderModuleTests()
+    {
+        // The host may already render into a null renderer; otherwise give it one.
+        module = host.Engine.GetModule<RenderModule>() ?? host.Engine.AddModule(new RenderModule(new NullRenderer()));
+        camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 1000f;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static MeshRenderer Place(string name, Vector3 position, Material? material = null, bool isStatic = false, Vector3? scale = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        if (scale is Vector3 s) go.Transform.LocalScale = s;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.Material = material ?? Grey;
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    private string[] Drawn(int view = 0)
+    {
+        host.Frame();
+        var frame = module.Frame;
+        var v = frame.Views[view];
+        return frame.ItemsOf(v).ToArray().Select(i => i.Renderer?.Name ?? "batch").ToArray();
+    }
+
+    [Fact]
+    public void Only_what_the_camera_can_see_within_the_draw_distance_is_drawn()
+    {
+        QualitySettings.SetQualityLevel(1);
+        float distance = QualitySettings.Current.DrawDistance;
+        Place("ahead", new Vector3(0, 0, 10));
+        Place("behind", new Vector3(0, 0, -10));
+        Place("far left", new Vector3(-200, 0, 10));
+        Place("above", new Vector3(0, 100, 10));
+        Place("past the draw distance", new Vector3(0, 0, distance + 20));
+        Place("straddling the lens", new Vector3(0, 0, -3), scale: new Vector3(1, 1, 8));
+        Place("hidden layer", new Vector3(1, 0, 10)).GameObject.Layer = 3;
+        Place("disabled", new Vector3(2, 0, 10)).Enabled = false;
+        Place("inactive", new Vector3(3, 0, 10)).GameObject.SetActive(false);
+        camera.CullingMask = ~(1 << 3);
+
+        Assert.Equal(["straddling the lens", "ahead"], Drawn());
+        Assert.Equal(5, module.Frame.CulledCount);
+
+        QualitySettings.SetQualityLevel(2);
+        Assert.Contains("past the draw distance", Drawn());
+        camera.FarClipPlane = distance;
+        Assert.DoesNotContain("past the draw distance", Drawn());
+    }
+
+    [Fact]
+    public void Transparent_items_come_after_the_opaque_ones_far_to_near()
+    {
+        Place("near glass", new Vector3(0, 0, 5), Glass);
+        Place("far solid", new Vector3(0, 0, 30));
+        Place("far glass", new Vector3(0, 0, 20), Glass);
+        Place("near solid", new Vector3(0, 0, 8));
+
+        Assert.Equal(["near solid", "far solid", "far glass", "near glass"], Drawn());
+        Assert.Equal(2, module.Frame.Views[0].OpaqueCount);
+    }
+
+    [Fact]
+    public void Static_renderers_are_merged_once_and_again_only_when_their_set_changes()
+    {
+        var parts = Enumerable.Range(0, 10).Select(i => Place($"wall {i}", new Vector3(i, 0, 20), isStatic: true)).ToList();
+        Place("bus", new Vector3(0, 0, 10));
+
+        host.Frames(5);
+        Assert.Equal(1, module.StaticBuilds);
+        Assert.Single(module.StaticBatches);
+        Assert.Equal(10 * 12, module.StaticBatches[0].Mesh.TriangleCount);
+        Assert.Equal(["bus", "batch"], Drawn());
+
+        parts[3].GameObject.SetActive(false);
+        host.Frames(2);
+        Assert.Equal(2, module.StaticBuilds);
+        Assert.Equal(9 * 12, module.StaticBatches[0].Mesh.TriangleCount);
+
+        parts[4].Transform.Position += new Vector3(0, 50, 0);
+        parts[5].IsStatic = false;
+        host.Frames(2);
+        Assert.Equal(3, module.StaticBuilds);
+        Assert.Equal(8 * 12, module.StaticBatches[0].Mesh.TriangleCount);
+        Assert.Contains("wall 5", Drawn());
+
+        parts[6].Material = Glass;
+        host.Frames(2);
+        Assert.Equal(4, module.StaticBuilds);
+        Assert.Equal(["grey", "glass"], module.StaticBatches.Select(b => b.Material.Name));
+    }
+
+    [Fact]
+    public void Overlay_cameras_draw_after_the_full_screen_one_and_lower_ones_not_at_all()
+    {
+        camera.Depth = 1;
+        var hidden = new GameObject("hidden").AddComponent<Camera>();
+        hidden.Depth = 0;
+        var mirror = new GameObject("mirror").AddComponent<Camera>();
+        mirror.Depth = 5;
+        mirror.Rect = new ViewportRect(0.35f, 0.8f, 0.3f, 0.15f);
+        var map = new GameObject("map").AddComponent<Camera>();
+        map.Depth = 3;
+        map.Rect = new ViewportRect(0.8f, 0f, 0.2f, 0.3f);
+        map.ClearFlags = CameraClearFlags.SolidColor;
+        Place("ahead", new Vector3(0, 0, 10));
+
+        host.Frame();
+        var views = module.Frame.Views.ToArray();
+
+        Assert.Equal([camera, map, mirror], views.Select(v => v.Camera));
+        Assert.Equal(new PixelRect(1024, 0, 256, 216), views[1].PixelRect);
+        Assert.All(views, v => Assert.Equal(1, v.ItemCount));
+    }
+
+    [Fact]
+    public void Without_a_camera_the_frame_still_reaches_the_renderer_with_no_views()
+    {
+        camera.Enabled = false;
+        Place("ahead", new Vector3(0, 0, 10));
+
+        host.Frames(2);
+
+        Assert.Equal(2, ((NullRenderer)module.Renderer).FramesSubmitted);
+        Assert.Equal(0, module.Frame.ViewCount);
+    }
+
+    [Fact]
+    public void The_frame_carries_the_sun_fog_and_sky_of_the_render_settings()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(90, 0, 0);
+        sun.Intensity = 2f;
+        sun.Color = new Color(1f, 0.5f, 0.25f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = 40;
+        RenderSettings.FogEndDistance = 10;
+
+        host.Frame();
+        var env = module.Frame.Environment;
+
+        Assert.True(env.HasSun);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, env.SunDirection) < 1e-4f, "pitching 90 degrees points the light straight down");
+        Assert.Equal(new Color(2f, 1f, 0.5f), env.SunColor);
+        Assert.True(env.Fog);
+        Assert.True(env.FogEndDistance > env.FogStartDistance, "an inverted fog range is not passed on");
+
+        RenderSettings.Sun = sun;
+        sun.Enabled = false;
+        host.Frame();
+        Assert.False(module.Frame.Environment.HasSun);
+    }
+}

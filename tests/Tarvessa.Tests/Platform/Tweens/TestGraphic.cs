@@ -1,0 +1,6 @@
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Tests.Platform.Tweens;
+
+/// <summary>The smallest drawable graphic, for colour and fade tweens.</summary>
+public sealed class TestGraphic : Graphic;
