@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop;
 using Tarvessa.Desktop.Rendering;
@@ -44,6 +45,11 @@ public static class Program
             }
         }
 
+        if (!Tarvessa.Desktop.Program.HasDisplay())
+        {
+            Console.Error.WriteLine("There is no display; run the bench under xvfb-run.");
+            return 1;
+        }
         using var engine = new Engine(new EngineOptions { EchoLog = false });
         QualitySettings.SetQualityLevel(quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,7 +57,7 @@ public static class Program
         Raylib.InitWindow(Tarvessa.Desktop.Program.WindowWidth, Tarvessa.Desktop.Program.WindowHeight, "Tarvessa bench");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("No window could be opened; run under xvfb-run.");
+            Console.Error.WriteLine("No window could be opened.");
             return 1;
         }
         Raylib.SetTargetFPS(0);
@@ -61,7 +67,7 @@ public static class Program
         var ui = new RaylibUiRenderer();
         ui.Load();
         // Scripted input and silent audio: the frames measured are the game's, not the devices'.
-        EngineWiring.AddModules(engine, new ScriptedInput(), new NullAudioBackend(), renderer);
+        StandardModules.Add(engine, new ScriptedInput(), new NullAudioBackend(), renderer);
         var render = engine.GetModule<RenderModule>()!;
         TarvessaGame.Install(engine);
         CubesScene.Register(engine);
@@ -70,16 +76,27 @@ public static class Program
 
         // The start-up scene loads the menu on its own; give it up to 30 s of frames.
         double last = Raylib.GetTime();
+        var phases = new double[4];
+        bool timing = false;
         void Step()
         {
+            long t0 = Stopwatch.GetTimestamp();
             Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             double now = Raylib.GetTime();
             engine.Frame(now - last);
             last = now;
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.DrawWorld();
+            long t2 = Stopwatch.GetTimestamp();
             ui.Draw(engine);
+            long t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (!timing) return;
+            phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            phases[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            phases[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            phases[3] += Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
         }
         for (int i = 0; i < 1800 && engine.ActiveScene.BuildIndex != target; i++) Step();
         if (engine.ActiveScene.BuildIndex != target)
@@ -92,12 +109,14 @@ public static class Program
         var engineTimes = new FrameTimes(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
+        timing = true;
         for (int i = 0; i < frames; i++)
         {
             engineTimes.Begin();
             Step();
             engineTimes.End();
         }
+        timing = false;
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         int gcs = GC.CollectionCount(0) - collections;
         int engineDraws = renderer.DrawCalls;
@@ -130,6 +149,8 @@ public static class Program
                           $"quality {QualitySettings.Current.Name}, {frames} frames after {warmup} warm-up, frame cap off");
         Console.WriteLine($"  engine  {engineTimes.Summary()}   {engineDraws} draw calls, {frame.StaticBatchCount} static batches, " +
                           $"{bytesPerFrame:0} B allocated a frame, {gcs} gen-0 collections");
+        Console.WriteLine($"          mean a frame: engine.Frame {phases[0] / frames:0.00} ms, 3D {phases[1] / frames:0.00} ms, " +
+                          $"UI {phases[2] / frames:0.00} ms, EndDrawing {phases[3] / frames:0.00} ms");
         if (frame.ViewCount > 0)
         {
             Console.WriteLine($"  bare    {bareTimes.Summary()}   {bareDraws} draw calls (every renderer, no culling or merging)");

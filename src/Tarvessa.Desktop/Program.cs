@@ -35,6 +35,12 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
+    /// <summary>Raylib crashes rather than fails when GLFW finds no display, so hosts look first.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
@@ -46,7 +52,7 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         using var engine = new Engine(EngineOptionsFor(options, headless: true));
-        EngineWiring.AddHeadlessModules(engine);
+        StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         TarvessaGame.Start(engine);
         var watch = Stopwatch.StartNew();
@@ -65,6 +71,11 @@ public static class Program
     {
         using var engine = new Engine(EngineOptionsFor(options, headless: false));
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
+        if (!HasDisplay())
+        {
+            engine.Logger.Error("There is no display to open the window on; --headless runs without one (or use xvfb-run).");
+            return 1;
+        }
 
         // Open the window. MSAA is a window hint: the level in force now decides it for the whole run.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -83,7 +94,7 @@ public static class Program
         var ui = new RaylibUiRenderer();
         ui.Load();
         var input = new RaylibInputSource();
-        EngineWiring.AddModules(engine, input, new RaylibAudioBackend(), renderer);
+        StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         TarvessaGame.Start(engine);
 
         int frames = 0, frameCap = -1;

@@ -13,6 +13,7 @@ public static class TarvessaGame
     {
         engine.Scenes.Register(StartupScene, "Startup", "scenes/Startup", StartupSceneBuilder.Build);
         engine.Scenes.Register(HomeScene, "Home", "scenes/Home", HomeSceneBuilder.Build);
+        engine.Scenes.Register(GameScenes.Highway, "Highway", GameScenes.HighwayPath, HighwaySceneBuilder.Build);
     }
 
     /// <summary>Installs and loads the start-up scene.</summary>

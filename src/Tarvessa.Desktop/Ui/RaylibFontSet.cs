@@ -26,13 +26,18 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
     private readonly int[] codepoints;
     private LoadedFont? builtIn;
 
-    public RaylibFontSet(Logger log)
+    public RaylibFontSet(Logger? log)
     {
         codepoints = Codepoints();
         files[0] = FindFont(regularNames);
         files[1] = FindFont(boldNames) ?? files[0];
-        if (files[0] is null) log.Warning("No TTF font (DejaVu Sans, Liberation Sans, Noto Sans) under /usr/share/fonts; the UI uses the built-in font.");
-        else log.Info($"UI font: {files[0]}");
+        if (files[0] is null)
+        {
+            const string missing = "No TTF font (DejaVu Sans, Liberation Sans, Noto Sans) under /usr/share/fonts; the UI uses the built-in font.";
+            if (log is null) Console.Error.WriteLine(missing);
+            else log.Warning(missing);
+        }
+        else log?.Info($"UI font: {files[0]}");
         for (int style = 0; style < 2; style++) LoadMetrics((FontStyle)style);
     }
 

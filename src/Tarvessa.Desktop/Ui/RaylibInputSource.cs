@@ -39,15 +39,14 @@ public sealed class RaylibInputSource : IInputSource
         MousePosition = new Vector2(p.X, height - p.Y);
         scroll += Raylib.GetMouseWheelMoveV();
 
+        Span<char> pair = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (!Rune.IsValid(c)) continue;
             if (c < 0x10000) typed.Add((char)c);
             else
             {
-                var rune = new Rune(c);
-                Span<char> pair = stackalloc char[2];
-                int n = rune.EncodeToUtf16(pair);
+                int n = new Rune(c).EncodeToUtf16(pair);
                 for (int i = 0; i < n; i++) typed.Add(pair[i]);
             }
         }

@@ -27,13 +27,7 @@ public sealed unsafe class RaylibUiRenderer
     public void Load()
     {
         if (IsLoaded) return;
-        var log = Engine.Current?.Logger;
-        fonts = log is null ? null : new RaylibFontSet(log);
-        if (fonts is null)
-        {
-            Console.Error.WriteLine("RaylibUiRenderer.Load needs a running engine for its log.");
-            return;
-        }
+        fonts = new RaylibFontSet(Engine.Current?.Logger);
         textures = new RaylibTextureCache();
         // Layout measures with the font it is drawn with.
         TextLayout.Measurer = fonts;

@@ -21,6 +21,8 @@ public sealed class DigitalSpeedGuage : Component
     public SegmentDisplay? _readout;
 
     private readonly StringBuilder builder = new();
+    private float formattedValue = float.NaN;
+    private string formatted = "";
 
     protected override void Start() => _readout = Transform.Find("Readout")?.GameObject.GetComponent<SegmentDisplay>();
 
@@ -33,7 +35,13 @@ public sealed class DigitalSpeedGuage : Component
             float t = Math.Clamp(1.01f - numericalSmoothing, 0f, 1f);
             float w = 3f * t * t - 2f * t * t * t;
             numericalValue = numericalValue * w + _prevNumericalValue * (1f - w);
-            builder.Append(numericalValue.ToString(format, CultureInfo.InvariantCulture));
+            // The number is formatted again only when it changed.
+            if (numericalValue != formattedValue)
+            {
+                formattedValue = numericalValue;
+                formatted = numericalValue.ToString(format, CultureInfo.InvariantCulture);
+            }
+            builder.Append(formatted);
             _prevNumericalValue = numericalValue;
         }
         builder.Append(stringValue);

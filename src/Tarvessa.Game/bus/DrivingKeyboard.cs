@@ -34,7 +34,7 @@ public sealed class DrivingKeyboard : Component
     {
         var events = EventSystem.Current;
         if (events is null) return;
-        if (EventSystem.HasTextFocus)
+        if (EventSystem.HasTextFocus || wasTyping)
         {
             ReleaseAll(events);
             return;
@@ -56,6 +56,11 @@ public sealed class DrivingKeyboard : Component
         Pedal(KeyCode.W, KeyCode.UpArrow, controls.IsAlive() ? controls.ProgressiveThrottle : null);
         Pedal(KeyCode.S, KeyCode.DownArrow, controls.IsAlive() ? controls.ProgressiveBrake : null);
     }
+
+    // The key that ends an edit (Return) must not drive in the same frame.
+    private bool wasTyping;
+
+    protected override void LateUpdate() => wasTyping = EventSystem.HasTextFocus;
 
     protected override void OnDisable()
     {

@@ -12,7 +12,19 @@ public sealed class SeatAdjuster : Component
     public GameObject? ActiveBus;
     public TruckUtils? busUtils;
 
-    protected override void Start()
+    protected override void Start() => Bind();
+
+    // The panel starts hidden, and the mirror button outside it may be used first.
+    private TruckUtils? Utils
+    {
+        get
+        {
+            if (!busUtils.IsAlive()) Bind();
+            return busUtils.IsAlive() ? busUtils : null;
+        }
+    }
+
+    private void Bind()
     {
         var spawner = playerSpawner.IsAlive() ? playerSpawner : PlayerSpawner.Instance;
         ActiveBus = spawner?.GetSpawnedVehicle();
@@ -20,9 +32,9 @@ public sealed class SeatAdjuster : Component
         busUtils = ActiveBus.IsAlive() ? ActiveBus.GetComponent<TruckUtils>() : null;
     }
 
-    public void setSeatSidePositionForward() => busUtils?.setSeatForwardPosition(-Step);
-    public void setSeatSidePositionBackward() => busUtils?.setSeatForwardPosition(Step);
-    public void setSeatSidePositionUpward() => busUtils?.setSeatUpwardPosition(Step);
-    public void setSeatSidePositionDownward() => busUtils?.setSeatUpwardPosition(-Step);
-    public void ToggleSideMirror() => busUtils?.ToggleSideMirror();
+    public void setSeatSidePositionForward() => Utils?.setSeatForwardPosition(-Step);
+    public void setSeatSidePositionBackward() => Utils?.setSeatForwardPosition(Step);
+    public void setSeatSidePositionUpward() => Utils?.setSeatUpwardPosition(Step);
+    public void setSeatSidePositionDownward() => Utils?.setSeatUpwardPosition(-Step);
+    public void ToggleSideMirror() => Utils?.ToggleSideMirror();
 }

@@ -57,6 +57,7 @@ public sealed class VehicleAudio : Component
     public AudioClip? BlinkerOFF;
     public AudioSource? engineSound;
     public AudioSource? windSound;
+    public AudioSource? tyreSound;
 
     public VehicleController? vehicle;
 
@@ -128,6 +129,7 @@ public sealed class VehicleAudio : Component
         if (engineSound.IsAlive() && engineSound.IsPlaying) engineSound.Stop();
         if (windSound.IsAlive() && windSound.IsPlaying) windSound.Stop();
         if (brakesSound.IsAlive() && brakesSound.IsPlaying) brakesSound.Stop();
+        if (tyreSound.IsAlive() && tyreSound.IsPlaying) tyreSound.Stop();
     }
 
     public void setReverseBeepSound(bool on)
@@ -179,6 +181,7 @@ public sealed class VehicleAudio : Component
         if (SpeedoMeter.IsAlive()) SpeedoMeter.Value = speed;
 
         BrakeSqueal(dt, speed);
+        Tyres(speed);
 
         if (!isEngineStart) return;
         maxConsumptionPerHour = Math.Clamp(1f - efficiency, 0f, 1f) * 15f;
@@ -221,6 +224,20 @@ public sealed class VehicleAudio : Component
             brakesSound.Volume = 0.25f;
         }
         if (brakesSound.IsPlaying) brakesSound.Stop();
+    }
+
+    /// <summary>Tyres squeal with the share of wheels past their grip, louder with speed.</summary>
+    private void Tyres(float speed)
+    {
+        if (!tyreSound.IsAlive() || !vehicle.IsAlive()) return;
+        var wheels = vehicle.Wheels;
+        int slipping = 0;
+        for (int i = 0; i < wheels.Count; i++)
+            if (wheels[i].IsGrounded && wheels[i].IsSlipping) slipping++;
+        float v = wheels.Count == 0 || MathF.Abs(speed) < 1f ? 0f : (float)slipping / wheels.Count * Math.Clamp(MathF.Abs(speed) / 10f, 0f, 1f);
+        tyreSound.Volume = v;
+        if (v > 0.05f && !tyreSound.IsPlaying) tyreSound.Play();
+        else if (v <= 0.05f && tyreSound.IsPlaying) tyreSound.Stop();
     }
 
     private void Wind(float speed)

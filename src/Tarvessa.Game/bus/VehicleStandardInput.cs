@@ -42,11 +42,16 @@ public sealed class VehicleStandardInput : Component
 
     protected override void Start() => vehicleAudio = GetComponent<VehicleAudio>();
 
+    // Return that ends a text field's edit arrives in a frame the field has already let go of the
+    // keyboard, so the focus of the frame before counts too.
+    private bool wasTyping;
+
     protected override void Update()
     {
-        // A text field owns the keyboard: Return types, it does not reset the bus.
-        if (target.IsAlive() && !EventSystem.HasTextFocus && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (target.IsAlive() && !EventSystem.HasTextFocus && !wasTyping && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
     }
+
+    protected override void LateUpdate() => wasTyping = EventSystem.HasTextFocus;
 
     protected override void FixedUpdate()
     {

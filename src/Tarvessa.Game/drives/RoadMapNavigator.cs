@@ -41,6 +41,14 @@ public sealed class RoadMapNavigator : Component
     {
         if (!network.IsAlive()) network = RoadNetwork.Current;
         ShowNavigator();
+        HideMarkersFromOtherCameras();
+    }
+
+    // The markers float high over the roads; only the map should ever draw them.
+    private void HideMarkersFromOtherCameras()
+    {
+        foreach (var camera in Objects.FindObjectsOfType<Camera>(includeInactive: true))
+            if (camera != mapCamera) camera.CullingMask &= ~(1 << MapLayer);
     }
 
     public void ShowFullMap()
@@ -78,7 +86,8 @@ public sealed class RoadMapNavigator : Component
     private Transform? Player()
     {
         if (player is not null && player.GameObject.IsAlive()) return player;
-        var spawned = PlayerSpawner.Instance.IsAlive() ? PlayerSpawner.Instance.GetSpawnedVehicle() : null;
+        var spawner = PlayerSpawner.Instance;
+        var spawned = spawner is not null ? spawner.GetSpawnedVehicle() : null;
         player = spawned.IsAlive() ? spawned.Transform : null;
         return player;
     }

@@ -100,13 +100,14 @@ public static class HighwayLayout
     public static readonly Spot SlidingGate = new(2, 6, 60);
     public static readonly Spot FuelStation = new(3, 4, 80);
 
-    /// <summary>Save points: one across the middle of every road, so both ways pass it.</summary>
+    /// <summary>Save points: one in each lane of every road, a little past the middle in its way of travel.</summary>
     public static IEnumerable<Spot> SavePoints()
     {
         foreach (var e in Edges)
         {
             float len = Vector3.Distance(Nodes[e.A], Nodes[e.B]);
-            yield return new Spot(e.A, e.B, len * 0.5f);
+            yield return new Spot(e.A, e.B, len * 0.55f);
+            yield return new Spot(e.B, e.A, len * 0.55f);
         }
     }
 }

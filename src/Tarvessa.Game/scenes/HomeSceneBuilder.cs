@@ -56,8 +56,13 @@ public static class HomeSceneBuilder
         garageCamera.Depth = 1;
         var orbit = garageCamera.GameObject.AddComponent<CameraMove>();
         orbit.target = stand.Transform;
-        orbit.distance = 15;
+        orbit.distance = 17;
+        orbit.x = 35;
         garageCamera.GameObject.SetActive(false);
+        // The part views are framed for a smaller vehicle: in the shop they centre on a point
+        // ahead of the bus's nose, which moves every view back from these longer buses.
+        var shopFocus = new GameObject("ShopFocus");
+        shopFocus.Transform.Position = stand.Transform.Position + new Vector3(0, 0, -3.5f);
 
         // ---- persistent helpers and the ad facade ----
         new GameObject("UnlockManager").AddComponent<UnlockManager>();
@@ -91,6 +96,7 @@ public static class HomeSceneBuilder
         // The garage and the shop look through the garage camera, starting from the menu's view.
         void UseGarageCamera(bool on)
         {
+            if (menu.FreeMoneyDialog.IsAlive()) menu.FreeMoneyDialog.SetActive(!on);
             if (on && !garageCamera.GameObject.ActiveSelf)
                 garageCamera.Transform.SetPositionAndRotation(menuCamera.Transform.Position, menuCamera.Transform.Rotation);
             garageCamera.GameObject.SetActive(on);
@@ -98,6 +104,7 @@ public static class HomeSceneBuilder
         void OpenGarage()
         {
             UseGarageCamera(true);
+            orbit.target = stand.Transform;
             orbit.CameraDrag(true);
             menu.ShowGarage(true);
         }
@@ -110,6 +117,7 @@ public static class HomeSceneBuilder
         void OpenShop()
         {
             UseGarageCamera(true);
+            orbit.target = shopFocus.Transform;
             orbit.CameraDrag(false);
             orbit.CameraCustomize(1);
             shop.CustomizationBtns(CustomizationManager.DefaultPanel);

@@ -10,6 +10,8 @@ namespace Tarvessa.Platform.Physics;
 /// step; kinematic ones follow <see cref="MovePosition"/>/<see cref="MoveRotation"/> or their Transform and
 /// push dynamic bodies. Setting the Transform of a dynamic body teleports it, keeping its velocity.
 /// Values may be set before the body is in the world (it joins at the next physics step).
+/// Keep dynamic bodies out of each other's hierarchy: one under a moving body is carried along by it
+/// (a teleport every step); join two bodies with a <see cref="Joint"/> instead.
 /// </summary>
 public sealed class Rigidbody : Component
 {

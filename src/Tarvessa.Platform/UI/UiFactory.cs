@@ -165,6 +165,8 @@ public static class UiFactory
         var image = Image(parent, name, FieldColor, anchor, position, size);
         var field = image.GameObject.AddComponent<InputField>();
         field.TargetGraphic = image;
+        // Long text is cut at the box's edge rather than running over its neighbours.
+        image.GameObject.AddComponent<RectMask>();
         float fontSize = size.Y * 0.45f;
         var hint = Text(image.Transform, "Placeholder", placeholder, fontSize, Anchors.Center, Vector2.Zero, size, TextAnchor.MiddleLeft,
             new Vector4(0.5f, 0.5f, 0.5f, 1f));

@@ -19,6 +19,8 @@ public sealed class VehicleController : Component
     private const float DirectionChangeSpeed = 1f;   // m/s under which the gearbox may change direction
     private const float GovernorBand = 0.3f;         // m/s over which the governor closes the throttle
     private const float BumpStopRate = 10f;          // bump stop stiffness, in springs
+    private const float HoldSpeed = 0.5f;            // m/s under which tyres hold like static friction
+    private const float HoldGain = 0.5f;             // share of the creep a holding tyre takes out per step
 
     private readonly List<VehicleWheel> wheels = new();
     private readonly List<(VehicleWheel left, VehicleWheel right)> axles = new();
@@ -28,6 +30,9 @@ public sealed class VehicleController : Component
     private float lastBrake, lastHandbrake;
     private float maxSpeed = 100f, maxReverseSpeed = 20f, driveForceMultiplier = 1f, maxSteerAngle = 35f;
     private int axlesVersion = -2;
+    private VehicleEngine engine = new();
+    private VehicleGearbox gearbox = new();
+    private TyreModel tyres = new();
     private float shiftTimer;
     private bool warnedBody, warnedWheels;
 
@@ -98,9 +103,23 @@ public sealed class VehicleController : Component
     /// <summary>Anti-roll bar rate per axle, N per metre of difference in compression.</summary>
     public float AntiRoll { get; set; } = 100_000f;
 
-    public VehicleEngine EngineSettings { get; set; } = new();
-    public VehicleGearbox Gearbox { get; set; } = new();
-    public TyreModel Tyres { get; set; } = new();
+    public VehicleEngine EngineSettings
+    {
+        get => engine;
+        set { if (value is not null) engine = value; else Warn("EngineSettings", float.NaN); }
+    }
+
+    public VehicleGearbox Gearbox
+    {
+        get => gearbox;
+        set { if (value is not null) gearbox = value; else Warn("Gearbox", float.NaN); }
+    }
+
+    public TyreModel Tyres
+    {
+        get => tyres;
+        set { if (value is not null) tyres = value; else Warn("Tyres", float.NaN); }
+    }
 
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundLayers { get; set; } = Layers.DefaultQueryMask;
@@ -440,14 +459,16 @@ public sealed class VehicleController : Component
         float peakRatio = MathF.Max(tyre.PeakSlipRatio, 1e-3f);
         float peakAngle = MathF.Max(tyre.PeakSlipAngle, 0.1f) * MathUtil.Deg2Rad;
         float lowSpeed = MathF.Max(tyre.LowSpeedLimit, 0.1f);
-        float shareOfMass = rb.Mass / wheels.Count;
+        int grounded = 0, held = 0;
 
+        // Slip forces and wheel spin.
         foreach (var w in wheels)
         {
             float radius = MathF.Max(w.Radius, 0.01f);
             float inertia = MathF.Max(w.Inertia, 0.1f);
             float brakeTorque = br * MathF.Max(w.BrakeTorque, 0f) + (w.Handbrake ? hb * MathF.Max(w.HandbrakeTorque, 0f) : 0f);
             float spin = w.AngularVelocity;
+            w.held = false;
 
             if (!w.IsGrounded)
             {
@@ -456,55 +477,86 @@ public sealed class VehicleController : Component
                 w.RotationAngle = MathUtil.Wrap360(w.RotationAngle + w.AngularVelocity * dt * MathUtil.Rad2Deg);
                 continue;
             }
+            grounded++;
 
             float a = w.SteerAngle * MathUtil.Deg2Rad;
             var heading = t.TransformDirection(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)));
             var n = w.ContactNormal;
             var forward = heading - n * Vector3.Dot(heading, n);
             forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : t.Forward;
-            var side = Vector3.Cross(n, forward);
+            w.forwardDir = forward;
+            w.sideDir = Vector3.Cross(n, forward);
 
             var pointVelocity = rb.GetPointVelocity(w.ContactPoint);
             if (w.groundBody is not null) pointVelocity -= w.groundBody.GetPointVelocity(w.ContactPoint);
-            float vx = Vector3.Dot(pointVelocity, forward);
-            float vy = Vector3.Dot(pointVelocity, side);
-            float load = w.load;
-            float grip = MathF.Max(w.Grip, 0f) * load;
+            float vx = w.vx = Vector3.Dot(pointVelocity, forward);
+            float vy = w.vy = Vector3.Dot(pointVelocity, w.sideDir);
+            float grip = MathF.Max(w.Grip, 0f) * w.load;
             float reference = MathF.Max(MathF.Abs(vx), lowSpeed);
 
             // Wheel spin solved implicitly against the tyre's linear range, so a stiff tyre stays calm at 0.02 s.
             float stiffness = grip / (peakRatio * reference);
             float lhs = inertia / dt + stiffness * radius * radius;
             float rhs = inertia / dt * spin + w.driveTorque + stiffness * radius * vx;
-            float newSpin = MathF.Abs(rhs) <= brakeTorque ? 0f : (rhs - MathF.Sign(rhs) * brakeTorque) / lhs;
+            bool locked = MathF.Abs(rhs) <= brakeTorque;
+            float newSpin = locked ? 0f : (rhs - MathF.Sign(rhs) * brakeTorque) / lhs;
 
             float slipRatio = (newSpin * radius - vx) / reference;
             float slipAngle = MathF.Atan(vy / reference);
             float sx = slipRatio / peakRatio, sy = slipAngle / peakAngle;
             float slip = MathF.Sqrt(sx * sx + sy * sy);
-            float fx = 0f, fy = 0f;
+            w.fx = w.fy = 0f;
             if (slip > 1e-6f)
             {
                 float g = grip * tyre.Grip(slip) / slip;
-                fx = g * sx;
-                fy = -g * sy;
+                w.fx = g * sx;
+                w.fy = -g * sy;
             }
             if (slip > 1f)
             {
                 // Past the peak the road gives less than the linear guess: spin the wheel with what it really gives.
-                newSpin = BrakeSpin(spin + (w.driveTorque - fx * radius) * dt / inertia, brakeTorque * dt / inertia);
+                newSpin = BrakeSpin(spin + (w.driveTorque - w.fx * radius) * dt / inertia, brakeTorque * dt / inertia);
+            }
+            else if (locked && brakeTorque > 0f)
+            {
+                w.held = true;
+                held++;
             }
             w.AngularVelocity = newSpin;
             w.ForwardSlip = slipRatio;
             w.SidewaysSlip = slipAngle * MathUtil.Rad2Deg;
             w.IsSlipping = slip > 1f;
-            w.SuspensionForce = load;
+            w.SuspensionForce = w.load;
             w.RotationAngle = MathUtil.Wrap360(w.RotationAngle + newSpin * dt * MathUtil.Rad2Deg);
+        }
+        if (grounded == 0) return;
 
-            // Rolling resistance never pushes a standing tyre the other way.
-            float rolling = -MathF.Sign(vx) * MathF.Min(MathF.Max(RollingResistance, 0f) * load, shareOfMass * MathF.Abs(vx) / dt);
+        // Near a standstill a tyre does not creep: it holds like static friction, gravity along the road included,
+        // sideways always and along the road when its brake holds the wheel. Slip forces take over with speed.
+        var gravity = rb.UseGravity ? physics!.Gravity : Vector3.Zero;
+        float mass = rb.Mass;
+        foreach (var w in wheels)
+        {
+            if (!w.IsGrounded) continue;
+            float share = Math.Clamp(1f - MathF.Abs(w.vx) / HoldSpeed, 0f, 1f);
+            float fx = w.fx, fy = w.fy;
+            if (share > 0f)
+            {
+                fy = MathUtil.Lerp(fy, -mass / grounded * (HoldGain * w.vy / dt + Vector3.Dot(gravity, w.sideDir)), share);
+                if (w.held) fx = MathUtil.Lerp(fx, -mass / held * (HoldGain * w.vx / dt + Vector3.Dot(gravity, w.forwardDir)), share);
+            }
+            float grip = MathF.Max(w.Grip, 0f) * w.load;
+            float total = MathF.Sqrt(fx * fx + fy * fy);
+            if (total > grip && total > 0f)
+            {
+                fx *= grip / total;
+                fy *= grip / total;
+            }
 
-            var force = up * load + forward * (fx + rolling) + side * fy;
+            // Rolling resistance never pushes a rolling tyre back the other way.
+            float rolling = w.held ? 0f : -MathF.Sign(w.vx) * MathF.Min(MathF.Max(RollingResistance, 0f) * w.load, mass / wheels.Count * MathF.Abs(w.vx) / dt);
+
+            var force = up * w.load + w.forwardDir * (fx + rolling) + w.sideDir * fy;
             rb.AddForceAtPosition(force, w.ContactPoint);
             if (w.groundBody is { IsKinematic: false } other && other.IsSimulated) other.AddForceAtPosition(-force, w.ContactPoint);
         }
@@ -546,5 +598,5 @@ public sealed class VehicleController : Component
     private static float Clamp(float v, float min, float max) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, max);
 
     private void Warn(string property, float value) =>
-        Engine.Logger.Warning($"VehicleController on '{Name}': {property} {value} is not usable; kept as it was.");
+        Engine.Logger.Warning($"VehicleController on '{Name}': {property} {(float.IsNaN(value) ? "null" : value)} is not usable; kept as it was.");
 }

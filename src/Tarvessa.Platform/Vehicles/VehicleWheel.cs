@@ -86,6 +86,9 @@ public sealed class VehicleWheel
     // Scratch kept by the controller between its passes.
     internal float driveTorque;
     internal float load;
+    internal Vector3 forwardDir, sideDir;
+    internal float vx, vy, fx, fy;
+    internal bool held;
     internal Vector3 rayOrigin;
     internal Rigidbody? groundBody;
     internal Transform? visualBaseFor;

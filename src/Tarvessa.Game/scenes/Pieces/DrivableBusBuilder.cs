@@ -61,7 +61,6 @@ public static class DrivableBusBuilder
         var cabin = CabinBuilder.Build(root, d, audio);
         visuals.steeringWheel = cabin.SteeringWheel;
         visuals.wipers = cabin.Wiper;
-        cabin.Wiper.GameObject.GetComponent<AudioSource>();
         foreach (var r in cabin.WindscreenDrops.GameObject.GetComponents<RainDrops>()) r.vehicleController = controller;
 
         audio.RpmMeter = cabin.RpmMeter;
@@ -83,6 +82,8 @@ public static class DrivableBusBuilder
         look.HandAnim = cabin.HandsAnimator;
         var fpp = cabin.DriverCamera.GameObject.AddComponent<FPPCamera>();
         fpp.audioManager = audio;
+        var warning = root.GetComponentInChildren<TruckSounds>(includeInactive: true);
+        if (warning is not null) warning.cameraDashBoard = cabin.DriverCamera.GameObject;
         fpp.FVPHands = cabin.Hands;
         fpp.Driver = cabin.Driver;
         fpp.MirrorCamera = cabin.MirrorLeft;
@@ -163,6 +164,10 @@ public static class DrivableBusBuilder
         audio.BlinkerOn = ClipSynth.Get(ClipNames.IndicatorTick);
         audio.BlinkerOFF = ClipSynth.Get(ClipNames.IndicatorTock);
         audio.reverseBeepSound = Source(sounds, "ReverseBeeper", ClipNames.ReverseBeeper, loop: true, 0.5f, effects);
+        audio.tyreSound = Source(sounds, "TyreSound", ClipNames.TyreSkid, loop: true, 0f, effects);
+
+        var warning = Source(sounds, "DashboardWarning", null, loop: false, 0.7f, effects).GameObject.AddComponent<TruckSounds>();
+        warning.warningClip = ClipSynth.Get(ClipNames.ErrorBuzz);
     }
 
     private static AudioSource Source(GameObject parent, string name, string? clip, bool loop, float volume, AudioMixerGroup group)

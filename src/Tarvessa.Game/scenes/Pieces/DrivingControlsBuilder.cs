@@ -67,26 +67,26 @@ public static class DrivingControlsBuilder
         controls.HornButton2 = MakeButton<MobileInputButtons>(root, "Horn2", new Vector2(0, 0), new Vector2(300, 430), new Vector2(130, 130), "HORN");
         controls.HornButton2.GameObject.SetActive(false);
 
-        var handbrake = MakeButton<Button>(root, "Handbrake", new Vector2(1, 0), new Vector2(-640, 150), new Vector2(150, 150), "P");
+        var handbrake = MakeButton<Button>(root, "Handbrake", new Vector2(1, 0), new Vector2(-620, 150), new Vector2(140, 140), "P");
         handbrake.OnClick.AddListener(controls.setHandbrake);
         controls.HandBrakeUI = handbrake.GetComponent<Image>();
         controls.HandBrakeUI!.Color = Red;
 
-        var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-640, 330), new Vector2(120, 110), "D");
-        var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-640, 460), new Vector2(120, 110), "R");
+        var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-620, 320), new Vector2(120, 110), "D");
+        var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-620, 450), new Vector2(120, 110), "R");
         forward.OnClick.AddListener(controls.GearShiftForward);
         reverse.OnClick.AddListener(controls.GearShiftReverse);
         controls.GearShiftersUI = new List<Text?> { Label(forward.GameObject), Label(reverse.GameObject) };
         controls.GearShiftersUI[0]!.Color = controls.enableColor;
         controls.GearShiftersUI[1]!.Color = controls.disabledColor;
 
-        Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
-        Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
-        Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
-        Click(MakeButton<Button>(root, "DoorButton", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), controls.ToggleDoor);
-        Click(MakeButton<Button>(root, "LightsButton", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
-        Click(MakeButton<Button>(root, "WipersButton", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
-        Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);
+        var leftIndicator = Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
+        var hazard = Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
+        var rightIndicator = Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
+        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), controls.ToggleDoor);
+        var lights = Click(MakeButton<Button>(root, "Lights", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
+        var wipers = Click(MakeButton<Button>(root, "Wipers", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
+        var camera = Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);
 
         var seatPanel = SeatPanel(root);
         var seatButton = MakeButton<Button>(root, "SeatAdjust", new Vector2(1, 1), new Vector2(-80, -320), new Vector2(120, 100), "SEAT");
@@ -109,36 +109,26 @@ public static class DrivingControlsBuilder
 
         var keyboard = root.AddComponent<DrivingKeyboard>();
         keyboard.controls = controls;
-        BindKeys(keyboard, controls, handbrake, forward, reverse, engine);
+        BindKeys(keyboard, controls, (KeyCode.Space, handbrake), (KeyCode.F, forward), (KeyCode.R, reverse), (KeyCode.N, engine),
+            (KeyCode.Q, leftIndicator), (KeyCode.E, rightIndicator), (KeyCode.X, hazard), (KeyCode.L, lights), (KeyCode.K, wipers),
+            (KeyCode.O, door), (KeyCode.C, camera), (KeyCode.T, seatButton), (KeyCode.M, mirror));
         return root;
     }
 
-    private static void BindKeys(DrivingKeyboard k, MobileInputProvider c, Button handbrake, Button forward, Button reverse, Button engine)
+    /// <summary>The pedals and the horn hold; every other key taps its button. Buttons are bound by reference, not by name.</summary>
+    private static void BindKeys(DrivingKeyboard k, MobileInputProvider c, params (KeyCode key, Button button)[] taps)
     {
-        Selectable? Named(string name) => GameObject.Find(name)?.GetComponent<Selectable>();
         k.Bind(KeyCode.W, () => c.throttleButton, hold: true);
         k.Bind(KeyCode.UpArrow, () => c.throttleButton, hold: true);
         k.Bind(KeyCode.S, () => c.BrakeButton, hold: true);
         k.Bind(KeyCode.DownArrow, () => c.BrakeButton, hold: true);
         k.Bind(KeyCode.H, () => c.steeringInputType == MobileInputProvider.HorizontalAxisType.SteeringWheel ? c.HornButton : c.HornButton2, hold: true);
-        k.Bind(KeyCode.Space, () => handbrake);
-        k.Bind(KeyCode.F, () => forward);
-        k.Bind(KeyCode.R, () => reverse);
-        k.Bind(KeyCode.N, () => engine);
-        k.Bind(KeyCode.Q, () => Named("LeftIndicator"));
-        k.Bind(KeyCode.E, () => Named("RightIndicator"));
-        k.Bind(KeyCode.X, () => Named("Hazard"));
-        k.Bind(KeyCode.L, () => Named("LightsButton"));
-        k.Bind(KeyCode.K, () => Named("WipersButton"));
-        k.Bind(KeyCode.O, () => Named("DoorButton"));
-        k.Bind(KeyCode.C, () => Named("Camera"));
-        k.Bind(KeyCode.T, () => Named("SeatAdjust"));
-        k.Bind(KeyCode.M, () => Named("SideMirror"));
+        foreach (var (key, button) in taps) k.Bind(key, () => button);
     }
 
     private static GameObject Dashboard(GameObject root, MobileInputProvider controls, PlayerSpawner? spawner)
     {
-        var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(560, 170), Panel).GameObject;
+        var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(500, 170), Panel).GameObject;
         var dash = panel.AddComponent<DashboardUtility>();
         dash.playerSpawner = spawner;
         dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(-10, 20), new Vector2(160, 90), "0", 72);
@@ -155,8 +145,8 @@ public static class DrivingControlsBuilder
         rpm.needleSmoothing = 0.3f;
         dash.RpmMeter = rpm;
 
-        controls.blinkersUILeft = Lamp(panel, "LeftLamp", new Vector2(-250, 55));
-        controls.blinkersUIRight = Lamp(panel, "RightLamp", new Vector2(250, 55));
+        controls.blinkersUILeft = Lamp(panel, "LeftLamp", new Vector2(-215, 55));
+        controls.blinkersUIRight = Lamp(panel, "RightLamp", new Vector2(215, 55));
 
         var fuelBack = ImageAt(panel, "FuelGauge", new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(40, 120), Key);
         var fuelFill = ImageAt(fuelBack.GameObject, "FuelMeter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 110), new Vector4(0.95f, 0.8f, 0.2f, 1f));
@@ -249,7 +239,11 @@ public static class DrivingControlsBuilder
         return slider;
     }
 
-    private static void Click(Button button, Action action) => button.OnClick.AddListener(action);
+    private static Button Click(Button button, Action action)
+    {
+        button.OnClick.AddListener(action);
+        return button;
+    }
 
     private static T MakeButton<T>(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string label) where T : Button, new()
     {

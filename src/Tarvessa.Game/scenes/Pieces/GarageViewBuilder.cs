@@ -37,25 +37,25 @@ public static class GarageViewBuilder
         menu.PrevButton = MenuStyle.Button(view.Transform, "PrevButton", "<", Anchors.Left, new Vector2(-200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehiclePrev, 90).GameObject;
         menu.NextButton = MenuStyle.Button(view.Transform, "NextButton", ">", Anchors.Right, new Vector2(200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehicleNext, 90).GameObject;
 
-        var dialog = MenuStyle.Box(view.Transform, "PriceDialog", MenuStyle.Window, Anchors.Bottom, new Vector2(0, -200), new Vector2(640, 230));
+        var dialog = MenuStyle.Box(view.Transform, "PriceDialog", MenuStyle.Window, Anchors.BottomLeft, new Vector2(40, -200), new Vector2(600, 190));
         garage.PriceDialog = dialog.GameObject;
         menu.PriceDialog = dialog.GameObject;
-        garage.VehiclePrice = MenuStyle.Label(dialog.Transform, "VehiclePrice", "", 58, Anchors.Top, new Vector2(0, -12), new Vector2(600, 80), color: MenuStyle.Yellow, bold: true);
-        garage.PurchaseBtn = MenuStyle.Button(dialog.Transform, "PurchaseBtn", "BUY", Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110), MenuStyle.Green, garage.PurchaseBus, 56).GameObject;
-        var select = MenuStyle.Button(dialog.Transform, "SelectBtn", "SELECT", Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110), MenuStyle.Blue, garage.ChooseVehicle, 56);
+        garage.VehiclePrice = MenuStyle.Label(dialog.Transform, "VehiclePrice", "", 52, Anchors.Top, new Vector2(0, -8), new Vector2(580, 70), color: MenuStyle.Yellow, bold: true);
+        garage.PurchaseBtn = MenuStyle.Button(dialog.Transform, "PurchaseBtn", "BUY", Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96), MenuStyle.Green, garage.PurchaseBus, 56).GameObject;
+        var select = MenuStyle.Button(dialog.Transform, "SelectBtn", "SELECT", Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96), MenuStyle.Blue, garage.ChooseVehicle, 56);
         garage.SelectBtn = select.GameObject;
         garage.SelectVehicleText = select.Transform.Find("Text")!.GameObject.GetComponent<Text>();
 
-        var bar = MenuStyle.Box(dialog.Transform, "LoadingBar", MenuStyle.Dimmer, Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110));
-        var fill = MenuStyle.Box(bar.Transform, "Fill", MenuStyle.Green, Anchors.Left, new Vector2(0, 0), new Vector2(420, 110));
+        var bar = MenuStyle.Box(dialog.Transform, "LoadingBar", MenuStyle.Dimmer, Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96));
+        var fill = MenuStyle.Box(bar.Transform, "Fill", MenuStyle.Green, Anchors.Left, new Vector2(0, 0), new Vector2(400, 96));
         fill.Transform.LocalScale = new Vector3(0, 1, 1);
         fill.GameObject.AddComponent<PurchaseBarFill>().duration = 2.5f;
-        MenuStyle.Label(bar.Transform, "BuyingText", "BUYING...", 46, Anchors.Center, Vector2.Zero, new Vector2(420, 110), bold: true);
+        MenuStyle.Label(bar.Transform, "BuyingText", "BUYING...", 42, Anchors.Center, Vector2.Zero, new Vector2(400, 96), bold: true);
         bar.GameObject.SetActive(false);
         garage.LoadingBar = bar.GameObject;
 
-        var bought = MenuStyle.Box(dialog.Transform, "PurchasedButton", MenuStyle.Green, Anchors.Bottom, new Vector2(0, 24), new Vector2(420, 110));
-        MenuStyle.Label(bought.Transform, "PurchasedText", "PURCHASED!", 50, Anchors.Center, Vector2.Zero, new Vector2(420, 110), bold: true);
+        var bought = MenuStyle.Box(dialog.Transform, "PurchasedButton", MenuStyle.Green, Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96));
+        MenuStyle.Label(bought.Transform, "PurchasedText", "PURCHASED!", 46, Anchors.Center, Vector2.Zero, new Vector2(400, 96), bold: true);
         bought.GameObject.SetActive(false);
         garage.PurchasedButton = bought.GameObject;
 

@@ -48,7 +48,7 @@ public static class MainMenuBuilder
         menu.EarnMoneybtn = MenuStyle.Button(canvas, "EarnMoneybtn", "FREE CASH", Anchors.Left, new Vector2(30, 140), new Vector2(280, 96), s, () => menu.ShowEarnMoney(true)).GameObject;
         menu.GameAdbtn = MenuStyle.Button(canvas, "GameAdbtn", "MORE GAMES", Anchors.Left, new Vector2(30, 20), new Vector2(280, 96), MenuStyle.Blue, menu.OpenAdGame).GameObject;
 
-        var dialog = MenuStyle.Box(canvas, "FreeMoneyDialog", MenuStyle.Window, Anchors.Right, new Vector2(420, 120), new Vector2(340, 170));
+        var dialog = MenuStyle.Box(canvas, "FreeMoneyDialog", MenuStyle.Window, Anchors.Right, new Vector2(420, 260), new Vector2(340, 170));
         MenuStyle.Label(dialog.Transform, "Offer", "+$3000", 52, Anchors.Top, new Vector2(0, -10), new Vector2(320, 64), color: MenuStyle.Yellow, bold: true);
         MenuStyle.Button(dialog.Transform, "FreeMoneyWatch", "WATCH AD", Anchors.Bottom, new Vector2(0, 16), new Vector2(300, 76), s, () =>
         {

@@ -117,7 +117,8 @@ public static class RouteFurnitureBuilder
     public static SavePoints SavePoint(HighwayLayout.Spot spot, checkPointManager manager, int index)
     {
         var go = At("SavePoint" + index, spot, HighwayLayout.LaneOffset);
-        Zone(go, new Vector3(HighwayLayout.RoadWidth + 1f, 4, 3), new Vector3(-HighwayLayout.LaneOffset, 2, 0));
+        // One lane only: the point and heading it keeps are the ones of the way it is passed in.
+        Zone(go, new Vector3(HighwayLayout.RoadWidth / 2, 4, 3));
         var save = go.AddComponent<SavePoints>();
         save.checkPoint = manager;
         return save;

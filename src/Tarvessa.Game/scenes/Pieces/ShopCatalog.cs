@@ -28,11 +28,11 @@ public static class ShopCatalog
         PartCategory.Beacon => "Beacon",
         PartCategory.Horn => "Horn",
         PartCategory.Roof => "Roof",
-        PartCategory.Bill => "Billboard",
+        PartCategory.Bill => "Board",
         PartCategory.Paint => "Paint",
         PartCategory.GPS => "GPS",
-        PartCategory.Toy => "Dash Toy",
-        PartCategory.Curtain => "Curtains",
+        PartCategory.Toy => "Toys",
+        PartCategory.Curtain => "Curtain",
         PartCategory.Flag => "Flags",
         PartCategory.Engine => "Engine",
         _ => category.ToString(),
@@ -84,10 +84,14 @@ public static class ShopCatalog
         new(4, "Chrome Wall", 1200, 3), new(5, "Gold Wall", 1600, 4), new(6, "Green Stripe", 900, 3), new(7, "Snow White", 1000, 3),
     ];
 
-    /// <summary>The garage camera's preset view for a category (0 front, 1 three-quarter, 2 wheels, 3 low front, 4 roof).</summary>
+    /// <summary>
+    /// The garage camera's preset view for a category (0 front, 1 three-quarter, 3 low front,
+    /// 4 roof). The close wheel view (2) is framed for smaller vehicles than these buses, so the
+    /// wheels are shown in the three-quarter view.
+    /// </summary>
     public static int CameraView(PartCategory category) => category switch
     {
-        PartCategory.Rim or PartCategory.Wheel => 2,
+        PartCategory.Rim or PartCategory.Wheel => 1,
         PartCategory.Grill => 3,
         PartCategory.Roof or PartCategory.Beacon or PartCategory.Horn or PartCategory.Bill or PartCategory.Flag => 4,
         PartCategory.Paint => 1,

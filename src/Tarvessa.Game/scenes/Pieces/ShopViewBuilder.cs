@@ -43,7 +43,7 @@ public static class ShopViewBuilder
             {
                 shop.CustomizationBtns(slot);
                 camera.CameraCustomize(cameraView);
-            }, 24);
+            }, 22);
         }
 
         var lists = new GameObject?[14];

@@ -3,8 +3,8 @@ namespace Tarvessa.Platform.UI;
 /// <summary>
 /// A push button: <see cref="OnClick"/> runs when the pointer is pressed and released on it.
 /// Driving controls poll <see cref="IsPressed"/> (every frame or every physics step) to hold
-/// a pedal or a horn while a finger stays down. Subclasses may override the pointer calls and
-/// must call the base.
+/// a pedal or a horn while a finger stays down. Subclasses may override the pointer and
+/// lifecycle calls and must call the base.
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {

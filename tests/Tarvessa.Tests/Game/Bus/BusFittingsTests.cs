@@ -17,16 +17,16 @@ public class BusFittingsTests
         var panel = rig.Bus.Transform.Find("Door")!;
         var shut = panel.LocalPosition;
 
-        rig.Click("DoorButton");
+        rig.Click("Door");
         Assert.True(door.isDoorOpened);
         rig.Seconds(0.3);
-        rig.Click("DoorButton");
+        rig.Click("Door");
         Assert.True(door.isDoorOpened);
         rig.Seconds(1);
         Assert.True(door.wasDoorOpened);
         Assert.True(panel.LocalPosition.Z < shut.Z - 0.9f);
 
-        rig.Click("DoorButton");
+        rig.Click("Door");
         Assert.False(door.isDoorOpened);
         rig.Seconds(1.3);
         Assert.False(door.wasDoorOpened);
@@ -38,11 +38,11 @@ public class BusFittingsTests
     {
         using var rig = BusRig.Create();
         var v = rig.Visuals;
-        rig.Click("LightsButton");
+        rig.Click("Lights");
         Assert.True(v.lowBeanHeadlight!.ActiveSelf && !v.highBeamHeadlight!.ActiveSelf);
-        rig.Click("LightsButton");
+        rig.Click("Lights");
         Assert.True(!v.lowBeanHeadlight.ActiveSelf && v.highBeamHeadlight.ActiveSelf);
-        rig.Click("LightsButton");
+        rig.Click("Lights");
         Assert.False(v.lowBeanHeadlight.ActiveSelf || v.highBeamHeadlight.ActiveSelf);
         Assert.Equal(0, rig.Provider.curHeadLight);
         v.ToggleHeadlight(2);
@@ -75,13 +75,13 @@ public class BusFittingsTests
         var blade = wiper.Transform.Find("BladeL")!;
         float rest = blade.LocalEulerAngles.Z;
 
-        rig.Click("WipersButton");
+        rig.Click("Wipers");
         Assert.True(wiper.isRunning);
         rig.Seconds(0.45);
         Assert.NotEqual(rest, blade.LocalEulerAngles.Z, 1);
         Assert.Equal(0f, drops.Distortion);
 
-        rig.Click("WipersButton");
+        rig.Click("Wipers");
         Assert.False(wiper.isRunning);
         rig.Seconds(0.85);
         Assert.Equal(-1f, drops.Distortion);
@@ -96,9 +96,9 @@ public class BusFittingsTests
         using var rig = BusRig.Create();
         var wiper = rig.Visuals.wipers!;
         wiper.frontWindow!.Distortion = -3f;
-        rig.Click("WipersButton");
+        rig.Click("Wipers");
         rig.Seconds(0.5);
-        rig.Click("WipersButton");
+        rig.Click("Wipers");
         rig.Seconds(3);
         Assert.Equal(-3f, wiper.frontWindow.Distortion);
         Assert.Equal("Idle", wiper.GetComponent<Animator>()!.CurrentStateName);

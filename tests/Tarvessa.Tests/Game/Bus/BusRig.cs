@@ -67,8 +67,9 @@ public sealed class BusRig : IDisposable
             ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
             var prompts = new GameObject("Notifier").AddComponent<Notifier>();
             prompts.notifierPos = new List<int> { -100, -200, -300, -400, -500 };
-            rig.Bus = DrivableBusBuilder.Prefab(busId).Instantiate(Vector3.Zero, Quaternion.Identity);
+            // Controls first, as a driving scene has them before its spawner puts the bus in.
             if (controls) rig.Controls = DrivingControlsBuilder.Build();
+            rig.Bus = DrivableBusBuilder.Prefab(busId).Instantiate(Vector3.Zero, Quaternion.Identity);
             extra?.Invoke(rig);
         });
         host.Boot(SceneIndex);

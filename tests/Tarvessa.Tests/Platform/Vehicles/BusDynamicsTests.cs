@@ -106,6 +106,26 @@ public class BusDynamicsTests
         Assert.True(rig.SpeedKmh > 5f, "released, it pulls away");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void On_a_ramp_the_handbrake_and_the_brakes_hold_and_released_it_rolls_back(int axles)
+    {
+        using var rig = new BusRig(axles, slope: 8f);
+        var start = rig.Transform.Position;
+        rig.Drive(handbrake: 1f);
+        rig.Seconds(10f);
+        Assert.True(Vector3.Distance(rig.Transform.Position, start) < 0.01f, $"crept {Vector3.Distance(rig.Transform.Position, start):0.000} m");
+
+        rig.Drive(brake: 1f);
+        rig.Seconds(5f);
+        Assert.True(Vector3.Distance(rig.Transform.Position, start) < 0.02f);
+
+        rig.Drive();
+        rig.Seconds(4f);
+        Assert.True(rig.Bus.ForwardSpeed < -1f, "it rolls back down");
+    }
+
     [Fact]
     public void The_engine_idles_at_rest_and_revs_with_the_throttle_while_the_bus_is_held()
     {

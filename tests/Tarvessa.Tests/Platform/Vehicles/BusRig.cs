@@ -7,27 +7,35 @@ namespace Tarvessa.Tests.Platform.Vehicles;
 
 /// <summary>
 /// A headless engine with a physics world, a long flat road (top at y = 0, running along +Z) and a bus built
-/// by <see cref="BusSetup"/>, settled on its wheels. Time runs in frames of one 0.02 s physics step.
+/// by <see cref="BusSetup"/>, settled on its wheels with the handbrake pulled, then released. Time runs in
+/// frames of one 0.02 s physics step.
 /// </summary>
 public sealed class BusRig : IDisposable
 {
     public const float Step = 0.02f;
 
-    public BusRig(int axles = 2, Action<BusSetup>? tune = null)
+    /// <param name="slope">Degrees the road climbs towards +Z, through the origin; the bus starts on it.</param>
+    public BusRig(int axles = 2, Action<BusSetup>? tune = null, float slope = 0f)
     {
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true });
         Host.Engine.AddModule(new PhysicsModule());
         var road = new GameObject("Road");
-        road.Transform.Position = new Vector3(0, -0.5f, 1500f);
-        road.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 4000f);
+        road.Transform.Rotation = MathUtil.Euler(-slope, 0f, 0f);
+        var surface = road.AddComponent<BoxCollider>();
+        surface.Center = new Vector3(0, -0.5f, 1500f);
+        surface.Size = new Vector3(400f, 1f, 4000f);
 
         var root = new GameObject("Bus");
         root.Tag = "Player";
+        root.Transform.Rotation = road.Transform.Rotation;
         var setup = new BusSetup { Axles = axles };
         tune?.Invoke(setup);
         Bus = setup.Build(root);
         Body = Bus.Rigidbody!;
+        // Settles with the handbrake pulled, as a bus waits at its start.
+        Bus.Handbrake = 1f;
         Seconds(2f);
+        Bus.Handbrake = 0f;
     }
 
     public HeadlessHost Host { get; }

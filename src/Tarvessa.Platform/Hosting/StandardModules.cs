@@ -1,18 +1,17 @@
-using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
-namespace Tarvessa.Desktop;
+namespace Tarvessa.Platform;
 
 /// <summary>
-/// The engine modules the game runs with, in one place, so the window, the headless run and
-/// the benchmark run the same frame. Listed in the order they act within a frame.
+/// The engine modules the game runs with, in one place, so the window, the headless run, the
+/// tests and the benchmarks run the same frame. Listed in the order they act within a frame.
 /// </summary>
-public static class EngineWiring
+public static class StandardModules
 {
-    public static void AddModules(Engine engine, IInputSource input, IAudioBackend audio, IRenderer renderer)
+    public static void Add(Engine engine, IInputSource input, IAudioBackend audio, IRenderer renderer)
     {
         engine.AddModule(new InputModule(input));     // start of frame: keys, mouse, touches
         engine.AddModule(new EventSystem());          // start of frame: UI pointer and keyboard events
@@ -24,6 +23,10 @@ public static class EngineWiring
     }
 
     /// <summary>No devices: scripted input, silent audio, nothing drawn.</summary>
-    public static void AddHeadlessModules(Engine engine) =>
-        AddModules(engine, new ScriptedInput(), new NullAudioBackend(), new NullRenderer());
+    public static ScriptedInput AddHeadless(Engine engine)
+    {
+        var input = new ScriptedInput();
+        Add(engine, input, new NullAudioBackend(), new NullRenderer());
+        return input;
+    }
 }

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Drives;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>
+/// The highway HUD canvas: the prompt stack, money, level and experience, pause button and pause
+/// menu (Resume, Home, the keys), the utility buttons with the tow panel, the saving notice, the
+/// destination banner, the navigator's frame and the results panel with its count-up.
+/// </summary>
+public static class DriveHudBuilder
+{
+    public const string CanvasName = "DriveHUD";
+
+    public static readonly string[] PromptTexts =
+        ["Open the door for the passengers", "Wait for the passengers to board", "Start the engine", "Release the handbrake", "Drive to the destination"];
+
+    public static readonly int[] PromptSlots = [-80, -170, -260, -350, -440];
+
+    public const string KeysHelp =
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\n" +
+        "Space  handbrake     F / R  forward / reverse gear     N  engine\n" +
+        "O  door     H  horn     L  lights     K  wipers     Q / E / X  indicators, hazard\n" +
+        "C  camera     T  seat     M  mirrors     Esc / P  pause";
+
+    /// <summary>Builds the canvas and wires the managers to it; call inside the scene's build.</summary>
+    public static Canvas Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
+    {
+        var canvas = UiFactory.Canvas(CanvasName, sortOrder: 20);
+        var c = canvas.Transform;
+        var basic = UiFactory.Group(c, "BasicUI");
+        game.basicUI = basic.GameObject;
+
+        // ---- prompt stack ----
+        var slots = new RectTransform[PromptTexts.Length];
+        for (int i = 0; i < PromptTexts.Length; i++)
+        {
+            var box = MenuStyle.Box(c, "Prompt" + i, new Vector4(0.06f, 0.08f, 0.12f, 0.85f), Anchors.Top, new Vector2(0, Notifier.HiddenY), new Vector2(760, 80));
+            box.RaycastTarget = false;
+            MenuStyle.Label(box.Transform, "Text", PromptTexts[i], 38, Anchors.Center, Vector2.Zero, new Vector2(740, 80), bold: true);
+            slots[i] = box.RectTransform;
+        }
+        prompts.doorNotifier = slots[0];
+        prompts.waitForPassengerNotifier = slots[1];
+        prompts.engineNotifier = slots[2];
+        prompts.handBrakeNotifier = slots[3];
+        prompts.goToDestinationNotifier = slots[4];
+        prompts.notifierPos = PromptSlots.ToList();
+
+        // ---- status ----
+        var status = basic.GameObject.AddComponent<DriveStatusText>();
+        var wallet = MenuStyle.Box(basic.Transform, "Wallet", new Vector4(0, 0, 0, 0.45f), Anchors.TopLeft, new Vector2(150, -20), new Vector2(300, 70));
+        status.moneyText = MenuStyle.Label(wallet.Transform, "HudMoney", "$0", 44, Anchors.Center, Vector2.Zero, new Vector2(290, 70), color: MenuStyle.Yellow, bold: true);
+        status.levelText = MenuStyle.Label(basic.Transform, "HudLevel", "Level 1", 34, Anchors.TopLeft, new Vector2(150, -100), new Vector2(300, 44), TextAnchor.MiddleLeft, bold: true);
+        status.xpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -142), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Muted);
+        MenuStyle.Button(basic.Transform, "PauseButton", "II", Anchors.TopLeft, new Vector2(30, -20), new Vector2(100, 100), MenuStyle.Grey, game.PauseGame, 48);
+
+        // ---- utility buttons and the tow panel ----
+        var toggle = MenuStyle.Button(basic.Transform, "UtilityToggle", "+", Anchors.Left, new Vector2(30, -120), new Vector2(100, 100), MenuStyle.Grey, game.OpenUtilityTools, 56);
+        game.ToggleButton = toggle.GetComponent<RectTransform>();
+        var utility = UiFactory.Group(basic.Transform, "UtilityButtons");
+        game.utilityButtons = utility.GameObject;
+        var (towPanel, towWindow) = MenuStyle.Modal(c, "TowServicePanel", "TOW SERVICE", new Vector2(900, 460));
+        MenuStyle.Label(towWindow, "Message", "Tow the bus back to the last save point?", 40, Anchors.Center, new Vector2(0, 40), new Vector2(820, 150));
+        MenuStyle.Button(towWindow, "TowPayButton", "PAY $2500", Anchors.Bottom, new Vector2(-210, 40), new Vector2(380, 110), MenuStyle.Green, tow.Recover);
+        MenuStyle.Button(towWindow, "TowFreeButton", "FREE (AD)", Anchors.Bottom, new Vector2(210, 40), new Vector2(380, 110), MenuStyle.Blue, () =>
+        {
+            game.FreeTowService();
+            ads.ShowRewardedAd();
+        });
+        MenuStyle.Button(towWindow, "TowCloseButton", "X", Anchors.TopRight, new Vector2(-12, -12), new Vector2(76, 76), MenuStyle.Red, () => towPanel.SetActive(false), 44);
+        tow.towServicePanel = towPanel;
+        MenuStyle.Button(utility.Transform, "TowButton", "TOW", Anchors.Left, new Vector2(150, -120), new Vector2(150, 100), MenuStyle.Blue, () => towPanel.SetActive(true), 36);
+        MenuStyle.Button(utility.Transform, "FreeFuelButton", "FUEL (AD)", Anchors.Left, new Vector2(320, -120), new Vector2(190, 100), MenuStyle.Blue, () =>
+        {
+            game.FillFreeFuel();
+            ads.ShowRewardedAd();
+        }, 32);
+        MenuStyle.Button(utility.Transform, "SkipParkingButton", "SKIP", Anchors.Left, new Vector2(530, -120), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
+        utility.GameObject.SetActive(false);
+
+        // ---- notices ----
+        var saving = MenuStyle.Box(c, "SavingDialog", new Vector4(0, 0, 0, 0.6f), Anchors.Bottom, new Vector2(0, 250), new Vector2(420, 70));
+        saving.RaycastTarget = false;
+        MenuStyle.Label(saving.Transform, "Text", "Saving progress...", 34, Anchors.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
+        saving.GameObject.SetActive(false);
+        tow.savingDialog = saving.GameObject;
+
+        var banner = MenuStyle.Box(c, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, 200), new Vector2(900, 110));
+        banner.RaycastTarget = false;
+        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 48, Anchors.Center, Vector2.Zero, new Vector2(880, 110), bold: true);
+        banner.Transform.LocalScale = Vector3.Zero;
+        banner.GameObject.SetActive(false);
+        ui.DestinationText = banner.RectTransform;
+
+        // ---- navigator frame: the view's own object holds it while driving ----
+        var map = UiFactory.Group(c, "Navigator").GameObject.AddComponent<RoadMapNavigator>();
+        var nav = UiFactory.Group(c, "NavigatorUI");
+        var r = RoadMapNavigator.NavigatorRect;
+        nav.AnchorMin = new Vector2(r.X, r.Y);
+        nav.AnchorMax = new Vector2(r.X + r.Width, r.Y + r.Height);
+        var border = UiFactory.Group(nav.Transform, "NavigatorBorder");
+        foreach (var (name, min, max) in new[] {
+            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)) })
+        {
+            var edge = UiFactory.Image(border.Transform, name, MenuStyle.Light);
+            edge.RaycastTarget = false;
+            edge.RectTransform.AnchorMin = min;
+            edge.RectTransform.AnchorMax = max;
+            edge.RectTransform.SizeDelta = new Vector2(6, 6);
+            edge.RectTransform.AnchoredPosition = Vector2.Zero;
+        }
+        var header = UiFactory.Image(nav.Transform, "NavigatorBG", MenuStyle.Bar);
+        header.RaycastTarget = false;
+        header.RectTransform.AnchorMin = new Vector2(0, 1);
+        header.RectTransform.AnchorMax = new Vector2(1, 1);
+        header.RectTransform.Pivot = new Vector2(0.5f, 0);
+        header.RectTransform.SizeDelta = new Vector2(0, 44);
+        MenuStyle.Label(header.Transform, "Title", "MAP", 30, Anchors.Center, Vector2.Zero, new Vector2(300, 44), bold: true);
+        game.Navigator = map;
+        game.NavigatorUI = nav.GameObject;
+        game.NavigatorUIBorder = border.GameObject;
+        game.NavigatorBG = header;
+        game.NavigatorColor = [new Vector4(0.17f, 0.52f, 0.92f, 0.9f), MenuStyle.Bar];
+        nav.Transform.SetParent(map.Transform, false);
+
+        // ---- pause menu: the map fills the screen behind it ----
+        var pause = UiFactory.Group(c, "PauseMenu");
+        var side = MenuStyle.Box(pause.Transform, "PausePanel", MenuStyle.Window, Anchors.Left, new Vector2(0, 0), new Vector2(620, 1080));
+        MenuStyle.Label(side.Transform, "Title", "PAUSED", 64, Anchors.Top, new Vector2(0, -30), new Vector2(600, 90), color: MenuStyle.Yellow, bold: true);
+        game.playerMoneyTxt = MenuStyle.Label(side.Transform, "PauseMoney", "$0", 48, Anchors.Top, new Vector2(0, -130), new Vector2(600, 70), color: MenuStyle.Yellow, bold: true);
+        MenuStyle.Button(side.Transform, "ResumeButton", "RESUME", Anchors.Top, new Vector2(0, -240), new Vector2(460, 120), MenuStyle.Green, game.ResumeGame);
+        MenuStyle.Button(side.Transform, "HomeButton", "HOME", Anchors.Top, new Vector2(0, -390), new Vector2(460, 120), MenuStyle.Red, game.Home);
+        MenuStyle.Label(side.Transform, "Keys", KeysHelp, 22, Anchors.Bottom, new Vector2(0, 30), new Vector2(590, 380), TextAnchor.UpperLeft, MenuStyle.Muted);
+        var mapSlot = UiFactory.Rect(pause.Transform, "NavigatorParent", Anchors.TopRight, new Vector2(-20, -20), new Vector2(300, 60));
+        game.NavigatorParent = mapSlot.Transform;
+        pause.GameObject.SetActive(false);
+        game.pauseMenu = pause.GameObject;
+
+        Results(c, game, ui, ads);
+        return canvas;
+    }
+
+    private static void Results(Transform c, GameManager game, UIManager ui, GoogleAdMobController ads)
+    {
+        var (panel, w) = MenuStyle.Modal(c, "LevelComplete", "ROUTE COMPLETE", new Vector2(1100, 820));
+        game.levelComplete = panel;
+        string[] rows = ["Reward", "Park bonus", "Total"];
+        var values = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            MenuStyle.Label(w, rows[i] + "Label", rows[i], 44, Anchors.Top, new Vector2(-220, -150 - i * 80), new Vector2(420, 70), TextAnchor.MiddleLeft, bold: i == 2);
+            values[i] = MenuStyle.Label(w, rows[i].Replace(" ", "") + "Value", "0", 48, Anchors.Top, new Vector2(220, -150 - i * 80), new Vector2(420, 70),
+                TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        }
+        ui.reward = values[0];
+        ui.bonus = values[1];
+        ui.totalText = values[2];
+
+        var badge = MenuStyle.Box(w, "LevelBadge", MenuStyle.Yellow, Anchors.Top, new Vector2(-420, -420), new Vector2(110, 110));
+        ui.playerLevelText = MenuStyle.Label(badge.Transform, "PlayerLevel", "1", 56, Anchors.Center, Vector2.Zero, new Vector2(110, 110), color: MenuStyle.Ink, bold: true);
+        ui.badgeAnim = BadgeAnimator(badge.GameObject);
+        ui.curLevelText = MenuStyle.Label(w, "CurLevel", "1", 36, Anchors.Top, new Vector2(-300, -450), new Vector2(80, 50), bold: true);
+        ui.NextLevelText = MenuStyle.Label(w, "NextLevel", "2", 36, Anchors.Top, new Vector2(420, -450), new Vector2(80, 50), bold: true);
+        ui.playerXpSlider = UiFactory.Slider(w, "XpBar", 0, 100, 0, Anchors.Top, new Vector2(60, -450), new Vector2(640, 40));
+        ui.playerXpSlider.Interactable = false;
+        ui.xpCredit = MenuStyle.Label(w, "XpCredit", "", 34, Anchors.Top, new Vector2(60, -500), new Vector2(400, 50), color: MenuStyle.Green, bold: true);
+
+        var doubleReward = MenuStyle.Button(w, "DoubleRewardButton", "x2 REWARD (AD)", Anchors.Bottom, new Vector2(-250, 50), new Vector2(440, 120), MenuStyle.Blue, ads.ShowRewardedAd, 40);
+        ui.doubleRewardBtn = doubleReward.GameObject;
+        var home = MenuStyle.Button(w, "ContinueButton", "HOME", Anchors.Bottom, new Vector2(250, 50), new Vector2(440, 120), MenuStyle.Green, game.Home, 48);
+        home.GameObject.SetActive(false);
+        ui.ContinueBtn = home.GameObject;
+    }
+
+    // The badge bounces when the bar settles and pulses when a level is gained.
+    private static Animator BadgeAnimator(GameObject badge)
+    {
+        var bounce = new AnimationClip("Badge").SetLocalScale("", CurveInterpolation.Linear, (0f, Vector3.One), (0.15f, new Vector3(1.25f)), (0.35f, Vector3.One));
+        var pulse = new AnimationClip("LevelUp").SetLocalScale("", CurveInterpolation.Linear,
+            (0f, Vector3.One), (0.25f, new Vector3(1.5f)), (0.5f, Vector3.One), (0.75f, new Vector3(1.5f)), (1f, Vector3.One));
+        var c = new AnimatorController("Badge").AddTrigger("BadgeAnim").AddTrigger("LevelUpAnim");
+        var idle = c.AddState("Idle");
+        var b = c.AddState("Bounce", bounce);
+        var l = c.AddState("LevelUp", pulse);
+        c.AddAnyStateTransition(b).If("BadgeAnim");
+        c.AddAnyStateTransition(l).If("LevelUpAnim");
+        b.AddTransition(idle).WithExitTime(1f);
+        l.AddTransition(idle).WithExitTime(1f);
+        var animator = badge.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.UnscaledTime = true;
+        return animator;
+    }
+}

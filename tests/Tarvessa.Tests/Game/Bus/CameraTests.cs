@@ -1,0 +1,142 @@
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Tests.Game.Bus;
+
+public class CameraTests
+{
+    [Fact]
+    public void The_camera_button_moves_between_the_chase_view_and_the_drivers_seat()
+    {
+        using var rig = BusRig.Create();
+        var changer = rig.Bus.GetComponent<VehicleCameraChanger>()!;
+        var chase = changer.cameras[0]!;
+        var seat = changer.cameras[1]!;
+        var fpp = seat.GetComponent<FPPCamera>()!;
+        Assert.Same(chase, Camera.Main);
+        Assert.False(rig.Provider.SeatAdjuster!.Interactable);
+
+        rig.Click("Camera");
+        Assert.Same(seat, Camera.Main);
+        Assert.True(fpp.FVPHands!.ActiveSelf);
+        Assert.False(fpp.Driver!.ActiveSelf);
+        Assert.True(fpp.MirrorCamera!.GameObject.ActiveSelf);
+        Assert.False(fpp.MirrorCameraR!.GameObject.ActiveSelf);
+        Assert.True(rig.Provider.SeatAdjuster.Interactable && rig.Provider.SideCameraToggle!.Interactable);
+        rig.Frames(1);
+        Assert.Same(rig.Audio.interiorSnapshot, rig.Audio.interiorSnapshot!.Mixer.ActiveSnapshot);
+
+        rig.Click("SideMirror");
+        Assert.True(fpp.MirrorCameraR.GameObject.ActiveSelf);
+
+        rig.Click("Camera");
+        Assert.Same(chase, Camera.Main);
+        Assert.False(fpp.FVPHands.ActiveSelf);
+        Assert.True(fpp.Driver.ActiveSelf);
+        Assert.False(fpp.MirrorCamera.GameObject.ActiveSelf);
+        Assert.False(rig.Provider.SeatAdjuster.Interactable);
+        rig.Frames(1);
+        Assert.Same(rig.Audio.defaultSnapshot, rig.Audio.defaultSnapshot!.Mixer.ActiveSnapshot);
+    }
+
+    [Fact]
+    public void The_chase_camera_follows_from_behind()
+    {
+        using var rig = BusRig.Create();
+        rig.StartEngine();
+        rig.Click("Handbrake");
+        rig.Press("Throttle");
+        rig.Seconds(4);
+        rig.Release();
+        var cam = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[0]!.Transform;
+        var bus = rig.Bus.Transform;
+        var offset = bus.InverseTransformPoint(cam.Position);
+        Assert.True(offset.Z < -5f, $"camera at {offset}");
+        Assert.True(offset.Y > 2f);
+        Assert.True(Vector3.Dot(cam.Forward, bus.Forward) > 0.8f);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.5f, 18.75f)]
+    [InlineData(1f, 37.5f)]
+    [InlineData(-1f, -37.5f)]
+    public void The_seat_view_turns_with_the_steering_beyond_a_small_dead_band(float steer, float yaw)
+    {
+        using var rig = BusRig.Create();
+        rig.Click("Camera");
+        var look = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.GetComponent<cabinCamera>()!;
+        rig.BusInput.Enabled = false;
+        rig.BusInput.steerInputMobile = steer;
+        rig.Frames(2);
+        Assert.Equal(yaw, look._rot.Y, 3);
+        var hands = look.HandAnim!;
+        Assert.Equal(steer > 0, hands.GetBool("right"));
+    }
+
+    [Fact]
+    public void Dragging_over_the_world_looks_around_within_the_limits_and_is_not_recentred()
+    {
+        using var rig = BusRig.Create(keys: () => Prefs.SetInt(Keys.IsSteerRotate, 0));
+        rig.Click("Camera");
+        var look = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.GetComponent<cabinCamera>()!;
+        var start = new Vector2(900, 600);
+        rig.Ui.Drag(start, start + new Vector2(60, 30), frames: 6);
+        Assert.Equal(60 * 0.35f, look._rot.Y, 2);
+        Assert.Equal(-30 * 0.35f, look._rot.X, 2);
+        rig.Ui.Drag(start, start + new Vector2(400, 0), frames: 6);
+        Assert.Equal(40f, look._rot.Y, 2);
+        rig.Seconds(1);
+        Assert.Equal(40f, look._rot.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1.975f, 0.025f, true)]
+    [InlineData(1.975f, 0.03f, false)]
+    public void A_seat_step_that_would_reach_the_limit_is_refused(float z, float step, bool taken)
+    {
+        using var rig = BusRig.Create(controls: false);
+        var look = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.GetComponent<cabinCamera>()!;
+        look._initialPosition = new Vector3(0, 0, z);
+        look.ZsideMax = 2.001f;
+        look.setSeatForwardPosition(step);
+        Assert.Equal(taken ? z + step : z, look._initialPosition.Z, 4);
+        look._initialPosition = new Vector3(0, look.YsideMax - 0.025f, 0);
+        look.setSeatUpwardPosition(0.025f);
+        Assert.Equal(look.YsideMax - 0.025f, look._initialPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Stepping_out_hides_the_view_and_stepping_back_in_returns_to_the_seat()
+    {
+        using var rig = BusRig.Create();
+        var utils = rig.Bus.GetComponent<TruckUtils>()!;
+        var changer = rig.Bus.GetComponent<VehicleCameraChanger>()!;
+        utils.ToggleFPP(false);
+        Assert.False(changer.cameras[0]!.GameObject.ActiveSelf);
+        Assert.False(utils.PlayerDriver!.ActiveSelf);
+        utils.ToggleFPP(true);
+        Assert.Equal(1, changer.currentCameraIndex);
+        Assert.True(changer.cameras[1]!.GameObject.ActiveSelf);
+        Assert.True(utils.PlayerHands!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void Image_effects_follow_the_graphics_setting(int graphic, bool effects)
+    {
+        using var rig = BusRig.Create(keys: () => Prefs.SetInt(Keys.GameGraphic, graphic), controls: false);
+        var cam = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[0]!;
+        var fx = cam.GetComponent<CameraImageEffect>()!;
+        var stand = cam.GameObject.AddComponent<AudioListener>();
+        fx.postEffects = stand;
+        fx.ToggleEffects();
+        Assert.Equal(effects, stand.Enabled);
+    }
+}

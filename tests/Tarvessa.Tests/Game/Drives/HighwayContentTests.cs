@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game.Drives;
+
+public class HighwayContentTests
+{
+    private static data[] Missions()
+    {
+        using var host = DriveHost.Create();
+        return host.Engine.Assets.Load<gameMissions>(gameMissions.AssetName)!.missionData;
+    }
+
+    [Fact]
+    public void The_mission_list_covers_the_towns_levels_and_areas()
+    {
+        var m = Missions();
+        Assert.True(m.Length >= 12);
+        Assert.Equal(Enumerable.Range(0, m.Length), m.Select(r => r.missionsID));
+        Assert.True(m.Select(r => r.missionPlaceID).Distinct().Count() >= 3);
+        Assert.Equal(1, m.Min(r => r.levelRequirement));
+        Assert.Equal(10, m.Max(r => r.levelRequirement));
+        Assert.Equal([0, 1, 2, 3, 4], m.Select(r => r.AreaCode).Distinct().Order());
+        Assert.All(m, r => Assert.Equal(GameScenes.HighwayPath, r.gameplayScenePath));
+        Assert.Equal(HighwayLayout.Missions.Length, m.Length);
+        Assert.All(m, r => Assert.Equal(HighwayLayout.Missions[r.missionsID].Place, r.missionPlaceID));
+    }
+
+    [Fact]
+    public void Longer_or_harder_missions_pay_more()
+    {
+        var m = Missions();
+        foreach (var a in m)
+            foreach (var b in m)
+            {
+                bool atLeast = b.missionLenghtInKM >= a.missionLenghtInKM && b.levelRequirement >= a.levelRequirement;
+                bool more = b.missionLenghtInKM > a.missionLenghtInKM || b.levelRequirement > a.levelRequirement;
+                if (!atLeast || !more) continue;
+                Assert.True(b.missionReward > a.missionReward, $"mission {b.missionsID} pays no more than {a.missionsID}");
+                Assert.True(b.missionXP > a.missionXP, $"mission {b.missionsID} gives no more experience than {a.missionsID}");
+            }
+    }
+
+    [Fact]
+    public void Each_route_is_as_long_as_its_card_says_and_leaves_the_stop_straight_ahead()
+    {
+        foreach (var r in Missions())
+        {
+            var route = HighwayLayout.Route(r.missionsID);
+            float km = Tarvessa.Game.World.RoadGraph.Length(route) / HighwayLayout.MetresPerKm;
+            Assert.InRange(km, r.missionLenghtInKM * 0.85f, r.missionLenghtInKM * 1.15f);
+
+            // The first leg runs the way the bus faces at the stop: no turning round to start.
+            var heading = HighwayLayout.StopOf(r.missionsID).Direction;
+            var firstLeg = Vector3.Normalize(route[2] - route[1]);
+            Assert.True(Vector3.Dot(heading, firstLeg) > 0.99f, $"mission {r.missionsID} starts backwards");
+            // And it reaches the bay the way the bay faces.
+            var lastLeg = Vector3.Normalize(route[^2] - route[^3]);
+            Assert.True(Vector3.Dot(HighwayLayout.Missions[r.missionsID].Bay.Direction, lastLeg) > 0.99f, $"mission {r.missionsID} arrives backwards");
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Startup;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+using Tarvessa.Tests.Game.Drives;
+
+namespace Tarvessa.Tests.Game.World;
+
+public class HighwayBoardingTests
+{
+    /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
+    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null)
+    {
+        var host = DriveHost.WithFixture(_ =>
+        {
+            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
+            holder.SelectMission(missionId, 5000, 50, MissionWeather.Sunny, 0, GameScenes.HighwayPath);
+        }, prefs: p =>
+        {
+            p.SetInt(Keys.CurrentVehicleID, 4);
+            p.SetInt(Keys.PlayerLevel, 1);
+            p.SetFloat(Keys.VehicleFuel(4), 100f);
+            prefs?.Invoke(p);
+        });
+        SceneManager.LoadScene(GameScenes.Highway);
+        host.Frame();
+        host.Frame();
+        return host;
+    }
+
+    [Fact]
+    public void Passengers_wait_at_the_mission_stop_walk_to_the_open_door_and_take_their_seats()
+    {
+        using var host = Open(5);
+        Assert.Equal(GameScenes.Highway, SceneManager.GetActiveScene().BuildIndex);
+        var spawner = PlayerSpawner.Instance!;
+        var bus = spawner.GetSpawnedVehicle()!;
+        var spawn = HighwayLayout.SpawnPosition(5);
+        Assert.True(Vector2.Distance(new(bus.Transform.Position.X, bus.Transform.Position.Z), new(spawn.X, spawn.Z)) < 0.5f);
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        Assert.Equal(6, npc.NPC.Count);
+        Assert.All(npc.NPC, p => Assert.True(Vector3.Distance(p.Transform.Position, HighwayLayout.PassengerPosition(5)) < 6f));
+
+        host.RunSeconds(1.2);
+        Assert.Equal(1, Notifier.notifier!.stackID);
+        var ui = new UiTestDriver(host);
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(npc.isDoorOpened);
+        Assert.False(npc.DoorBtn!.Interactable);
+
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30), $"{npc.TotalPassengers} of 6 boarded");
+        Assert.All(npc.NPC, p => Assert.False(p.GameObject.ActiveSelf));
+        var seats = bus.GetComponentInChildren<NpcActions>(includeInactive: true)!.SeateadNPC;
+        Assert.All(seats.Take(4), s => Assert.True(s!.ActiveSelf));
+        Assert.False(npc.PlayerControls!.ActiveSelf);
+
+        host.RunSeconds(2.2);
+        Assert.True(npc.PlayerControls.ActiveSelf);
+        Assert.True(Notifier.notifier.engineUI!.ActiveSelf);
+        Assert.False(npc.ParkUI!.ActiveSelf);
+        Assert.Empty(host.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void A_resumed_run_spawns_at_the_save_point_with_everyone_seated()
+    {
+        using var host = Open(2, p =>
+        {
+            p.SetInt(Keys.Checkpoint, 5);
+            p.SetFloat(Keys.LastchkX, -300f - HighwayLayout.LaneOffset);
+            p.SetFloat(Keys.LastchkY, 0.2f);
+            p.SetFloat(Keys.LastchkZ, -150f);
+            p.SetFloat(Keys.LastchkRotY, 180f);
+        });
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        Assert.Empty(npc.NPC);
+        Assert.True(npc.isPassengerSeated);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        Assert.InRange(bus.Transform.Position.Z, -151f, -149f);
+        Assert.Equal(180f, checkPointManager.Heading(bus.Transform.Rotation), 1);
+        var seats = bus.GetComponentInChildren<NpcActions>(includeInactive: true)!.SeateadNPC;
+        Assert.All(seats.Where(s => s is not null), s => Assert.True(s!.ActiveSelf));
+        Assert.True(npc.PlayerControls!.ActiveSelf);
+        Assert.True(Notifier.notifier!.engineUI!.ActiveSelf);
+
+        npc.NpcAction();
+        Assert.False(npc.isDoorOpened);
+    }
+}
