@@ -115,7 +115,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (i == view.OpaqueCount) Rlgl.DisableDepthMask();
+            if (i == view.OpaqueCount)
+            {
+                DrawSky(view, env, x, y, w, h, cull);
+                Rlgl.DisableDepthMask();
+            }
             var parts = meshes.Get(item.Mesh, item.Submesh, drawn);
             if (parts.IsEmpty) continue;
             // A mirroring matrix turns clockwise faces anticlockwise on screen.
@@ -127,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawCalls += parts.Length;
         }
 
+        if (items.Length <= view.OpaqueCount) DrawSky(view, env, x, y, w, h, cull);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -153,13 +158,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                // The sky itself is drawn after the opaque scenery, where nothing covered it.
+                var horizon = RaylibColors.From(env.SkyHorizonColor);
+                Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
                 Rlgl.ClearScreenBuffers();
-                Rlgl.DisableScissorTest();
-                Rlgl.DisableDepthTest();
-                sky.Draw(view, env, new Vector4(x, y, w, h), targetW, targetH);
                 break;
         }
         Rlgl.DisableScissorTest();
+    }
+
+    private void DrawSky(in CameraView view, in RenderEnvironment env, int x, int y, int w, int h, int cull)
+    {
+        if (view.ClearFlags != CameraClearFlags.Skybox) return;
+        Rlgl.DisableDepthMask();
+        sky.Draw(view, env, new Vector4(x, y, w, h));
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(cull);
     }
 
     private void Apply(Material m)

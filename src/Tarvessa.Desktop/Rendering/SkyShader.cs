@@ -17,8 +17,9 @@ internal sealed class SkyShader : IDisposable
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // A full-screen quad given in clip space, just in front of the far plane, so the
+        // depth test leaves the sky only where no scenery was drawn.
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
         """;
 
     private const string Fragment = """
@@ -68,10 +69,11 @@ internal sealed class SkyShader : IDisposable
     public bool IsCustom { get; }
 
     /// <summary>
-    /// Paints the current viewport, whose rectangle in target pixels is <paramref name="pixels"/>;
-    /// the 2D projection must still span the whole target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/>.
+    /// Paints the sky into the pixels of the current viewport (<paramref name="pixels"/>, in target
+    /// pixels) that the opaque scenery left empty; call it after the opaque pass with the depth test on.
+    /// Drawn last, the costly sky shader runs only where the sky shows.
     /// </summary>
-    public void Draw(in CameraView view, in RenderEnvironment env, Vector4 pixels, int targetWidth, int targetHeight)
+    public void Draw(in CameraView view, in RenderEnvironment env, Vector4 pixels)
     {
         if (!IsCustom)
         {
@@ -93,9 +95,19 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, sunColor, LitShader.Rgb(env.HasSun ? env.SunColor : Color.Black), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogEnabled, env.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, LitShader.Rgb(env.FogColor), ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(Shader);
-        Raylib.DrawRectangle(0, 0, targetWidth, targetHeight, Raylib_cs.Color.White);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
