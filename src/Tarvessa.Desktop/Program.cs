@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop.Audio;
+using Tarvessa.Desktop.Autoplay;
 using Tarvessa.Desktop.Rendering;
 using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;
@@ -55,16 +56,18 @@ public static class Program
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         TarvessaGame.Start(engine);
+        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
         var watch = Stopwatch.StartNew();
         int frames = 0;
         while (!engine.QuitRequested && (options.Frames is not int max || frames < max))
         {
+            autoplay?.BeforeFrame();
             engine.Frame(1.0 / 60.0);
             frames++;
         }
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
-        return 0;
+        return autoplay?.ExitCode ?? 0;
     }
 
     private static int RunWindow(CommandLine options)
@@ -96,6 +99,7 @@ public static class Program
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         TarvessaGame.Start(engine);
+        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
 
         int frames = 0, frameCap = -1;
         bool everFocused = false;
@@ -114,6 +118,7 @@ public static class Program
 
             input.Poll();
             double now = Raylib.GetTime();
+            autoplay?.BeforeFrame();
             engine.Frame(now - last);
             last = now;
 
@@ -140,6 +145,6 @@ public static class Program
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return shotFailed ? 1 : 0;
+        return shotFailed ? 1 : autoplay?.ExitCode ?? 0;
     }
 }

@@ -12,10 +12,10 @@ namespace Tarvessa.Game.Bus;
 public sealed class DrivingKeyboard : Component
 {
     public MobileInputProvider? controls;
-    public readonly List<Binding> bindings = new();
+    private readonly List<Binding> bindings = new();
 
     /// <summary>A key and the button it works; a held binding keeps the button down while the key is.</summary>
-    public sealed class Binding(KeyCode key, Func<Selectable?> button, bool hold)
+    private sealed class Binding(KeyCode key, Func<Selectable?> button, bool hold)
     {
         public KeyCode Key { get; } = key;
         public Func<Selectable?> Button { get; } = button;
@@ -23,6 +23,7 @@ public sealed class DrivingKeyboard : Component
         internal Selectable? down;
     }
 
+    /// <summary>Binds a key to the button <paramref name="button"/> returns when the key goes down.</summary>
     public void Bind(KeyCode key, Func<Selectable?> button, bool hold = false) => bindings.Add(new Binding(key, button, hold));
 
     protected override void Start()

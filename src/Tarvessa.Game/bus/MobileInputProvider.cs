@@ -49,6 +49,8 @@ public sealed class MobileInputProvider : Component
     public Image? HandBrakeUI;
     public int curHeadLight;
 
+    private bool warnedPedals;
+
     public int _HandBrakeValue => HandBrakeValue;
 
     public int Handbrake() => HandBrakeValue;
@@ -128,7 +130,9 @@ public sealed class MobileInputProvider : Component
             default:
                 return 0f;
         }
-        Log.Warning(UnassignedPedals);
+        // Asked every physics step: once is enough for the log.
+        if (!warnedPedals) Log.Warning(UnassignedPedals);
+        warnedPedals = true;
         return 0f;
     }
 

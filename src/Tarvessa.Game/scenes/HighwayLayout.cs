@@ -97,7 +97,7 @@ public static class HighwayLayout
     // Route furniture.
     public static readonly Spot Toll = new(2, 3, 220);
     public static readonly Spot Barrier = new(1, 2, 80);
-    public static readonly Spot SlidingGate = new(2, 6, 60);
+    public static readonly Spot SlidingGate = new(2, 6, 100);
     public static readonly Spot FuelStation = new(3, 4, 80);
 
     /// <summary>Save points: one in each lane of every road, a little past the middle in its way of travel.</summary>

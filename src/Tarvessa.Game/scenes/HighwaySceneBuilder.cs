@@ -29,14 +29,7 @@ public static class HighwaySceneBuilder
     public static void Build(Scene scene)
     {
         Sky();
-        var missions = Assets.Load<gameMissions>(gameMissions.AssetName);
-        var first = missions?.missionData.FirstOrDefault();
-
-        // The holder of the selected mission; a run without a selection (the first-route shortcut) plays mission 0.
-        var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
-        holder.currentMissionReward = first?.missionReward ?? 0;
-        holder.currrentMissionXP = first?.missionXP ?? 0;
-        holder.currentMissionScenePath = GameScenes.HighwayPath;
+        var holder = ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
 
         var network = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
         for (int p = 0; p < HighwayLayout.Stops.Length; p++)
@@ -146,6 +139,21 @@ public static class HighwaySceneBuilder
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;
+    }
+
+    /// <summary>
+    /// A selected-mission holder's values before any selection: a run started without one (the
+    /// menu's first-route shortcut) plays mission 0 for its reward and experience.
+    /// </summary>
+    public static MissionInstance ApplyFirstRoute(MissionInstance holder)
+    {
+        var first = Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData.FirstOrDefault(m => m.missionsID == 0);
+        holder.currentMissionID = 0;
+        holder.currentMissionReward = first?.missionReward ?? 0;
+        holder.currrentMissionXP = first?.missionXP ?? 0;
+        holder.currentSelectedArea = first?.AreaCode ?? 0;
+        holder.currentMissionScenePath = first?.gameplayScenePath ?? GameScenes.HighwayPath;
+        return holder;
     }
 
     /// <summary>The drivable bus with the boarding zone at its door and its seated passengers.</summary>

@@ -34,6 +34,7 @@ public static class HomeSceneBuilder
         int current = BusIds.Current();
         var buses = new GameObject?[BusIds.Count];
         var prefs = new VehiclePrefs?[BusIds.Count];
+        var interiors = new GameObject?[BusIds.Count];
         for (int id = 0; id < BusIds.Count; id++)
         {
             var bus = BusModelBuilder.Build(id);
@@ -41,6 +42,7 @@ public static class HomeSceneBuilder
             bus.SetActive(id == current);
             buses[id] = bus;
             prefs[id] = bus.GetComponent<VehiclePrefs>();
+            interiors[id] = InteriorCamera(bus, id);
         }
 
         // ---- cameras ----
@@ -90,6 +92,7 @@ public static class HomeSceneBuilder
         shop.menuManager = menu;
         shop.ads = ads;
         shop.ExteriorCamera = garageCamera.GameObject;
+        shop.VehicleInteriorCameras = interiors;
         ads.MenuManager = menu;
         ads.garage = garage;
 
@@ -126,6 +129,7 @@ public static class HomeSceneBuilder
         void CloseShop()
         {
             shop.ResetCustomization();
+            shop.ExteriorCustomization();
             menu.ShowCustomize(false);
             UseGarageCamera(false);
         }
@@ -136,6 +140,9 @@ public static class HomeSceneBuilder
         menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
         menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, orbit, CloseShop);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
+
+        var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
+        checker.ConnectivityChanged += menu.OnConnectivityChange;
 
         var loader = LoadingScreenBuilder.Build();
         menu.LoadingScreen = loader.GameObject;
@@ -173,6 +180,25 @@ public static class HomeSceneBuilder
         root.Transform.EulerAngles = new Vector3(0, 180, 0);
         foreach (var go in engine.AllObjects.ToArray())
             if (!before.Contains(go) && go != root && go.Transform.Parent is null) go.Transform.SetParent(root.Transform, false);
+    }
+
+    /// <summary>A touch orbit camera in the cab of a bus model, looking forward at the dashboard.</summary>
+    private static GameObject InteriorCamera(GameObject bus, int id)
+    {
+        var d = BusDesigns.Get(id);
+        var pivot = new GameObject("CabinPoint", bus.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0, 1.95f, d.Length / 2 - 1.8f);
+        var camera = new GameObject("InteriorCamera" + id, bus.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.NearClipPlane = 0.05f;
+        camera.Depth = 2;
+        var orbit = camera.GameObject.AddComponent<CameraMain>();
+        orbit.target = pivot.Transform;
+        // The bus stands facing -Z: a yaw of 180 puts the camera behind the point, facing the nose.
+        orbit.x = 180;
+        orbit.distance = 1.5f;
+        camera.GameObject.SetActive(false);
+        return camera.GameObject;
     }
 
     private static UISound MenuSound()

@@ -30,11 +30,17 @@ public static class CabinBuilder
 
     private static AnimatorController? handsController;
 
+    /// <summary>
+    /// The pointer's own turn inside a needle: with it the sweep from 574 to 330 degrees starts at
+    /// the lower left of the dial and ends at the lower right, passing over the top.
+    /// </summary>
+    public const float NeedleRest = -79f;
+
     /// <summary>The front of the passenger box: the windscreen of a flat or coach front, the cab wall behind a bonnet.</summary>
     public static float CabFront(BusDesign d) => d.Front == BusFront.Nose ? d.Length / 2 - 1.6f : d.Length / 2;
 
     /// <summary>The driver's eyes in the bus's space.</summary>
-    public static Vector3 EyePosition(BusDesign d) => new(-d.Width / 2 + 0.7f, Clearance + 1.75f, CabFront(d) - 1.0f);
+    public static Vector3 EyePosition(BusDesign d) => new(-d.Width / 2 + 0.7f, Clearance + 1.55f, CabFront(d) - 1.15f);
 
     public static CabinParts Build(GameObject bus, BusDesign d, VehicleAudio audio)
     {
@@ -67,8 +73,8 @@ public static class CabinBuilder
         if (d.Front == BusFront.Flat)
         {
             var readout = new GameObject("DigitalSpeed", dashboard.Transform);
+            // Unturned: the driver looks along +z, so the digits read left to right as built.
             readout.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.03f);
-            readout.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             digital = readout.AddComponent<SegmentDisplay>();
             readout.SetActive(false);
         }
@@ -97,8 +103,8 @@ public static class CabinBuilder
         seat.AddComponent<CameraImageEffect>();
         seat.SetActive(false);
 
-        var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.01f, 0.62f, 0.2f, 0.22f));
-        var mirrorRight = Mirror(bus, "MirrorCameraR", new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.79f, 0.62f, 0.2f, 0.22f));
+        var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.08f, 0.6f, 0.18f, 0.2f));
+        var mirrorRight = Mirror(bus, "MirrorCameraR", new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.74f, 0.6f, 0.18f, 0.2f));
         MirrorHousing(bus, new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f));
         MirrorHousing(bus, new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f));
 
@@ -182,8 +188,9 @@ public static class CabinBuilder
         dial.Transform.LocalPosition = at;
         var needle = new GameObject("Needle", dial.Transform);
         needle.Transform.LocalPosition = new Vector3(0, 0, -0.005f);
-        // The needle points up at angle 0, so it sweeps over the top of the dial from 574 (= 214) to 330 degrees.
-        Renderer(needle, new MeshBuilder("Needle").Box(new Vector3(0, 0.035f, 0), new Vector3(0.008f, 0.07f, 0.004f)).ToMesh(), Needle);
+        var pointer = new GameObject("Pointer", needle.Transform);
+        pointer.Transform.LocalEulerAngles = new Vector3(0, 0, NeedleRest);
+        Renderer(pointer, new MeshBuilder("Needle").Box(new Vector3(0, 0.035f, 0), new Vector3(0.008f, 0.07f, 0.004f)).ToMesh(), Needle);
         var gauge = dial.AddComponent<AnalogGuage>();
         gauge._needle = needle;
         gauge.maxValue = max;

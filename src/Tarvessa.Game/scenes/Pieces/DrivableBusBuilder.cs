@@ -25,7 +25,7 @@ public static class DrivableBusBuilder
     private static readonly Material BrakeLit = new("Brake Lamp Lit", Color.FromHex("FF2A2A")) { Unlit = true };
     private static readonly Material BrakeGlow = new("Brake Glow", new Color(1f, 0.1f, 0.1f, 0.45f)) { Unlit = true };
     private static readonly Material ReverseLit = new("Reverse Lamp", new Color(1f, 1f, 1f)) { Unlit = true };
-    private static readonly Material BlinkerLit = new("Indicator Lit", Color.FromHex("FFB020")) { Unlit = true };
+    private static readonly Material BlinkerLit = new("Indicator Lit", Color.FromHex("FFE27A")) { Unlit = true };
     private static readonly Dictionary<int, AnimatorController> doorControllers = new();
 
     public static Prefab Prefab(int busId) => new($"DrivableBus{busId}", () => Build(busId));
@@ -80,6 +80,8 @@ public static class DrivableBusBuilder
         look.target = root.Transform;
         look.input = input;
         look.HandAnim = cabin.HandsAnimator;
+        // A glance down at the wheel and the dials.
+        look.initXRotation = 12f;
         var fpp = cabin.DriverCamera.GameObject.AddComponent<FPPCamera>();
         fpp.audioManager = audio;
         var warning = root.GetComponentInChildren<TruckSounds>(includeInactive: true);
@@ -202,8 +204,8 @@ public static class DrivableBusBuilder
             brake.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.55f, tail), new Vector3(0.26f, 0.39f, 0.02f));
             reverse.Box(new Vector3(side * (d.Width / 2 - 0.5f), Clearance + 0.45f, tail), new Vector3(0.16f, 0.12f, 0.02f));
             var blink = side < 0 ? left : right;
-            blink.Box(new Vector3(side * (d.Width / 2 - 0.12f), y + 0.17f, nose), new Vector3(0.16f, 0.1f, 0.02f));
-            blink.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.85f, tail), new Vector3(0.24f, 0.14f, 0.02f));
+            blink.Box(new Vector3(side * (d.Width / 2 - 0.12f), y + 0.17f, nose), new Vector3(0.2f, 0.13f, 0.03f));
+            blink.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.85f, tail), new Vector3(0.28f, 0.18f, 0.03f));
             blink.Box(new Vector3(side * (d.Width / 2 + 0.03f), Clearance + 0.5f, d.FrontAxle + 0.9f), new Vector3(0.02f, 0.08f, 0.2f));
         }
         visuals.lowBeanHeadlight = Lamp(lamps, "LowBeam", low, LampGlow);

@@ -55,7 +55,7 @@ public static class DriveHudBuilder
         var wallet = MenuStyle.Box(basic.Transform, "Wallet", new Vector4(0, 0, 0, 0.45f), Anchors.TopLeft, new Vector2(150, -20), new Vector2(300, 70));
         status.moneyText = MenuStyle.Label(wallet.Transform, "HudMoney", "$0", 44, Anchors.Center, Vector2.Zero, new Vector2(290, 70), color: MenuStyle.Yellow, bold: true);
         status.levelText = MenuStyle.Label(basic.Transform, "HudLevel", "Level 1", 34, Anchors.TopLeft, new Vector2(150, -100), new Vector2(300, 44), TextAnchor.MiddleLeft, bold: true);
-        status.xpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -142), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Muted);
+        status.xpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -142), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Light);
         MenuStyle.Button(basic.Transform, "PauseButton", "II", Anchors.TopLeft, new Vector2(30, -20), new Vector2(100, 100), MenuStyle.Grey, game.PauseGame, 48);
 
         // ---- utility buttons and the tow panel ----

@@ -131,29 +131,32 @@ public static class DrivingControlsBuilder
         var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(500, 170), Panel).GameObject;
         var dash = panel.AddComponent<DashboardUtility>();
         dash.playerSpawner = spawner;
-        dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(-10, 20), new Vector2(160, 90), "0", 72);
-        TextAt(panel, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(-10, -45), new Vector2(160, 40), "km/h", 26);
-        dash.gear = TextAt(panel, "Gear", new Vector2(0.5f, 0.5f), new Vector2(110, 10), new Vector2(70, 80), "1", 56);
+        dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(150, 80), "0", 68);
+        TextAt(panel, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(150, 36), "km/h", 26);
+        dash.gear = TextAt(panel, "Gear", new Vector2(0.5f, 0.5f), new Vector2(115, -5), new Vector2(70, 80), "1", 56);
 
-        var rpmDial = ImageAt(panel, "RpmMeter", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(130, 130), Key);
-        var needle = ImageAt(rpmDial.GameObject, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 56), Red);
-        needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        needle.RaycastTarget = false;
+        var rpmDial = ImageAt(panel, "RpmMeter", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(130, 130), Key);
+        rpmDial.RaycastTarget = false;
+        var needle = Rect(rpmDial.GameObject, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 1));
+        var pointer = ImageAt(needle, "Pointer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 56), Red);
+        pointer.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        pointer.Transform.LocalEulerAngles = new Vector3(0, 0, CabinBuilder.NeedleRest);
+        pointer.RaycastTarget = false;
         var rpm = rpmDial.GameObject.AddComponent<AnalogGuage>();
-        rpm._needle = needle.GameObject;
+        rpm._needle = needle;
         rpm.maxValue = 2500f;
         rpm.needleSmoothing = 0.3f;
         dash.RpmMeter = rpm;
 
-        controls.blinkersUILeft = Lamp(panel, "LeftLamp", new Vector2(-215, 55));
-        controls.blinkersUIRight = Lamp(panel, "RightLamp", new Vector2(215, 55));
+        controls.blinkersUILeft = Lamp(panel, "LeftLamp", new Vector2(-70, 58));
+        controls.blinkersUIRight = Lamp(panel, "RightLamp", new Vector2(70, 58));
 
-        var fuelBack = ImageAt(panel, "FuelGauge", new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(40, 120), Key);
-        var fuelFill = ImageAt(fuelBack.GameObject, "FuelMeter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 110), new Vector4(0.95f, 0.8f, 0.2f, 1f));
+        var fuelBack = ImageAt(panel, "FuelGauge", new Vector2(1, 0.5f), new Vector2(-35, -15), new Vector2(36, 110), Key);
+        var fuelFill = ImageAt(fuelBack.GameObject, "FuelMeter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 102), new Vector4(0.95f, 0.8f, 0.2f, 1f));
         fuelFill.Type = ImageType.Filled;
         fuelFill.FillMethod = FillMethod.Vertical;
         fuelFill.RaycastTarget = false;
-        var icon = ImageAt(panel, "FuelIcon", new Vector2(1, 0.5f), new Vector2(-60, 70), new Vector2(36, 36), Vector4.One);
+        var icon = ImageAt(panel, "FuelIcon", new Vector2(1, 0.5f), new Vector2(-35, 60), new Vector2(30, 30), Vector4.One);
         icon.RaycastTarget = false;
         return panel;
     }
@@ -250,7 +253,7 @@ public static class DrivingControlsBuilder
         var image = ImageAt(parent, name, anchor, at, size, Key);
         var button = image.GameObject.AddComponent<T>();
         button.TargetGraphic = image;
-        TextAt(image.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, MathF.Min(40f, size.Y * 0.4f));
+        TextAt(image.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, MathF.Min(40f, MathF.Min(size.Y * 0.4f, size.X * 0.21f)));
         return button;
     }
 

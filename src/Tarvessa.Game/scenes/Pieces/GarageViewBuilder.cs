@@ -93,7 +93,9 @@ public static class GarageViewBuilder
             bit.RaycastTarget = false;
             bit.Transform.LocalEulerAngles = new Vector3(0, 0, i * 37 % 180);
         }
-        MenuStyle.Label(root.Transform, "NewBus", "NEW BUS!", 110, Anchors.Center, new Vector2(0, 260), new Vector2(1000, 140), color: MenuStyle.Yellow, bold: true);
+        var title = MenuStyle.Label(root.Transform, "NewBus", "NEW BUS!", 110, Anchors.Center, new Vector2(0, 260), new Vector2(1000, 140), color: MenuStyle.Yellow, bold: true);
+        title.GameObject.AddComponent<textEffect>().sizePunch = true;
+        title.Transform.LocalScale = new Vector3(0.5f);
         root.GameObject.SetActive(false);
         return root.GameObject;
     }

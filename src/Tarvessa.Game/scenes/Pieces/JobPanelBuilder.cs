@@ -97,8 +97,9 @@ public static class JobPanelBuilder
         var points = HighwayLayout.Route(missionId);
         for (int i = 1; i < points.Count; i++)
             Line(group.Transform, "Leg", MapPoint(points[i - 1]), MapPoint(points[i]), 10, RouteColor);
-        Dot(group.Transform, "Start", MapPoint(points[0]), StartColor);
-        Dot(group.Transform, "End", MapPoint(points[^1]), EndColor);
+        var pins = group.GameObject.AddComponent<MapAnimations>();
+        pins.startPin = Dot(group.Transform, "Start", MapPoint(points[0]), StartColor);
+        pins.endPin = Dot(group.Transform, "End", MapPoint(points[^1]), EndColor);
         return group.GameObject;
     }
 
@@ -110,9 +111,10 @@ public static class JobPanelBuilder
         line.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg);
     }
 
-    private static void Dot(Transform parent, string name, Vector2 at, Vector4 color)
+    private static Transform Dot(Transform parent, string name, Vector2 at, Vector4 color)
     {
         var dot = UiFactory.Image(parent, name, color, Anchors.Center, at, new Vector2(26, 26));
         dot.RaycastTarget = false;
+        return dot.Transform;
     }
 }

@@ -33,6 +33,7 @@ public static class MainMenuBuilder
         var info = MenuStyle.Box(canvas, "LevelInfoBadge", MenuStyle.Window, Anchors.TopLeft, new Vector2(30, -150), new Vector2(420, 120));
         menu.levelInfoText = MenuStyle.Label(info.Transform, "levelInfoText", "Level 1", 40, Anchors.Top, new Vector2(0, -8), new Vector2(400, 56), bold: true);
         MenuStyle.Label(info.Transform, "LevelHint", "Finish routes to earn XP", 28, Anchors.Bottom, new Vector2(0, 10), new Vector2(400, 46), color: MenuStyle.Muted);
+        info.GameObject.AddComponent<UIAnimation>().uiPop = true;
         info.GameObject.SetActive(false);
         menu.LevelInfoBadge = info.GameObject;
 
@@ -62,7 +63,9 @@ public static class MainMenuBuilder
         menu.LowerPanel = lower.GameObject;
         menu.GarageBtn = MenuStyle.Button(canvas, "GarageBtn", "GARAGE", Anchors.Bottom, new Vector2(-540, 50), new Vector2(340, 130), MenuStyle.Blue, openGarage, 54).GameObject;
         menu.CustomizeBtn = MenuStyle.Button(canvas, "CustomizeBtn", "SHOP", Anchors.Bottom, new Vector2(-170, 50), new Vector2(340, 130), MenuStyle.Blue, openShop, 54).GameObject;
-        menu.StartBtn = MenuStyle.Button(canvas, "StartBtn", "START", Anchors.Bottom, new Vector2(420, 50), new Vector2(560, 130), s, () => menu.ShowJobsPanel(true), 72).GameObject;
+        var start = MenuStyle.Button(canvas, "StartBtn", "START", Anchors.Bottom, new Vector2(420, 50), new Vector2(560, 130), s, () => menu.ShowJobsPanel(true), 72);
+        MenuStyle.Shine(start, 500, 3f);
+        menu.StartBtn = start.GameObject;
 
         // ---- dialogs ----
         var (cont, contWindow) = MenuStyle.Modal(canvas, "continuePanel", "UNFINISHED ROUTE", new Vector2(900, 460));

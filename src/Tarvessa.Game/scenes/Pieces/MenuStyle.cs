@@ -38,9 +38,21 @@ public static class MenuStyle
             text.RectTransform.Stretch(left: 8, right: 8, bottom: 6);
         }
         var sound = Sound;
-        if (sound is not null) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.BtnSound(); });
+        if (sound.IsAlive()) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.BtnSound(); });
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>A light bar that sweeps across the button now and then; the button's mask clips it.</summary>
+    public static void Shine(Button button, float width, float every)
+    {
+        button.GameObject.AddComponent<RectMask>();
+        var shine = Box(button.Transform, "Shine", new Vector4(1, 1, 1, 0.3f), Anchors.Center, new Vector2(-width, 0), new Vector2(70, 400));
+        shine.RaycastTarget = false;
+        shine.Transform.LocalEulerAngles = new Vector3(0, 0, -20);
+        var sweep = shine.GameObject.AddComponent<UIAnimation>();
+        sweep.UIShine = true;
+        sweep.ShineTime = every;
     }
 
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
@@ -62,6 +74,9 @@ public static class MenuStyle
     {
         var dimmer = UiFactory.Panel(parent, name, Dimmer);
         var window = Box(dimmer.Transform, "Window", Window, Anchors.Center, Vector2.Zero, size);
+        var pop = window.GameObject.AddComponent<UIAnimation>();
+        pop.uiPop = true;
+        pop.uiPopDelay = 0.3f;
         Box(window.Transform, "Header", Blue, Anchors.Top, Vector2.Zero, new Vector2(size.X, 100)).RaycastTarget = false;
         Label(window.Transform, "Title", title, 50, Anchors.Top, new Vector2(0, -8), new Vector2(size.X - 40, 90), bold: true);
         dimmer.GameObject.SetActive(shown);

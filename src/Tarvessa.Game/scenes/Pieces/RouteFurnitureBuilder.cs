@@ -68,7 +68,8 @@ public static class RouteFurnitureBuilder
         // Holds traffic while the arm is down; the bus is waved through.
         var stopper = new GameObject("TrafficStopper", go.Transform);
         stopper.Transform.LocalPosition = new Vector3(0, 1, 2);
-        Zone(go, new Vector3(w, 4, 24), new Vector3(0, 2, 0));
+        // Long enough that the arm is up before a bus at cruising speed reaches it.
+        Zone(go, new Vector3(w, 4, 90), new Vector3(0, 2, 0));
         var barrier = go.AddComponent<BoomBarrier>();
         barrier.boom = arm;
         barrier.TrafficStopper = stopper;
@@ -92,7 +93,7 @@ public static class RouteFurnitureBuilder
         for (float x = -w / 2; x <= w / 2; x += 0.8f) mesh.Box(new Vector3(x, 1.45f, 0), new Vector3(0.06f, 2.3f, 0.06f));
         panel.Mesh = mesh.ToMesh();
         panel.Material = GateMetal;
-        Zone(go, new Vector3(w, 4, 60), new Vector3(0, 2, 0));
+        Zone(go, new Vector3(w, 4, 180), new Vector3(0, 2, 0));
         var entry = go.AddComponent<EntryGate>();
         entry.gate = gate;
         return entry;

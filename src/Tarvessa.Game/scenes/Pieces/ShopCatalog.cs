@@ -19,6 +19,9 @@ public static class ShopCatalog
         PartCategory.GPS, PartCategory.Curtain, PartCategory.Toy,
     ];
 
+    /// <summary>Parts inside the bus, shown through its cab camera. They are the last tabs, so the inside view opens the last list.</summary>
+    public static bool IsInside(PartCategory category) => category is PartCategory.GPS or PartCategory.Curtain or PartCategory.Toy;
+
     /// <summary>Tab titles, by category.</summary>
     public static string Title(PartCategory category) => category switch
     {

@@ -35,20 +35,23 @@ public static class ShopViewBuilder
         grid.Spacing = new Vector2(6, 10);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
-        foreach (var category in ShopCatalog.TabOrder)
+        // A category's list is the panel of its tab's place; the last tabs are the parts inside the bus.
+        var lists = new GameObject?[14];
+        for (int panel = 0; panel < ShopCatalog.TabOrder.Length; panel++)
         {
-            int slot = CustomizationManager.SlotOf(category);
+            var category = ShopCatalog.TabOrder[panel];
+            int index = panel;
             int cameraView = ShopCatalog.CameraView(category);
+            bool inside = ShopCatalog.IsInside(category);
+            lists[panel] = ItemList(items.Transform, shop, category);
             MenuStyle.Button(tabs.Transform, category + "Tab", ShopCatalog.Title(category), Anchors.TopLeft, Vector2.Zero, new Vector2(108, 60), MenuStyle.Blue, () =>
             {
-                shop.CustomizationBtns(slot);
+                if (inside) shop.InteriorCustomization();
+                else shop.ExteriorCustomization();
+                shop.CustomizationBtns(index);
                 camera.CameraCustomize(cameraView);
             }, 22);
         }
-
-        var lists = new GameObject?[14];
-        foreach (var category in PartCategories.All)
-            lists[CustomizationManager.SlotOf(category)] = ItemList(items.Transform, shop, category);
         var hint = UiFactory.Rect(items.Transform, "DefaultPanel", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420));
         MenuStyle.Label(hint.Transform, "Hint", "Pick a part above.\nBought parts fit at once; new ones go to your cart.", 34, Anchors.Center, Vector2.Zero, new Vector2(420, 300), color: MenuStyle.Muted);
         lists[CustomizationManager.DefaultPanel] = hint.GameObject;

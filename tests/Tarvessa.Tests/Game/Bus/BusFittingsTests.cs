@@ -154,4 +154,46 @@ public class BusFittingsTests
         rig.Seconds(2);
         Assert.True(fan.speed < spinning);
     }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(-0.2f)]
+    public void The_cabin_wheel_turns_the_way_the_road_wheels_steer(float steer)
+    {
+        using var rig = BusRig.Create(controls: false);
+        rig.BusInput.Enabled = false;
+        rig.Vehicle.Steer = steer;
+        rig.Seconds(1);
+        var v = rig.Visuals;
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(rig.Vehicle.SteerAngle));
+        float expected = v.degreesOfRotation * 0.5f * rig.Vehicle.SteerAngle / rig.Vehicle.MaxSteerAngle;
+        Assert.Equal(MathUtil.Wrap360(expected), v.steeringWheel!.LocalEulerAngles.Z, 1);
+        // A small turn: the top of the rim moves to the side the bus turns to.
+        var top = rig.Bus.Transform.InverseTransformDirection(v.steeringWheel.Up);
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(top.X));
+    }
+
+    [Fact]
+    public void Brakes_squeal_only_while_braking_above_walking_pace()
+    {
+        using var rig = BusRig.Create();
+        var squeal = rig.Audio.brakesSound!;
+        rig.StartEngine();
+        rig.Click("Handbrake");
+        rig.Press("Throttle");
+        rig.Seconds(4);
+        rig.Release();
+        Assert.True(rig.Vehicle.ForwardSpeed > 2f);
+        Assert.False(squeal.IsPlaying);
+
+        rig.Press("Brake");
+        rig.Frames(3);
+        Assert.True(squeal.IsPlaying);
+        Assert.InRange(squeal.Pitch, 0.25f, 1.15f);
+        Assert.InRange(squeal.Volume, 0.075f, 0.55f);
+        rig.Release();
+        rig.Frames(2);
+        Assert.False(squeal.IsPlaying);
+        Assert.True(squeal.Pitch <= 1f);
+    }
 }

@@ -87,7 +87,7 @@ public class CameraTests
         var start = new Vector2(900, 600);
         rig.Ui.Drag(start, start + new Vector2(60, 30), frames: 6);
         Assert.Equal(60 * 0.35f, look._rot.Y, 2);
-        Assert.Equal(-30 * 0.35f, look._rot.X, 2);
+        Assert.Equal(look.initXRotation - 30 * 0.35f, look._rot.X, 2);
         rig.Ui.Drag(start, start + new Vector2(400, 0), frames: 6);
         Assert.Equal(40f, look._rot.Y, 2);
         rig.Seconds(1);

@@ -98,6 +98,19 @@ public class DriverInputTests
         Assert.Equal(3f * 0.45f, rig.Provider.Steering(), 4);
     }
 
+    [Theory]
+    [InlineData(0, MobileInputProvider.VerticalAxisType.Button, true)]
+    [InlineData(1, MobileInputProvider.VerticalAxisType.ButtonProgressive, false)]
+    [InlineData(2, MobileInputProvider.VerticalAxisType.Button, true)]
+    public void The_pedal_layout_comes_from_the_settings(int stored, MobileInputProvider.VerticalAxisType type, bool buttons)
+    {
+        using var rig = BusRig.Create(keys: () => Prefs.SetInt(Keys.ThrottleController, stored));
+        var c = rig.Provider;
+        Assert.Equal(type, c.verticalInputType);
+        Assert.Equal(buttons, c.throttleButton!.GameObject.ActiveSelf && c.BrakeButton!.GameObject.ActiveSelf);
+        Assert.Equal(!buttons, c.ProgressiveThrottle!.GameObject.ActiveSelf && c.ProgressiveBrake!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Pedal_sliders_replace_the_buttons_and_a_missing_pedal_warns()
     {

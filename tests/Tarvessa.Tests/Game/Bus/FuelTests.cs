@@ -1,6 +1,8 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
+using System.Numerics;
+using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
@@ -82,6 +84,41 @@ public class FuelTests
         rig.Audio.vehicleFuel = 0f;
         rig.Frames(2);
         Assert.True(rig.Fuel.OFFDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_drive_into_a_station_zone_offers_fuel_and_leaving_closes_the_offer()
+    {
+        FuelFiller? zone = null;
+        using var rig = BusRig.Create(extra: r =>
+        {
+            var go = new GameObject("FuelStation");
+            go.Transform.Position = new Vector3(0, 1.5f, 0);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6f, 3f, 16f);
+            box.IsTrigger = true;
+            zone = go.AddComponent<FuelFiller>();
+            zone.fuel = r.Fuel;
+            zone.fuelPanel = r.Fuel.gasSationFuelUI;
+        });
+        var panel = rig.Fuel.gasSationFuelUI!;
+        var body = rig.Bus.GetComponent<Rigidbody>()!;
+        rig.Audio.vehicleFuel = 90.5f;
+        rig.Frames(3);
+        Assert.True(zone!.isFuelFilling);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(400, rig.Fuel.currentFuelCost);
+
+        body.Position = new Vector3(40f, 0.2f, 0f);
+        rig.Frames(3);
+        Assert.False(zone.isFuelFilling);
+        Assert.False(panel.ActiveSelf);
+
+        rig.Audio.vehicleFuel = 50f;
+        body.Position = new Vector3(0f, 0.2f, 0f);
+        rig.Frames(3);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(2000, rig.Fuel.currentFuelCost);
     }
 
     [Fact]

@@ -77,4 +77,23 @@ public class GaugeTests
         Assert.Equal(DisplayedSpeed.Of(rig.Vehicle.ForwardSpeed).ToString(), refs.speed.text);
         rig.Release();
     }
+
+    [Fact]
+    public void The_cabin_readout_reads_left_to_right_from_the_drivers_seat()
+    {
+        using var rig = BusRig.Create(busId: 0, controls: false);
+        var display = rig.Bus.GetComponent<VehicleReferenceProvider>()!.speed!;
+        display.GameObject.SetActive(true);
+        display.text = "12";
+        bool Lit(int digit, int segment) => display.Transform.Find($"Digit{digit}Segment{segment}")!.GameObject.ActiveSelf;
+        Assert.All(Enumerable.Range(0, 7), seg => Assert.False(Lit(0, seg)));
+        Assert.Equal(new[] { false, true, true, false, false, false, false }, Enumerable.Range(0, 7).Select(seg => Lit(1, seg)));
+        Assert.Equal(new[] { true, true, false, true, true, false, true }, Enumerable.Range(0, 7).Select(seg => Lit(2, seg)));
+
+        // The tens sit left of the units, and a digit's right-hand segments on its right, as the driver sees them.
+        var eye = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.Transform;
+        float X(int digit, int segment) => eye.InverseTransformPoint(display.Transform.Find($"Digit{digit}Segment{segment}")!.Position).X;
+        Assert.True(X(1, 0) < X(2, 0));
+        Assert.True(X(2, 5) < X(2, 1));
+    }
 }

@@ -78,4 +78,55 @@ public class CameraTests : IDisposable
         Assert.Equal(cam.maxDistance, cam.distance);
         Assert.True(Vector3.Distance(cam.Transform.Position, target.Transform.Position) <= cam.maxDistance + 1e-3f);
     }
+
+    [Fact]
+    public void The_target_orbit_ignores_one_finger_when_turning_is_off_but_two_fingers_still_zoom()
+    {
+        var cam = new GameObject("Cam").AddComponent<Tarvessa.Platform.Rendering.Camera>();
+        cam.Transform.Position = new Vector3(2, 2, -5);
+        var orbit = cam.GameObject.AddComponent<CameraTargetOrientationScript>();
+        orbit.target = target.Transform;
+        orbit.enableRotation = false;
+        host.Frame();
+        var start = cam.Transform.Position;
+        input.MousePosition = new Vector2(400, 300);
+        input.SetMouseButton(0, true);
+        host.Frame();
+        input.MousePosition = new Vector2(500, 300);
+        host.Frame();
+        Assert.Equal(start, cam.Transform.Position);
+
+        input.SetFinger(1, new Vector2(700, 300));
+        host.Frame();
+        input.SetFinger(1, new Vector2(600, 300));
+        host.Frame();
+        Assert.Equal(60f + 100f * orbit.zoomSpeedTouch, cam.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_picture_zooms_between_1_and_8_and_keeps_moving_while_held_away_from_its_press()
+    {
+        var view = new GameObject("PictureCamera") { Tag = Tarvessa.Platform.Rendering.Camera.MainCameraTag }.AddComponent<Tarvessa.Platform.Rendering.Camera>();
+        view.Orthographic = true;
+        view.Transform.Position = new Vector3(0, 0, -10);
+        var picture = new GameObject("Map").AddComponent<ImagePinch>();
+        picture.Transform.LocalScale = Vector3.One;
+        input.Scroll(-30);
+        host.Frame();
+        Assert.Equal(1f, picture.Transform.LocalScale.X);
+        input.Scroll(300);
+        host.Frame();
+        Assert.Equal(8f, picture.Transform.LocalScale.X);
+        Assert.Equal(0f, picture.Transform.LocalScale.Z);
+
+        input.MousePosition = new Vector2(640, 360);
+        input.SetMouseButton(0, true);
+        host.Frame();
+        input.MousePosition = new Vector2(700, 360);
+        host.Frame();
+        float x1 = picture.Transform.Position.X;
+        host.Frame();
+        float x2 = picture.Transform.Position.X;
+        Assert.True(x1 > 0 && x2 > x1, $"{x1} then {x2}");
+    }
 }

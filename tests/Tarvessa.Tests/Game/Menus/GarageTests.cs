@@ -132,4 +132,17 @@ public class GarageTests
         Assert.True(m.Garage.Vehicle[BusIds.Starter]!.ActiveSelf);
         Assert.Contains(m.Host.Lines(LogType.Warning), l => l.Contains("\"CurrentVehicleID\" 42"));
     }
+
+    [Fact]
+    public void A_browsed_bus_is_lifted_from_its_stand_once_however_often_it_is_shown()
+    {
+        using var m = OpenGarage();
+        var bus = m.Garage.Vehicle[Order[1]]!.Transform;
+        var stand = bus.LocalPosition;
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < Order.Length; i++) m.Garage.SelectVehicleNext();
+        m.Garage.SelectVehicleNext();
+        Assert.Equal(Order[1], m.Garage.SelectedVehicleID);
+        Assert.Equal(stand.Y + 0.05f, bus.LocalPosition.Y, 4);
+    }
 }

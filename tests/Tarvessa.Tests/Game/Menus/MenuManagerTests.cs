@@ -236,4 +236,33 @@ public class MenuManagerTests
         Assert.Equal(250f, m.Find("ItemsSelecterPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
         Assert.Equal(-250f, m.Find("CartPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void Losing_the_connection_shows_the_panel_and_logs_the_reason_as_a_warning()
+    {
+        using var m = new MenuScene();
+        m.Menu.OnConnectivityChange(false, "no route to host");
+        Assert.True(m.Shown("ConnectivityCheckerPanel"));
+        Assert.Contains("Connectivity Changed ", m.Info);
+        Assert.Contains("no route to host", m.Host.Lines(LogType.Warning));
+        m.Menu.OnConnectivityChange(true, "");
+        Assert.False(m.Shown("ConnectivityCheckerPanel"));
+    }
+
+    [Fact]
+    public void The_level_badge_shakes_shows_its_bubble_for_two_seconds_and_ignores_presses_meanwhile()
+    {
+        using var m = new MenuScene();
+        var badge = m.Find("LevelBadge").GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+        var home = badge.AnchoredPosition;
+        m.Click("LevelBadge");
+        m.Wait(0.3);
+        Assert.True(m.Shown("LevelInfoBadge"));
+        Assert.True(m.Menu.isLevelBadgePressed);
+        m.Menu.OnLevelBadgePressed();
+        m.Wait(2.0);
+        Assert.False(m.Shown("LevelInfoBadge"));
+        Assert.False(m.Menu.isLevelBadgePressed);
+        Assert.Equal(home, badge.AnchoredPosition);
+    }
 }

@@ -89,4 +89,29 @@ public class HighwayBoardingTests
         npc.NpcAction();
         Assert.False(npc.isDoorOpened);
     }
+
+    [Fact]
+    public void Opening_the_door_in_the_first_second_skips_the_door_prompt_and_a_closed_door_boards_nobody()
+    {
+        using var host = Open(8);
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(0.4);
+        npc.NpcAction();
+        Time.TimeScale = 0;
+        // The steps to the waiting prompt are in real time: they run on while paused.
+        host.RunSeconds(1.0);
+        Assert.Equal(1, Notifier.notifier!.stackID);
+        Time.TimeScale = 1;
+        host.RunSeconds(1.0);
+        Assert.Equal(1, Notifier.notifier.stackID);
+        Assert.Equal(Notifier.HiddenY, Notifier.notifier.doorNotifier!.AnchoredPosition.Y, 1);
+
+        // Closed again before anyone arrives: those who reach the door wait there.
+        npc.NpcAction();
+        Assert.False(npc.isDoorOpened);
+        host.RunSeconds(15);
+        Assert.Equal(0, npc.TotalPassengers);
+        Assert.All(npc.NPC, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(npc.NPC, p => Assert.True(p.isStartWalking));
+    }
 }

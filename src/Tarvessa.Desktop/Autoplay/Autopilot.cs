@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Vehicles;
+
+namespace Tarvessa.Desktop.Autoplay;
+
+/// <summary>
+/// Drives the bus to its bay with the keyboard a player has: A and D steer (following the
+/// right-hand lane of the way over the roads), W and S work the pedals, and at the bay it rolls
+/// to a stop over the bay's middle.
+/// </summary>
+public sealed class Autopilot
+{
+    public const float CruiseSpeed = 12f;
+    public const float CornerSpeed = 6f;
+    public const float StopTolerance = 1.0f;
+
+    private readonly ScriptedInput input;
+    private readonly VehicleController bus;
+    private readonly List<Vector3> path;
+    private readonly Vector3 bayCentre;
+    private readonly Vector3 bayForward;
+    private int segment;
+
+    public Autopilot(ScriptedInput input, VehicleController bus, RoadGraph roads, Vector3 bay, Quaternion bayRotation)
+    {
+        this.input = input;
+        this.bus = bus;
+        bayCentre = bay;
+        bayForward = Vector3.Transform(Vector3.UnitZ, bayRotation);
+        path = LanePath(roads, bus.Transform.Position, bay, bayForward);
+    }
+
+    public IReadOnlyList<Vector3> Path => path;
+
+    public float DistanceToBay => Flat(bayCentre - bus.Transform.Position).Length();
+
+    /// <summary>True once the bus stands still over the bay.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>How far the bus is from the way it should follow, metres.</summary>
+    public float OffPath { get; private set; }
+
+    /// <summary>The way in the right-hand lane, then along the lay-by into the bay.</summary>
+    public static List<Vector3> LanePath(RoadGraph roads, Vector3 from, Vector3 bay, Vector3 bayForward)
+    {
+        var centre = roads.Route(from, bay);
+        // Route ends on the road beside the bay; the lay-by entry replaces that last road point.
+        if (centre.Count > 1) centre.RemoveAt(centre.Count - 1);
+        var lane = new List<Vector3> { from };
+        for (int i = 0; i < centre.Count; i++)
+        {
+            var inDir = i > 0 ? Dir(centre[i - 1], centre[i]) : Dir(centre[i], i + 1 < centre.Count ? centre[i + 1] : bay);
+            var outDir = i + 1 < centre.Count ? Dir(centre[i], centre[i + 1]) : inDir;
+            var bisector = Vector3.Normalize(inDir + outDir);
+            if (float.IsNaN(bisector.X)) bisector = outDir;
+            var right = new Vector3(bisector.Z, 0, -bisector.X);
+            float cos = MathF.Max(0.5f, Vector3.Dot(bisector, outDir));
+            lane.Add(centre[i] + right * (roads.LaneOffset / cos));
+        }
+        lane.Add(bay - bayForward * 30f - Right(bayForward) * 1.2f);
+        lane.Add(bay - bayForward * 14f);
+        lane.Add(bay);
+        lane.Add(bay + bayForward * 12f);
+        // Points on top of each other, and points the bus already stands beyond, are dropped.
+        for (int i = lane.Count - 2; i >= 1; i--)
+            if (Flat(lane[i] - lane[i - 1]).Length() < 1f) lane.RemoveAt(i);
+        while (lane.Count > 3 && Vector3.Dot(lane[2] - lane[1], lane[1] - from) < 0 && Flat(lane[1] - from).Length() < 15f) lane.RemoveAt(1);
+        return lane;
+    }
+
+    /// <summary>One frame of driving: read the bus, press or release the keys.</summary>
+    public void Drive()
+    {
+        var pos = bus.Transform.Position;
+        float speed = bus.ForwardSpeed;
+        Advance(pos);
+        float lookahead = Math.Clamp(4f + MathF.Abs(speed) * 0.9f, 5f, 16f);
+        var target = PointAhead(pos, lookahead);
+        var local = bus.Transform.InverseTransformPoint(target);
+        float wheelbase = 6f;
+        float curvature = 2f * local.X / MathF.Max(1f, local.X * local.X + local.Z * local.Z);
+        float angle = MathF.Atan(wheelbase * curvature) * MathUtil.Rad2Deg;
+        float steer = Math.Clamp(angle / MathF.Max(5f, bus.MaxSteerAngle), -1f, 1f);
+        Steer(steer);
+
+        float d = DistanceToBay;
+        float along = Vector3.Dot(bayCentre - pos, bayForward);
+        float wanted = CruiseSpeed;
+        if (CornerAhead(pos, 35f)) wanted = CornerSpeed;
+        if (d < 60f) wanted = MathF.Min(wanted, MathF.Max(0f, MathF.Sqrt(MathF.Max(0f, along)) * 1.1f));
+        if (along < StopTolerance && d < 6f) wanted = 0f;
+        Pedals(speed, wanted);
+        Stopped = wanted == 0f && MathF.Abs(speed) < 0.2f;
+    }
+
+    public void ReleaseAll()
+    {
+        input.ReleaseKey(KeyCode.W);
+        input.ReleaseKey(KeyCode.S);
+        input.ReleaseKey(KeyCode.A);
+        input.ReleaseKey(KeyCode.D);
+    }
+
+    private void Pedals(float speed, float wanted)
+    {
+        bool gas = speed < wanted - 0.5f;
+        // At a standstill the brake pedal backs the bus up, so it is only pressed while rolling.
+        bool brake = speed > wanted + 1.0f || (wanted == 0f && speed > 0.3f);
+        input.SetKey(KeyCode.W, gas);
+        input.SetKey(KeyCode.S, brake && !gas);
+    }
+
+    // The keys move the steering axis at a fixed rate; pressing towards the wanted value and
+    // letting go near it keeps the axis close to it.
+    private void Steer(float wanted)
+    {
+        float now = Input.GetAxis("Horizontal");
+        input.SetKey(KeyCode.D, wanted > now + 0.04f);
+        input.SetKey(KeyCode.A, wanted < now - 0.04f);
+    }
+
+    private void Advance(Vector3 pos)
+    {
+        while (segment < path.Count - 2)
+        {
+            var a = path[segment];
+            var b = path[segment + 1];
+            float t = Vector3.Dot(Flat(pos - a), Flat(b - a)) / MathF.Max(0.01f, Flat(b - a).LengthSquared());
+            if (t < 1f) break;
+            segment++;
+        }
+        var s0 = path[segment];
+        var s1 = path[Math.Min(segment + 1, path.Count - 1)];
+        OffPath = Flat(pos - RoadGraph.ClosestOnSegment(s0, s1, pos)).Length();
+    }
+
+    private Vector3 PointAhead(Vector3 pos, float distance)
+    {
+        var a = path[segment];
+        var b = path[Math.Min(segment + 1, path.Count - 1)];
+        var p = RoadGraph.ClosestOnSegment(a, b, pos);
+        float left = distance;
+        int i = segment;
+        while (true)
+        {
+            var next = path[Math.Min(i + 1, path.Count - 1)];
+            float len = Flat(next - p).Length();
+            if (len >= left || i + 1 >= path.Count - 1) return len < 1e-3f ? next : p + (next - p) * MathF.Min(1f, left / MathF.Max(len, 1e-3f));
+            left -= len;
+            p = next;
+            i++;
+        }
+    }
+
+    private bool CornerAhead(Vector3 pos, float within)
+    {
+        float travelled = Flat(path[Math.Min(segment + 1, path.Count - 1)] - pos).Length();
+        for (int i = segment + 1; i < path.Count - 2 && travelled < within; i++)
+        {
+            if (Vector3.Dot(Dir(path[i - 1], path[i]), Dir(path[i], path[i + 1])) < 0.85f) return true;
+            travelled += Flat(path[i + 1] - path[i]).Length();
+        }
+        return false;
+    }
+
+    private static Vector3 Dir(Vector3 a, Vector3 b)
+    {
+        var d = Flat(b - a);
+        return d.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    private static Vector3 Right(Vector3 forward) => new(forward.Z, 0, -forward.X);
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+}

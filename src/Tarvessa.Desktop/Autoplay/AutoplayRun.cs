@@ -1,0 +1,253 @@
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Startup;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+using Tarvessa.Platform.Vehicles;
+
+namespace Tarvessa.Desktop.Autoplay;
+
+/// <summary>
+/// Plays one highway mission from the main menu to the results panel through the buttons and
+/// keys a player uses, one step per frame: Start (or the first-route shortcut), the town and
+/// the card, Play, the door, the engine, the handbrake, the drive, the bay and Home. It then
+/// asks the game to quit. A step that cannot be done logs why and ends the run with a failure.
+/// </summary>
+public sealed class AutoplayRun
+{
+    public const int Failed = 3;
+
+    private readonly Engine engine;
+    private readonly int missionId;
+    private readonly ScriptedInput input;
+    private readonly IEnumerator<bool> script;
+
+    public AutoplayRun(Engine engine, int missionId)
+    {
+        this.engine = engine;
+        this.missionId = missionId;
+        var module = engine.GetModule<InputModule>() ?? engine.AddModule(new InputModule(new ScriptedInput()));
+        if (module.Source is not ScriptedInput scripted)
+        {
+            scripted = new ScriptedInput();
+            module.Source = scripted;
+        }
+        input = scripted;
+        if (engine.GetModule<EventSystem>() is null) engine.AddModule(new EventSystem());
+        script = Script().GetEnumerator();
+    }
+
+    private int exitCode;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>0 when the mission was played to the end; a run that stopped early (window closed, frame limit) failed.</summary>
+    public int ExitCode
+    {
+        get
+        {
+            if (Finished) return exitCode;
+            Finish(Failed, "[Autoplay] The game stopped before the mission was played to the end.");
+            return exitCode;
+        }
+    }
+
+    /// <summary>Call once before every frame.</summary>
+    public void BeforeFrame()
+    {
+        if (Finished) return;
+        try
+        {
+            if (!script.MoveNext()) Finish(0, "[Autoplay] Mission " + missionId + " played to the end.");
+        }
+        catch (AutoplayFailure failure)
+        {
+            Finish(Failed, "[Autoplay] " + failure.Message);
+        }
+    }
+
+    private void Finish(int code, string line)
+    {
+        Finished = true;
+        exitCode = code;
+        if (code == 0) engine.Logger.Info(line);
+        else engine.Logger.Error(line);
+        input.ReleaseAllKeys();
+        input.SetMouseButton(0, false);
+        engine.RequestQuit();
+    }
+
+    private sealed class AutoplayFailure(string message) : Exception(message);
+
+    private static double Now => Time.RealtimeSinceStartupAsDouble;
+
+    // ---- the run --------------------------------------------------------------------------------
+
+    private IEnumerable<bool> Script()
+    {
+        engine.Logger.Info($"[Autoplay] Playing highway mission {missionId}.");
+        foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 60, "the main menu never opened")) yield return s;
+        foreach (var s in Wait(2.5)) yield return s;
+        foreach (var s in DismissMenuPopups()) yield return s;
+
+        bool shortcut = Prefs.GetInt(Keys.StartFirstMissionRoute) == KeyFlags.Done;
+        foreach (var s in Click("StartBtn")) yield return s;
+        if (shortcut)
+        {
+            engine.Logger.Info("[Autoplay] A fresh install: Start takes the first route.");
+        }
+        else
+        {
+            var missions = engine.Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData ?? [];
+            var record = missions.FirstOrDefault(m => m.missionsID == missionId)
+                ?? throw new AutoplayFailure($"there is no highway mission {missionId}.");
+            foreach (var s in WaitFor(() => Active("Place" + record.missionPlaceID), 10, "the job panel did not open")) yield return s;
+            foreach (var s in Click("Place" + record.missionPlaceID)) yield return s;
+            foreach (var s in WaitFor(() => Active("MissionCard" + missionId), 5, $"no card of mission {missionId} in its town")) yield return s;
+            foreach (var s in Click("MissionCard" + missionId)) yield return s;
+            var play = GameObject.Find("PlayButton")?.GetComponent<Button>();
+            if (play is null || !play.Interactable)
+                throw new AutoplayFailure($"mission {missionId} needs level {record.levelRequirement}; the player is level {Prefs.GetInt(Keys.PlayerLevel)}.");
+            foreach (var s in Click("PlayButton")) yield return s;
+        }
+
+        foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Highway && PlayerSpawner.Instance is not null, 60, "the highway scene never opened")) yield return s;
+        var spawner = PlayerSpawner.Instance!;
+        var bus = spawner.GetSpawnedVehicle() ?? throw new AutoplayFailure("no bus was spawned.");
+        var controller = bus.GetComponentInChildren<VehicleController>(includeInactive: true) ?? throw new AutoplayFailure("the bus has no vehicle controller.");
+        var audio = bus.GetComponentInChildren<VehicleAudio>(includeInactive: true);
+        var npc = Objects.FindObjectOfType<NpcManager>();
+        engine.Logger.Info($"[Autoplay] Driving mission {spawner.missionID} with bus {spawner.VehicleID}.");
+
+        if (npc.IsAlive() && !npc.isPassengerSeated)
+        {
+            foreach (var s in WaitFor(() => Active("Door"), 10, "the door button never showed")) yield return s;
+            foreach (var s in Click("Door")) yield return s;
+            foreach (var s in WaitFor(() => npc.isPassengerSeated, 90, $"only {npc.TotalPassengers} of 6 passengers boarded")) yield return s;
+        }
+        foreach (var s in WaitFor(() => Active("Engine"), 10, "the engine button never showed")) yield return s;
+        foreach (var s in Click("Engine")) yield return s;
+        foreach (var s in WaitFor(() => audio.IsAlive() && audio.isEngineStart, 10, "the engine did not start")) yield return s;
+
+        // The handbrake is on at the start: the gas raises its prompt, which brings its button.
+        var controls = Objects.FindObjectOfType<MobileInputProvider>();
+        if (controls.IsAlive() && controls.HandBrakeValue != 0)
+        {
+            input.PressKey(KeyCode.W);
+            foreach (var s in WaitFor(() => Active("Handbrake"), 10, "the handbrake prompt never showed")) yield return s;
+            input.ReleaseKey(KeyCode.W);
+            foreach (var s in Click("Handbrake")) yield return s;
+            if (controls.HandBrakeValue != 0) throw new AutoplayFailure("the handbrake did not release.");
+        }
+
+        var roads = RoadNetwork.Current ?? throw new AutoplayFailure("the scene has no road network.");
+        var bay = spawner.VehicleParkPos[spawner.missionID];
+        var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
+        var pilot = new Autopilot(input, controller, roads.Graph, bay.Position, bay.Rotation);
+        double start = Now, lastMoved = Now;
+        var lastPos = bus.Transform.Position;
+        while (!game.isParked)
+        {
+            pilot.Drive();
+            if (Vector3.Distance(bus.Transform.Position, lastPos) > 2f)
+            {
+                lastPos = bus.Transform.Position;
+                lastMoved = Now;
+            }
+            if (pilot.OffPath > 20f) throw new AutoplayFailure($"the bus left the road ({pilot.OffPath:0} m off the way).");
+            if (!pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus is stuck {pilot.DistanceToBay:0} m from the bay.");
+            if (pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus stopped {pilot.DistanceToBay:0.0} m from the bay's middle and the run did not complete.");
+            if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
+            yield return true;
+        }
+        pilot.ReleaseAll();
+        engine.Logger.Info($"[Autoplay] Parked after {Now - start:0} s of driving.");
+
+        foreach (var s in WaitFor(() => Active("ContinueButton"), 15, "the results panel never offered Home")) yield return s;
+        foreach (var s in Click("ContinueButton")) yield return s;
+        foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 30, "Home did not bring back the main menu")) yield return s;
+        foreach (var s in Wait(0.5)) yield return s;
+    }
+
+    // The menu's own popups, closed the way a player who only wants to drive closes them.
+    private static readonly (string Popup, string Button)[] MenuPopups =
+    [
+        ("GameControlStartup", "WelcomeOk"), ("continuePanel", "AbandonButton"), ("FreeBusDealUnlockUI", "DealClose"), ("EarnMoney", "EarnClose"),
+    ];
+
+    private IEnumerable<bool> DismissMenuPopups()
+    {
+        foreach (var (popup, button) in MenuPopups)
+        {
+            if (!Active(popup)) continue;
+            engine.Logger.Info($"[Autoplay] Closing \"{popup}\".");
+            foreach (var s in Click(button)) yield return s;
+        }
+    }
+
+    // ---- steps ----------------------------------------------------------------------------------
+
+    private static bool Active(string name) => FindUi(name) is not null;
+
+    /// <summary>The active UI element of that name; scene objects may share it ("Door" is also the bus's door).</summary>
+    private static GameObject? FindUi(string name)
+    {
+        foreach (var go in Engine.Require().AllObjects)
+            if (go.Name == name && go.ActiveInHierarchy && !go.IsDestroyed && go.GetComponent<RectTransform>() is { } rt && rt.Canvas is { IsRootCanvas: true })
+                return go;
+        return null;
+    }
+
+    private bool TryFindPoint(string name, out Vector2 point, out string why)
+    {
+        point = default;
+        why = "";
+        var go = FindUi(name);
+        if (go is null) { why = $"no active UI element is named '{name}'"; return false; }
+        var rt = go.GetComponent<RectTransform>()!;
+        Canvas.ForceUpdateCanvases();
+        point = Vector2.Transform(rt.Rect.Center, rt.LocalToScreen);
+        if (go.GetComponent<Selectable>() is { } control && !control.IsInteractable()) { why = $"'{name}' is not interactable"; return false; }
+        var hit = EventSystem.Current?.Raycast(point);
+        if (hit is null) { why = $"nothing under '{name}' catches the pointer"; return false; }
+        if (!hit.Transform.IsChildOf(go.Transform) && EventSystem.FindHandler<IPointerClickHandler>(hit) != EventSystem.FindHandler<IPointerClickHandler>(go))
+        {
+            why = $"'{name}' is covered by '{hit.Name}'";
+            return false;
+        }
+        return true;
+    }
+
+    private static IEnumerable<bool> Wait(double seconds)
+    {
+        double end = Now + seconds;
+        while (Now < end) yield return true;
+    }
+
+    private static IEnumerable<bool> WaitFor(Func<bool> condition, double seconds, string why)
+    {
+        double end = Now + seconds;
+        while (!condition())
+        {
+            if (Now > end) throw new AutoplayFailure(why + ".");
+            yield return true;
+        }
+    }
+
+    /// <summary>Moves the pointer onto the button, presses and releases it over the next frames.</summary>
+    private IEnumerable<bool> Click(string name)
+    {
+        if (!TryFindPoint(name, out var point, out var why)) throw new AutoplayFailure($"cannot press \"{name}\": {why}.");
+        input.MousePosition = point;
+        yield return true;
+        input.SetMouseButton(0, true);
+        yield return true;
+        yield return true;
+        input.SetMouseButton(0, false);
+        yield return true;
+        yield return true;
+    }
+}
