@@ -77,6 +77,14 @@ public sealed class PlayerSpawner : Component
             if (npcManager.IsAlive()) npcManager.showControlUI();
             lastPostion = new Vector3(Prefs.GetFloat(Keys.LastchkX), Prefs.GetFloat(Keys.LastchkY), Prefs.GetFloat(Keys.LastchkZ));
             rotY = Prefs.GetFloat(Keys.LastchkRotY);
+            // An edited key file can hold a point no body can stand on; the mission's start is used then.
+            if (!float.IsFinite(lastPostion.X + lastPostion.Y + lastPostion.Z + rotY))
+            {
+                Log.Warning($"[PlayerSpawner] The stored save point ({lastPostion.X}, {lastPostion.Y}, {lastPostion.Z}, {rotY}) is not a place; the bus starts at the mission's start.");
+                var start = At(VehicleSpawnPos);
+                lastPostion = start?.Position ?? Vector3.Zero;
+                rotY = start is null ? 0f : checkPointManager.Heading(start.Rotation);
+            }
             PlaceMarkers();
             SpawnedVehicle = template.Instantiate(lastPostion, MathUtil.Euler(0, rotY, 0));
         }

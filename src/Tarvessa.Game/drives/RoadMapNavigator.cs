@@ -18,7 +18,7 @@ public sealed class RoadMapNavigator : Component
     /// <summary>Height the markers float at, above everything on the ground.</summary>
     public const float MarkerHeight = 40f;
 
-    public static readonly ViewportRect NavigatorRect = new(0.62f, 0.6f, 0.24f, 0.3f);
+    public static readonly ViewportRect NavigatorRect = new(0.70f, 0.6f, 0.215f, 0.3f);
 
     public Camera? mapCamera;
     public RoadNetwork? network;

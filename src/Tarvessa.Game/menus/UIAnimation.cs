@@ -56,9 +56,10 @@ public sealed class UIAnimation : Component
     protected override void OnDisable()
     {
         var r = Rect;
-        // A motion still running would overwrite the start positions set below.
-        Tweens.Kill(r);
-        Tweens.Kill(Transform);
+        // A motion still running would overwrite the start positions set below; completing it
+        // brings punches and shakes back to where they began.
+        Tweens.Kill(r, complete: true);
+        Tweens.Kill(Transform, complete: true);
         linkLoops?.Kill();
         linkLoops = null;
         if (shine is not null)

@@ -58,7 +58,7 @@ public static class HighwaySceneBuilder
         game.towService = checkPoints;
 
         DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
-        var parkUi = MenuStyle.Box(GameObject.Find(DriveHudBuilder.CanvasName)!.Transform, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 380), new Vector2(620, 70));
+        var parkUi = MenuStyle.Box(GameObject.Find(DriveHudBuilder.CanvasName)!.Transform, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
         MenuStyle.Label(parkUi.Transform, "Text", "Passengers are waiting at the stop", 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
 

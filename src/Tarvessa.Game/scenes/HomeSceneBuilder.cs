@@ -35,6 +35,8 @@ public static class HomeSceneBuilder
         var buses = new GameObject?[BusIds.Count];
         var prefs = new VehiclePrefs?[BusIds.Count];
         var interiors = new GameObject?[BusIds.Count];
+        var wheelPins = new Transform?[BusIds.Count];
+        var roofPins = new Transform?[BusIds.Count];
         for (int id = 0; id < BusIds.Count; id++)
         {
             var bus = BusModelBuilder.Build(id);
@@ -43,6 +45,7 @@ public static class HomeSceneBuilder
             buses[id] = bus;
             prefs[id] = bus.GetComponent<VehiclePrefs>();
             interiors[id] = InteriorCamera(bus, id);
+            (wheelPins[id], roofPins[id]) = PinPoints(bus, id);
         }
 
         // ---- cameras ----
@@ -61,8 +64,8 @@ public static class HomeSceneBuilder
         orbit.distance = 17;
         orbit.x = 35;
         garageCamera.GameObject.SetActive(false);
-        // The part views are framed for a smaller vehicle: in the shop they centre on a point
-        // ahead of the bus's nose, which moves every view back from these longer buses.
+        // The front and roof views are framed for a smaller vehicle: they centre on a point ahead
+        // of the bus's nose, which moves them back from these longer buses.
         var shopFocus = new GameObject("ShopFocus");
         shopFocus.Transform.Position = stand.Transform.Position + new Vector3(0, 0, -3.5f);
 
@@ -117,12 +120,17 @@ public static class HomeSceneBuilder
             menu.ShowGarage(false);
             UseGarageCamera(false);
         }
+        void Frame(PartCategory category)
+        {
+            int view = ShopCatalog.CameraView(category);
+            orbit.target = view == 1 ? stand.Transform : shopFocus.Transform;
+            orbit.CameraCustomize(view);
+        }
         void OpenShop()
         {
             UseGarageCamera(true);
-            orbit.target = shopFocus.Transform;
             orbit.CameraDrag(false);
-            orbit.CameraCustomize(1);
+            Frame(PartCategory.Paint);
             shop.CustomizationBtns(CustomizationManager.DefaultPanel);
             menu.ShowCustomize(true);
         }
@@ -138,7 +146,8 @@ public static class HomeSceneBuilder
         var canvas = UiFactory.Canvas("MenuCanvas").Transform;
         MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
         menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
-        menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, orbit, CloseShop);
+        menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, Frame, CloseShop);
+        shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
@@ -180,6 +189,18 @@ public static class HomeSceneBuilder
         root.Transform.EulerAngles = new Vector3(0, 180, 0);
         foreach (var go in engine.AllObjects.ToArray())
             if (!before.Contains(go) && go != root && go.Transform.Parent is null) go.Transform.SetParent(root.Transform, false);
+    }
+
+    /// <summary>The points of a bus model that the shop's markers stand over: its front wheel and its roof.</summary>
+    private static (Transform wheel, Transform roof) PinPoints(GameObject bus, int id)
+    {
+        var d = BusDesigns.Get(id);
+        var wheel = new GameObject("PinWheel", bus.Transform);
+        // Wheel 0 is on the side the three-quarter view sees.
+        wheel.Transform.LocalPosition = BusModelBuilder.WheelPositions(d)[0] - new Vector3(0.3f, 0, 0);
+        var roof = new GameObject("PinRoof", bus.Transform);
+        roof.Transform.LocalPosition = new Vector3(0, d.Height + 0.4f, d.Length * 0.25f);
+        return (wheel.Transform, roof.Transform);
     }
 
     /// <summary>A touch orbit camera in the cab of a bus model, looking forward at the dashboard.</summary>

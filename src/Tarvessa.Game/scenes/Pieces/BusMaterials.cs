@@ -36,6 +36,8 @@ public static class BusMaterials
     ];
 
     public static readonly Material Glass = new("Glass", new Color(0.10f, 0.16f, 0.22f, 0.55f)) { Glossiness = 0.9f };
+    /// <summary>Clear enough to drive behind: the driver's view goes through it.</summary>
+    public static readonly Material Windscreen = new("Windscreen", new Color(0.75f, 0.85f, 0.95f, 0.18f)) { Glossiness = 0.9f };
     public static readonly Material TintedGlass = new("Tinted Glass", new Color(0.04f, 0.05f, 0.07f, 0.75f)) { Glossiness = 0.9f };
     public static readonly Material Chrome = new("Chrome", Color.FromHex("D0D4D8")) { Glossiness = 0.9f };
     public static readonly Material Bumper = new("Bumper", Color.FromHex("2A2C30"));

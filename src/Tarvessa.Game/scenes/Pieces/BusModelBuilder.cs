@@ -29,7 +29,7 @@ public static class BusModelBuilder
         prefs.Wheels = BusMaterials.Wheels.ToList();
 
         prefs.VehicleBody = Renderer(root, "Body", BodyMesh(d), BusMaterials.Paints[0]);
-        Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass);
+        Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass, BusMaterials.Windscreen);
         Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat);
         Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
 
@@ -135,9 +135,9 @@ public static class BusModelBuilder
         // Windscreen and rear window.
         float wsBottom = d.Front == BusFront.Nose ? Clearance + 1.3f : Clearance + 0.95f;
         float wsTop = d.WindowRows == 2 ? d.WindowBottom + 0.95f : d.Height - 0.18f;
-        b.Box(new Vector3(0, (wsTop + wsBottom) / 2, front + 0.01f), new Vector3(d.Width - 0.16f, wsTop - wsBottom, 0.04f));
+        b.Box(new Vector3(0, (wsTop + wsBottom) / 2, front + 0.01f), new Vector3(d.Width - 0.16f, wsTop - wsBottom, 0.04f), 1);
         if (d.WindowRows == 2)
-            b.Box(new Vector3(0, d.WindowTop - 0.45f, front + 0.01f), new Vector3(d.Width - 0.2f, 0.85f, 0.04f));
+            b.Box(new Vector3(0, d.WindowTop - 0.45f, front + 0.01f), new Vector3(d.Width - 0.2f, 0.85f, 0.04f), 1);
         b.Box(new Vector3(0, d.Height - 0.75f, rear - 0.01f), new Vector3(d.Width - 0.5f, 0.8f, 0.04f));
         return b.ToMesh();
     }

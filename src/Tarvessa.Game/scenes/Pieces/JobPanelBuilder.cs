@@ -41,8 +41,9 @@ public static class JobPanelBuilder
 
         var list = MenuStyle.Box(window.Transform, "MissionContainer", new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(470, 180);
-        grid.Spacing = new Vector2(20, 20);
+        // Room for every card of the busiest town: up to two weathers for each of its missions.
+        grid.CellSize = new Vector2(310, 135);
+        grid.Spacing = new Vector2(12, 12);
         grid.Padding = new Padding(15);
         manager.MissionContainer = list.Transform;
         manager.MissionCard = CardTemplate();
@@ -65,7 +66,7 @@ public static class JobPanelBuilder
 
     private static Prefab CardTemplate() => new("MissionCard", () =>
     {
-        var button = MenuStyle.Button(null!, "MissionCard", "", Anchors.Center, Vector2.Zero, new Vector2(470, 180), MenuStyle.Card);
+        var button = MenuStyle.Button(null!, "MissionCard", "", Anchors.Center, Vector2.Zero, new Vector2(310, 135), MenuStyle.Card);
         var t = button.Transform;
         var card = button.GameObject.AddComponent<missionCard>();
         var border = UiFactory.Image(t, "Border", new Vector4(1f, 0.76f, 0.11f, 0.9f));
@@ -74,10 +75,10 @@ public static class JobPanelBuilder
         border.Transform.SetAsFirstSibling();
         border.GameObject.SetActive(false);
         card.border = border.GameObject;
-        card.distanceText = MenuStyle.Label(t, "Distance", "", 44, Anchors.TopLeft, new Vector2(20, -14), new Vector2(220, 60), TextAnchor.MiddleLeft, bold: true);
-        card.rewardText = MenuStyle.Label(t, "Reward", "", 44, Anchors.TopRight, new Vector2(-20, -14), new Vector2(220, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
-        card.weatherText = MenuStyle.Label(t, "Weather", "", 34, Anchors.BottomLeft, new Vector2(20, 18), new Vector2(220, 50), TextAnchor.MiddleLeft, MenuStyle.Muted);
-        card.levelText = MenuStyle.Label(t, "LevelReq", "", 32, Anchors.BottomRight, new Vector2(-20, 18), new Vector2(240, 50), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+        card.distanceText = MenuStyle.Label(t, "Distance", "", 36, Anchors.TopLeft, new Vector2(14, -10), new Vector2(140, 54), TextAnchor.MiddleLeft, bold: true);
+        card.rewardText = MenuStyle.Label(t, "Reward", "", 36, Anchors.TopRight, new Vector2(-14, -10), new Vector2(160, 54), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        card.weatherText = MenuStyle.Label(t, "Weather", "", 28, Anchors.BottomLeft, new Vector2(14, 14), new Vector2(120, 44), TextAnchor.MiddleLeft, MenuStyle.Muted);
+        card.levelText = MenuStyle.Label(t, "LevelReq", "", 26, Anchors.BottomRight, new Vector2(-14, 14), new Vector2(170, 44), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
         card.levelText.GameObject.SetActive(false);
         button.OnClick.AddListener(card.SelectMission);
         return button.GameObject;

@@ -57,6 +57,7 @@ public static class MainMenuBuilder
             ads.ShowRewardedAd();
         });
         menu.FreeMoneyDialog = dialog.GameObject;
+        menu.FreeMoneyDialogAnim = Wiggle(dialog.GameObject);
 
         // ---- bottom bar ----
         var lower = MenuStyle.Box(canvas, "LowerPanel", MenuStyle.Bar, Anchors.Bottom, new Vector2(0, 45), new Vector2(1560, 150));
@@ -111,5 +112,21 @@ public static class MainMenuBuilder
         MenuStyle.Label(offline.Transform, "Message", "No internet connection", 36, Anchors.Center, Vector2.Zero, new Vector2(880, 70), bold: true);
         offline.GameObject.SetActive(false);
         menu.ConnectivityCheckerPanel = offline.GameObject;
+    }
+
+    // The free-money dialog's call for attention: a quick swell and wobble on "animate".
+    private static Animator Wiggle(GameObject dialog)
+    {
+        var wiggle = new AnimationClip("Wiggle")
+            .SetLocalScale("", CurveInterpolation.Linear, (0f, Vector3.One), (0.15f, new Vector3(1.12f)), (0.3f, new Vector3(0.97f)), (0.45f, new Vector3(1.04f)), (0.6f, Vector3.One))
+            .SetLocalEulerAngles("", CurveInterpolation.Linear, (0f, Vector3.Zero), (0.15f, new Vector3(0, 0, 6)), (0.3f, new Vector3(0, 0, -5)), (0.45f, new Vector3(0, 0, 3)), (0.6f, Vector3.Zero));
+        var c = new AnimatorController("FreeMoneyDialog").AddTrigger("animate");
+        var idle = c.AddState("Idle");
+        var shake = c.AddState("Wiggle", wiggle);
+        idle.AddTransition(shake).If("animate");
+        shake.AddTransition(idle).WithExitTime(1f);
+        var animator = dialog.AddComponent<Animator>();
+        animator.Controller = c;
+        return animator;
     }
 }

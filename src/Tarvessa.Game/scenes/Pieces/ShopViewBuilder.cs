@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Game.Ads;
-using Tarvessa.Game.Bus.MenuCameras;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
@@ -17,8 +16,9 @@ public static class ShopViewBuilder
 {
     private static readonly Vector2 PanelSize = new(480, 780);
 
+    /// <param name="frame">Points the garage camera at a category's part.</param>
     /// <param name="close">Leaves the shop (with the camera back on the menu).</param>
-    public static GameObject Build(Transform canvas, CustomizationManager shop, MenuManager menu, GoogleAdMobController ads, CameraMove camera, Action close)
+    public static GameObject Build(Transform canvas, CustomizationManager shop, MenuManager menu, GoogleAdMobController ads, Action<PartCategory> frame, Action close)
     {
         var view = UiFactory.Group(canvas, "Customize").GameObject;
         MenuStyle.Button(view.Transform, "ShopBack", "< BACK", Anchors.TopLeft, new Vector2(30, -145), new Vector2(220, 80), MenuStyle.Grey, close, 40);
@@ -41,16 +41,20 @@ public static class ShopViewBuilder
         {
             var category = ShopCatalog.TabOrder[panel];
             int index = panel;
-            int cameraView = ShopCatalog.CameraView(category);
             bool inside = ShopCatalog.IsInside(category);
             lists[panel] = ItemList(items.Transform, shop, category);
-            MenuStyle.Button(tabs.Transform, category + "Tab", ShopCatalog.Title(category), Anchors.TopLeft, Vector2.Zero, new Vector2(108, 60), MenuStyle.Blue, () =>
+            var tab = MenuStyle.Button(tabs.Transform, category + "Tab", ShopCatalog.Title(category), Anchors.TopLeft, Vector2.Zero, new Vector2(108, 60), MenuStyle.Blue, () =>
             {
                 if (inside) shop.InteriorCustomization();
                 else shop.ExteriorCustomization();
                 shop.CustomizationBtns(index);
-                camera.CameraCustomize(cameraView);
+                frame(category);
             }, 22);
+            var light = tab.GameObject.AddComponent<ShopTab>();
+            light.list = lists[panel];
+            light.image = tab.GetComponent<Image>();
+            light.normal = MenuStyle.Blue;
+            light.selected = MenuStyle.Yellow;
         }
         var hint = UiFactory.Rect(items.Transform, "DefaultPanel", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420));
         MenuStyle.Label(hint.Transform, "Hint", "Pick a part above.\nBought parts fit at once; new ones go to your cart.", 34, Anchors.Center, Vector2.Zero, new Vector2(420, 300), color: MenuStyle.Muted);
@@ -108,6 +112,34 @@ public static class ShopViewBuilder
         return view;
     }
 
+    /// <summary>
+    /// Markers over the driven bus that open a category: one at the front wheel for the rims,
+    /// one over the roof. They stand in the view, behind its panels.
+    /// </summary>
+    public static GameObject Pins(Transform view, CustomizationManager shop, Action<PartCategory> frame, Transform?[] wheelPoints, Transform?[] roofPoints)
+    {
+        var pins = UiFactory.Group(view, "ExteriorPins");
+        pins.Transform.SetAsFirstSibling();
+        Pin(pins.Transform, "RimPin", wheelPoints, shop, frame, PartCategory.Rim);
+        Pin(pins.Transform, "RoofPin", roofPoints, shop, frame, PartCategory.Roof);
+        return pins.GameObject;
+    }
+
+    private static void Pin(Transform parent, string name, Transform?[] points, CustomizationManager shop, Action<PartCategory> frame, PartCategory category)
+    {
+        int panel = Array.IndexOf(ShopCatalog.TabOrder, category);
+        var button = MenuStyle.Button(parent, name, "+", Anchors.BottomLeft, Vector2.Zero, new Vector2(76, 76), MenuStyle.Yellow, () =>
+        {
+            shop.CustomizationBtns(panel);
+            frame(category);
+        }, 56);
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.Pivot = Anchors.Center;
+        var pin = button.GameObject.AddComponent<CustomizationPins>();
+        pin.VehiclePinPoint = points;
+        pin.rectTransform = rect;
+    }
+
     private static GameObject ItemList(Transform panel, CustomizationManager shop, PartCategory category)
     {
         var scroll = UiFactory.ScrollView(panel, category + "List", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420), 10, new Vector4(0, 0, 0, 0.25f));
@@ -130,14 +162,22 @@ public static class ShopViewBuilder
             }
             card.nameText = MenuStyle.Label(button.Transform, "Name", item.Name, 34, Anchors.TopLeft, new Vector2(textLeft, -10), new Vector2(300, 50), TextAnchor.MiddleLeft, bold: true);
             card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(240, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
-            var owned = MenuStyle.Box(button.Transform, "Owned", MenuStyle.Green, Anchors.Right, new Vector2(-14, 0), new Vector2(120, 46));
+            var owned = MenuStyle.Box(button.Transform, "Owned", MenuStyle.Green, Anchors.BottomRight, new Vector2(-14, 12), new Vector2(120, 40));
             owned.RaycastTarget = false;
-            MenuStyle.Label(owned.Transform, "OwnedText", "OWNED", 26, Anchors.Center, Vector2.Zero, new Vector2(120, 46), bold: true);
+            MenuStyle.Label(owned.Transform, "OwnedText", "OWNED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
             owned.GameObject.SetActive(false);
             card.purchasedButton = owned.GameObject;
             var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 10), new Vector2(240, 40), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
             lockLabel.GameObject.SetActive(false);
             card.dialogText = lockLabel;
+            var fitted = MenuStyle.Box(button.Transform, "Fitted", MenuStyle.Blue, Anchors.TopRight, new Vector2(-14, -12), new Vector2(120, 40));
+            fitted.RaycastTarget = false;
+            MenuStyle.Label(fitted.Transform, "FittedText", "FITTED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
+            fitted.GameObject.SetActive(false);
+            var marker = button.GameObject.AddComponent<FittedBadge>();
+            marker.shop = shop;
+            marker.card = card;
+            marker.badge = fitted.GameObject;
             button.OnClick.AddListener(() => select(card));
         }
         return scroll.GameObject;

@@ -145,4 +145,44 @@ public class GameManagerTests
         f.Host.Frame();
         Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    public void The_graphics_preset_picks_the_quality_level(int preset, int level)
+    {
+        using var f = new DriveFixture(p => p.SetInt(Keys.GameGraphic, preset));
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Another_graphics_value_leaves_the_quality_as_it_started(int preset)
+    {
+        using var host = DriveHost.Create();
+        QualitySettings.SetQualityLevel(2);
+        host.Engine.Prefs.SetInt(Keys.GameGraphic, preset);
+        host.Engine.Scenes.Register(DriveHost.FixtureScene, "Fixture", "tests/Fixture", _ => new GameObject(GameManager.ObjectName).AddComponent<GameManager>());
+        host.Boot(DriveHost.FixtureScene);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+    }
+
+    [Theory]
+    [InlineData(MissionWeather.Sunny, false)]
+    [InlineData(MissionWeather.Rainy, true)]
+    [InlineData(MissionWeather.Foggy, false)]
+    public void The_selected_mission_gives_the_run_its_reward_and_rain(int weather, bool rain)
+    {
+        using var host = DriveHost.Create();
+        host.Engine.Scenes.Register(DriveHost.FixtureScene, "Fixture", "tests/Fixture", _ =>
+        {
+            new GameObject("MissionInstance").AddComponent<MissionInstance>().SelectMission(3, 9100, 77, weather, 2);
+            new GameObject(GameManager.ObjectName).AddComponent<GameManager>();
+        });
+        host.Boot(DriveHost.FixtureScene);
+        var game = Objects.FindObjectOfType<GameManager>()!;
+        Assert.Equal((9100, 77, rain), (game.levelReward, game.xpReward, game.isRain));
+    }
 }

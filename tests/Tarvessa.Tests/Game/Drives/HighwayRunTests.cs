@@ -56,6 +56,9 @@ public class HighwayRunTests
         Assert.False(map.IsFullMap);
         Assert.True(map.RoutePoints.Count >= 3);
         Assert.Equal(HighwayLayout.ParkPosition(3), map.RoutePoints[^1]);
+        // The bus's own cameras never draw the map's floating markers.
+        foreach (var camera in Objects.FindObjectsOfType<Tarvessa.Platform.Rendering.Camera>(includeInactive: true))
+            Assert.Equal(camera == map.mapCamera, (camera.CullingMask & (1 << RoadMapNavigator.MapLayer)) != 0);
 
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         Assert.True(game.pauseMenu!.ActiveSelf);

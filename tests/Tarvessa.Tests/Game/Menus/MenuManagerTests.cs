@@ -265,4 +265,24 @@ public class MenuManagerTests
         Assert.False(m.Menu.isLevelBadgePressed);
         Assert.Equal(home, badge.AnchoredPosition);
     }
+
+    [Fact]
+    public void The_free_money_dialog_slides_in_after_a_second_and_calls_twice_for_attention()
+    {
+        using var m = new MenuScene();
+        var rect = m.Find("FreeMoneyDialog").GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+        float start = rect.AnchoredPosition.X;
+        m.Wait(0.95);
+        Assert.Equal(start, rect.AnchoredPosition.X);
+        m.Wait(0.4);
+        Assert.Equal(-50f, rect.AnchoredPosition.X, 1);
+        var anim = m.Menu.FreeMoneyDialogAnim!;
+        Assert.True(anim.IsInState("Idle"));
+        m.Wait(0.7);
+        Assert.True(anim.IsInState("Wiggle"));
+        m.Wait(1.5);
+        Assert.True(anim.IsInState("Idle"));
+        m.Wait(2.6);
+        Assert.True(anim.IsInState("Wiggle"));
+    }
 }

@@ -213,4 +213,19 @@ public class ShopTests
         Assert.NotEqual(2, m.Prefs.GetInt(Keys.VehiclePart(0, PartCategory.Beacon)));
         Assert.False(m.Prefs.HasKey(Keys.VehiclePartItem(0, PartCategory.Beacon, 2)));
     }
+
+    [Fact]
+    public void The_wheel_marker_stands_over_the_driven_bus_and_opens_the_rims()
+    {
+        using var m = new MenuScene();
+        m.Click("CustomizeBtn");
+        m.Wait(1.5);
+        var point = m.Garage.Vehicle[Bus]!.Transform.Find("PinWheel")!;
+        var screen = Tarvessa.Platform.Rendering.Camera.Main!.WorldToScreenPoint(point.Position);
+        var marker = m.Find("RimPin").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.Position;
+        Assert.True(System.Numerics.Vector2.Distance(marker, new System.Numerics.Vector2(screen.X, screen.Y)) < 1f, $"{marker} vs {screen}");
+        m.Click("RimPin");
+        Assert.True(m.Shown("RimList"));
+        Assert.False(m.Shown("DefaultPanel"));
+    }
 }

@@ -122,4 +122,19 @@ public class UiFeedbackTests
         m.Wait(0.4);
         Assert.Equal(-100f, rect.AnchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void A_dialog_hidden_in_the_middle_of_its_pop_comes_back_at_full_size()
+    {
+        using var m = new MenuScene();
+        var (anim, _) = Element(m, a => a.uiPop = true);
+        for (int i = 0; i < 3; i++)
+        {
+            anim.GameObject.SetActive(false);
+            anim.GameObject.SetActive(true);
+            m.Wait(0.1);
+        }
+        anim.GameObject.SetActive(false);
+        Assert.Equal(Vector3.One, anim.Transform.LocalScale);
+    }
 }

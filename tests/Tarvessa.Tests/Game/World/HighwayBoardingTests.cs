@@ -114,4 +114,21 @@ public class HighwayBoardingTests
         Assert.All(npc.NPC, p => Assert.True(p.GameObject.ActiveSelf));
         Assert.All(npc.NPC, p => Assert.True(p.isStartWalking));
     }
+
+    [Fact]
+    public void A_save_point_that_is_not_a_place_resumes_at_the_mission_start_with_a_warning()
+    {
+        using var host = Open(4, p =>
+        {
+            p.SetInt(Keys.Checkpoint, 5);
+            p.SetFloat(Keys.LastchkX, float.NaN);
+            p.SetFloat(Keys.LastchkY, 0f);
+            p.SetFloat(Keys.LastchkZ, float.PositiveInfinity);
+            p.SetFloat(Keys.LastchkRotY, 10f);
+        });
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var spawn = HighwayLayout.SpawnPosition(4);
+        Assert.True(Vector2.Distance(new(bus.Transform.Position.X, bus.Transform.Position.Z), new(spawn.X, spawn.Z)) < 0.5f);
+        Assert.Contains(host.Lines(LogType.Warning), l => l.Contains("is not a place"));
+    }
 }
