@@ -143,8 +143,6 @@ public sealed class AutoplayRun
             if (controls.HandBrakeValue != 0) throw new AutoplayFailure("the handbrake did not release.");
         }
 
-        foreach (var s in Click("PauseButton")) yield return s;
-        foreach (var s in Wait(100)) yield return s;
         var roads = RoadNetwork.Current ?? throw new AutoplayFailure("the scene has no road network.");
         var bay = spawner.VehicleParkPos[spawner.missionID];
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;

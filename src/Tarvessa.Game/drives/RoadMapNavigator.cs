@@ -20,6 +20,12 @@ public sealed class RoadMapNavigator : Component
 
     public static readonly ViewportRect NavigatorRect = new(0.70f, 0.6f, 0.215f, 0.3f);
 
+    /// <summary>Paused, the map takes the screen beside the pause menu's panel.</summary>
+    public static readonly ViewportRect FullMapRect = new(0.33f, 0f, 0.67f, 1f);
+
+    /// <summary>Low over the markers, so the scene's fog does not wash the map out.</summary>
+    public const float CameraHeight = 60f;
+
     public Camera? mapCamera;
     public RoadNetwork? network;
     public Transform? player;
@@ -36,6 +42,8 @@ public sealed class RoadMapNavigator : Component
     private List<Vector3> route = new();
     private Vector3 routedFrom = new(float.NaN);
     private Vector3 routedTo = new(float.NaN);
+    private float markerScale = 1f;
+    private bool? fogBeforeMap;
 
     protected override void Start()
     {
@@ -55,14 +63,37 @@ public sealed class RoadMapNavigator : Component
     {
         IsFullMap = true;
         if (!mapCamera.IsAlive()) return;
-        mapCamera.Rect = ViewportRect.Full;
+        mapCamera.Rect = FullMapRect;
         FitNetwork();
+        Rescale();
+        // Seen from far above, the scene's fog would wash the whole map out; the drive is hidden meanwhile.
+        if (fogBeforeMap is null)
+        {
+            fogBeforeMap = RenderSettings.Fog;
+            RenderSettings.Fog = false;
+        }
     }
 
     public void ShowNavigator()
     {
         IsFullMap = false;
-        if (mapCamera.IsAlive()) mapCamera.Rect = NavigatorRect;
+        if (!mapCamera.IsAlive()) return;
+        mapCamera.Rect = NavigatorRect;
+        mapCamera.OrthographicSize = navigatorSize;
+        Rescale();
+        if (fogBeforeMap is bool fog) RenderSettings.Fog = fog;
+        fogBeforeMap = null;
+    }
+
+    // Markers and the way keep their size on screen whichever way the map is zoomed.
+    private void Rescale()
+    {
+        float zoom = mapCamera.IsAlive() ? mapCamera.OrthographicSize / navigatorSize : 1f;
+        float k = zoom > 1f ? 0.6f * zoom : 1f;
+        if (busMarker is not null) busMarker.LocalScale = new Vector3(k, 1, k);
+        if (targetMarker is not null) targetMarker.LocalScale = new Vector3(k, 1, k);
+        markerScale = k;
+        routedFrom = new Vector3(float.NaN);
     }
 
     protected override void LateUpdate()
@@ -76,10 +107,7 @@ public sealed class RoadMapNavigator : Component
         if (target is not null && targetMarker is not null && target.GameObject.IsAlive())
             targetMarker.Position = target.Position with { Y = MarkerHeight };
         if (bus is not null && !IsFullMap && mapCamera.IsAlive())
-        {
-            mapCamera.OrthographicSize = navigatorSize;
-            mapCamera.Transform.Position = bus.Position with { Y = 200f };
-        }
+            mapCamera.Transform.Position = bus.Position with { Y = CameraHeight };
         if (bus is not null && target is not null && target.GameObject.IsAlive()) UpdateRoute(bus.Position, target.Position);
     }
 
@@ -102,7 +130,7 @@ public sealed class RoadMapNavigator : Component
         route = network.Graph.Route(from, to);
         route.Insert(0, from);
         route.Add(to);
-        if (routeRenderer.IsAlive()) routeRenderer.Mesh = RouteMesh(route, routeWidth);
+        if (routeRenderer.IsAlive()) routeRenderer.Mesh = RouteMesh(route, routeWidth * markerScale);
     }
 
     public static Mesh RouteMesh(IReadOnlyList<Vector3> points, float width)
@@ -138,6 +166,6 @@ public sealed class RoadMapNavigator : Component
         float halfZ = (max.Z - min.Z) / 2 + 40f;
         float halfX = (max.X - min.X) / 2 + 40f;
         mapCamera.OrthographicSize = Math.Max(halfZ, halfX / aspect);
-        mapCamera.Transform.Position = centre with { Y = 200f };
+        mapCamera.Transform.Position = centre with { Y = CameraHeight };
     }
 }

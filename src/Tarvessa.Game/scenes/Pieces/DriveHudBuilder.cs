@@ -96,12 +96,11 @@ public static class DriveHudBuilder
         banner.GameObject.SetActive(false);
         ui.DestinationText = banner.RectTransform;
 
-        // ---- navigator frame: the view's own object holds it while driving ----
-        var map = UiFactory.Group(c, "Navigator").GameObject.AddComponent<RoadMapNavigator>();
-        var nav = UiFactory.Group(c, "NavigatorUI");
-        var r = RoadMapNavigator.NavigatorRect;
-        nav.AnchorMin = new Vector2(r.X, r.Y);
-        nav.AnchorMax = new Vector2(r.X + r.Width, r.Y + r.Height);
+        // ---- navigator frame: the view's own rect holds it while driving, the pause menu's while paused ----
+        var mapRect = UiFactory.Group(c, "Navigator");
+        Cover(mapRect, RoadMapNavigator.NavigatorRect);
+        var map = mapRect.GameObject.AddComponent<RoadMapNavigator>();
+        var nav = UiFactory.Group(mapRect.Transform, "NavigatorUI");
         var border = UiFactory.Group(nav.Transform, "NavigatorBorder");
         foreach (var (name, min, max) in new[] {
             ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
@@ -118,7 +117,7 @@ public static class DriveHudBuilder
         header.RaycastTarget = false;
         header.RectTransform.AnchorMin = new Vector2(0, 1);
         header.RectTransform.AnchorMax = new Vector2(1, 1);
-        header.RectTransform.Pivot = new Vector2(0.5f, 0);
+        header.RectTransform.Pivot = new Vector2(0.5f, 1);
         header.RectTransform.SizeDelta = new Vector2(0, 44);
         MenuStyle.Label(header.Transform, "Title", "MAP", 30, Anchors.Center, Vector2.Zero, new Vector2(300, 44), bold: true);
         game.Navigator = map;
@@ -126,7 +125,6 @@ public static class DriveHudBuilder
         game.NavigatorUIBorder = border.GameObject;
         game.NavigatorBG = header;
         game.NavigatorColor = [new Vector4(0.17f, 0.52f, 0.92f, 0.9f), MenuStyle.Bar];
-        nav.Transform.SetParent(map.Transform, false);
 
         // ---- pause menu: the map fills the screen behind it ----
         var pause = UiFactory.Group(c, "PauseMenu");
@@ -136,13 +134,23 @@ public static class DriveHudBuilder
         MenuStyle.Button(side.Transform, "ResumeButton", "RESUME", Anchors.Top, new Vector2(0, -240), new Vector2(460, 120), MenuStyle.Green, game.ResumeGame);
         MenuStyle.Button(side.Transform, "HomeButton", "HOME", Anchors.Top, new Vector2(0, -390), new Vector2(460, 120), MenuStyle.Red, game.Home);
         MenuStyle.Label(side.Transform, "Keys", KeysHelp, 22, Anchors.Bottom, new Vector2(0, 30), new Vector2(590, 380), TextAnchor.UpperLeft, MenuStyle.Muted);
-        var mapSlot = UiFactory.Rect(pause.Transform, "NavigatorParent", Anchors.TopRight, new Vector2(-20, -20), new Vector2(300, 60));
+        var mapSlot = UiFactory.Group(pause.Transform, "NavigatorParent");
+        Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
         pause.GameObject.SetActive(false);
         game.pauseMenu = pause.GameObject;
 
         Results(c, game, ui, ads);
         return canvas;
+    }
+
+    /// <summary>Makes a rect cover the part of the screen a camera viewport covers.</summary>
+    private static void Cover(RectTransform rect, Tarvessa.Platform.Rendering.ViewportRect r)
+    {
+        rect.AnchorMin = new Vector2(r.X, r.Y);
+        rect.AnchorMax = new Vector2(r.X + r.Width, r.Y + r.Height);
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     private static void Results(Transform c, GameManager game, UIManager ui, GoogleAdMobController ads)

@@ -20,12 +20,12 @@ public static class RoadMapBuilder
     {
         var go = new GameObject("MapCamera");
         go.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        go.Transform.Position = new Vector3(0, 200, 0);
+        go.Transform.Position = new Vector3(0, RoadMapNavigator.CameraHeight, 0);
         var camera = go.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = map.navigatorSize;
         camera.NearClipPlane = 1f;
-        camera.FarClipPlane = 400f;
+        camera.FarClipPlane = 200f;
         camera.Depth = 5;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromHex("3F6B35");

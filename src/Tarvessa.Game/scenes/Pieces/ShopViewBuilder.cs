@@ -54,7 +54,7 @@ public static class ShopViewBuilder
             light.list = lists[panel];
             light.image = tab.GetComponent<Image>();
             light.normal = MenuStyle.Blue;
-            light.selected = MenuStyle.Yellow;
+            light.selected = MenuStyle.Green;
         }
         var hint = UiFactory.Rect(items.Transform, "DefaultPanel", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420));
         MenuStyle.Label(hint.Transform, "Hint", "Pick a part above.\nBought parts fit at once; new ones go to your cart.", 34, Anchors.Center, Vector2.Zero, new Vector2(420, 300), color: MenuStyle.Muted);

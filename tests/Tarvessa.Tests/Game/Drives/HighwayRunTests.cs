@@ -65,12 +65,14 @@ public class HighwayRunTests
         Assert.True(map.IsFullMap);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Same(game.NavigatorParent, game.NavigatorUI!.Transform.Parent);
+        Assert.False(Tarvessa.Platform.Rendering.RenderSettings.Fog);
 
         Assert.True(ui.Click("ResumeButton"), ui.LastFailure);
         Assert.False(game.pauseMenu.ActiveSelf);
         Assert.False(map.IsFullMap);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Same(map.Transform, game.NavigatorUI.Transform.Parent);
+        Assert.True(Tarvessa.Platform.Rendering.RenderSettings.Fog);
     }
 
     [Fact]

@@ -228,4 +228,26 @@ public class ShopTests
         Assert.True(m.Shown("RimList"));
         Assert.False(m.Shown("DefaultPanel"));
     }
+
+    [Fact]
+    public void The_open_list_marks_the_fitted_item_and_follows_an_equip_at_once()
+    {
+        using var m = new MenuScene();
+        m.Click("CustomizeBtn");
+        m.Wait(0.7);
+        m.Click("PaintTab");
+        // Bus 4 comes painted with paint 3.
+        Assert.True(m.Find("PaintItem3").FittedMark().ActiveSelf);
+        Assert.False(m.Find("PaintItem1").FittedMark().ActiveSelf);
+        m.Prefs.SetInt(Keys.VehiclePartItem(Bus, PartCategory.Paint, 1), KeyFlags.Done);
+        m.Click("PaintItem1");
+        Assert.Equal(1, Stored(m, PartCategory.Paint));
+        Assert.True(m.Find("PaintItem1").FittedMark().ActiveSelf);
+        Assert.False(m.Find("PaintItem3").FittedMark().ActiveSelf);
+    }
+}
+
+internal static class CardParts
+{
+    public static GameObject FittedMark(this GameObject card) => card.Transform.Find("Fitted")!.GameObject;
 }
