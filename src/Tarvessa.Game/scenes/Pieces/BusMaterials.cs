@@ -43,6 +43,7 @@ public static class BusMaterials
     public static readonly Material Bumper = new("Bumper", Color.FromHex("2A2C30"));
     public static readonly Material Rubber = new("Rubber", Color.FromHex("141414"));
     public static readonly Material Interior = new("Interior", Color.FromHex("3C4048"));
+    public static readonly Material Lining = new("Lining", Color.FromHex("C9C6BD"));
     public static readonly Material Seat = new("Seat", Color.FromHex("2D4F8E"));
     public static readonly Material Headlight = new("Headlight", Color.FromHex("FFF6D8")) { Unlit = true };
     public static readonly Material TailLight = new("Tail Light", Color.FromHex("B3121A")) { Unlit = true };

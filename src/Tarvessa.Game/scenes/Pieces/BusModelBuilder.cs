@@ -30,7 +30,7 @@ public static class BusModelBuilder
 
         prefs.VehicleBody = Renderer(root, "Body", BodyMesh(d), BusMaterials.Paints[0]);
         Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass, BusMaterials.Windscreen);
-        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat);
+        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining);
         Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
 
         prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0]);
@@ -93,7 +93,25 @@ public static class BusModelBuilder
         float front = CabStart(d);
         float rear = -d.Length / 2;
         float len = front - rear;
-        b.Box(new Vector3(0, Clearance + h / 2, (front + rear) / 2), new Vector3(d.Width, h, len));
+        // A shell of walls rather than a solid block, so the windscreen shows the cabin inside.
+        const float wall = 0.05f;
+        float mid = (front + rear) / 2, midY = Clearance + h / 2;
+        b.Box(new Vector3(0, Clearance + wall, mid), new Vector3(d.Width, wall * 2, len));
+        b.Box(new Vector3(0, d.Height - wall, mid), new Vector3(d.Width, wall * 2, len));
+        for (int side = -1; side <= 1; side += 2)
+            b.Box(new Vector3(side * (d.Width - wall) / 2, midY, mid), new Vector3(wall, h, len));
+        b.Box(new Vector3(0, midY, rear + wall / 2), new Vector3(d.Width, h, wall));
+        // The front wall, with the windscreens cut out of it.
+        float frontZ = front - wall / 2, below = Clearance;
+        foreach (var (bottom, top, width) in Windscreens(d))
+        {
+            b.Box(new Vector3(0, (below + bottom) / 2, frontZ), new Vector3(d.Width, bottom - below, wall));
+            float pillar = (d.Width - width) / 2;
+            for (int side = -1; side <= 1; side += 2)
+                b.Box(new Vector3(side * (d.Width - pillar) / 2, (bottom + top) / 2, frontZ), new Vector3(pillar, top - bottom, wall));
+            below = top;
+        }
+        b.Box(new Vector3(0, (below + d.Height) / 2, frontZ), new Vector3(d.Width, d.Height - below, wall));
         if (d.Front == BusFront.Nose)
         {
             // The bonnet ahead of the cab, with a rounded top.
@@ -132,21 +150,35 @@ public static class BusModelBuilder
             float mid = top - rowH / 2;
             b.Box(new Vector3(0, mid, (front + rear) / 2 + 0.05f), new Vector3(d.Width + 0.02f, rowH, len - 0.5f));
         }
-        // Windscreen and rear window.
-        float wsBottom = d.Front == BusFront.Nose ? Clearance + 1.3f : Clearance + 0.95f;
-        float wsTop = d.WindowRows == 2 ? d.WindowBottom + 0.95f : d.Height - 0.18f;
-        b.Box(new Vector3(0, (wsTop + wsBottom) / 2, front + 0.01f), new Vector3(d.Width - 0.16f, wsTop - wsBottom, 0.04f), 1);
-        if (d.WindowRows == 2)
-            b.Box(new Vector3(0, d.WindowTop - 0.45f, front + 0.01f), new Vector3(d.Width - 0.2f, 0.85f, 0.04f), 1);
+        // Windscreens (slot 1) and the rear window.
+        foreach (var (bottom, top, width) in Windscreens(d))
+            b.Box(new Vector3(0, (top + bottom) / 2, front - 0.03f), new Vector3(width + 0.02f, top - bottom + 0.02f, 0.03f), 1);
         b.Box(new Vector3(0, d.Height - 0.75f, rear - 0.01f), new Vector3(d.Width - 0.5f, 0.8f, 0.04f));
         return b.ToMesh();
     }
 
+    /// <summary>The windscreen openings of the front wall, bottom to top: (bottom, top, width).</summary>
+    private static (float bottom, float top, float width)[] Windscreens(BusDesign d)
+    {
+        float bottom = d.Front == BusFront.Nose ? Clearance + 1.3f : Clearance + 0.95f;
+        if (d.WindowRows == 2)
+            return [(bottom, d.WindowBottom + 0.95f, d.Width - 0.16f), (d.WindowTop - 0.875f, d.WindowTop - 0.025f, d.Width - 0.2f)];
+        return [(bottom, d.Height - 0.18f, d.Width - 0.16f)];
+    }
+
     private static Mesh CabinMesh(BusDesign d)
     {
-        // Dashboard and seat backs, seen through the glass.
+        // Lining, dashboard and seat backs, seen through the glass.
         var b = new MeshBuilder($"Cabin{d.Id}");
         float front = CabStart(d);
+        float back = -d.Length / 2;
+        float inner = d.Width - 0.14f, length = front - back - 0.14f, centre = (front + back) / 2;
+        float lining = d.Height - Clearance - 0.24f;
+        for (int side = -1; side <= 1; side += 2)
+            b.Box(new Vector3(side * inner / 2, Clearance + 0.12f + lining / 2, centre), new Vector3(0.02f, lining, length), 2);
+        b.Box(new Vector3(0, d.Height - 0.11f, centre), new Vector3(inner, 0.02f, length), 2);
+        b.Box(new Vector3(0, Clearance + 0.11f, centre), new Vector3(inner, 0.02f, length), 0);
+        b.Box(new Vector3(0, Clearance + 0.12f + lining / 2, back + 0.07f), new Vector3(inner, lining, 0.02f), 2);
         b.Box(new Vector3(0, Clearance + 1.0f, front - 0.35f), new Vector3(d.Width - 0.2f, 0.25f, 0.5f), 0);
         float rear = -d.Length / 2 + 0.8f;
         for (float z = front - 2.2f; z > rear; z -= 0.9f)
