@@ -24,6 +24,8 @@ public sealed class AutoplayRun
     private readonly int missionId;
     private readonly ScriptedInput input;
     private readonly IEnumerator<bool> script;
+    private int exitCode;
+    private int played;
 
     public AutoplayRun(Engine engine, int missionId)
     {
@@ -39,8 +41,6 @@ public sealed class AutoplayRun
         if (engine.GetModule<EventSystem>() is null) engine.AddModule(new EventSystem());
         script = Script().GetEnumerator();
     }
-
-    private int exitCode;
 
     public bool Finished { get; private set; }
 
@@ -61,7 +61,7 @@ public sealed class AutoplayRun
         if (Finished) return;
         try
         {
-            if (!script.MoveNext()) Finish(0, "[Autoplay] Mission " + missionId + " played to the end.");
+            if (!script.MoveNext()) Finish(0, "[Autoplay] Mission " + played + " played to the end.");
         }
         catch (AutoplayFailure failure)
         {
@@ -97,7 +97,7 @@ public sealed class AutoplayRun
         foreach (var s in Click("StartBtn")) yield return s;
         if (shortcut)
         {
-            engine.Logger.Info("[Autoplay] A fresh install: Start takes the first route.");
+            engine.Logger.Info("[Autoplay] A fresh install: Start takes the first route" + (missionId == 0 ? "." : $" instead of mission {missionId}."));
         }
         else
         {
@@ -120,7 +120,8 @@ public sealed class AutoplayRun
         var controller = bus.GetComponentInChildren<VehicleController>(includeInactive: true) ?? throw new AutoplayFailure("the bus has no vehicle controller.");
         var audio = bus.GetComponentInChildren<VehicleAudio>(includeInactive: true);
         var npc = Objects.FindObjectOfType<NpcManager>();
-        engine.Logger.Info($"[Autoplay] Driving mission {spawner.missionID} with bus {spawner.VehicleID}.");
+        played = spawner.missionID;
+        engine.Logger.Info($"[Autoplay] Driving mission {played} with bus {spawner.VehicleID}.");
 
         if (npc.IsAlive() && !npc.isPassengerSeated)
         {

@@ -71,7 +71,7 @@ public static class HomeSceneBuilder
 
         // ---- persistent helpers and the ad facade ----
         new GameObject("UnlockManager").AddComponent<UnlockManager>();
-        new GameObject("MissionInstance").AddComponent<MissionInstance>();
+        HighwaySceneBuilder.ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
         var ads = new GameObject("AdController").AddComponent<GoogleAdMobController>();
 
         var sound = MenuSound();

@@ -38,10 +38,10 @@ public static class BusModelBuilder
 
         float doorH = d.WindowTop - Clearance - 0.1f;
         float frontDoorZ = d.Length / 2 - (d.Front == BusFront.Nose ? 2.4f : 1.0f);
-        prefs.Door = Renderer(root, "Door", DoorMesh(doorH, glassSlot: 0, frameSlot: 1), BusMaterials.Glass, BusMaterials.Paints[0]);
+        prefs.Door = Renderer(root, "FrontDoor", DoorMesh(doorH, glassSlot: 0, frameSlot: 1), BusMaterials.Glass, BusMaterials.Paints[0]);
         prefs.Door.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, frontDoorZ);
         prefs.DoorIndex = 1;
-        prefs.Door2 = Renderer(root, "Door2", DoorMesh(doorH, glassSlot: 1, frameSlot: 0), BusMaterials.Paints[0], BusMaterials.Glass);
+        prefs.Door2 = Renderer(root, "RearDoor", DoorMesh(doorH, glassSlot: 1, frameSlot: 0), BusMaterials.Paints[0], BusMaterials.Glass);
         prefs.Door2.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, d.RearAxle + (d.ThreeAxles ? 3.2f : 2.2f));
         prefs.Door2Index = 0;
 

@@ -114,8 +114,8 @@ public static class CabinBuilder
         var wsCentre = new Vector3(0, (wsTop + wsBottom) / 2, front - 0.02f);
         var wsSize = new Vector3(d.Width - 0.2f, wsTop - wsBottom, 0.005f);
         var drops = Overlay(cabin, "RainDrops", wsCentre, wsSize);
-        var doorZ = bus.Transform.Find("Door")?.LocalPosition.Z ?? front - 1f;
-        var door2Z = bus.Transform.Find("Door2")?.LocalPosition.Z ?? 0f;
+        var doorZ = bus.Transform.Find("FrontDoor")?.LocalPosition.Z ?? front - 1f;
+        var door2Z = bus.Transform.Find("RearDoor")?.LocalPosition.Z ?? 0f;
         var doorSize = new Vector3(0.005f, d.WindowTop - d.WindowBottom, 1.0f);
         var doorDrops = Overlay(cabin, "RainDropsDoor", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, doorZ), doorSize);
         var doorDrops2 = Overlay(cabin, "RainDropsDoor2", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, door2Z), doorSize);

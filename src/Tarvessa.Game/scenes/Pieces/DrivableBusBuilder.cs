@@ -246,16 +246,16 @@ public static class DrivableBusBuilder
     private static AnimatorController DoorController(GameObject root, int busId)
     {
         if (doorControllers.TryGetValue(busId, out var cached)) return cached;
-        var p1 = root.Transform.Find("Door")?.LocalPosition ?? Vector3.Zero;
-        var p2 = root.Transform.Find("Door2")?.LocalPosition ?? Vector3.Zero;
+        var p1 = root.Transform.Find("FrontDoor")?.LocalPosition ?? Vector3.Zero;
+        var p2 = root.Transform.Find("RearDoor")?.LocalPosition ?? Vector3.Zero;
         var open = new AnimationClip("DoorOpen")
-            .SetLocalPosition("Door", CurveInterpolation.Linear, (0f, p1), (0.3f, p1 + new Vector3(0.12f, 0, 0)), (1f, p1 + new Vector3(0.12f, 0, -1.0f)))
-            .SetLocalPosition("Door2", CurveInterpolation.Linear, (0f, p2), (0.3f, p2 + new Vector3(0.12f, 0, 0)), (1f, p2 + new Vector3(0.12f, 0, -1.0f)))
+            .SetLocalPosition("FrontDoor", CurveInterpolation.Linear, (0f, p1), (0.3f, p1 + new Vector3(0.12f, 0, 0)), (1f, p1 + new Vector3(0.12f, 0, -1.0f)))
+            .SetLocalPosition("RearDoor", CurveInterpolation.Linear, (0f, p2), (0.3f, p2 + new Vector3(0.12f, 0, 0)), (1f, p2 + new Vector3(0.12f, 0, -1.0f)))
             .AddEvent(0f, nameof(BusDoor.OpenDoorSFX))
             .AddEvent(1f, nameof(BusDoor.TriggerDoorValue));
         var close = new AnimationClip("DoorClose")
-            .SetLocalPosition("Door", CurveInterpolation.Linear, (0f, p1 + new Vector3(0.12f, 0, -1.0f)), (0.7f, p1 + new Vector3(0.12f, 0, 0)), (1f, p1))
-            .SetLocalPosition("Door2", CurveInterpolation.Linear, (0f, p2 + new Vector3(0.12f, 0, -1.0f)), (0.7f, p2 + new Vector3(0.12f, 0, 0)), (1f, p2))
+            .SetLocalPosition("FrontDoor", CurveInterpolation.Linear, (0f, p1 + new Vector3(0.12f, 0, -1.0f)), (0.7f, p1 + new Vector3(0.12f, 0, 0)), (1f, p1))
+            .SetLocalPosition("RearDoor", CurveInterpolation.Linear, (0f, p2 + new Vector3(0.12f, 0, -1.0f)), (0.7f, p2 + new Vector3(0.12f, 0, 0)), (1f, p2))
             .AddEvent(0f, nameof(BusDoor.OpenDoorSFX))
             .AddEvent(1f, nameof(BusDoor.TriggerDoorValue));
         var c = new AnimatorController($"Door{busId}").AddTrigger("open").AddTrigger("close");

@@ -14,7 +14,7 @@ public class BusFittingsTests
     {
         using var rig = BusRig.Create();
         var door = rig.Bus.GetComponent<BusDoor>()!;
-        var panel = rig.Bus.Transform.Find("Door")!;
+        var panel = rig.Bus.Transform.Find("FrontDoor")!;
         var shut = panel.LocalPosition;
 
         rig.Click("Door");
