@@ -502,9 +502,10 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in modules) Guard(m.Shutdown, m.GetType().Name);
+        // Objects go first: their OnDisable and OnDestroy may still use the modules.
         foreach (var go in objects.ToArray())
             if (go.Transform.Parent is null) DestroyImmediate(go);
+        foreach (var m in modules) Guard(m.Shutdown, m.GetType().Name);
         Logger.Dispose();
         if (Current == this) Current = null;
     }
