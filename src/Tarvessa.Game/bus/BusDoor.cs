@@ -33,12 +33,12 @@ public sealed class BusDoor : Component
     {
         if (isDoorOpened && wasDoorOpened)
         {
-            anim?.SetTrigger("close");
+            if (anim.IsAlive()) anim.SetTrigger("close");
             isDoorOpened = false;
         }
         else if (!isDoorOpened && !wasDoorOpened)
         {
-            anim?.SetTrigger("open");
+            if (anim.IsAlive()) anim.SetTrigger("open");
             isDoorOpened = true;
         }
     }

@@ -188,7 +188,7 @@ public sealed class VehicleAudio : Component
         consumptionPerHour = MathF.Max(rpm / 1000f / 200f * maxConsumptionPerHour, idleConsumption * maxConsumptionPerHour);
         // Backing up burns like driving forward: the tank never fills while the engine runs.
         if (vehicleFuel != writtenFuel) exactFuel = vehicleFuel;
-        exactFuel = Math.Clamp(exactFuel - (double)Time.FixedDeltaTime * consumptionPerHour / 3600.0 * (1.0 + 2.0 * MathF.Abs(speed)), 0.0, 100.0);
+        exactFuel = Burn(exactFuel, consumptionPerHour, Time.FixedDeltaTime, speed);
         vehicleFuel = writtenFuel = (float)exactFuel;
         Wind(speed);
         if (vehicleFuel == 0f)
@@ -198,6 +198,10 @@ public sealed class VehicleAudio : Component
         }
         EngineNote(rpm);
     }
+
+    /// <summary>One frame's burn: the hourly consumption over one physics step, times 1 + 2 x |speed|, kept in 0..100.</summary>
+    internal static double Burn(double fuel, float consumptionPerHour, float step, float speed) =>
+        Math.Clamp(fuel - (double)step * consumptionPerHour / 3600.0 * (1.0 + 2.0 * MathF.Abs(speed)), 0.0, 100.0);
 
     private void SetClicks(float volume, float pitch)
     {

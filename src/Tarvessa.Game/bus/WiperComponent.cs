@@ -39,12 +39,12 @@ public sealed class WiperComponent : Component
             isRunning = true;
             StopRoutine(returning);
             returning = null;
-            anim?.SetTrigger("runWiper");
+            if (anim.IsAlive()) anim.SetTrigger("runWiper");
             return;
         }
         isRunning = false;
         if (OverlayShown) returning = StartRoutine(DropsReturn());
-        anim?.Rebind();
+        if (anim.IsAlive()) anim.Rebind();
     }
 
     public void WiperUP()

@@ -261,8 +261,10 @@ public sealed class CustomizationManager : Component
 
     private void ShowCartTotal()
     {
-        if (cartTotalText.IsAlive()) cartTotalText.Value = cartTotal.ToString(CultureInfo.InvariantCulture);
+        if (cartTotalText.IsAlive()) cartTotalText.Value = Decimal(cartTotal);
     }
+
+    private static string Decimal(float amount) => amount.ToString(CultureInfo.InvariantCulture);
 
     // ---- cart and checkout -----------------------------------------------------------------
 
@@ -285,9 +287,9 @@ public sealed class CustomizationManager : Component
     {
         DiscountedCartTotal = cartTotal + cartTotal * -Discount;
         cartTotalTmp = cartTotal;
-        SetText(cartTotalText2, MoneyText.Format(WholeUnits(cartTotal)));
-        // The panel offers what the discounted checkout will charge: whole money units.
-        SetText(DiscountTotalText, MoneyText.Format(WholeUnits(DiscountedCartTotal)));
+        // Both totals as the cart shows its own: plain decimals, here with "$" in front.
+        SetText(cartTotalText2, "$" + Decimal(cartTotal));
+        SetText(DiscountTotalText, "$" + Decimal(DiscountedCartTotal));
         SetActive(DiscountPanel, true);
     }
 

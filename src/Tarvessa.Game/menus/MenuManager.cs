@@ -73,12 +73,6 @@ public sealed class MenuManager : Component
         Time.TimeScale = 1f;
         RandomBanner();
         PlayerLevel = Prefs.GetInt(Keys.PlayerLevel);
-        if (PlayerLevel < 1)
-        {
-            // The key file is the player's to edit; there is no level below the first.
-            Log.Warning($"Stored \"{Keys.PlayerLevel}\" {PlayerLevel} is not a level; using 1.");
-            PlayerLevel = 1;
-        }
         string level = PlayerLevel.ToString(CultureInfo.InvariantCulture);
         SetText(LevelTextProfile, "Level " + level);
         SetText(levelInfoText, "Level " + level);
@@ -499,7 +493,7 @@ public sealed class MenuManager : Component
     public void OpenAdGame() => OpenUrl(AdGameUrl);
 
     // No URL opener is part of the game yet: the request is logged so it can be seen and tested.
-    private static void OpenUrl(string url) => Log.Info("Open URL " + url);
+    private static void OpenUrl(string url) => Application.OpenURL(url);
 
     private static void SetActive(GameObject? go, bool active)
     {

@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
+        UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger) : new SystemUrlOpener(Logger));
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -69,6 +70,7 @@ public sealed class Engine : IDisposable
     public IRandomSource Random { get; set; }
     public INetworkStatus Network { get; set; }
     public IAnalyticsSink Analytics { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }

@@ -13,6 +13,9 @@ public sealed record EngineOptions
     public INetworkStatus? Network { get; init; }
     public IAnalyticsSink? Analytics { get; init; }
 
+    /// <summary>Defaults to the desktop's browser, or to logging the address when headless.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
     /// <summary>Tests want a component's exception to fail them; a player's game logs it and goes on.</summary>
     public bool RethrowExceptions { get; init; }
 

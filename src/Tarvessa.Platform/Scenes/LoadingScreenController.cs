@@ -29,7 +29,13 @@ public sealed class LoadingScreenController : Component
         SetBar(0f);
         yield return new WaitForSeconds(StartDelay);
         var op = SceneManager.LoadSceneAsync(buildIndex);
-        if (op is null) { IsLoading = false; yield break; }
+        if (op is null)
+        {
+            // Nothing to load (the engine logged why): do not leave the player behind the screen.
+            IsLoading = false;
+            GameObject.SetActive(false);
+            yield break;
+        }
         op.AllowSceneActivation = false;
         while (!op.IsDone && !op.IsCancelled)
         {

@@ -8,6 +8,22 @@ public static class Application
     public static bool IsHeadless => Engine.Require().Options.Headless;
     public static string PersistentDataPath => Engine.Require().Options.DataDirectory ?? "";
 
+    /// <summary>
+    /// Opens an http or https page in the browser; anything else (a file, a program, a custom
+    /// scheme) is refused with a warning, since the address may come from outside.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        var engine = Engine.Require();
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            engine.Logger.Warning($"Not opening \"{url}\": only http and https pages open.");
+            return false;
+        }
+        engine.UrlOpener.Open(uri);
+        return true;
+    }
+
     /// <summary>Ends the game after this frame; the host writes the key store on the way out.</summary>
     public static void Quit() => Engine.Require().RequestQuit();
 }

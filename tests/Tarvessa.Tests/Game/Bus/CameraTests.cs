@@ -78,6 +78,30 @@ public class CameraTests
         Assert.Equal(steer > 0, hands.GetBool("right"));
     }
 
+    // a one-frame drag with steering 0.5 held: the steering sets the yaw, the drag adds, then the clamp
+    [Theory]
+    [InlineData(20f, 18.75f + 20f * 0.35f)]
+    [InlineData(100f, 40f)]
+    public void A_drag_in_the_same_frame_adds_to_the_steering_yaw_before_the_clamp(float dragX, float yaw)
+    {
+        using var rig = BusRig.Create();
+        rig.Click("Camera");
+        var look = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.GetComponent<cabinCamera>()!;
+        rig.BusInput.Enabled = false;
+        rig.BusInput.steerInputMobile = 0.5f;
+        var at = new Vector2(900, 600);
+        rig.Input.MousePosition = at;
+        rig.Frames(1);
+        rig.Input.SetMouseButton(0, true);
+        rig.Frames(1);
+        Assert.Equal(18.75f, look._rot.Y, 3);
+        rig.Input.MousePosition = at + new Vector2(dragX, 0);
+        rig.Frames(1);
+        Assert.Equal(yaw, look._rot.Y, 3);
+        rig.Input.SetMouseButton(0, false);
+        rig.Frames(1);
+    }
+
     [Fact]
     public void Dragging_over_the_world_looks_around_within_the_limits_and_is_not_recentred()
     {

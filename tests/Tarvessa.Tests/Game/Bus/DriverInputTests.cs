@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
 
@@ -25,13 +27,14 @@ public class DriverInputTests
     }
 
     [Theory]
-    [InlineData(true, 0.8f)]
-    [InlineData(false, -0.8f)]
-    public void Without_continuous_mode_reverse_gear_turns_the_throttle_round(bool forwardGear, float want)
+    [InlineData(false, true, 0.8f)]
+    [InlineData(false, false, -0.8f)]
+    [InlineData(true, false, 0.8f)]   // continuous mode: the gear buttons only change labels, beeper and lamp
+    public void Only_without_continuous_mode_reverse_gear_turns_the_throttle_round(bool continuous, bool forwardGear, float want)
     {
         using var rig = BusRig.Create(controls: false);
         var input = rig.BusInput;
-        input.continuousForwardAndReverse = false;
+        input.continuousForwardAndReverse = continuous;
         input.isForwardGear = forwardGear;
         float throttle = 0.8f, brake = 0f;
         input.Direction(0f, ref throttle, ref brake);
@@ -89,6 +92,23 @@ public class DriverInputTests
         Assert.Equal(!wheelShown, rig.Controls.Transform.Find("Horn2")!.GameObject.ActiveSelf);
     }
 
+    // The settings panel's hooks during a drive: a steering index outside 0..2 is ignored,
+    // any pedal id but 0 means the sliders.
+    [Theory]
+    [InlineData(1, MobileInputProvider.HorizontalAxisType.Button, 0, MobileInputProvider.VerticalAxisType.Button)]
+    [InlineData(2, MobileInputProvider.HorizontalAxisType.Accelerometer, 1, MobileInputProvider.VerticalAxisType.ButtonProgressive)]
+    [InlineData(3, MobileInputProvider.HorizontalAxisType.SteeringWheel, 2, MobileInputProvider.VerticalAxisType.ButtonProgressive)]
+    [InlineData(-1, MobileInputProvider.HorizontalAxisType.SteeringWheel, -1, MobileInputProvider.VerticalAxisType.ButtonProgressive)]
+    public void The_settings_hooks_switch_the_layouts_at_once(int steering, MobileInputProvider.HorizontalAxisType steer, int pedals, MobileInputProvider.VerticalAxisType pedal)
+    {
+        using var rig = BusRig.Create();
+        var c = rig.Provider;
+        c.changeControls(steering);
+        c.setThrottleAndBrakeType(pedals);
+        Assert.Equal(steer, c.steeringInputType);
+        Assert.Equal(pedal, c.verticalInputType);
+    }
+
     [Fact]
     public void Tilt_steering_is_the_tilt_times_the_sensitivity_without_a_clamp()
     {
@@ -124,6 +144,9 @@ public class DriverInputTests
         c.ProgressiveBrake = null;
         Assert.Equal(0f, c.Brake());
         Assert.Contains(MobileInputProvider.UnassignedPedals, rig.Host.Lines(LogType.Warning));
+        // Asked every physics step, it still warns once rather than flooding the log.
+        rig.Frames(30);
+        Assert.Single(rig.Host.Lines(LogType.Warning), l => l == MobileInputProvider.UnassignedPedals);
     }
 
     [Fact]
@@ -138,6 +161,26 @@ public class DriverInputTests
         Assert.Equal(1, rig.Prompts.stackID);
         rig.Seconds(1);
         Assert.Equal(1, rig.Prompts.stackID);
+        rig.Release();
+    }
+
+    // engine runs, tank, pedal held -> throttle and brake handed to the bus at a standstill
+    [Theory]
+    [InlineData(true, 50f, "Throttle", 1f, 0f)]
+    [InlineData(false, 50f, "Throttle", 0f, 0f)]
+    [InlineData(true, 0f, "Throttle", 0f, 0f)]
+    [InlineData(false, 0f, "Brake", -1f, 0f)]   // the brake is never gated: held at rest it backs up
+    public void Throttle_needs_fuel_and_a_running_engine_but_the_brake_does_not(bool engine, float tank, string pedal, float throttle, float brake)
+    {
+        using var rig = BusRig.Create();
+        // The tank and the engine flag are set by hand, so the audio's own burn and stop stay out of it.
+        rig.Audio.Enabled = false;
+        rig.Audio.isEngineStart = engine;
+        rig.Audio.vehicleFuel = tank;
+        rig.Press(pedal);
+        rig.Frames(4);
+        Assert.Equal(throttle, rig.Vehicle.Throttle, 4);
+        Assert.Equal(brake, rig.Vehicle.Brake, 4);
         rig.Release();
     }
 
@@ -169,5 +212,42 @@ public class DriverInputTests
         Assert.False(lamp.ActiveSelf);
         Assert.False(rig.Audio.reverseBeepSound.IsPlaying);
         Assert.Equal(rig.Provider.disabledColor, rig.Provider.GearShiftersUI[1]!.Color);
+    }
+
+    /// <summary>Reads the hitch query in every update, as a trailer kit would.</summary>
+    private sealed class HitchProbe : Component
+    {
+        public InputProviderNew? provider;
+        public readonly List<bool> asked = new();
+
+        protected internal override void Update() => asked.Add(provider!.TrailerAttachDetach());
+    }
+
+    [Fact]
+    public void The_hitch_button_asks_to_attach_or_detach_only_in_the_frame_it_is_pressed()
+    {
+        HitchProbe? probe = null;
+        using var rig = BusRig.Create(extra: r =>
+        {
+            var go = new GameObject("Hitch", r.Controls.Transform);
+            var rt = go.AddComponent<RectTransform>();
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(120, 100);
+            var image = go.AddComponent<Image>();
+            var button = go.AddComponent<MobileInputButtons>();
+            button.TargetGraphic = image;
+            var provider = go.AddComponent<InputProviderNew>();
+            provider.trailerAttachDetachButton = button;
+            probe = go.AddComponent<HitchProbe>();
+            probe.provider = provider;
+        });
+        probe!.asked.Clear();
+        rig.Press("Hitch");   // one frame to move there, one to press
+        rig.Frames(2);
+        Assert.Equal(new[] { false, true, false, false }, probe.asked);
+
+        var unassigned = rig.Controls.AddComponent<InputProviderNew>();
+        Assert.False(unassigned.TrailerAttachDetach());
+        rig.Release();
     }
 }

@@ -40,8 +40,30 @@ public class FuelTests
         Assert.Equal(100f, Prefs.GetFloat(Keys.VehicleFuel(4)));
         Assert.Equal("- 2520", Text(rig, "MoneyDeductUI/Price"));
 
+        // A full tank: 0 L for $0, and buying still goes through.
         rig.Fuel.GasStation();
-        Assert.Equal(0, rig.Fuel.currentFuelCost);
+        rig.Frames(1);
+        Assert.Equal("0L", Text(rig, "GasStationPanel/Litres"));
+        Assert.Equal("$0", Text(rig, "GasStationPanel/Cost"));
+        rig.Click("BuyFuelButton");
+        Assert.Equal("- 0", Text(rig, "MoneyDeductUI/Price"));
+        Assert.Equal(100 - 2520, Prefs.GetInt(Keys.PlayerMoney));
+    }
+
+    // tank -> station offer (100 minus the whole litres in the tank) and out-of-fuel quote (whole litres missing)
+    [Theory]
+    [InlineData(37.6f, "63L", "$2520", 2480)]
+    [InlineData(99.5f, "1L", "$40", 0)]
+    [InlineData(0f, "100L", "$4000", 4000)]
+    public void The_station_and_the_out_of_fuel_panel_round_the_litres_differently(float tank, string litres, string cost, int quote)
+    {
+        using var rig = BusRig.Create();
+        rig.Audio.vehicleFuel = tank;
+        rig.Fuel.GasStation();
+        rig.Fuel.RunOutOfFuel();
+        Assert.Equal(litres, Text(rig, "GasStationPanel/Litres"));
+        Assert.Equal(cost, Text(rig, "GasStationPanel/Cost"));
+        Assert.Equal($"Pay ${quote} to fill the fuel tank or display a video to fill tank", Text(rig, "OutOfFuelPanel/Message"));
     }
 
     [Fact]
@@ -160,6 +182,49 @@ public class FuelTests
         rig.Frames(3600);
         double expected = 3600 * (double)Time.FixedDeltaTime * 0.975 / 3600.0;
         Assert.Equal(expected, before - rig.Audio.vehicleFuel, 4);
+    }
+
+    // speed (m/s) -> burn of one frame relative to a frame at rest
+    [Theory]
+    [InlineData(0f, 1.0)]
+    [InlineData(20f, 41.0)]
+    [InlineData(-20f, 41.0)]   // backing up burns too: the tank never rises while the engine runs
+    public void A_frame_burns_one_physics_step_of_the_hourly_consumption_times_one_plus_twice_the_speed(float speed, double times)
+    {
+        double atRest = 50.0 - VehicleAudio.Burn(50.0, 0.975f, 0.02f, 0f);
+        Assert.Equal(0.02 * 0.975 / 3600.0, atRest, 12);
+        Assert.Equal(times * atRest, 50.0 - VehicleAudio.Burn(50.0, 0.975f, 0.02f, speed), 12);
+        Assert.Equal(0.0, VehicleAudio.Burn(1e-9, 0.975f, 0.02f, speed));
+    }
+
+    [Fact]
+    public void While_paused_the_engine_still_starts_after_a_second_and_the_tank_keeps_burning()
+    {
+        using var rig = BusRig.Create();
+        Time.TimeScale = 0f;
+        rig.Click("Engine");
+        rig.Seconds(1.05);
+        Assert.True(rig.Audio.isEngineStart);
+        float before = rig.Audio.vehicleFuel;
+        rig.Frames(600);
+        Assert.Equal(600 * 0.02 * 0.975 / 3600.0, before - rig.Audio.vehicleFuel, 5);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void The_engine_button_stops_a_running_engine_with_the_dashboard_dark_and_a_log_line()
+    {
+        using var rig = BusRig.Create();
+        rig.StartEngine();
+        Assert.True(rig.Audio.ExhaustSmoke!.ActiveSelf);
+        rig.Click("Engine");
+        Assert.False(rig.Audio.isEngineStart);
+        Assert.Same(rig.Audio.DashOFF, rig.Audio.Dashboard!.MaterialAt(0));
+        Assert.False(rig.Audio.ExhaustSmoke.ActiveSelf);
+        Assert.Contains("engine StopFalse", rig.Host.Lines(LogType.Info));
+        // Stopped, it stays stopped: no delayed start follows.
+        rig.Seconds(1.5);
+        Assert.False(rig.Audio.isEngineStart);
     }
 
     [Fact]

@@ -52,6 +52,13 @@ public class IndicatorTests
         Assert.False(rig.Visuals.LeftBlinker!.ActiveSelf);
         Assert.InRange(Flashes(rig, () => rig.Visuals.RightBlinker!.ActiveSelf, 3), 2, 4);
         Assert.False(rig.Visuals.LeftBlinker.ActiveSelf);
+
+        // Pressed again it stops, lamp and dashboard arrow dark.
+        rig.Click("RightIndicator");
+        Assert.False(rig.Blinkers.RightBlinker);
+        Assert.Equal(0, Flashes(rig, () => rig.Visuals.RightBlinker!.ActiveSelf, 1.5));
+        Assert.False(rig.Visuals.RightBlinker!.ActiveSelf);
+        Assert.False(rig.Provider.blinkersUIRight!.isOn);
     }
 
     [Theory]

@@ -80,6 +80,34 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Spreading_two_fingers_moves_the_orbit_camera_away_pinching_brings_it_closer_and_the_limit_waits_a_frame()
+    {
+        var cam = new GameObject("Cam").AddComponent<CameraMain>();
+        cam.target = target.Transform;
+        cam.distance = 1f;
+        cam.pinchSpeed = 0.01f;
+        input.MousePosition = new Vector2(400, 300);
+        input.SetMouseButton(0, true);
+        input.SetFinger(1, new Vector2(600, 300));
+        host.Frame();
+
+        input.SetFinger(1, new Vector2(700, 300)); // 100 apart more: +100 x 0.01 / 10
+        host.Frame();
+        Assert.Equal(1.1f, cam.distance, 3);
+        input.SetFinger(1, new Vector2(650, 300));
+        host.Frame();
+        Assert.Equal(1.05f, cam.distance, 3);
+
+        cam.pinchSpeed = 1f;
+        input.SetFinger(1, new Vector2(850, 300));
+        host.Frame();
+        Assert.Equal(21.05f, cam.distance, 2);
+        input.SetFinger(1, new Vector2(850, 300));
+        host.Frame();
+        Assert.Equal(cam.maxDistance, cam.distance);
+    }
+
+    [Fact]
     public void The_target_orbit_ignores_one_finger_when_turning_is_off_but_two_fingers_still_zoom()
     {
         var cam = new GameObject("Cam").AddComponent<Tarvessa.Platform.Rendering.Camera>();

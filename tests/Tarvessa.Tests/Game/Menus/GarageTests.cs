@@ -145,4 +145,22 @@ public class GarageTests
         Assert.Equal(Order[1], m.Garage.SelectedVehicleID);
         Assert.Equal(stand.Y + 0.05f, bus.LocalPosition.Y, 4);
     }
+
+    [Fact]
+    public void The_trailer_garage_shows_only_trailers_its_slots_hold_as_owned()
+    {
+        using var m = new MenuScene(p =>
+        {
+            p.SetInt(Keys.TrailerSlot(1), 3);
+            p.SetInt(Keys.Trailer(3), 2);
+            p.SetInt(Keys.Trailer(5), 2); // owned, but in no slot that is read
+            p.SetInt(Keys.TrailerSlot(2), 5);
+        });
+        var trailers = Enumerable.Range(0, 6).Select(t => (GameObject?)new GameObject("TestTrailer" + t)).ToArray();
+        var garage = new GameObject("TestTrailerGarage").AddComponent<Tarvessa.Game.Menus.playerGarage>();
+        garage.maxCapacity = 2;
+        garage.trailers = trailers;
+        m.Host.Frame();
+        for (int t = 0; t < 6; t++) Assert.Equal(t == 3, trailers[t]!.ActiveSelf);
+    }
 }

@@ -99,6 +99,58 @@ public class MenuManagerTests
         Assert.Equal(line, Assert.Single(m.Info, l => l.Contains("Timed ad on menu")));
     }
 
+    public static TheoryData<int, double, double> TimedAdRequests => new()
+    {
+        // seconds drawn, game paused this long meanwhile, real seconds after the first frame the ad is asked for
+        { 90, 0, 92 },
+        { 179, 0, 181 },
+        { 90, 15, 107 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedAdRequests))]
+    public void The_timed_interstitial_is_asked_for_after_the_drawn_game_time(int drawn, double paused, double askedAt)
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.PlayerLevel, 2));
+        m.Host.Engine.Random = new Tarvessa.Tests.Game.Drives.ScriptedRandom(drawn);
+        m.Host.FrameSeconds = 0.05;
+        m.Wait(10);
+        if (paused > 0)
+        {
+            Time.TimeScale = 0f;
+            m.Wait(paused);
+            Time.TimeScale = 1f;
+        }
+        // The routine writes this key right after asking the ad facade.
+        m.Wait(askedAt - 10 - paused - 0.2);
+        Assert.False(m.Prefs.HasKey(Keys.CanShowInterstitial));
+        m.Wait(0.4);
+        Assert.Equal(0, m.Prefs.GetInt(Keys.CanShowInterstitial, -1));
+        Assert.True(m.Prefs.HasKey(Keys.CanShowInterstitial));
+    }
+
+    public static TheoryData<int, int> RandomLevels => new()
+    {
+        // draw from 0 to 2, scene loaded
+        { 0, GameScenes.RandomLevelFallback },
+        { 1, 7 },
+        { 2, GameScenes.RandomLevelFallback },
+    };
+
+    [Theory]
+    [MemberData(nameof(RandomLevels))]
+    public void The_random_level_is_the_given_scene_on_one_draw_in_three_and_scene_22_otherwise(int draw, int loaded)
+    {
+        using var m = new MenuScene();
+        foreach (int scene in new[] { 7, GameScenes.RandomLevelFallback })
+            if (!m.Host.Engine.Scenes.TryGet(scene, out _)) m.Host.Engine.Scenes.Register(scene, "Test" + scene, "test/Scene" + scene, _ => { });
+        m.Host.Engine.Random = new Tarvessa.Tests.Game.Drives.ScriptedRandom(draw);
+        m.Menu.LoadLevelRandom(7);
+        Assert.True(m.Shown("LoadingScreen"));
+        Assert.True(m.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex != GameScenes.Home, 600));
+        Assert.Equal(loaded, SceneManager.GetActiveScene().BuildIndex);
+    }
+
     public static TheoryData<int, string> LoadAdLines => new()
     {
         { 1, "not showing ad on level Load! ShowAdLevel 2 Current PlayerLevel 1" },

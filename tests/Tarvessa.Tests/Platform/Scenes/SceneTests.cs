@@ -89,4 +89,19 @@ public class SceneTests : IDisposable
         Assert.All(fills, f => Assert.InRange(f, 0f, 1f));
         Assert.Equal(fills.OrderBy(f => f), fills);
     }
+
+    [Fact]
+    public void A_loading_screen_asked_for_a_scene_that_is_not_registered_hides_again()
+    {
+        var screen = new GameObject("Loading");
+        var loader = screen.AddComponent<LoadingScreenController>();
+        screen.SetActive(false);
+
+        loader.LoadScene(22);
+        host.RunSeconds(1.5);
+        Assert.False(screen.ActiveSelf);
+        Assert.False(loader.IsLoading);
+        Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Contains(host.Lines(LogType.Error), l => l.Contains("22"));
+    }
 }
