@@ -121,7 +121,7 @@ public sealed class VehicleAudio : Component
         if (engineSound.IsAlive()) engineSound.Stop();
         if (windSound.IsAlive()) windSound.Stop();
         isEngineStart = false;
-        if (vehicle.IsAlive()) vehicle.EngineRunning = false;
+        if (vehicle.IsAlive()) vehicle.StopEngine();
     }
 
     private void StopKitSounds()

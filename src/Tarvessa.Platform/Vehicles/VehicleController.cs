@@ -55,6 +55,13 @@ public sealed class VehicleController : Component
     /// <summary>With the engine off there is no drive and the engine speed falls to 0.</summary>
     public bool EngineRunning { get; set; } = true;
 
+    /// <summary>Switches the engine off at once: no drive, and the engine speed is 0 now rather than winding down.</summary>
+    public void StopEngine()
+    {
+        EngineRunning = false;
+        EngineRpm = 0f;
+    }
+
     // ---- set-up ------------------------------------------------------------------------
 
     /// <summary>Top speed forward, km/h; an engine upgrade raises it.</summary>
