@@ -11,16 +11,7 @@ public sealed class AdMobManager : Component
 {
     public static AdMobManager? Instance;
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        SceneManager.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Singleton.ClaimPersistent(ref Instance, this);
 
     public static AdMobManager EnsureInstance()
     {

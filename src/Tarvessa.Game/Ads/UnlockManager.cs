@@ -21,16 +21,7 @@ public sealed class UnlockManager : Component
 
     private bool listening;
 
-    protected override void Awake()
-    {
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        SceneManager.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Singleton.ClaimPersistent(ref Instance, this);
 
     protected override void Start()
     {

@@ -190,7 +190,8 @@ public static class ShopViewBuilder
     // The first wheel material each wheel id puts on, for the card's swatch.
     private static readonly int[] wheelSwatch = [0, 2, 4, 5, 6, 7, 8, 10];
 
-    private static Action<customizerCard> SelectOf(CustomizationManager shop, PartCategory category) => category switch
+    /// <summary>The shop's select handler of a category: what a card of that category calls when tapped.</summary>
+    internal static Action<customizerCard> SelectOf(CustomizationManager shop, PartCategory category) => category switch
     {
         PartCategory.Grill => shop.SelectGrill,
         PartCategory.Rim => shop.SelectRim,

@@ -1,3 +1,4 @@
+using Tarvessa.Game.Scenes.Pieces;
 using System.Globalization;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
@@ -23,23 +24,7 @@ public class ShopTests
 
     public static void Press(CustomizationManager shop, customizerCard card)
     {
-        Action<customizerCard> select = Enum.Parse<PartCategory>(card.categoryName) switch
-        {
-            PartCategory.Grill => shop.SelectGrill,
-            PartCategory.Rim => shop.SelectRim,
-            PartCategory.Wheel => shop.SelectWheel,
-            PartCategory.Beacon => shop.SelectBeacon,
-            PartCategory.Horn => shop.SelectHorn,
-            PartCategory.Engine => shop.SelectEngine,
-            PartCategory.Roof => shop.SelectRoof,
-            PartCategory.Bill => shop.SelectBill,
-            PartCategory.Paint => shop.SelectPaint,
-            PartCategory.GPS => shop.SelectGPS,
-            PartCategory.Toy => shop.SelectToy,
-            PartCategory.Curtain => shop.SelectCurtain,
-            _ => shop.SelectFlag,
-        };
-        select(card);
+        ShopViewBuilder.SelectOf(shop, Enum.Parse<PartCategory>(card.categoryName))(card);
     }
 
     public static void PutInCart(MenuScene m, PartCategory category, int itemId, int price) => Press(m.Shop, Card(category, itemId, price));
