@@ -78,6 +78,7 @@ public static class Program
         double last = Raylib.GetTime();
         var phases = new double[4];
         bool timing = false;
+        bool drawUi = true;
         void Step()
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -89,7 +90,7 @@ public static class Program
             Raylib.BeginDrawing();
             renderer.DrawWorld();
             long t2 = Stopwatch.GetTimestamp();
-            ui.Draw(engine);
+            if (drawUi) ui.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (!timing) return;
@@ -130,6 +131,17 @@ public static class Program
             Raylib.EndDrawing();
         }
 
+        // The same frames without the menu's UI overlay: what the bare loop below also leaves out.
+        drawUi = false;
+        for (int i = 0; i < warmup; i++) Step();
+        var worldTimes = new FrameTimes(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            worldTimes.Begin();
+            Step();
+            worldTimes.End();
+        }
+
         var bareTimes = new FrameTimes(frames);
         int bareDraws = 0;
         if (frame.ViewCount > 0)
@@ -151,11 +163,14 @@ public static class Program
                           $"{bytesPerFrame:0} B allocated a frame, {gcs} gen-0 collections");
         Console.WriteLine($"          mean a frame: engine.Frame {phases[0] / frames:0.00} ms, 3D {phases[1] / frames:0.00} ms, " +
                           $"UI {phases[2] / frames:0.00} ms, EndDrawing {phases[3] / frames:0.00} ms");
+        Console.WriteLine($"  world   {worldTimes.Summary()}   the same frames without the UI overlay");
         if (frame.ViewCount > 0)
         {
             Console.WriteLine($"  bare    {bareTimes.Summary()}   {bareDraws} draw calls (every renderer, no culling or merging)");
             Console.WriteLine($"  ratio   engine frame time / bare frame time: p50 {engineTimes.Percentile(50) / bareTimes.Percentile(50):0.00}, " +
-                              $"mean {engineTimes.Total / Math.Max(1e-9, bareTimes.Total):0.00}");
+                              $"mean {engineTimes.Total / Math.Max(1e-9, bareTimes.Total):0.00}; " +
+                              $"without the UI: p50 {worldTimes.Percentile(50) / bareTimes.Percentile(50):0.00}, " +
+                              $"mean {worldTimes.Total / Math.Max(1e-9, bareTimes.Total):0.00}");
         }
         else Console.WriteLine("  bare    skipped: the scene has no camera");
 
