@@ -7,7 +7,7 @@ namespace Tarvessa.Game.Drives;
 /// <summary>
 /// The driving HUD's prompt stack: five fixed prompts that slide into the next free slot when
 /// raised and out to Y 150 when closed. The counter counts shows and closes, not prompts.
-/// The controls that go with a prompt switch at once, while its slide runs.
+/// The controls that go with a prompt switch when its slide ends.
 /// </summary>
 // Registers before the spawner, whose resume raises a prompt in its own creation step.
 [ExecutionOrder(-100)]
@@ -58,26 +58,32 @@ public sealed class Notifier : Component
         if (id is >= OpenDoor and <= GoToDestination)
         {
             if (id == ReleaseHandbrake) isHandBrakeNotifier = true;
-            var prompt = Prompt(id);
-            if (prompt.IsAlive()) prompt.TweenAnchorPosY(notifierPos[stackID], 0.25f);
-            AfterShow(id);
+            Slide(Prompt(id), notifierPos[stackID], () => AfterShow(id));
         }
         if (sfx.IsAlive()) sfx.NotifierSound();
         stackID++;
     }
 
+    // The follow-up runs however the slide ends: completed, or cut short by a newer slide of the same prompt.
+    private static void Slide(RectTransform? prompt, float y, Action then)
+    {
+        if (prompt.IsAlive()) prompt.TweenAnchorPosY(y, 0.25f).OnKill(then);
+        else then();
+    }
+
     private void AfterShow(int id)
     {
+        if (!this.IsAlive()) return;
         switch (id)
         {
             case OpenDoor: SetActive(doorUI, true); break;
             case StartEngine: SetActive(engineUI, true); break;
             case ReleaseHandbrake:
                 SetActive(handbrakeUI, true);
-                if (this.IsAlive() && GameObject.ActiveInHierarchy) StartRoutine(AutoClose(id));
+                if (GameObject.ActiveInHierarchy) StartRoutine(AutoClose(id));
                 break;
             case GoToDestination:
-                if (this.IsAlive() && GameObject.ActiveInHierarchy) StartRoutine(AutoClose(id));
+                if (GameObject.ActiveInHierarchy) StartRoutine(AutoClose(id));
                 break;
         }
     }
@@ -90,17 +96,13 @@ public sealed class Notifier : Component
 
     public void CloseNotifier(int id)
     {
-        if (id is >= OpenDoor and <= GoToDestination)
-        {
-            var prompt = Prompt(id);
-            if (prompt.IsAlive()) prompt.TweenAnchorPosY(HiddenY, 0.25f);
-            AfterClose(id);
-        }
+        if (id is >= OpenDoor and <= GoToDestination) Slide(Prompt(id), HiddenY, () => AfterClose(id));
         if (stackID > 0) stackID--;
     }
 
     private void AfterClose(int id)
     {
+        if (!this.IsAlive()) return;
         switch (id)
         {
             case OpenDoor: SetActive(doorUI, false); break;

@@ -18,7 +18,7 @@ namespace Tarvessa.Game.Menus;
 /// </summary>
 public sealed class MenuManager : Component
 {
-    public GameObject? SettingPanel;
+    public GameObject? SettingPanel, SettingsBtn;
     public GameObject? JobPanel;
     public GameObject? LowerPanel, GarageBtn, CustomizeBtn, StartBtn;
     public GameObject? EarnMoney;
@@ -289,6 +289,7 @@ public sealed class MenuManager : Component
     {
         StartRoutine(routine);
         SetActive(LevelBadge, !open);
+        SetActive(SettingsBtn, !open);
         SetActive(EarnMoneybtn, false);
         SetActive(GameAdbtn, false);
     }

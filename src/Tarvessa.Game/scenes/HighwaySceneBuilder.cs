@@ -57,8 +57,8 @@ public static class HighwaySceneBuilder
         checkPoints.gameManager = game;
         game.towService = checkPoints;
 
-        DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
-        var parkUi = MenuStyle.Box(GameObject.Find(DriveHudBuilder.CanvasName)!.Transform, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
+        var hud = DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
+        var parkUi = MenuStyle.Box(hud.Transform.Find(DriveHudBuilder.NoticesName)!, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
         MenuStyle.Label(parkUi.Transform, "Text", "Passengers are waiting at the stop", 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
 
@@ -94,7 +94,12 @@ public static class HighwaySceneBuilder
         var engine = controls.Transform.Find("Engine")?.GameObject.GetComponent<Button>();
         var handbrake = controls.Transform.Find("Handbrake")?.GameObject;
         door?.OnClick.AddListener(npc.NpcAction);
-        engine?.OnClick.AddListener(npc.EngineStarted);
+        // The first engine start sends the driver off: its prompt closes and the destination banner shows.
+        engine?.OnClick.AddListener(() =>
+        {
+            if (!npc.isEngineStart) ui.OnDestinationText();
+            npc.EngineStarted();
+        });
         npc.DoorBtn = door;
         npc.PlayerControls = playerControls.GameObject;
         npc.SpeedoMeter = dashboard;
@@ -103,6 +108,7 @@ public static class HighwaySceneBuilder
         notifier.handbrakeUI = handbrake;
         foreach (var g in new[] { notifier.doorUI, notifier.engineUI, notifier.handbrakeUI }) g?.SetActive(false);
         game.ControlsUI = controls;
+        game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
         game.DashboardIUI = dashboard;
         game.fuel = fuel;
         ui.EngineOnOffButton = engine?.GetComponent<Image>();

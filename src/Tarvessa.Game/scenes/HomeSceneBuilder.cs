@@ -145,10 +145,18 @@ public static class HomeSceneBuilder
         // ---- screens ----
         var canvas = UiFactory.Canvas("MenuCanvas").Transform;
         MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
+        var profile = ProfilePanelsBuilder.Build(canvas, menu);
+        FirstVisitSettingsBuilder.Build(menu.GameControlStartup!, profile);
+        menu.SettingsBtn = MenuStyle.Button(canvas, "SettingsBtn", "SETTINGS", Anchors.Left, new Vector2(30, -100), new Vector2(280, 96), MenuStyle.Grey,
+            () => menu.OpenSettings(true)).GameObject;
+        // With the other side buttons, under the menu's dialogs.
+        menu.SettingsBtn.Transform.SetSiblingIndex(menu.GameAdbtn!.Transform.GetSiblingIndex() + 1);
         menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
         menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, Frame, CloseShop);
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
+        var tutorial = TutorialHintsBuilder.Build();
+        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, music: null, isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

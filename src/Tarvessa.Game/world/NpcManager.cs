@@ -33,6 +33,8 @@ public sealed class NpcManager : Component
         if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done)
         {
             isPassengerSeated = true;
+            // A resumed run is past the stop: its waiting panel would otherwise stay up all the way.
+            if (ParkUI.IsAlive()) ParkUI.SetActive(false);
             return;
         }
         for (int i = 0; i < npcPrefab.Length; i++)

@@ -15,10 +15,14 @@ public static class DriveHudBuilder
 {
     public const string CanvasName = "DriveHUD";
 
+    /// <summary>The group of prompts and notices, which the pause menu keeps off the full map.</summary>
+    public const string NoticesName = "Notices";
+
     public static readonly string[] PromptTexts =
         ["Open the door for the passengers", "Wait for the passengers to board", "Start the engine", "Release the handbrake", "Drive to the destination"];
 
-    public static readonly int[] PromptSlots = [-80, -170, -260, -350, -440];
+    // Below the indicator buttons at the top of the screen, which the prompts must not cover.
+    public static readonly int[] PromptSlots = [-125, -215, -305, -395, -485];
 
     public const string KeysHelp =
         "W / Up  throttle     S / Down  brake     A D / Left Right  steer\n" +
@@ -35,10 +39,12 @@ public static class DriveHudBuilder
         game.basicUI = basic.GameObject;
 
         // ---- prompt stack ----
+        var notices = UiFactory.Group(c, NoticesName);
+        var noticesGroup = notices.GameObject.AddComponent<CanvasGroup>();
         var slots = new RectTransform[PromptTexts.Length];
         for (int i = 0; i < PromptTexts.Length; i++)
         {
-            var box = MenuStyle.Box(c, "Prompt" + i, new Vector4(0.06f, 0.08f, 0.12f, 0.85f), Anchors.Top, new Vector2(0, Notifier.HiddenY), new Vector2(760, 80));
+            var box = MenuStyle.Box(notices.Transform, "Prompt" + i, new Vector4(0.06f, 0.08f, 0.12f, 0.85f), Anchors.Top, new Vector2(0, Notifier.HiddenY), new Vector2(760, 80));
             box.RaycastTarget = false;
             MenuStyle.Label(box.Transform, "Text", PromptTexts[i], 38, Anchors.Center, Vector2.Zero, new Vector2(740, 80), bold: true);
             slots[i] = box.RectTransform;
@@ -58,9 +64,12 @@ public static class DriveHudBuilder
         status.xpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -142), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Light);
         MenuStyle.Button(basic.Transform, "PauseButton", "II", Anchors.TopLeft, new Vector2(30, -20), new Vector2(100, 100), MenuStyle.Grey, game.PauseGame, 48);
 
-        // ---- utility buttons and the tow panel ----
-        var toggle = MenuStyle.Button(basic.Transform, "UtilityToggle", "+", Anchors.Left, new Vector2(30, -120), new Vector2(100, 100), MenuStyle.Grey, game.OpenUtilityTools, 56);
+        // ---- utility buttons and the tow panel: two rows right of the left column, clear of the wheel and the prompts ----
+        var toggle = MenuStyle.Button(basic.Transform, "UtilityToggle", "+", Anchors.TopLeft, new Vector2(160, -180), new Vector2(100, 100), MenuStyle.Grey, game.OpenUtilityTools, 56);
         game.ToggleButton = toggle.GetComponent<RectTransform>();
+        // It turns when the tools open: about its centre, so it stays in place.
+        game.ToggleButton!.Pivot = new Vector2(0.5f, 0.5f);
+        game.ToggleButton.AnchoredPosition = new Vector2(210, -230);
         var utility = UiFactory.Group(basic.Transform, "UtilityButtons");
         game.utilityButtons = utility.GameObject;
         var (towPanel, towWindow) = MenuStyle.Modal(c, "TowServicePanel", "TOW SERVICE", new Vector2(900, 460));
@@ -73,25 +82,26 @@ public static class DriveHudBuilder
         });
         MenuStyle.Button(towWindow, "TowCloseButton", "X", Anchors.TopRight, new Vector2(-12, -12), new Vector2(76, 76), MenuStyle.Red, () => towPanel.SetActive(false), 44);
         tow.towServicePanel = towPanel;
-        MenuStyle.Button(utility.Transform, "TowButton", "TOW", Anchors.Left, new Vector2(150, -120), new Vector2(150, 100), MenuStyle.Blue, () => towPanel.SetActive(true), 36);
-        MenuStyle.Button(utility.Transform, "FreeFuelButton", "FUEL (AD)", Anchors.Left, new Vector2(320, -120), new Vector2(190, 100), MenuStyle.Blue, () =>
+        MenuStyle.Button(utility.Transform, "TowButton", "TOW", Anchors.TopLeft, new Vector2(280, -180), new Vector2(150, 100), MenuStyle.Blue, () => towPanel.SetActive(true), 36);
+        MenuStyle.Button(utility.Transform, "FreeFuelButton", "FUEL (AD)", Anchors.TopLeft, new Vector2(160, -300), new Vector2(190, 100), MenuStyle.Blue, () =>
         {
             game.FillFreeFuel();
             ads.ShowRewardedAd();
         }, 32);
-        MenuStyle.Button(utility.Transform, "SkipParkingButton", "SKIP", Anchors.Left, new Vector2(530, -120), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
+        MenuStyle.Button(utility.Transform, "SkipParkingButton", "SKIP", Anchors.TopLeft, new Vector2(370, -300), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
         utility.GameObject.SetActive(false);
 
         // ---- notices ----
-        var saving = MenuStyle.Box(c, "SavingDialog", new Vector4(0, 0, 0, 0.6f), Anchors.Bottom, new Vector2(0, 250), new Vector2(420, 70));
+        var saving = MenuStyle.Box(notices.Transform, "SavingDialog", new Vector4(0, 0, 0, 0.6f), Anchors.Bottom, new Vector2(0, 250), new Vector2(420, 70));
         saving.RaycastTarget = false;
         MenuStyle.Label(saving.Transform, "Text", "Saving progress...", 34, Anchors.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
         saving.GameObject.SetActive(false);
         tow.savingDialog = saving.GameObject;
 
-        var banner = MenuStyle.Box(c, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, 200), new Vector2(900, 110));
+        // As wide as the prompts, so it stays clear of the navigator.
+        var banner = MenuStyle.Box(notices.Transform, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, 150), new Vector2(760, 110));
         banner.RaycastTarget = false;
-        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 48, Anchors.Center, Vector2.Zero, new Vector2(880, 110), bold: true);
+        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 44, Anchors.Center, Vector2.Zero, new Vector2(740, 110), bold: true);
         banner.Transform.LocalScale = Vector3.Zero;
         banner.GameObject.SetActive(false);
         ui.DestinationText = banner.RectTransform;
@@ -137,6 +147,7 @@ public static class DriveHudBuilder
         var mapSlot = UiFactory.Group(pause.Transform, "NavigatorParent");
         Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
+        pause.GameObject.AddComponent<PauseMenuCover>().covered.Add(noticesGroup);
         pause.GameObject.SetActive(false);
         game.pauseMenu = pause.GameObject;
 

@@ -44,6 +44,28 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_parked_completion_reports_the_level_the_drive_began_with_and_drops_a_pending_fuel_ad()
+    {
+        using var f = new DriveFixture(p =>
+        {
+            Start(p);
+            p.SetInt(Keys.PlayerLevel, 1);
+            p.SetInt(Keys.PlayerXP, 90);
+        });
+        f.Manager.FillFreeFuel();
+        f.Park();
+        f.Host.RunSeconds(2.2);
+        Assert.True(f.Manager.isParked);
+        Assert.Equal(2, Prefs.GetInt(Keys.PlayerLevel));
+        Assert.Equal(1, Assert.Single(f.Analytics.Events).parameters["item_id"]);
+        Assert.False(f.Manager.isFuelReward);
+
+        // The double-reward ad on the results panel now doubles the reward.
+        f.Manager.AdRewards();
+        Assert.Equal(5500 + 4500, Prefs.GetInt(Keys.PlayerMoney));
+    }
+
+    [Fact]
     public void Leaving_a_zone_before_two_seconds_drops_the_timer_and_a_new_one_starts_on_return()
     {
         using var f = new DriveFixture(Start);

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
@@ -18,14 +20,17 @@ public class HighwayRunTests
         var ui = new UiTestDriver(host);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.2);
+        host.RunSeconds(1.4);
         Assert.True(ui.Click("Door"), ui.LastFailure);
         Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.2);
+        host.RunSeconds(2.4);
         Assert.True(ui.Click("Engine"), ui.LastFailure);
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
         Assert.True(npc.isEngineStart);
+        // The first start sends the driver off with the destination banner.
+        var banner = game.uimanager!.DestinationText!;
+        Assert.True(host.RunUntil(() => banner.GameObject.ActiveSelf, 90), "no destination banner");
 
         // The console's shortcut puts the bus over the bay; it lands there and has to stay 2 s.
         PlayerSpawner.Instance.PlayerToEnd();
@@ -60,8 +65,13 @@ public class HighwayRunTests
         foreach (var camera in Objects.FindObjectsOfType<Tarvessa.Platform.Rendering.Camera>(includeInactive: true))
             Assert.Equal(camera == map.mapCamera, (camera.CullingMask & (1 << RoadMapNavigator.MapLayer)) != 0);
 
+        Assert.True(ui.TryFindPoint("Camera", out _), ui.LastFailure);
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         Assert.True(game.pauseMenu!.ActiveSelf);
+        // The driving controls and the prompts neither show over the full map nor take presses.
+        Assert.False(ui.TryFindPoint("Camera", out _));
+        Assert.Equal(0f, game.ControlsUI!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, GameObject.Find(DriveHudBuilder.CanvasName)!.Transform.Find(DriveHudBuilder.NoticesName)!.GameObject.GetComponent<CanvasGroup>()!.Alpha);
         Assert.True(map.IsFullMap);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Same(game.NavigatorParent, game.NavigatorUI!.Transform.Parent);
@@ -69,6 +79,8 @@ public class HighwayRunTests
 
         Assert.True(ui.Click("ResumeButton"), ui.LastFailure);
         Assert.False(game.pauseMenu.ActiveSelf);
+        Assert.True(ui.TryFindPoint("Camera", out _), ui.LastFailure);
+        Assert.Equal(1f, game.ControlsUI.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(map.IsFullMap);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Same(map.Transform, game.NavigatorUI.Transform.Parent);
@@ -82,5 +94,34 @@ public class HighwayRunTests
         Assert.Equal(0, PlayerSpawner.Instance!.missionID);
         Assert.Contains(host.Lines(LogType.Warning), l => l.Contains("Mission 99 has no places"));
         Assert.NotNull(PlayerSpawner.Instance.GetSpawnedVehicle());
+    }
+
+    [Fact]
+    public void The_route_furniture_rests_until_something_drives_through()
+    {
+        using var host = HighwayBoardingTests.Open(0);
+        host.RunSeconds(5);
+        var barrier = Objects.FindObjectOfType<BoomBarrier>()!;
+        Assert.True(barrier.TrafficStopper!.ActiveSelf);
+        Assert.Equal(0f, barrier.boom!.Transform.LocalEulerAngles.Z, 1);
+        var gate = Objects.FindObjectOfType<EntryGate>()!;
+        Assert.Equal(EntryGate.ClosedX, gate.gate!.Transform.LocalPosition.X, 2);
+        Assert.DoesNotContain(host.Lines(LogType.Info), l => l.StartsWith("toll"));
+        Assert.Equal(0, Prefs.GetInt(Keys.Checkpoint));
+    }
+
+    [Fact]
+    public void The_utility_toggle_opens_the_tools_and_turns_in_place()
+    {
+        using var host = HighwayBoardingTests.Open(0);
+        var ui = new UiTestDriver(host);
+        Assert.True(ui.TryFindPoint("UtilityToggle", out var before), ui.LastFailure);
+        Assert.False(ui.TryFindPoint("SkipParkingButton", out _));
+        Assert.True(ui.Click("UtilityToggle"), ui.LastFailure);
+        host.RunSeconds(0.4);
+        Assert.True(ui.TryFindPoint("UtilityToggle", out var after), ui.LastFailure);
+        Assert.True(Vector2.Distance(before, after) < 1f, $"the toggle moved from {before} to {after}");
+        foreach (var tool in new[] { "TowButton", "FreeFuelButton", "SkipParkingButton" })
+            Assert.True(ui.TryFindPoint(tool, out _), ui.LastFailure);
     }
 }

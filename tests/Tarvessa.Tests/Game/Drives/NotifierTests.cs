@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
@@ -11,6 +12,7 @@ public class NotifierTests : IDisposable
     private Notifier stack = null!;
     private RectTransform[] prompts = null!;
     private GameObject door = null!, engine = null!, handbrake = null!;
+    private SFXManager sounds = null!;
 
     public NotifierTests()
     {
@@ -34,11 +36,37 @@ public class NotifierTests : IDisposable
             stack.engineUI = engine;
             stack.handbrakeUI = handbrake;
             stack.notifierPos = [-60, -130, -200];
+            sounds = Sounds();
+            stack.sfx = sounds;
         });
         host.Frame();
     }
 
     public void Dispose() => host.Dispose();
+
+    private static SFXManager Sounds()
+    {
+        var go = new GameObject("SFXManager");
+        go.AddComponent<AudioSource>().PlayOnAwake = false;
+        var sfx = go.AddComponent<SFXManager>();
+        sfx.moneySfx = ClipSynth.Get(ClipNames.Cash);
+        sfx.trailerAth = ClipSynth.Get(ClipNames.TrailerAttach);
+        sfx.RewardSfx = ClipSynth.Get(ClipNames.Reward);
+        sfx.GearBoxSfx = ClipSynth.Get(ClipNames.GearShift);
+        sfx.HandbrakeRelease = ClipSynth.Get(ClipNames.HandbrakeRelease);
+        sfx.HandbrakePull = ClipSynth.Get(ClipNames.HandbrakePull);
+        var prompt = new GameObject("NotifierSound", go.Transform).AddComponent<AudioSource>();
+        prompt.PlayOnAwake = false;
+        sfx.notifier = prompt;
+        sfx.NotifierSoundClip = ClipSynth.Get(ClipNames.Prompt);
+        return sfx;
+    }
+
+    private AudioVoiceState? LastShot(string clip)
+    {
+        var backend = (NullAudioBackend)host.Engine.GetModule<AudioModule>()!.Backend;
+        return backend.Voices.LastOrDefault(v => v.OneShot && v.Clip.Name == clip);
+    }
 
     private float Y(int id) => prompts[id].AnchoredPosition.Y;
 
@@ -69,7 +97,10 @@ public class NotifierTests : IDisposable
     public void The_handbrake_prompt_closes_itself_after_four_seconds_of_game_time_only()
     {
         stack.ShowNotifier(Notifier.ReleaseHandbrake);
+        // The flag is up before the slide; the button and the countdown come when it ends.
         Assert.True(stack.isHandBrakeNotifier);
+        Assert.False(handbrake.ActiveSelf);
+        host.RunSeconds(0.3);
         Assert.True(handbrake.ActiveSelf);
 
         Time.TimeScale = 0;
@@ -77,7 +108,9 @@ public class NotifierTests : IDisposable
         Assert.True(stack.isHandBrakeNotifier);
 
         Time.TimeScale = 1;
-        host.RunSeconds(4.4);
+        host.RunSeconds(3.8);
+        Assert.True(stack.isHandBrakeNotifier);
+        host.RunSeconds(0.6);
         Assert.False(stack.isHandBrakeNotifier);
         Assert.False(handbrake.ActiveSelf);
         Assert.Equal(0, stack.stackID);
@@ -91,9 +124,41 @@ public class NotifierTests : IDisposable
         Assert.Equal(0, stack.stackID);
 
         stack.ShowNotifier(7);
+        host.Frame();
+        Assert.True(sounds.notifier!.IsPlaying);
+        Assert.False(sounds.sfx!.IsPlaying);
         host.RunSeconds(0.5);
         Assert.Equal(1, stack.stackID);
         for (int i = 0; i < 5; i++) Assert.Equal(Notifier.HiddenY, Y(i), 2);
+    }
+
+    [Theory]
+    [InlineData("MoneyPaidSfx", ClipNames.Cash, 1f)]
+    [InlineData("TrailerAttach", ClipNames.TrailerAttach, 1f)]
+    [InlineData("Rewardsfx", ClipNames.Reward, 1f)]
+    [InlineData("GearBox", ClipNames.GearShift, 0.5f)]
+    [InlineData("ReleaseHandbrake", ClipNames.HandbrakeRelease, 1f)]
+    [InlineData("PullHandbrake", ClipNames.HandbrakePull, 1f)]
+    [InlineData("NotifierSound", ClipNames.Prompt, 1f)]
+    public void Each_scene_sound_plays_its_clip_once_and_only_the_gear_at_half_volume(string call, string clip, float volume)
+    {
+        host.Frame();
+        Action play = call switch
+        {
+            "MoneyPaidSfx" => sounds.MoneyPaidSfx,
+            "TrailerAttach" => sounds.TrailerAttach,
+            "Rewardsfx" => sounds.Rewardsfx,
+            "GearBox" => sounds.GearBox,
+            "ReleaseHandbrake" => sounds.ReleaseHandbrake,
+            "PullHandbrake" => sounds.PullHandbrake,
+            _ => sounds.NotifierSound,
+        };
+        play();
+        host.Frame();
+        var shot = LastShot(clip);
+        Assert.NotNull(shot);
+        Assert.Equal(volume, shot.Volume, 3);
+        Assert.Single(((NullAudioBackend)host.Engine.GetModule<AudioModule>()!.Backend).Voices, v => v.OneShot);
     }
 
     [Fact]

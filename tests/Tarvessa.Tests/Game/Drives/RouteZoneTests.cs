@@ -101,4 +101,36 @@ public class RouteZoneTests
         Assert.True(gps.isDesReached);
         Assert.True(gps.Sfx!.IsPlaying);
     }
+
+    [Fact]
+    public void A_sliding_gate_and_a_mission_panel_answer_anything_in_their_zone()
+    {
+        GameObject gate = null!, panel = null!, car = null!;
+        SpecialMissions special = null!;
+        using var f = new DriveFixture(extra: _ =>
+        {
+            var entry = Zone("EntryGate", new Vector3(50, 0, 0)).AddComponent<EntryGate>();
+            gate = new GameObject("Gate");
+            gate.Transform.LocalPosition = new Vector3(EntryGate.ClosedX, 0, 0);
+            entry.gate = gate;
+            special = Zone("Special", new Vector3(50, 0, 0)).AddComponent<SpecialMissions>();
+            panel = new GameObject("MissionPanel");
+            panel.SetActive(false);
+            special.MissionPanel = panel;
+            car = Mover("Car", Tags.AI, new Vector3(50, 0, 30));
+        });
+        car.Transform.Position = new Vector3(50, 0, 0);
+        f.Host.RunSeconds(4);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(special.isShow);
+        Assert.InRange(gate.Transform.LocalPosition.X, EntryGate.ClosedX + 1, EntryGate.OpenX - 1);
+        f.Host.RunSeconds(4.2);
+        Assert.Equal(EntryGate.OpenX, gate.Transform.LocalPosition.X, 2);
+
+        car.Transform.Position = new Vector3(50, 0, 30);
+        f.Host.RunSeconds(8.2);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(special.isShow);
+        Assert.Equal(EntryGate.ClosedX, gate.Transform.LocalPosition.X, 2);
+    }
 }

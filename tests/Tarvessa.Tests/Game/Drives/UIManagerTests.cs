@@ -1,3 +1,4 @@
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 
@@ -59,5 +60,73 @@ public class UIManagerTests
         Assert.Equal(7100, Prefs.GetInt(Keys.PlayerMoney));
         Assert.Equal("14000", f.Ui.totalText!.Value);
         Assert.False(f.Ui.doubleRewardBtn!.ActiveSelf);
+    }
+
+    private static Animator Badge(GameObject on)
+    {
+        var c = new AnimatorController("Badge").AddTrigger("BadgeAnim").AddTrigger("LevelUpAnim");
+        c.AddState("Idle");
+        c.AddAnyStateTransition(c.AddState("Bounce")).If("BadgeAnim");
+        c.AddAnyStateTransition(c.AddState("LevelUp")).If("LevelUpAnim");
+        var animator = on.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.UnscaledTime = true;
+        return animator;
+    }
+
+    [Fact]
+    public void A_level_up_fills_the_bar_then_restarts_it_on_the_next_level()
+    {
+        using var f = new DriveFixture(p => p.SetInt(Keys.PlayerLevel, 1), extra: d => d.Ui.badgeAnim = Badge(d.Ui.GameObject));
+        f.Ui.LevelCompleted(1000, 0, 100);
+        // 1 + 0.55 + 0.55 + 1 s of count-up, then the bar runs for 1.5 s.
+        f.Host.RunSeconds(3.1 + 1.6);
+        Assert.Equal((100f, 100f), (f.Ui.playerXpSlider!.Value, f.Ui.playerXpSlider.MaxValue));
+        Assert.True(f.Ui.badgeAnim!.IsInState("LevelUp"));
+        Assert.Equal("1", f.Ui.playerLevelText!.Value);
+        f.Host.RunSeconds(1.6);
+        Assert.Equal((0f, 200f), (f.Ui.playerXpSlider.Value, f.Ui.playerXpSlider.MaxValue));
+        Assert.Equal("2", f.Ui.playerLevelText.Value);
+        Assert.Equal("3", f.Ui.NextLevelText!.Value);
+    }
+
+    [Fact]
+    public void Without_a_level_up_the_badge_bounces_and_the_bar_stops_at_the_new_experience()
+    {
+        using var f = new DriveFixture(p =>
+        {
+            p.SetInt(Keys.PlayerLevel, 3);
+            p.SetInt(Keys.PlayerXP, 250);
+        }, extra: d => d.Ui.badgeAnim = Badge(d.Ui.GameObject));
+        f.Ui.LevelCompleted(1000, 0, 49);
+        f.Host.RunSeconds(5);
+        Assert.True(f.Ui.badgeAnim!.IsInState("Bounce"));
+        Assert.Equal((299f, 300f), (f.Ui.playerXpSlider!.Value, f.Ui.playerXpSlider.MaxValue));
+    }
+
+    [Theory]
+    // A level-up that reaches the threshold shows the ad in the same completion.
+    [InlineData(1, 100, "showing ad on level end")]
+    [InlineData(1, 10, "not showing ad on level end 7 Current PlayerLevel 1")]
+    [InlineData(2, 10, "showing ad on level end")]
+    public void The_level_end_ad_follows_the_level_after_this_completion(int level, int gain, string line)
+    {
+        using var f = new DriveFixture(p => p.SetInt(Keys.PlayerLevel, level), extra: _ => new GameObject("UnlockManager").AddComponent<UnlockManager>());
+        UnlockManager.Instance!.adUnlockLevel = 2;
+        UnlockManager.Instance.adUnlockLevelend = 7;
+        f.Ui.LevelCompleted(1000, 0, gain);
+        f.Host.RunSeconds(7);
+        Assert.True(f.Ui.ContinueBtn!.ActiveSelf);
+        Assert.Equal(line, Assert.Single(f.Host.Lines(LogType.Info), l => l.Contains("ad on level end")));
+    }
+
+    [Fact]
+    public void Without_the_threshold_holder_the_level_end_asks_for_no_ad_and_logs_nothing()
+    {
+        using var f = new DriveFixture(p => p.SetInt(Keys.PlayerLevel, 5));
+        f.Ui.LevelCompleted(1000, 0, 10);
+        f.Host.RunSeconds(7);
+        Assert.True(f.Ui.ContinueBtn!.ActiveSelf);
+        Assert.DoesNotContain(f.Host.Lines(LogType.Info), l => l.Contains("ad on level end"));
     }
 }

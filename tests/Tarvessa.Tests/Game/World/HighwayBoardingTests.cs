@@ -44,8 +44,12 @@ public class HighwayBoardingTests
         Assert.Equal(6, npc.NPC.Count);
         Assert.All(npc.NPC, p => Assert.True(Vector3.Distance(p.Transform.Position, HighwayLayout.PassengerPosition(5)) < 6f));
 
-        host.RunSeconds(1.2);
+        host.RunSeconds(1.4);
         Assert.Equal(1, Notifier.notifier!.stackID);
+        // Passengers 4 and 5 have no seated figure, even where the bus has one for them.
+        var seats = bus.GetComponentInChildren<NpcActions>(includeInactive: true)!.SeateadNPC;
+        seats[4] = new GameObject("SeatedPassenger4");
+        seats[4]!.SetActive(false);
         var ui = new UiTestDriver(host);
         Assert.True(ui.Click("Door"), ui.LastFailure);
         Assert.True(npc.isDoorOpened);
@@ -53,11 +57,12 @@ public class HighwayBoardingTests
 
         Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30), $"{npc.TotalPassengers} of 6 boarded");
         Assert.All(npc.NPC, p => Assert.False(p.GameObject.ActiveSelf));
-        var seats = bus.GetComponentInChildren<NpcActions>(includeInactive: true)!.SeateadNPC;
+        Assert.Equal(6, npc.TotalPassengers);
         Assert.All(seats.Take(4), s => Assert.True(s!.ActiveSelf));
+        Assert.False(seats[4]!.ActiveSelf);
         Assert.False(npc.PlayerControls!.ActiveSelf);
 
-        host.RunSeconds(2.2);
+        host.RunSeconds(2.4);
         Assert.True(npc.PlayerControls.ActiveSelf);
         Assert.True(Notifier.notifier.engineUI!.ActiveSelf);
         Assert.False(npc.ParkUI!.ActiveSelf);
@@ -84,7 +89,10 @@ public class HighwayBoardingTests
         var seats = bus.GetComponentInChildren<NpcActions>(includeInactive: true)!.SeateadNPC;
         Assert.All(seats.Where(s => s is not null), s => Assert.True(s!.ActiveSelf));
         Assert.True(npc.PlayerControls!.ActiveSelf);
+        Assert.False(npc.ParkUI!.ActiveSelf);
+        host.RunSeconds(0.3);
         Assert.True(Notifier.notifier!.engineUI!.ActiveSelf);
+        Assert.Equal(1, Notifier.notifier.stackID);
 
         npc.NpcAction();
         Assert.False(npc.isDoorOpened);
@@ -130,5 +138,48 @@ public class HighwayBoardingTests
         var spawn = HighwayLayout.SpawnPosition(4);
         Assert.True(Vector2.Distance(new(bus.Transform.Position.X, bus.Transform.Position.Z), new(spawn.X, spawn.Z)) < 0.5f);
         Assert.Contains(host.Lines(LogType.Warning), l => l.Contains("is not a place"));
+    }
+
+    [Fact]
+    public void Boarding_completes_once_at_six_and_later_arrivals_only_raise_the_count()
+    {
+        using var host = Open(1);
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(1.4);
+        npc.NpcAction();
+        host.RunSeconds(1.0);
+        Assert.Equal(1, Notifier.notifier!.stackID);
+        for (int i = 0; i < 5; i++) npc.PassengerSeated();
+        Assert.False(npc.isPassengerSeated);
+        npc.PassengerSeated();
+        Assert.True(npc.isPassengerSeated);
+        Assert.True(npc.DoorBtn!.Interactable);
+        npc.PassengerSeated();
+        npc.PassengerSeated();
+        Assert.Equal(8, npc.TotalPassengers);
+
+        host.RunSeconds(2.4);
+        // One engine prompt only.
+        Assert.Equal(1, Notifier.notifier.stackID);
+        Assert.True(npc.PlayerControls!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Passengers_keep_walking_to_where_the_door_was_when_it_opened()
+    {
+        using var host = Open(3);
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(0.5);
+        var zone = npc.target!.Transform.Position;
+        npc.NpcAction();
+        host.Frame();
+        Assert.All(npc.NPC, p => Assert.True(p.isStartWalking));
+
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        bus.Transform.Position += new Vector3(0, 0, 40);
+        host.RunSeconds(0.5);
+        Assert.True(Vector3.Distance(zone, npc.target.Transform.Position) > 30f);
+        // The bus only settles on its springs meanwhile.
+        Assert.All(npc.NPC, p => Assert.True(Vector3.Distance(zone, p.npc!.Destination) < 0.05f));
     }
 }

@@ -1,0 +1,38 @@
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// Sits on the pause menu: while it shows, the listed UI is out of sight and lets touches through.
+/// The full map is a camera view under all UI, so without this the driving controls and notices
+/// would lie over the map and still take presses.
+/// </summary>
+public sealed class PauseMenuCover : Component
+{
+    public List<CanvasGroup> covered = new();
+
+    private readonly List<(float alpha, bool blocks)> before = new();
+
+    protected override void OnEnable()
+    {
+        before.Clear();
+        foreach (var group in covered)
+        {
+            before.Add(group.IsAlive() ? (group.Alpha, group.BlocksRaycasts) : (1f, true));
+            if (!group.IsAlive()) continue;
+            group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < covered.Count && i < before.Count; i++)
+        {
+            if (!covered[i].IsAlive()) continue;
+            (covered[i].Alpha, covered[i].BlocksRaycasts) = before[i];
+        }
+        before.Clear();
+    }
+}

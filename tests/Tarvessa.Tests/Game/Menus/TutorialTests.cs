@@ -1,0 +1,67 @@
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Game.Menus;
+
+public class TutorialTests
+{
+    private static (bool camera, bool zoom) Hints(MenuScene m) => (m.Shown("CameraTutorialPanel"), m.Shown("ZoomTutorialPanel"));
+
+    [Fact]
+    public void A_fresh_install_shows_the_camera_hint_then_the_zoom_hint_in_real_time_also_while_paused()
+    {
+        using var m = new MenuScene();
+        Assert.Equal(1, m.Prefs.GetInt(Keys.ShowTutorial));
+        Assert.Equal((false, false), Hints(m));
+        Time.TimeScale = 0f;
+        // (time since the scene started, camera hint, zoom hint)
+        var schedule = new (double at, bool camera, bool zoom)[] { (3.9, false, false), (4.1, true, false), (7.9, true, false), (8.1, false, false),
+            (10.9, false, false), (11.1, false, true), (15.9, false, true), (16.1, false, false) };
+        double now = 0;
+        foreach (var (at, camera, zoom) in schedule)
+        {
+            m.Wait(at - now);
+            now = at;
+            Assert.True((camera, zoom) == Hints(m), $"at {at} s");
+        }
+    }
+
+    [Fact]
+    public void The_flag_is_written_as_the_hints_start_so_a_restart_does_not_show_them_again()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarvessa-tutorial-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var m = new MenuScene(dataDirectory: folder))
+            {
+                m.Wait(1);
+                m.Host.Quit();
+            }
+            using (var m = new MenuScene(dataDirectory: folder, freshInstall: false))
+            {
+                m.Wait(5);
+                Assert.Equal((false, false), Hints(m));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_camera_tips_button_runs_the_hints_again_and_they_block_no_button()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.ShowTutorial, 1));
+        m.Wait(5);
+        Assert.Equal((false, false), Hints(m));
+        m.Click("SettingsBtn");
+        m.Click("CameraTipsButton");
+        m.Click("SettingsClose");
+        m.Wait(4.2);
+        Assert.Equal((true, false), Hints(m));
+        m.Click("GarageBtn");
+        m.Wait(7);
+        Assert.Equal((false, true), Hints(m));
+    }
+}
