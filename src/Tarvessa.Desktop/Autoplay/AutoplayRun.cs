@@ -132,7 +132,6 @@ public sealed class AutoplayRun
         foreach (var s in WaitFor(() => Active("Engine"), 10, "the engine button never showed")) yield return s;
         foreach (var s in Click("Engine")) yield return s;
         foreach (var s in WaitFor(() => audio.IsAlive() && audio.isEngineStart, 10, "the engine did not start")) yield return s;
-        foreach (var s in Click("PauseButton")) yield return s;
 
         // The handbrake is on at the start: the gas raises its prompt, which brings its button.
         var controls = Objects.FindObjectOfType<MobileInputProvider>();

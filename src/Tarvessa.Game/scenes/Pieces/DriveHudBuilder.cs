@@ -138,7 +138,8 @@ public static class DriveHudBuilder
 
         // ---- pause menu: the map fills the screen behind it ----
         var pause = UiFactory.Group(c, "PauseMenu");
-        var side = MenuStyle.Box(pause.Transform, "PausePanel", MenuStyle.Window, Anchors.Left, new Vector2(0, 0), new Vector2(620, 1080));
+        // Reaches just past the map's left edge, so no strip of the drive shows between them.
+        var side = MenuStyle.Box(pause.Transform, "PausePanel", MenuStyle.Window, Anchors.Left, new Vector2(0, 0), new Vector2(640, 1080));
         MenuStyle.Label(side.Transform, "Title", "PAUSED", 64, Anchors.Top, new Vector2(0, -30), new Vector2(600, 90), color: MenuStyle.Yellow, bold: true);
         game.playerMoneyTxt = MenuStyle.Label(side.Transform, "PauseMoney", "$0", 48, Anchors.Top, new Vector2(0, -130), new Vector2(600, 70), color: MenuStyle.Yellow, bold: true);
         MenuStyle.Button(side.Transform, "ResumeButton", "RESUME", Anchors.Top, new Vector2(0, -240), new Vector2(460, 120), MenuStyle.Green, game.ResumeGame);

@@ -30,7 +30,7 @@ public static class TutorialHintsBuilder
 
     private static GameObject Hint(Transform parent, string name, string text)
     {
-        var box = MenuStyle.Box(parent, name, new Vector4(0.06f, 0.08f, 0.12f, 0.95f), Anchors.Top, new Vector2(0, -14), new Vector2(1000, 100));
+        var box = MenuStyle.Box(parent, name, new Vector4(0.06f, 0.08f, 0.12f, 1f), Anchors.Top, new Vector2(0, -14), new Vector2(1000, 100));
         box.RaycastTarget = false;
         MenuStyle.Box(box.Transform, "Accent", MenuStyle.Yellow, Anchors.Left, Vector2.Zero, new Vector2(14, 100)).RaycastTarget = false;
         MenuStyle.Label(box.Transform, "Text", text, 36, Anchors.Center, new Vector2(10, 0), new Vector2(960, 90), bold: true);

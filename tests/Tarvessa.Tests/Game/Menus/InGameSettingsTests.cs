@@ -21,8 +21,16 @@ public class InGameSettingsTests
         music.PlayOnAwake = false;
         music.Loop = true;
         music.Clip = ClipSynth.Get(ClipNames.Wind);
+        // The camera's effect passes: stand-in components whose enabled flag is what the settings switch.
+        var camera = new GameObject("SettingsTestCamera");
+        camera.SetActive(false);
+        var effects = camera.AddComponent<CameraImageEffect>();
+        effects.postProcessing = new GameObject("AmbientOcclusion").AddComponent<CanvasGroup>();
+        effects.postEffects = new GameObject("PostEffects").AddComponent<CanvasGroup>();
+        camera.SetActive(true);
         var panel = SettingsPanelBuilder.Build(canvas.Transform, music, isHome: false, () => { }, inGame: new SettingsPanelBuilder.InGameControls(
-            rig.Provider, Part("SteeringWheel"), Part("SteeringButtons"), Part("Horn2"), Part("Throttle"), Part("ThrottleSlider"), Part("Brake"), Part("BrakeSlider")));
+            rig.Provider, Part("SteeringWheel"), Part("SteeringButtons"), Part("Horn2"), Part("Throttle"), Part("ThrottleSlider"), Part("Brake"), Part("BrakeSlider")),
+            effects: effects);
         panel.panel.SetActive(true);
     });
 
@@ -94,5 +102,22 @@ public class InGameSettingsTests
         }
         using (Drive(() => Prefs.SetInt(Keys.IsSoundMute, 1)))
             Assert.False(GameObject.Find("Music")!.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_shading_switch_and_the_graphics_choice_switch_the_camera_effects_at_once()
+    {
+        using var rig = Drive();
+        var effects = GameObject.Find("SettingsTestCamera")!.GetComponent<CameraImageEffect>()!;
+        Assert.False(effects.postProcessing!.Enabled);
+        rig.Click("AOSwitch");
+        Assert.Equal(1, Prefs.GetInt(Keys.IsAOEnable));
+        Assert.True(effects.postProcessing.Enabled);
+
+        Assert.True(effects.postEffects!.Enabled);
+        Choose(rig, "GraphicDropdown", 0, SettingsPanelBuilder.GraphicOptions);
+        Assert.False(effects.postEffects.Enabled);
+        Choose(rig, "GraphicDropdown", 2, SettingsPanelBuilder.GraphicOptions);
+        Assert.True(effects.postEffects.Enabled);
     }
 }
