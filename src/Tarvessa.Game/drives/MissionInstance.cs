@@ -20,15 +20,7 @@ public sealed class MissionInstance : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Engine.Destroy(GameObject);
-        }
-        else
-        {
-            instance = this;
-            SceneManager.DontDestroyOnLoad(GameObject);
-        }
+        Singleton.ClaimPersistent(ref instance, this);
         if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done)
         {
             currentMissionID = Prefs.GetInt(Keys.MissionID);

@@ -13,9 +13,7 @@ namespace Tarvessa.Tests.Game.World;
 
 public class WeatherHighwayTests
 {
-    private const int HighwayWithWeather = 91;
-
-    // The highway scene with the weather piece added the way the scene adds it.
+    // The highway scene as the game builds it, weather included.
     private static HeadlessHost Open(Action<KeyStore> prefs, Action? select = null)
     {
         var host = DriveHost.WithFixture(_ => select?.Invoke(), prefs: p =>
@@ -25,12 +23,7 @@ public class WeatherHighwayTests
             p.SetFloat(Keys.VehicleFuel(4), 100f);
             prefs(p);
         });
-        host.Engine.Scenes.Register(HighwayWithWeather, "HighwayWithWeather", "tests/HighwayWithWeather", scene =>
-        {
-            HighwaySceneBuilder.Build(scene);
-            WeatherBuilder.Build(GameObject.Find("Roads")!.GetComponent<RoadNetwork>()!, RenderSettings.Sun);
-        });
-        SceneManager.LoadScene(HighwayWithWeather);
+        SceneManager.LoadScene(GameScenes.Highway);
         host.Frames(3);
         return host;
     }
