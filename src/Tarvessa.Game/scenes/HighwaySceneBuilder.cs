@@ -195,7 +195,8 @@ public static class HighwaySceneBuilder
         RenderSettings.Sun = sun;
     }
 
-    private static SFXManager Sounds()
+    /// <summary>The scene's sound player with every clip it plays.</summary>
+    internal static SFXManager Sounds()
     {
         var go = new GameObject("SFXManager");
         go.AddComponent<AudioSource>().PlayOnAwake = false;

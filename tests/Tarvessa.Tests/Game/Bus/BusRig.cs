@@ -45,11 +45,8 @@ public sealed class BusRig : IDisposable
     public static BusRig Create(int busId = BusIds.Starter, Action? keys = null, Action<BusRig>? extra = null, bool controls = true)
     {
         var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
         var ui = new UiTestDriver(host);
-        host.Engine.AddModule(new PhysicsModule());
-        host.Engine.AddModule(new TweenModule());
-        host.Engine.AddModule(new AnimationModule());
-        host.Engine.AddModule(new AudioModule(new NullAudioBackend()));
         var rig = new BusRig(host, ui);
 
         Prefs.SetInt(Keys.CurrentVehicleID, busId);

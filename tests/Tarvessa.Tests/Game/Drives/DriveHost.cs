@@ -24,11 +24,7 @@ public static class DriveHost
             Network = new ScriptedNetwork(true),
         });
         var e = host.Engine;
-        e.AddModule(new PhysicsModule());
-        e.AddModule(new TweenModule());
-        e.AddModule(new AnimationModule());
-        e.AddModule(new AudioModule(new NullAudioBackend()));
-        e.AddModule(new RenderModule(new NullRenderer()));
+        StandardModules.AddHeadless(e);
         Tarvessa.Game.TarvessaGame.Install(e);
         return host;
     }

@@ -1,3 +1,4 @@
+using Tarvessa.Game.Scenes;
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
@@ -44,23 +45,7 @@ public class NotifierTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static SFXManager Sounds()
-    {
-        var go = new GameObject("SFXManager");
-        go.AddComponent<AudioSource>().PlayOnAwake = false;
-        var sfx = go.AddComponent<SFXManager>();
-        sfx.moneySfx = ClipSynth.Get(ClipNames.Cash);
-        sfx.trailerAth = ClipSynth.Get(ClipNames.TrailerAttach);
-        sfx.RewardSfx = ClipSynth.Get(ClipNames.Reward);
-        sfx.GearBoxSfx = ClipSynth.Get(ClipNames.GearShift);
-        sfx.HandbrakeRelease = ClipSynth.Get(ClipNames.HandbrakeRelease);
-        sfx.HandbrakePull = ClipSynth.Get(ClipNames.HandbrakePull);
-        var prompt = new GameObject("NotifierSound", go.Transform).AddComponent<AudioSource>();
-        prompt.PlayOnAwake = false;
-        sfx.notifier = prompt;
-        sfx.NotifierSoundClip = ClipSynth.Get(ClipNames.Prompt);
-        return sfx;
-    }
+    private static SFXManager Sounds() => HighwaySceneBuilder.Sounds();
 
     private AudioVoiceState? LastShot(string clip)
     {
