@@ -34,6 +34,7 @@ public static class HighwaySceneBuilder
         var network = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
         // Weather from the selected mission: fog, sky, sun, and in rain the wet roads and the rain loop.
         WeatherBuilder.Build(network, RenderSettings.Sun);
+        AmbientBuilder.Build();
         for (int p = 0; p < HighwayLayout.Stops.Length; p++)
             StopBuilder.Stop("Stop" + HighwayLayout.PlaceNames[p], HighwayLayout.Stops[p], HighwayLayout.SidewalkOffset);
         var layBys = new GameObject("LayBys");
