@@ -145,22 +145,10 @@ public sealed class Animation : Component, IAnimationDriver, IClipEventSink
 
     bool IClipEventSink.Deliver(AnimationEvent e)
     {
-        var call = e.Callback;
-        if (call is null && e.Name is not null && !handlers.TryGetValue(e.Name, out call))
+        if (!ClipEvents.Invoke(this, e, handlers))
         {
             warned ??= new HashSet<string>();
-            if (warned.Add(e.Name)) Engine.Logger.Warning($"Animation on '{Name}' has no handler for the event '{e.Name}'.");
-        }
-        if (call is not null)
-        {
-            try
-            {
-                call();
-            }
-            catch (Exception ex) when (!Engine.Options.RethrowExceptions)
-            {
-                Engine.Logger.Error($"{ex.GetType().Name} in an animation event on '{Name}': {ex.Message}", ex.StackTrace);
-            }
+            if (warned.Add(e.Name!)) Engine.Logger.Warning($"Animation on '{Name}' has no handler for the event '{e.Name}'.");
         }
         return firingGeneration == generation && !IsDestroyed;
     }

@@ -319,20 +319,7 @@ public sealed class Animator : Component, IAnimationDriver, IClipEventSink
 
     bool IClipEventSink.Deliver(AnimationEvent e)
     {
-        var call = e.Callback;
-        if (call is null && e.Name is not null && !handlers.TryGetValue(e.Name, out call))
-            WarnOnce(e.Name, $"has no handler for the event '{e.Name}'");
-        if (call is not null)
-        {
-            try
-            {
-                call();
-            }
-            catch (Exception ex) when (!Engine.Options.RethrowExceptions)
-            {
-                Engine.Logger.Error($"{ex.GetType().Name} in an animation event on '{Name}': {ex.Message}", ex.StackTrace);
-            }
-        }
+        if (!ClipEvents.Invoke(this, e, handlers)) WarnOnce(e.Name!, $"has no handler for the event '{e.Name}'");
         return firingGeneration == generation && !IsDestroyed;
     }
 

@@ -40,6 +40,26 @@ internal static class ClipEvents
         }
     }
 
+    /// <summary>
+    /// Calls the event's own callback, else the handler registered under its name, on behalf of
+    /// <paramref name="owner"/>; a throwing handler is logged. False when a named event has no handler.
+    /// </summary>
+    public static bool Invoke(Component owner, AnimationEvent e, Dictionary<string, Action> handlers)
+    {
+        var call = e.Callback;
+        bool found = call is not null || e.Name is null || handlers.TryGetValue(e.Name, out call);
+        if (call is null) return found;
+        try
+        {
+            call();
+        }
+        catch (Exception ex) when (!owner.Engine.Options.RethrowExceptions)
+        {
+            owner.Engine.Logger.Error($"{ex.GetType().Name} in an animation event on '{owner.Name}': {ex.Message}", ex.StackTrace);
+        }
+        return true;
+    }
+
     private static bool FireSpan(IReadOnlyList<AnimationEvent> events, double offset, double from, double to, bool includeFrom, bool forward, IClipEventSink sink)
     {
         if (forward)
