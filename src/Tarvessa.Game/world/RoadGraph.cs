@@ -36,6 +36,23 @@ public sealed class RoadGraph
         return neighbours;
     }
 
+    /// <summary>
+    /// Points along every road at <paramref name="step"/> metres, keeping <paramref name="margin"/>
+    /// clear of each end, with the road's direction and its right-hand side, for dressing the roadside.
+    /// </summary>
+    public IEnumerable<(Vector3 point, Vector3 direction, Vector3 side)> PointsAlongRoads(float margin, float step)
+    {
+        foreach (var e in Edges)
+        {
+            var a = Nodes[e.A];
+            var b = Nodes[e.B];
+            var dir = Vector3.Normalize(b - a);
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            float len = Vector3.Distance(a, b);
+            for (float s = margin; s < len - margin; s += step) yield return (a + dir * s, dir, side);
+        }
+    }
+
     public int NearestNode(Vector3 position)
     {
         int best = -1;

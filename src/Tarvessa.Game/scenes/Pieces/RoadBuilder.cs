@@ -76,22 +76,14 @@ public static class RoadBuilder
         var walls = new MeshBuilder("Walls");
         var roofs = new MeshBuilder("Roofs");
         int k = 0;
-        foreach (var e in graph.Edges)
+        foreach (var (at, _, side) in graph.PointsAlongRoads(margin: 30, step: 37))
         {
-            var a = graph.Nodes[e.A];
-            var b = graph.Nodes[e.B];
-            var dir = Vector3.Normalize(b - a);
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            float len = Vector3.Distance(a, b);
-            for (float s = 30; s < len - 30; s += 37)
-            {
-                k++;
-                float off = 16 + (k * 7 % 11);
-                var p = a + dir * s + side * (k % 2 == 0 ? off : -off);
-                float h = 2.4f + (k % 3) * 0.5f;
-                trunks.Cylinder(p, p + new Vector3(0, h, 0), 0.3f, 6);
-                crowns.Sphere(p + new Vector3(0, h + 1.6f, 0), 2.0f + (k % 4) * 0.3f, 10, 5);
-            }
+            k++;
+            float off = 16 + (k * 7 % 11);
+            var p = at + side * (k % 2 == 0 ? off : -off);
+            float h = 2.4f + (k % 3) * 0.5f;
+            trunks.Cylinder(p, p + new Vector3(0, h, 0), 0.3f, 6);
+            crowns.Sphere(p + new Vector3(0, h + 1.6f, 0), 2.0f + (k % 4) * 0.3f, 10, 5);
         }
         foreach (var n in graph.Nodes)
             for (int i = 0; i < 4; i++)

@@ -115,19 +115,11 @@ public static class WeatherBuilder
     {
         var motes = new MeshBuilder("DustMotes");
         int k = 0;
-        foreach (var e in graph.Edges)
+        foreach (var (at, _, side) in graph.PointsAlongRoads(margin: 12, step: 24))
         {
-            var a = graph.Nodes[e.A];
-            var b = graph.Nodes[e.B];
-            var dir = Vector3.Normalize(b - a);
-            var side = new Vector3(dir.Z, 0, -dir.X);
-            float len = Vector3.Distance(a, b);
-            for (float s = 12; s < len - 12; s += 24)
-            {
-                k++;
-                var p = a + dir * s + side * ((k * 5 % 13) - 6) + new Vector3(0, 0.4f + k % 4 * 0.35f, 0);
-                motes.Box(p, new Vector3(0.5f, 0.08f, 0.5f));
-            }
+            k++;
+            var p = at + side * ((k * 5 % 13) - 6) + new Vector3(0, 0.4f + k % 4 * 0.35f, 0);
+            motes.Box(p, new Vector3(0.5f, 0.08f, 0.5f));
         }
         var go = new GameObject("DustEmitter", parent);
         var r = RoadBuilder.Static(go, motes.ToMesh(), Dust);
