@@ -94,7 +94,7 @@ internal static class WindowBench
         }
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        using var bare = new BareLoop();
+        var bare = new BareLoop();
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;
@@ -182,6 +182,7 @@ internal static class WindowBench
             Raylib.EndDrawing();
         }
         engine.Quit();
+        bare.Dispose();
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();

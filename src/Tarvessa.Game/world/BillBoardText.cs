@@ -31,15 +31,30 @@ public sealed class BillBoardText : Component
         int length = source.Length;
         if (length == 0) yield break;
         var wait = new WaitForSeconds(TickSeconds);
-        int next = 0;
+        // The label is a window on the repeating text: its first character and how many follow.
+        // Each window's string is made once, so a ticker that has gone round allocates nothing.
+        var labels = new Dictionary<(int, int), string>();
+        int start = 0, count = 0;
         while (true)
         {
             yield return wait;
             if (!Text.IsAlive()) continue;
-            var label = Text.Value + source[next];
-            next = (next + 1) % length;
-            Text.Value = label;
-            if (Text.PreferredWidth > Text.RectTransform.Rect.Width) Text.Value = label.Substring(1);
+            count++;
+            Text.Value = Window(labels, source, start, count);
+            if (Text.PreferredWidth > Text.RectTransform.Rect.Width)
+            {
+                start = (start + 1) % length;
+                count--;
+                Text.Value = Window(labels, source, start, count);
+            }
         }
+    }
+
+    private static string Window(Dictionary<(int, int), string> labels, string source, int start, int count)
+    {
+        if (labels.TryGetValue((start, count), out var label)) return label;
+        var chars = new char[count];
+        for (int i = 0; i < count; i++) chars[i] = source[(start + i) % source.Length];
+        return labels[(start, count)] = new string(chars);
     }
 }
