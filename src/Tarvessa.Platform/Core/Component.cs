@@ -46,6 +46,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            UI.Canvas.LayoutChanged();
             if (gameObject is not null && awoken && !IsDestroyed) Engine.OnEnabledChanged(this);
         }
     }

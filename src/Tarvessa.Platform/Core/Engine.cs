@@ -329,6 +329,7 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            UI.Canvas.LayoutChanged();
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
@@ -355,6 +356,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        UI.Canvas.LayoutChanged();
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
         c.destroyed = true;

@@ -16,6 +16,7 @@ public sealed class GameObject : EngineObject
         Scene = Engine.SceneForNewObjects;
         ActiveInHierarchy = true;
         Engine.Register(this);
+        UI.Canvas.LayoutChanged();
     }
 
     public GameObject(string name, Transform? parent) : this(name)
@@ -41,6 +42,8 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         components.Add(component);
+        if (component is UI.RectTransform) Transform.IsUi = true;
+        UI.Canvas.LayoutChanged();
         Engine.OnComponentAdded(component);
         return component;
     }
@@ -112,6 +115,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        UI.Canvas.LayoutChanged();
         RefreshActiveInHierarchy();
     }
 
