@@ -330,6 +330,7 @@ public sealed class Engine : IDisposable
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
             UI.Canvas.LayoutChanged();
+            Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
@@ -357,6 +358,7 @@ public sealed class Engine : IDisposable
     {
         if (c.destroyed) return;
         UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
         c.destroyed = true;

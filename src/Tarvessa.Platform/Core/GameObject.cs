@@ -17,6 +17,7 @@ public sealed class GameObject : EngineObject
         ActiveInHierarchy = true;
         Engine.Register(this);
         UI.Canvas.LayoutChanged();
+        Objects.Changes++;
     }
 
     public GameObject(string name, Transform? parent) : this(name)
@@ -44,6 +45,7 @@ public sealed class GameObject : EngineObject
         components.Add(component);
         if (component is UI.RectTransform) Transform.IsUi = true;
         UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         Engine.OnComponentAdded(component);
         return component;
     }
@@ -116,6 +118,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
         UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         RefreshActiveInHierarchy();
     }
 
