@@ -119,7 +119,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         items.AddRange(transparent);
         frame.CulledCount += culled;
         frame.views.Add(new CameraView(camera, view, projection, eye, rect, camera.ClearFlags, camera.BackgroundColor,
-            near, clipFar, first, items.Count - first, opaque));
+            near, clipFar, first, items.Count - first, opaque, camera.Fog));
 
         void Place(in DrawItem item)
         {
