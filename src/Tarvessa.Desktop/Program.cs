@@ -33,6 +33,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!DataFolder.TryPrepare(options.DataDirectory, out var folderProblem))
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

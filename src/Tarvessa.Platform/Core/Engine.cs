@@ -42,9 +42,10 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
-        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger);
-        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         WallClock = Options.WallClock ?? new SystemWallClock();
+        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
+            () => WallClock.UtcNow);
+        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         Random = Options.Random ?? new SystemRandomSource();
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
