@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop.Audio;
-using Tarvessa.Desktop.Autoplay;
+using Tarvessa.Game.Autoplay;
 using Tarvessa.Desktop.Rendering;
 using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;

@@ -156,7 +156,7 @@ public static class HighwaySceneBuilder
     /// </summary>
     public static MissionInstance ApplyFirstRoute(MissionInstance holder)
     {
-        var first = Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData.FirstOrDefault(m => m.missionsID == 0);
+        var first = gameMissions.FirstRoute();
         holder.currentMissionID = 0;
         holder.currentMissionReward = first?.missionReward ?? 0;
         holder.currrentMissionXP = first?.missionXP ?? 0;
