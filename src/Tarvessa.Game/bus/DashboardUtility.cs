@@ -35,6 +35,8 @@ public sealed class DashboardUtility : Component
         {
             var spawner = playerSpawner.IsAlive() ? playerSpawner : PlayerSpawner.Instance;
             Player = spawner?.GetSpawnedVehicle();
+            // A scene without a spawner (a bus placed by hand) is found by the bus's tag.
+            if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         }
         if (!Player.IsAlive()) return;
         vehicleController = Player.GetComponent<VehicleController>();
