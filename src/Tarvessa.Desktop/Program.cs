@@ -50,6 +50,7 @@ public static class Program
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
+        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
     };
