@@ -163,43 +163,9 @@ public sealed class PlayerSpawner : Component
         FppSpawnButton.Interactable = speed > -StandStillSpeed && speed < StandStillSpeed;
     }
 
-    public void SpawnFPP()
-    {
-        if (isFppSpawned)
-        {
-            Show(FppControllerCanvas, false);
-            Show(FPP_Player, false);
-            Show(CameraChangerUI, true);
-            Show(DoorUI, true);
-            Show(DashboardUI, true);
-            Show(PlayerControlUI, true);
-            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(true);
-            if (SeatAdjusterButton.IsAlive())
-            {
-                SeatAdjusterButton.Enabled = true;
-                SeatAdjusterButton.Interactable = true;
-            }
-            isFppSpawned = false;
-        }
-        else
-        {
-            Show(FppControllerCanvas, true);
-            Show(PlayerControlUI, false);
-            Show(CameraChangerUI, false);
-            Show(DoorUI, false);
-            Show(DashboardUI, false);
-            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(false);
-            Show(FPP_Player, true);
-            if (SeatAdjusterButton.IsAlive())
-            {
-                SeatAdjusterButton.Interactable = false;
-                SeatAdjusterButton.Enabled = false;
-            }
-            if (FPP_Player.IsAlive() && BusUtils.IsAlive() && BusUtils.FppSpawnPos is not null)
-                FPP_Player.Transform.Position = BusUtils.FppSpawnPos.Position;
-            isFppSpawned = true;
-        }
-    }
+    public void SpawnFPP() =>
+        isFppSpawned = OnFootSwitch.Toggle(isFppSpawned, BusUtils, FPP_Player, FppControllerCanvas, SeatAdjusterButton,
+            PlayerControlUI, CameraChangerUI, DoorUI, DashboardUI);
 
     public void PlayerToEnd()
     {
@@ -209,10 +175,5 @@ public sealed class PlayerSpawner : Component
         SpawnedVehicle.Transform.Position = p;
         Engine.GetModule<PhysicsModule>()?.SyncTransforms();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player Position set to ({0:F2}, {1:F2}, {2:F2})", p.X, p.Y, p.Z));
-    }
-
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
     }
 }

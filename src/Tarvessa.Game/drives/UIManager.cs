@@ -169,7 +169,15 @@ public sealed class UIManager : Component
 
     public void StartEngine() => TintEngine(1);
 
-    public void StopEngine() => TintEngine(0);
+    /// <summary>
+    /// The engine stopped after a start (the button, or an empty tank). The start prompt hid the
+    /// button when the bus first set off; without it again a refuelled bus could never drive on.
+    /// </summary>
+    public void StopEngine()
+    {
+        TintEngine(0);
+        if (EngineOnOffButton.IsAlive()) EngineOnOffButton.GameObject.SetActive(true);
+    }
 
     private void TintEngine(int index)
     {

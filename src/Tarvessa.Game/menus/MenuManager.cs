@@ -247,9 +247,18 @@ public sealed class MenuManager : Component
         Prefs.SetInt(Keys.Checkpoint, 0);
         SetActive(LoadingScreen, true);
         Prefs.SetInt(Keys.StartFirstMissionRoute, 0);
+        HandOverFirstRoute();
         LoadThroughLoader(scene);
         LoadInterstitial("showing ad on first level Load", "not showing ad on first level Load! ShowAdLevel ");
         return true;
+    }
+
+    // The route is handed to the holder as a card's Play would, so its keys are there when the run is resumed.
+    private static void HandOverFirstRoute()
+    {
+        var first = gameMissions.FirstRoute();
+        if (!MissionInstance.instance.IsAlive() || first is null) return;
+        MissionInstance.instance.SelectMission(0, first.missionReward, first.missionXP, MissionWeather.Sunny, first.AreaCode, FirstMissionScenePath);
     }
 
     private static bool TryGetMissionSceneBuildIndex(int missionId, string scenePath, out int buildIndex)

@@ -51,6 +51,9 @@ public sealed class Engine : IDisposable
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
         UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger) : new SystemUrlOpener(Logger));
+        SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
+            Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
+            Options.DataDirectory);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -72,6 +75,7 @@ public sealed class Engine : IDisposable
     public INetworkStatus Network { get; set; }
     public IAnalyticsSink Analytics { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    public ISavedGamesService SavedGames { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }

@@ -206,6 +206,11 @@ public class MenuManagerTests
             Assert.True(m.Shown("LoadingScreen"));
             Assert.False(m.Shown("Jobs"));
             Assert.Contains("not showing ad on first level Load! ShowAdLevel 2 Current PlayerLevel 1", m.Info);
+            // Handed over as a card's Play would: a resume finds mission 0's reward and experience.
+            Assert.Equal(0, m.Prefs.GetInt(Keys.MissionID));
+            Assert.Equal(3100, m.Prefs.GetInt(Keys.MissionReward));
+            Assert.Equal(100, m.Prefs.GetInt(Keys.MissionXP));
+            Assert.Equal(MenuManager.FirstMissionScenePath, m.Prefs.GetString(Keys.MissionScenePath));
             m.Menu.ShowJobsPanel(true);
         }
         else
