@@ -157,6 +157,7 @@ public static class HomeSceneBuilder
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
         menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

@@ -42,14 +42,18 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
-        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger);
-        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         WallClock = Options.WallClock ?? new SystemWallClock();
+        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
+            () => WallClock.UtcNow);
+        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         Random = Options.Random ?? new SystemRandomSource();
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
         UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger) : new SystemUrlOpener(Logger));
+        SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
+            Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
+            Options.DataDirectory);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -71,6 +75,7 @@ public sealed class Engine : IDisposable
     public INetworkStatus Network { get; set; }
     public IAnalyticsSink Analytics { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    public ISavedGamesService SavedGames { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }

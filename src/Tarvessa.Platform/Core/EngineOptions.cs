@@ -13,6 +13,12 @@ public sealed record EngineOptions
     public INetworkStatus? Network { get; init; }
     public IAnalyticsSink? Analytics { get; init; }
 
+    /// <summary>Defaults to a <see cref="FolderSavedGames"/> on <see cref="CloudDirectory"/>.</summary>
+    public ISavedGamesService? SavedGames { get; init; }
+
+    /// <summary>The folder that plays the cloud; null means "cloud" in the data folder.</summary>
+    public string? CloudDirectory { get; init; }
+
     /// <summary>Defaults to the desktop's browser, or to logging the address when headless.</summary>
     public IUrlOpener? UrlOpener { get; init; }
 

@@ -86,7 +86,7 @@ public static class DrivingControlsBuilder
         var leftIndicator = Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
         var hazard = Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
         var rightIndicator = Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
-        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), controls.ToggleDoor);
+        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), () => controls.ToggleDoor());
         var lights = Click(MakeButton<Button>(root, "Lights", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
         var wipers = Click(MakeButton<Button>(root, "Wipers", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
         var camera = Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);

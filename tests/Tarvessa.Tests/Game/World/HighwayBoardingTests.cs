@@ -13,7 +13,7 @@ namespace Tarvessa.Tests.Game.World;
 public class HighwayBoardingTests
 {
     /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
-    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null)
+    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null, string? dataDirectory = null)
     {
         var host = DriveHost.WithFixture(_ =>
         {
@@ -25,7 +25,7 @@ public class HighwayBoardingTests
             p.SetInt(Keys.PlayerLevel, 1);
             p.SetFloat(Keys.VehicleFuel(4), 100f);
             prefs?.Invoke(p);
-        });
+        }, dataDirectory: dataDirectory);
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
