@@ -112,6 +112,7 @@ public static class HighwaySceneBuilder
         foreach (var g in new[] { notifier.doorUI, notifier.engineUI, notifier.handbrakeUI }) g?.SetActive(false);
         game.ControlsUI = controls;
         game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
+        PauseSettingsBuilder.Build(game, controls);
         game.DashboardIUI = dashboard;
         game.fuel = fuel;
         ui.EngineOnOffButton = engine?.GetComponent<Image>();

@@ -156,7 +156,7 @@ public static class HomeSceneBuilder
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
-        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, music: null, isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
@@ -229,6 +229,17 @@ public static class HomeSceneBuilder
         orbit.distance = 1.5f;
         camera.GameObject.SetActive(false);
         return camera.GameObject;
+    }
+
+    /// <summary>The menu's music loop; the settings start it on their first frame when the sound is on.</summary>
+    private static AudioSource MenuMusicSource()
+    {
+        var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
+        music.PlayOnAwake = false;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.Clip = MenuMusic.Clip;
+        return music;
     }
 
     private static UISound MenuSound()
