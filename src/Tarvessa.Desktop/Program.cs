@@ -47,6 +47,7 @@ public static class Program
         DataDirectory = options.DataDirectory,
         EchoLog = true,
         Headless = headless,
+        OpenedNotificationId = options.OpenNotification,
     };
 
     /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>

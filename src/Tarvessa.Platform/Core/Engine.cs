@@ -586,7 +586,7 @@ public sealed class Engine : IDisposable
     }
 
     // A failing listener must not turn one caught exception into another.
-    private void Caught(Exception e, string where)
+    internal void Caught(Exception e, string where)
     {
         try { ExceptionCaught?.Invoke(e, where); }
         catch (Exception inner) { Logger.Error($"Crash report failed: {inner.Message}"); }

@@ -9,12 +9,12 @@ public static class MainThreadTasks
     public static void ContinueWithOnMainThread(this Task task, Action<Task> continuation)
     {
         var engine = Engine.Require();
-        task.ContinueWith(t => engine.Post(() => continuation(t)), TaskScheduler.Default);
+        task.ContinueWith(t => engine.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
     {
         var engine = Engine.Require();
-        task.ContinueWith(t => engine.Post(() => continuation(t)), TaskScheduler.Default);
+        task.ContinueWith(t => engine.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }
