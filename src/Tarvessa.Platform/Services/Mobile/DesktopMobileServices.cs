@@ -56,5 +56,10 @@ public sealed class DesktopMobileServices : IMobileServices
         if (!uncaughtAsFatal || crashReportingOn) return;
         crashReportingOn = true;
         engine.ExceptionCaught += (e, where) => crashes.ReportFatal(e, where, engine.ActiveScene.Name);
+        // An exception nothing caught ends the process; it is written down on the way out.
+        AppDomain.CurrentDomain.UnhandledException += (_, args) =>
+        {
+            if (args.ExceptionObject is Exception e) crashes.ReportFatal(e, "unhandled", engine.ActiveScene.Name);
+        };
     }
 }

@@ -57,13 +57,15 @@ public sealed class NotificationToastModule : EngineModule
     {
         var canvas = UiFactory.Canvas("NotificationToast", sortOrder: 1000);
         Engine.DontDestroyOnLoad(canvas.GameObject);
-        var panel = UiFactory.Image(canvas.Transform, "Toast", new Vector4(0.08f, 0.1f, 0.14f, 0.92f), Anchors.Top, new Vector2(0, -30), new Vector2(1000, 170));
+        var panel = UiFactory.Image(canvas.Transform, "Toast", new Vector4(0.08f, 0.1f, 0.14f, 0.97f), Anchors.Top, new Vector2(0, -30), new Vector2(1000, 170));
         var button = panel.GameObject.AddComponent<Button>();
         button.TargetGraphic = panel;
         button.OnClick.AddListener(Hide);
-        title = UiFactory.Text(panel.Transform, "Title", "", 44, Anchors.Top, new Vector2(0, -20), new Vector2(940, 60), TextAnchor.MiddleLeft,
+        var accent = UiFactory.Image(panel.Transform, "Accent", new Vector4(1f, 0.7f, 0f, 1f), Anchors.Left, new Vector2(0, 0), new Vector2(12, 170));
+        accent.RaycastTarget = false;
+        title = UiFactory.Text(panel.Transform, "Title", "", 44, Anchors.Top, new Vector2(10, -20), new Vector2(920, 60), TextAnchor.MiddleLeft,
             new Vector4(1f, 0.8f, 0.3f, 1f));
-        body = UiFactory.Text(panel.Transform, "Body", "", 34, Anchors.Top, new Vector2(0, -85), new Vector2(940, 70), TextAnchor.UpperLeft);
+        body = UiFactory.Text(panel.Transform, "Body", "", 34, Anchors.Top, new Vector2(10, -85), new Vector2(920, 70), TextAnchor.UpperLeft);
         toast = canvas.GameObject;
     }
 }
