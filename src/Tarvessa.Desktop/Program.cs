@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop.Audio;
-using Tarvessa.Desktop.Autoplay;
+using Tarvessa.Game.Autoplay;
 using Tarvessa.Desktop.Rendering;
 using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;
@@ -33,6 +33,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!DataFolder.TryPrepare(options.DataDirectory, out var folderProblem))
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -45,6 +50,7 @@ public static class Program
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
+        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
         OpenedNotificationId = options.OpenNotification,

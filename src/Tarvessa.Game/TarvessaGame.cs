@@ -15,6 +15,7 @@ public static class TarvessaGame
         engine.Scenes.Register(StartupScene, "Startup", "scenes/Startup", StartupSceneBuilder.Build);
         engine.Scenes.Register(HomeScene, "Home", "scenes/Home", HomeSceneBuilder.Build);
         engine.Scenes.Register(GameScenes.Highway, "Highway", GameScenes.HighwayPath, HighwaySceneBuilder.Build);
+        engine.Scenes.Register(GameScenes.City, "City", GameScenes.CityPath, CitySceneBuilder.Build);
         engine.BeforeFirstSceneLoad(LocalNotifications.Bootstrap);
     }
 

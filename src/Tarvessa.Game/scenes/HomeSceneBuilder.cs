@@ -159,6 +159,7 @@ public static class HomeSceneBuilder
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
         menu.SettingPanel = SettingsPanelBuilder.Build(canvas, music: null, isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

@@ -42,9 +42,10 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
-        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger);
-        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         WallClock = Options.WallClock ?? new SystemWallClock();
+        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
+            () => WallClock.UtcNow);
+        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         Random = Options.Random ?? new SystemRandomSource();
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
@@ -54,6 +55,9 @@ public sealed class Engine : IDisposable
         Notifications = Options.Notifications ?? new DesktopLocalNotifications(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, DesktopLocalNotifications.FileName),
             WallClock, Logger, Options.OpenedNotificationId);
+        SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
+            Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
+            Options.DataDirectory);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -77,6 +81,7 @@ public sealed class Engine : IDisposable
     public IUrlOpener UrlOpener { get; set; }
     public IMobileServices MobileServices { get; set; }
     public ILocalNotificationService Notifications { get; set; }
+    public ISavedGamesService SavedGames { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }

@@ -21,6 +21,11 @@ public sealed record EngineOptions
 
     /// <summary>The id of the notification the game was opened from, if any.</summary>
     public int? OpenedNotificationId { get; init; }
+    /// <summary>Defaults to a <see cref="FolderSavedGames"/> on <see cref="CloudDirectory"/>.</summary>
+    public ISavedGamesService? SavedGames { get; init; }
+
+    /// <summary>The folder that plays the cloud; null means "cloud" in the data folder.</summary>
+    public string? CloudDirectory { get; init; }
 
     /// <summary>Defaults to the desktop's browser, or to logging the address when headless.</summary>
     public IUrlOpener? UrlOpener { get; init; }
