@@ -31,8 +31,14 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
         public string Body { get; set; } = "";
         public string Data { get; set; } = "";
         public bool ShowInForeground { get; set; }
+        private string fireAt = "";
+        private DateTime? due;
+
         /// <summary>Local date and time, as the reminder was scheduled.</summary>
-        public string FireAt { get; set; } = "";
+        public string FireAt { get => fireAt; set { fireAt = value ?? ""; due = null; } }
+
+        // Parsed once: the due check runs every frame.
+        internal DateTime Due => due ??= ParseTime(fireAt);
         public bool ToastPending { get; set; }
 
         internal LocalNotification ToNotification() => new(Id, Title, Body, Data, ShowInForeground);
@@ -136,7 +142,7 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
         for (int i = s.Scheduled.Count - 1; i >= 0; i--)
         {
             var e = s.Scheduled[i];
-            if (ParseTime(e.FireAt) > nowLocal) continue;
+            if (e.Due > nowLocal) continue;
             s.Scheduled.RemoveAt(i);
             s.Delivered.RemoveAll(d => d.Id == e.Id);
             e.ToastPending = !inFront || e.ShowInForeground;
@@ -173,7 +179,7 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
         if (!initialized) throw new InvalidOperationException("The notification service is used before it was initialised.");
     }
 
-    private static DateTime ParseTime(string text) =>
+    internal static DateTime ParseTime(string text) =>
         DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
 
     private Store Load()
@@ -201,7 +207,7 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
         for (int i = store.Scheduled.Count - 1; i >= 0; i--)
         {
             var e = store.Scheduled[i];
-            if (ParseTime(e.FireAt) > now) continue;
+            if (e.Due > now) continue;
             store.Scheduled.RemoveAt(i);
             e.ToastPending = true;
             store.Delivered.Add(e);
