@@ -53,6 +53,7 @@ public static class Program
         CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
+        OpenedNotificationId = options.OpenNotification,
     };
 
     /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>
