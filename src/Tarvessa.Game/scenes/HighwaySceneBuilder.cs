@@ -67,7 +67,7 @@ public static class HighwaySceneBuilder
 
         var bayObject = ParkingBayBuilder.Build(game);
         var gps = GpsMarker();
-        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform);
+        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform, HighwayLayout.Stops, HighwayLayout.Missions.Select(m => m.Bay));
         var startMarker = StartMarker();
 
         // Passengers: six spawn points on the stop's walkable area, moved with their group to the mission's stop.

@@ -4,6 +4,7 @@ using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
@@ -12,7 +13,7 @@ namespace Tarvessa.Tests.Game.World;
 public class HighwayBoardingTests
 {
     /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
-    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null)
+    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null, IRenderer? renderer = null)
     {
         var host = DriveHost.WithFixture(_ =>
         {
@@ -24,7 +25,7 @@ public class HighwayBoardingTests
             p.SetInt(Keys.PlayerLevel, 1);
             p.SetFloat(Keys.VehicleFuel(4), 100f);
             prefs?.Invoke(p);
-        });
+        }, renderer: renderer);
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
