@@ -55,7 +55,7 @@ public sealed class RoadMapNavigator : Component
     public float metresPerKm = 1000f;
 
     public float navigatorSize = 90f;
-    public float routeWidth = 4f;
+    public float routeWidth = 5f;
 
     public bool IsFullMap { get; private set; }
 

@@ -60,7 +60,7 @@ public static class RoadMapBuilder
     /// <summary>Every road as a flat band a little wider than the asphalt, and the lay-bys the bays are painted in.</summary>
     private static void Roads(RoadGraph graph, IEnumerable<HighwayLayout.Spot> bays)
     {
-        float w = graph.RoadWidth + 3f;
+        float w = graph.RoadWidth + 5f;
         var roads = new MeshBuilder("MapRoads");
         foreach (var e in graph.Edges)
         {
@@ -92,8 +92,8 @@ public static class RoadMapBuilder
     private static Mesh Arrow()
     {
         var b = new MeshBuilder("MapBusArrow");
-        Chevron(b, -0.3f, 8.5f, 6.4f, 6.4f, 2.2f, 0);
-        Chevron(b, 0f, 6.6f, 4.7f, 4.8f, 1.0f, 1);
+        Chevron(b, -0.3f, 11f, 8.3f, 8.3f, 2.8f, 0);
+        Chevron(b, 0f, 8.6f, 6.1f, 6.2f, 1.3f, 1);
         return b.ToMesh();
     }
 
