@@ -24,8 +24,10 @@ public static class RoadMapBuilder
     public const float RoadHeight = 34f;
     public const float PlaceHeight = 35f;
 
+    /// <param name="stops">Middles of the stops' waiting areas and the way their road runs.</param>
+    /// <param name="bays">Middles of the lay-bys the bays are painted in, and the way their road runs.</param>
     public static void Build(RoadMapNavigator map, RoadNetwork network, Transform target,
-        IEnumerable<HighwayLayout.Spot> stops, IEnumerable<HighwayLayout.Spot> bays)
+        IEnumerable<(Vector3 At, Quaternion Heading)>? stops = null, IEnumerable<(Vector3 At, Quaternion Heading)>? bays = null)
     {
         var go = new GameObject("MapCamera");
         go.Transform.Rotation = RoadMapNavigator.NorthUp;
@@ -46,9 +48,10 @@ public static class RoadMapBuilder
         map.mapCamera = camera;
         map.network = network;
         map.target = target;
+        // One scale for the whole game: a mission card's kilometre.
         map.metresPerKm = HighwayLayout.MetresPerKm;
-        Roads(network.Graph, bays);
-        Places(stops);
+        Roads(network.Graph, bays ?? []);
+        Places(stops ?? []);
         map.busMarker = Marker("MapBusMarker", Arrow(), BusEdge, BusFill).Transform;
         map.targetMarker = Marker("MapTargetMarker", new MeshBuilder("MapPin")
             .Disc(new Vector3(0, -0.3f, 0), Vector3.UnitY, 8.5f, 20, 0)
@@ -58,7 +61,7 @@ public static class RoadMapBuilder
     }
 
     /// <summary>Every road as a flat band a little wider than the asphalt, and the lay-bys the bays are painted in.</summary>
-    private static void Roads(RoadGraph graph, IEnumerable<HighwayLayout.Spot> bays)
+    private static void Roads(RoadGraph graph, IEnumerable<(Vector3 At, Quaternion Heading)> bays)
     {
         float w = graph.RoadWidth + 5f;
         var roads = new MeshBuilder("MapRoads");
@@ -69,20 +72,20 @@ public static class RoadMapBuilder
             roads.Transform = RoadBuilder.Along(a, b);
             roads.Plane(Vector3.Zero, new Vector2(w, Vector3.Distance(a, b) + w));
         }
-        foreach (var bay in bays)
+        foreach (var (at, heading) in bays)
         {
-            roads.Transform = Matrix4x4.CreateFromQuaternion(bay.Heading) * Matrix4x4.CreateTranslation(bay.Beside(HighwayLayout.BayOffset) with { Y = RoadHeight });
+            roads.Transform = Matrix4x4.CreateFromQuaternion(heading) * Matrix4x4.CreateTranslation(at with { Y = RoadHeight });
             roads.Plane(Vector3.Zero, new Vector2(6f, 44f));
         }
         Static("MapRoads", roads.ToMesh(), Ground);
     }
 
-    private static void Places(IEnumerable<HighwayLayout.Spot> stops)
+    private static void Places(IEnumerable<(Vector3 At, Quaternion Heading)> stops)
     {
         var marks = new MeshBuilder("MapStops");
-        foreach (var stop in stops)
+        foreach (var (at, heading) in stops)
         {
-            marks.Transform = Matrix4x4.CreateFromQuaternion(stop.Heading) * Matrix4x4.CreateTranslation(stop.Beside(HighwayLayout.SidewalkOffset) with { Y = PlaceHeight });
+            marks.Transform = Matrix4x4.CreateFromQuaternion(heading) * Matrix4x4.CreateTranslation(at with { Y = PlaceHeight });
             marks.Plane(Vector3.Zero, new Vector2(9f, 20f));
         }
         Static("MapStops", marks.ToMesh(), StopMark);

@@ -128,11 +128,18 @@ public static class RouteFurnitureBuilder
         return filler;
     }
 
+    /// <summary>From the centre line: the widest bus's half width and a little more.</summary>
+    public const float SaveZoneInner = 1.3f;
+
+    public static readonly Vector3 SaveZoneSize = new(HighwayLayout.RoadWidth / 2 - SaveZoneInner, 4, 3);
+
     public static SavePoints SavePoint(HighwayLayout.Spot spot, checkPointManager manager, int index)
     {
         var go = At("SavePoint" + index, spot, HighwayLayout.LaneOffset);
         // One lane only: the point and heading it keeps are the ones of the way it is passed in.
-        Zone(go, new Vector3(HighwayLayout.RoadWidth / 2, 4, 3));
+        // The zone starts a bus's half width from the centre line, so a bus whose middle is still
+        // in its own lane never touches the other lane's zone, however far its side leans over.
+        Zone(go, SaveZoneSize, new Vector3(SaveZoneInner + SaveZoneSize.X / 2 - HighwayLayout.LaneOffset, SaveZoneSize.Y / 2, 0));
         var save = go.AddComponent<SavePoints>();
         save.checkPoint = manager;
         return save;

@@ -15,11 +15,15 @@ public static class StopBuilder
     private static readonly Material LayBy = new("Lay-by", Color.FromHex("55595E"));
 
     /// <summary>A stop whose walkable area is centred <paramref name="sidewalkOffset"/> metres right of the road at the spot.</summary>
-    public static GameObject Stop(string name, HighwayLayout.Spot spot, float sidewalkOffset)
+    public static GameObject Stop(string name, HighwayLayout.Spot spot, float sidewalkOffset) =>
+        Stop(name, spot.Beside(sidewalkOffset), spot.Heading);
+
+    /// <summary>A stop whose walkable area is centred at <paramref name="at"/>, its length along <paramref name="heading"/>.</summary>
+    public static GameObject Stop(string name, Vector3 at, Quaternion heading)
     {
         var go = new GameObject(name);
-        go.Transform.Position = spot.Beside(sidewalkOffset);
-        go.Transform.Rotation = spot.Heading;
+        go.Transform.Position = at;
+        go.Transform.Rotation = heading;
         var pad = new MeshBuilder("StopPad").Box(new Vector3(0, 0.03f, 0), new Vector3(7f, 0.06f, 20f));
         var kerb = new MeshBuilder("StopKerb").Box(new Vector3(-3.5f, 0.05f, 0), new Vector3(0.3f, 0.1f, 20f));
         RoadBuilder.Static(new GameObject("WalkableArea", go.Transform), pad.ToMesh(), Paving);
@@ -43,11 +47,13 @@ public static class StopBuilder
     }
 
     /// <summary>The paved strip beside the road that a bay is painted on.</summary>
-    public static void LayByAt(HighwayLayout.Spot spot, float offset, Transform parent)
+    public static void LayByAt(HighwayLayout.Spot spot, float offset, Transform parent) => LayByAt(spot.Beside(offset), spot.Heading, parent);
+
+    public static void LayByAt(Vector3 at, Quaternion heading, Transform parent)
     {
         var go = new GameObject("LayBy", parent);
-        go.Transform.Position = spot.Beside(offset);
-        go.Transform.Rotation = spot.Heading;
+        go.Transform.Position = at;
+        go.Transform.Rotation = heading;
         RoadBuilder.Static(go, new MeshBuilder("LayBy").Box(new Vector3(0, 0.012f, 0), new Vector3(5.4f, 0.024f, 44f)).ToMesh(), LayBy);
     }
 }

@@ -14,10 +14,12 @@ public static class DriveHost
     public const int FixtureScene = 90;
 
     /// <param name="renderer">Takes the frames in place of the null renderer, for tests that look at what is drawn.</param>
-    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, IRenderer? renderer = null)
+    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, string? dataDirectory = null,
+        IRenderer? renderer = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
+            DataDirectory = dataDirectory,
             RethrowExceptions = true,
             Random = random ?? new SystemRandomSource(1234),
             Analytics = analytics ?? new RecordingAnalytics(),
@@ -33,9 +35,9 @@ public static class DriveHost
 
     /// <summary>Boots straight into a scene built by <paramref name="build"/>.</summary>
     public static HeadlessHost WithFixture(Action<Scene> build, IRandomSource? random = null, RecordingAnalytics? analytics = null,
-        Action<KeyStore>? prefs = null, IRenderer? renderer = null)
+        Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null)
     {
-        var host = Create(random, analytics, renderer);
+        var host = Create(random, analytics, dataDirectory, renderer);
         prefs?.Invoke(host.Engine.Prefs);
         host.Engine.Scenes.Register(FixtureScene, "Fixture", "tests/Fixture", build);
         host.Boot(FixtureScene);
