@@ -87,14 +87,7 @@ public class RoadMapTests
     {
         var host = HighwayBoardingTests.Open(0);
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
+        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
         // The gas brings the handbrake's prompt and its button.
         ui.Input.PressKey(KeyCode.W);
         host.RunSeconds(1);

@@ -33,6 +33,20 @@ public class HighwayBoardingTests
         return host;
     }
 
+    /// <summary>Opens the door, waits for all six to sit, presses the engine button and waits for it to run; returns the bus.</summary>
+    public static GameObject BoardAndStartEngine(HeadlessHost host, UiTestDriver ui)
+    {
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(1.4);
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
+        host.RunSeconds(2.4);
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        Assert.True(host.RunUntil(() => bus.GetComponent<Tarvessa.Game.Bus.VehicleAudio>()!.isEngineStart, 120));
+        return bus;
+    }
+
     [Fact]
     public void Passengers_wait_at_the_mission_stop_walk_to_the_open_door_and_take_their_seats()
     {
