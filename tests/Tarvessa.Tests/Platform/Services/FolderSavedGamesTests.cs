@@ -133,6 +133,29 @@ public sealed class FolderSavedGamesTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(Cloud, "players")));
     }
 
+    [Fact]
+    public void The_dialog_takes_Return_for_a_new_player_and_Escape_for_cancel()
+    {
+        var device = Device("a");
+        SignInStatus? status = null;
+        device.SignInInteractively(s => status = s);
+        WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        Assert.True(ui.Type("SignInNewName", "Bo", submit: true), ui.LastFailure);
+        WaitFor(() => status is not null);
+        Assert.Equal(SignInStatus.Success, status);
+
+        status = null;
+        var other = Device("b");
+        other.SignInInteractively(s => status = s);
+        WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        Assert.True(ui.Click("SignInNewName"), ui.LastFailure);
+        ui.PressKey(KeyCode.Escape); // leaves the name field only
+        Assert.Null(status);
+        ui.PressKey(KeyCode.Escape);
+        WaitFor(() => status is not null);
+        Assert.Equal(SignInStatus.Canceled, status);
+    }
+
     [Theory]
     [InlineData("../../escape")]
     [InlineData("/etc")]
