@@ -98,10 +98,11 @@ public static class DriveHudBuilder
         saving.GameObject.SetActive(false);
         tow.savingDialog = saving.GameObject;
 
-        // As wide as the prompts, so it stays clear of the navigator.
-        var banner = MenuStyle.Box(notices.Transform, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, 150), new Vector2(760, 110));
+        // Below the prompt column, so a prompt raised while it shows is never covered, and
+        // between the gear buttons and the mirrors.
+        var banner = MenuStyle.Box(notices.Transform, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, -72), new Vector2(540, 80));
         banner.RaycastTarget = false;
-        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 44, Anchors.Center, Vector2.Zero, new Vector2(740, 110), bold: true);
+        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 34, Anchors.Center, Vector2.Zero, new Vector2(520, 80), bold: true);
         banner.Transform.LocalScale = Vector3.Zero;
         banner.GameObject.SetActive(false);
         ui.DestinationText = banner.RectTransform;

@@ -13,10 +13,11 @@ public static class DriveHost
 {
     public const int FixtureScene = 90;
 
-    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null)
+    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, string? dataDirectory = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
+            DataDirectory = dataDirectory,
             RethrowExceptions = true,
             Random = random ?? new SystemRandomSource(1234),
             Analytics = analytics ?? new RecordingAnalytics(),
@@ -31,9 +32,9 @@ public static class DriveHost
 
     /// <summary>Boots straight into a scene built by <paramref name="build"/>.</summary>
     public static HeadlessHost WithFixture(Action<Scene> build, IRandomSource? random = null, RecordingAnalytics? analytics = null,
-        Action<KeyStore>? prefs = null)
+        Action<KeyStore>? prefs = null, string? dataDirectory = null)
     {
-        var host = Create(random, analytics);
+        var host = Create(random, analytics, dataDirectory);
         prefs?.Invoke(host.Engine.Prefs);
         host.Engine.Scenes.Register(FixtureScene, "Fixture", "tests/Fixture", build);
         host.Boot(FixtureScene);

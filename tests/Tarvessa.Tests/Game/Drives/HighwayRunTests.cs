@@ -51,6 +51,44 @@ public class HighwayRunTests
     }
 
     [Fact]
+    public void A_bus_that_ran_dry_gets_its_engine_button_back_once_fuel_is_bought_and_drives_on()
+    {
+        using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 9000));
+        var ui = new UiTestDriver(host);
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(1.4);
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
+        host.RunSeconds(2.4);
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var audio = bus.GetComponent<VehicleAudio>()!;
+        Assert.True(host.RunUntil(() => audio.isEngineStart, 120));
+        ui.Input.PressKey(KeyCode.W);
+        Assert.True(host.RunUntil(() => ui.TryFindPoint("Handbrake", out _), 600), "no handbrake prompt");
+        ui.Input.ReleaseKey(KeyCode.W);
+        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+        // Its prompt closed with the first start: the button is gone while the engine runs.
+        Assert.False(ui.TryFindPoint("Engine", out _));
+
+        audio.vehicleFuel = 0f;
+        host.Frames(3);
+        Assert.False(audio.isEngineStart);
+        Assert.True(ui.Click("OutOfFuelOk"), ui.LastFailure);
+        Assert.True(ui.Click("PayFuelButton"), ui.LastFailure);
+        Assert.Equal(100f, audio.vehicleFuel);
+
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => audio.isEngineStart, 120));
+        var body = bus.GetComponent<Tarvessa.Platform.Physics.Rigidbody>()!;
+        var start = bus.Transform.Position;
+        ui.Input.PressKey(KeyCode.W);
+        host.RunSeconds(3);
+        ui.Input.ReleaseKey(KeyCode.W);
+        Assert.True(Vector3.Distance(start, bus.Transform.Position) > 2f, $"the refuelled bus moved only {Vector3.Distance(start, bus.Transform.Position):0.00} m");
+    }
+
+    [Fact]
     public void Pausing_shows_the_whole_map_and_resume_brings_the_navigator_back()
     {
         using var host = HighwayBoardingTests.Open(3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
@@ -12,7 +13,7 @@ namespace Tarvessa.Tests.Game.World;
 public class HighwayBoardingTests
 {
     /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
-    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null)
+    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null, string? dataDirectory = null)
     {
         var host = DriveHost.WithFixture(_ =>
         {
@@ -24,7 +25,7 @@ public class HighwayBoardingTests
             p.SetInt(Keys.PlayerLevel, 1);
             p.SetFloat(Keys.VehicleFuel(4), 100f);
             prefs?.Invoke(p);
-        });
+        }, dataDirectory: dataDirectory);
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
@@ -54,6 +55,11 @@ public class HighwayBoardingTests
         Assert.True(ui.Click("Door"), ui.LastFailure);
         Assert.True(npc.isDoorOpened);
         Assert.False(npc.DoorBtn!.Interactable);
+        // While the prompt asks the driver to wait for the boarding, the panel below it agrees.
+        host.RunSeconds(1);
+        var waiting = Notifier.notifier.waitForPassengerNotifier!;
+        Assert.Equal(DriveHudBuilder.PromptSlots[0], waiting.AnchoredPosition.Y, 1);
+        Assert.Equal("Pick up the passengers at this stop", npc.ParkUI!.GetComponentInChildren<Text>()!.Value);
 
         Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30), $"{npc.TotalPassengers} of 6 boarded");
         Assert.All(npc.NPC, p => Assert.False(p.GameObject.ActiveSelf));

@@ -3,7 +3,7 @@ using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Vehicles;
 
-namespace Tarvessa.Desktop.Autoplay;
+namespace Tarvessa.Game.Autoplay;
 
 /// <summary>
 /// Drives the bus to its bay with the keyboard a player has: A and D steer (following the
