@@ -49,18 +49,22 @@ public sealed class TwoCopiesTests : IDisposable
         Until(m, () => m.Label("CloudStatus") == status);
     }
 
+    /// <summary>The first copy, with $7000, makes the player "Ann" and saves; then it is closed.</summary>
+    private void FirstCopySavesAsANewPlayer()
+    {
+        using var first = Copy("first", 7000);
+        SignIn(first, () =>
+        {
+            Assert.True(first.Ui.Type("SignInNewName", "Ann"), first.Ui.LastFailure);
+            first.Click("SignInCreate");
+        });
+        Press(first, "CloudSaveButton", "Progress saved to cloud.");
+    }
+
     [Fact]
     public void The_second_copy_meets_the_first_ones_save_as_a_conflict_and_the_player_chooses()
     {
-        using (var first = Copy("first", 7000))
-        {
-            SignIn(first, () =>
-            {
-                Assert.True(first.Ui.Type("SignInNewName", "Ann"), first.Ui.LastFailure);
-                first.Click("SignInCreate");
-            });
-            Press(first, "CloudSaveButton", "Progress saved to cloud.");
-        }
+        FirstCopySavesAsANewPlayer();
 
         using var second = Copy("second", 1200);
         SignIn(second, () => second.Click("SignInPlayer0"));
@@ -79,15 +83,7 @@ public sealed class TwoCopiesTests : IDisposable
     [Fact]
     public void Keeping_the_second_device_replaces_the_cloud_and_the_first_copy_then_sees_it()
     {
-        using (var first = Copy("first", 7000))
-        {
-            SignIn(first, () =>
-            {
-                Assert.True(first.Ui.Type("SignInNewName", "Ann"), first.Ui.LastFailure);
-                first.Click("SignInCreate");
-            });
-            Press(first, "CloudSaveButton", "Progress saved to cloud.");
-        }
+        FirstCopySavesAsANewPlayer();
         using (var second = Copy("second", 1200))
         {
             SignIn(second, () => second.Click("SignInPlayer0"));

@@ -62,12 +62,19 @@ public sealed class FolderSavedGamesTests : IDisposable
         Assert.True(condition());
     }
 
-    /// <summary>Signs in through the dialog: the named player's row, or a new player of that name.</summary>
-    private SignInStatus SignIn(FolderSavedGames device, string player)
+    /// <summary>Starts an interactive sign-in and waits for its dialog; the result reads null until it reports.</summary>
+    private Func<SignInStatus?> OpenDialog(FolderSavedGames device)
     {
         SignInStatus? status = null;
         device.SignInInteractively(s => status = s);
         WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        return () => status;
+    }
+
+    /// <summary>Signs in through the dialog: the named player's row, or a new player of that name.</summary>
+    private SignInStatus SignIn(FolderSavedGames device, string player)
+    {
+        var status = OpenDialog(device);
         var row = Objects.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name.StartsWith("SignInPlayer") && b.GetComponentInChildren<Text>()!.Value == player);
         if (row is not null) Assert.True(ui.Click(row.Name), ui.LastFailure);
         else
@@ -75,8 +82,8 @@ public sealed class FolderSavedGamesTests : IDisposable
             Assert.True(ui.Type("SignInNewName", player), ui.LastFailure);
             Assert.True(ui.Click("SignInCreate"), ui.LastFailure);
         }
-        WaitFor(() => status is not null);
-        return status!.Value;
+        WaitFor(() => status() is not null);
+        return status()!.Value;
     }
 
     private (SavedGameRequestStatus, SavedGameSlot?) Open(FolderSavedGames device, SavedGameConflictHandler? onConflict = null) =>
@@ -120,13 +127,11 @@ public sealed class FolderSavedGamesTests : IDisposable
     public void The_dialog_can_be_cancelled()
     {
         var device = Device("a");
-        SignInStatus? status = null;
-        device.SignInInteractively(s => status = s);
-        WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        var status = OpenDialog(device);
         Assert.False(Objects.FindIncludingInactive("SignInCreate")!.GetComponent<Button>()!.Interactable); // no name yet
         Assert.True(ui.Click("SignInCancel"), ui.LastFailure);
-        WaitFor(() => status is not null);
-        Assert.Equal(SignInStatus.Canceled, status);
+        WaitFor(() => status() is not null);
+        Assert.Equal(SignInStatus.Canceled, status());
         Assert.False(device.IsAuthenticated);
         host.Frame();
         Assert.Null(Objects.FindIncludingInactive("SignInDialog"));
@@ -137,23 +142,18 @@ public sealed class FolderSavedGamesTests : IDisposable
     public void The_dialog_takes_Return_for_a_new_player_and_Escape_for_cancel()
     {
         var device = Device("a");
-        SignInStatus? status = null;
-        device.SignInInteractively(s => status = s);
-        WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        var status = OpenDialog(device);
         Assert.True(ui.Type("SignInNewName", "Bo", submit: true), ui.LastFailure);
-        WaitFor(() => status is not null);
-        Assert.Equal(SignInStatus.Success, status);
+        WaitFor(() => status() is not null);
+        Assert.Equal(SignInStatus.Success, status());
 
-        status = null;
-        var other = Device("b");
-        other.SignInInteractively(s => status = s);
-        WaitFor(() => GameObject.Find("SignInDialog") is not null);
+        status = OpenDialog(Device("b"));
         Assert.True(ui.Click("SignInNewName"), ui.LastFailure);
         ui.PressKey(KeyCode.Escape); // leaves the name field only
-        Assert.Null(status);
+        Assert.Null(status());
         ui.PressKey(KeyCode.Escape);
-        WaitFor(() => status is not null);
-        Assert.Equal(SignInStatus.Canceled, status);
+        WaitFor(() => status() is not null);
+        Assert.Equal(SignInStatus.Canceled, status());
     }
 
     [Theory]
