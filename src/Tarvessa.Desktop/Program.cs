@@ -33,6 +33,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!DataFolder.TryPrepare(options.DataDirectory, out var folderProblem))
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -45,8 +50,10 @@ public static class Program
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
+        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
+        OpenedNotificationId = options.OpenNotification,
     };
 
     /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>

@@ -275,7 +275,8 @@ public sealed class MobileInputProvider : Component
 
     public void RunWipers() => BusVisuals?.RunWipers();
 
-    public void ToggleDoor() => BusVisuals?.OpenBusDoor();
+    /// <summary>The door button; false when the door did not move (no bus, or its animation is running).</summary>
+    public bool ToggleDoor() => BusVisuals?.OpenBusDoor() ?? false;
 
     // ---- every frame ----------------------------------------------------------------------
 

@@ -31,30 +31,34 @@ public sealed class BillBoardText : Component
         int length = source.Length;
         if (length == 0) yield break;
         var wait = new WaitForSeconds(TickSeconds);
-        // The label is a window on the repeating text: its first character and how many follow.
-        // Each window's string is made once, so a ticker that has gone round allocates nothing.
-        var labels = new Dictionary<(int, int), string>();
+        // The label is always a run of the text read round and round: where it starts and how long it is.
         int start = 0, count = 0;
+        var windows = new Dictionary<int, string>();
         while (true)
         {
             yield return wait;
             if (!Text.IsAlive()) continue;
             count++;
-            Text.Value = Window(labels, source, start, count);
+            Text.Value = Window(windows, source, start, count);
             if (Text.PreferredWidth > Text.RectTransform.Rect.Width)
             {
                 start = (start + 1) % length;
                 count--;
-                Text.Value = Window(labels, source, start, count);
+                Text.Value = Window(windows, source, start, count);
             }
         }
     }
 
-    private static string Window(Dictionary<(int, int), string> labels, string source, int start, int count)
+    // Each run is made once; the ticker goes round the same ones for as long as the billboard stands.
+    private static string Window(Dictionary<int, string> windows, string source, int start, int count)
     {
-        if (labels.TryGetValue((start, count), out var label)) return label;
-        var chars = new char[count];
-        for (int i = 0; i < count; i++) chars[i] = source[(start + i) % source.Length];
-        return labels[(start, count)] = new string(chars);
+        int key = start * 65536 + count;
+        if (windows.TryGetValue(key, out var text)) return text;
+        text = string.Create(count, (source, start), static (span, s) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = s.source[(s.start + i) % s.source.Length];
+        });
+        windows[key] = text;
+        return text;
     }
 }

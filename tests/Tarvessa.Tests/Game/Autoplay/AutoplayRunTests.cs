@@ -38,7 +38,8 @@ public class AutoplayRunTests
         Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("[Autoplay] Parked after"));
         Assert.Contains("[Autoplay] Mission 0 played to the end.", host.Lines(LogType.Info));
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
-        Assert.Equal(1, Prefs.GetInt(Keys.PlayerLevel));
+        // The first route's experience takes a new player to level 2.
+        Assert.Equal(2, Prefs.GetInt(Keys.PlayerLevel));
         Assert.Empty(host.Lines(LogType.Error));
     }
 

@@ -18,6 +18,15 @@ public class SteadyFrameTests
         Assert.Equal(0, Allocated(m));
     }
 
+    [Fact]
+    public void A_pending_reminder_costs_the_menu_nothing_per_frame()
+    {
+        using var m = new MenuScene();
+        Tarvessa.Game.Services.LocalNotifications.EnsureInstance().ScheduleSpinWheel(TimeSpan.FromHours(1), false);
+        m.Wait(5);
+        Assert.Equal(0, Allocated(m));
+    }
+
     private static long Allocated(MenuScene m)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
