@@ -20,11 +20,7 @@ public class HighwayRunTests
         var ui = new UiTestDriver(host);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        HighwayBoardingTests.BoardAndPressEngine(host, ui);
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
         Assert.True(npc.isEngineStart);
@@ -55,12 +51,7 @@ public class HighwayRunTests
     {
         using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 9000));
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        HighwayBoardingTests.BoardAndPressEngine(host, ui);
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         var audio = bus.GetComponent<VehicleAudio>()!;
         Assert.True(host.RunUntil(() => audio.isEngineStart, 120));

@@ -24,13 +24,8 @@ public class HostileSaveTests : IDisposable
     private static GameManager DriveToTheBay(HeadlessHost host)
     {
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        HighwayBoardingTests.BoardAndPressEngine(host, ui);
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
         PlayerSpawner.Instance.PlayerToEnd();

@@ -32,6 +32,17 @@ public class HighwayBoardingTests
         return host;
     }
 
+    /// <summary>From a fresh run's first frames: the door, the passengers boarding, then the engine button.</summary>
+    public static void BoardAndPressEngine(HeadlessHost host, UiTestDriver ui)
+    {
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(1.4);
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
+        host.RunSeconds(2.4);
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+    }
+
     [Fact]
     public void Passengers_wait_at_the_mission_stop_walk_to_the_open_door_and_take_their_seats()
     {
