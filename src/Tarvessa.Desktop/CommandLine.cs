@@ -7,6 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N] [--cloud-dir DIR]\n" +
+        "                        [--open-notification ID]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
@@ -14,7 +15,8 @@ public sealed class CommandLine
         "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
         "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
-        "                        give two copies of the game one folder to use them as two devices of one player";
+        "                        give two copies of the game one folder to use them as two devices of one player\n" +
+        "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)";
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
     public bool Headless { get; private set; }
@@ -22,6 +24,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int? Quality { get; private set; }
     public int? Autoplay { get; private set; }
+    public int? OpenNotification { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? CloudDirectory { get; private set; }
 
@@ -63,6 +66,10 @@ public sealed class CommandLine
                 case "--autoplay":
                     if (!int.TryParse(Value(), out int mission) || mission < 0) { error = "--autoplay needs a mission number, 0 or more."; return false; }
                     options.Autoplay = mission;
+                    break;
+                case "--open-notification":
+                    if (!int.TryParse(Value(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
+                    options.OpenNotification = opened;
                     break;
                 case "--cloud-dir":
                     var cloud = Value();

@@ -47,6 +47,9 @@ public sealed class AutoplayRun
 
     public bool Finished { get; private set; }
 
+    /// <summary>True from the handbrake's release until the bus is parked: the steady part of the run.</summary>
+    public bool Driving { get; private set; }
+
     /// <summary>0 when the mission was played to the end; a run that stopped early (window closed, frame limit) failed.</summary>
     public int ExitCode
     {
@@ -75,6 +78,7 @@ public sealed class AutoplayRun
     private void Finish(int code, string line)
     {
         Finished = true;
+        Driving = false;
         exitCode = code;
         if (code == 0) engine.Logger.Info(line);
         else engine.Logger.Error(line);
@@ -151,6 +155,7 @@ public sealed class AutoplayRun
         var bay = spawner.VehicleParkPos[spawner.missionID];
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         var pilot = new Autopilot(input, controller, roads.Graph, bay.Position, bay.Rotation);
+        Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;
         while (!game.isParked)
@@ -167,6 +172,7 @@ public sealed class AutoplayRun
             if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
             yield return true;
         }
+        Driving = false;
         pilot.ReleaseAll();
         engine.Logger.Info($"[Autoplay] Parked after {Now - start:0} s of driving.");
 

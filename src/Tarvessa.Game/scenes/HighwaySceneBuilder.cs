@@ -67,7 +67,9 @@ public static class HighwaySceneBuilder
 
         var bayObject = ParkingBayBuilder.Build(game);
         var gps = GpsMarker();
-        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform);
+        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform,
+            HighwayLayout.Stops.Select(s => (s.Beside(HighwayLayout.SidewalkOffset), s.Heading)),
+            HighwayLayout.Missions.Select(m => (m.Bay.Beside(HighwayLayout.BayOffset), m.Bay.Heading)));
         var startMarker = StartMarker();
 
         // Passengers: six spawn points on the stop's walkable area, moved with their group to the mission's stop.

@@ -5,6 +5,7 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
+using Tarvessa.Game.Services;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
@@ -71,6 +72,7 @@ public static class HomeSceneBuilder
 
         // ---- persistent helpers and the ad facade ----
         new GameObject("UnlockManager").AddComponent<UnlockManager>();
+        new GameObject("PermissionManager").AddComponent<PermissionManager>();
         HighwaySceneBuilder.ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
         var ads = new GameObject("AdController").AddComponent<GoogleAdMobController>();
 

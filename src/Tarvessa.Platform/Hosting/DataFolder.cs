@@ -32,7 +32,8 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = $"The data folder '{dir}' cannot be written ({e.Message}); the game cannot keep your progress there. Give a folder you can write to with --data-dir.";
+            string why = File.Exists(dir) ? "it is a file, not a folder" : e.Message;
+            problem = $"The data folder '{dir}' cannot be written ({why}); the game cannot keep your progress there. Give a folder you can write to with --data-dir.";
             return false;
         }
     }

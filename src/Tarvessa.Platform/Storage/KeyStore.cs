@@ -228,7 +228,7 @@ public sealed class KeyStore
             target.Refresh();
             if (!target.Exists || target is not FileInfo file)
             {
-                unusable = target.Exists ? "it links to a folder" : "it links to nothing";
+                unusable = Directory.Exists(target.FullName) ? "it links to a folder" : "it links to nothing";
                 return false;
             }
             if (file.Length == 0)
@@ -440,7 +440,7 @@ public sealed class KeyStore
             try
             {
                 // Renaming moves the entry itself: a link is moved, never what it points at.
-                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, aside);
+                if (Directory.Exists(path)) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
                 log.Warning($"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh.");
                 return;

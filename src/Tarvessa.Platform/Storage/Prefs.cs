@@ -15,7 +15,4 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
-
-    /// <summary>Before correcting a stored value that cannot be used: keeps the file as it was beside it.</summary>
-    public static void KeepOriginal(string reason) => S.KeepOriginal(reason);
 }

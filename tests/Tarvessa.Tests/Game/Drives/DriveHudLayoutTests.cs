@@ -20,8 +20,8 @@ public class DriveHudLayoutTests
         var host = HighwayBoardingTests.Open(0);
         Screen.Resize(width, height);
         var ui = new UiTestDriver(host);
-        HighwayBoardingTests.BoardAndPressEngine(host, ui);
-        host.RunSeconds(1.5);
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        host.RunSeconds(0.5);
         Assert.True(ui.Click("Camera"), ui.LastFailure);
         Assert.True(ui.Click("SideMirror"), ui.LastFailure);
         Assert.True(ui.Click("UtilityToggle"), ui.LastFailure);

@@ -25,10 +25,8 @@ public class HostileSaveTests : IDisposable
     {
         var ui = new UiTestDriver(host);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        HighwayBoardingTests.BoardAndPressEngine(host, ui);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
-        PlayerSpawner.Instance.PlayerToEnd();
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        PlayerSpawner.Instance!.PlayerToEnd();
         Assert.True(host.RunUntil(() => game.isParked, 800), "the run never completed");
         Assert.True(game.levelComplete!.ActiveSelf);
         return game;

@@ -79,6 +79,8 @@ public class DamagedFileTests : IDisposable
         ["a pipe"] = (null, Outcome.MovedAside, "pipe", []),
         ["a link to an endless device"] = (null, Outcome.MovedAside, "pipe or device", []),
         ["a folder"] = (null, Outcome.MovedAside, "folder", []),
+        ["a link to a folder"] = (null, Outcome.MovedAside, "links to a folder", []),
+        ["a link to nothing"] = (null, Outcome.MovedAside, "links to nothing", []),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
@@ -101,6 +103,12 @@ public class DamagedFileTests : IDisposable
                 return [];
             case "a folder":
                 Directory.CreateDirectory(PrefsPath);
+                return [];
+            case "a link to a folder":
+                File.CreateSymbolicLink(PrefsPath, Path.GetTempPath());
+                return [];
+            case "a link to nothing":
+                File.CreateSymbolicLink(PrefsPath, Path.Combine(dir, "gone", "prefs.json"));
                 return [];
             default:
                 File.WriteAllBytes(PrefsPath, content!);
@@ -156,7 +164,7 @@ public class DamagedFileTests : IDisposable
                 Assert.Contains(Warnings, w => w.Contains(c.Warned));
                 Assert.Empty(store.Keys);
                 var moved = Assert.Single(Aside);
-                Assert.False(Path.Exists(PrefsPath));
+                Assert.False(Path.Exists(PrefsPath) || new FileInfo(PrefsPath).LinkTarget is not null);
                 if (File.Exists(moved) && new FileInfo(moved).LinkTarget is null && original.Length > 0 && original.Length < 1000)
                     Assert.Equal(original, File.ReadAllBytes(moved));
                 if (name == "a link to an endless device") Assert.Equal("/dev/zero", new FileInfo(moved).LinkTarget);
