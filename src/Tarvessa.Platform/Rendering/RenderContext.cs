@@ -42,6 +42,7 @@ internal sealed class RenderContext
 
     public QualityLevel[] Levels = QualityLevel.Defaults();
     public int Level = QualityLevel.DefaultIndex;
+    public ShadowResolution ShadowResolution = QualityLevel.Defaults()[QualityLevel.DefaultIndex].ShadowResolution;
 
     public void Add(MeshRenderer r)
     {
