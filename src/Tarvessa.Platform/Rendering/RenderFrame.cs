@@ -20,6 +20,15 @@ public sealed class RenderFrame
     public RenderEnvironment Environment { get; internal set; }
     public QualityLevel Quality { get; internal set; } = QualityLevel.Defaults()[QualityLevel.DefaultIndex];
 
+    /// <summary>The sun's shadow map, when <see cref="HasShadow"/>.</summary>
+    public ShadowView Shadow { get; internal set; }
+
+    public bool HasShadow { get; internal set; }
+
+    /// <summary>What the shadow map draws: opaque casters near the main view, unsorted.</summary>
+    public ReadOnlySpan<DrawItem> ShadowCasters =>
+        HasShadow ? CollectionsMarshal.AsSpan(items).Slice(Shadow.FirstItem, Shadow.ItemCount) : default;
+
     /// <summary>Cameras in drawing order: the full-screen one first, overlays after by depth.</summary>
     public ReadOnlySpan<CameraView> Views => CollectionsMarshal.AsSpan(views);
 
@@ -41,5 +50,6 @@ public sealed class RenderFrame
         views.Clear();
         items.Clear();
         CulledCount = 0;
+        HasShadow = false;
     }
 }

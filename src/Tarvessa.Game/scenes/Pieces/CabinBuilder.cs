@@ -95,12 +95,12 @@ public static class CabinBuilder
         chaseCam.distance = d.Length + 4f;
         chaseCam.height = d.Height + 1.6f;
         chase.AddComponent<AudioListener>();
-        chase.AddComponent<CameraImageEffect>();
+        ImageEffects(chase);
 
         var seat = CameraObject(bus, "DriverCamera", EyePosition(d), 65f);
         seat.GetComponent<Camera>()!.NearClipPlane = 0.05f;
         seat.AddComponent<AudioListener>();
-        seat.AddComponent<CameraImageEffect>();
+        ImageEffects(seat);
         seat.SetActive(false);
 
         var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), LeftMirrorView);
@@ -246,6 +246,14 @@ public static class CabinBuilder
         var d = driver.AddComponent<PlayerDriver>();
         d.PlayerAnim = anim;
         return (driver, anim);
+    }
+
+    /// <summary>Ambient occlusion and the post effects of a driving camera, switched by the settings.</summary>
+    private static void ImageEffects(GameObject camera)
+    {
+        var fx = camera.AddComponent<CameraImageEffect>();
+        fx.postProcessing = camera.AddComponent<AmbientOcclusion>();
+        fx.postEffects = camera.AddComponent<PostEffects>();
     }
 
     private static GameObject CameraObject(GameObject bus, string name, Vector3 at, float fov)
