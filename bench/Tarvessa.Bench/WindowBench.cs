@@ -99,6 +99,7 @@ internal static class WindowBench
             return 1;
         }
         ForceScale();
+        ForceLevel(engine, o.Quality);
         for (int i = 0; i < o.Warmup; i++) Step();
 
         var bare = new BareLoop();
@@ -195,6 +196,22 @@ internal static class WindowBench
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The drive applies the stored graphics preset as it starts; the level asked for is put back
+    /// after it, with the graphics setting that goes with it (level 0 is the low preset, whose
+    /// cameras have no post effects), so each level is measured with its own passes.
+    /// </summary>
+    private static void ForceLevel(Engine engine, int level)
+    {
+        QualitySettings.SetQualityLevel(level);
+        engine.Prefs.SetInt(Tarvessa.Game.Startup.Keys.GameGraphic, level == 0 ? 1 : level >= 4 ? 3 : 2);
+        foreach (var fx in engine.FindObjectsOfType<Tarvessa.Game.Bus.CameraImageEffect>())
+        {
+            fx.ToggleEffects();
+            fx.ToggleAO();
+        }
     }
 
     private static void DrawBare(BareLoop bare, RaylibUiRenderer ui, Engine engine, FrameRecording rec, int frame)

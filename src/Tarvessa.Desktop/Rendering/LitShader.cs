@@ -12,8 +12,8 @@ namespace Tarvessa.Desktop.Rendering;
 /// brighter facing up), plus a glossy highlight, faded into linear distance fog; unlit surfaces
 /// skip the light but not the fog. Where the frame has a shadow map, the sun's share is taken
 /// away from what the map says it cannot reach: one lookup (hard) or nine filtered ones (soft),
-/// from a point lifted off the surface by a texel along its normal so lit faces never shadow
-/// themselves (acne) while contact shadows stay attached (no peter-panning).
+/// from a point lifted off the surface by a texel or two along its normal so lit faces never
+/// shadow themselves (acne) while contact shadows stay attached (no peter-panning).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -25,14 +25,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform vec4 shadowParams;
+        uniform vec3 sunDirection;
+        uniform int shadowMode;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragShadow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Where the point sits in the shadow map, worked out per vertex (cheaper than per pixel),
+            // lifted off the surface along its normal, more where the sun grazes it.
+            if (shadowMode != 0)
+            {
+                float facing = clamp(dot(fragNormal, -sunDirection), 0.0, 1.0);
+                vec3 lifted = fragPosition + fragNormal * shadowParams.x * (1.5 + 2.0 * (1.0 - facing));
+                fragShadow = (lightViewProjection * vec4(lifted, 1.0)).xyz * 0.5 + 0.5;
+            }
+            else fragShadow = vec3(0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,6 +56,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -54,17 +69,13 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform sampler2D texture1;
-        uniform mat4 lightViewProjection;
         uniform int shadowMode;
         uniform vec4 shadowParams;
         out vec4 finalColor;
-        float sunVisible(vec3 n, float facing, float eyeDistance)
+        float sunVisible(float facing, float eyeDistance)
         {
             if (shadowMode == 0 || facing <= 0.0 || eyeDistance > shadowParams.w) return 1.0;
-            float texel = shadowParams.x;
-            vec3 p = fragPosition + n * texel * (1.5 + 2.0 * (1.0 - facing));
-            vec4 lp = lightViewProjection * vec4(p, 1.0);
-            vec3 c = lp.xyz * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z - shadowParams.y;
             float lit;
@@ -96,7 +107,7 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(facing, 0.0);
                 vec3 h = normalize(l + normalize(toEye));
                 float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.45 : 0.0;
-                float visible = sunVisible(n, facing, length(toEye));
+                float visible = sunVisible(facing, length(toEye));
                 diffuse *= visible;
                 spec *= visible;
                 color = base.rgb * (ambientColor * (0.8 + 0.2 * n.y) + sunColor * diffuse) + sunColor * spec;

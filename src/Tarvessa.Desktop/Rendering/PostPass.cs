@@ -9,7 +9,7 @@ namespace Tarvessa.Desktop.Rendering;
 /// <summary>
 /// The main camera's image effects. The view is drawn into a picture with a readable depth;
 /// ambient occlusion is worked out from that depth at half size, the bright parts are taken
-/// at a quarter size for the glow, and one full-size pass puts them together with the colour
+/// at an eighth of the size for the glow, and one full-size pass puts them together with the colour
 /// grade. Every texture is kept between frames and made again only when the size changes.
 /// All intermediate pictures keep OpenGL's bottom-up rows, so each pass draws its source
 /// with a negative height.
@@ -89,7 +89,6 @@ internal sealed unsafe class PostPass : IDisposable
         uniform sampler2D glowMap;
         uniform int useOcclusion;
         uniform int usePost;
-        uniform vec2 glowTexel;
         uniform vec4 grade;          // glow, contrast, saturation, vignette
         out vec4 finalColor;
         void main()
@@ -98,9 +97,8 @@ internal sealed unsafe class PostPass : IDisposable
             if (useOcclusion == 1) c *= texture(occlusionMap, fragTexCoord).r;
             if (usePost == 1)
             {
-                vec3 g = texture(glowMap, fragTexCoord + glowTexel * vec2(-1.5, -1.5)).rgb + texture(glowMap, fragTexCoord + glowTexel * vec2(1.5, -1.5)).rgb
-                       + texture(glowMap, fragTexCoord + glowTexel * vec2(-1.5, 1.5)).rgb + texture(glowMap, fragTexCoord + glowTexel * vec2(1.5, 1.5)).rgb;
-                c += g * 0.25 * grade.x;
+                // An eighth-size picture stretched with bilinear filtering is blur enough for a glow.
+                c += texture(glowMap, fragTexCoord).rgb * grade.x;
                 c = (c - 0.5) * grade.y + 0.5;
                 float l = dot(c, vec3(0.299, 0.587, 0.114));
                 c = mix(vec3(l), c, grade.z);
@@ -113,7 +111,7 @@ internal sealed unsafe class PostPass : IDisposable
 
     private readonly Shader occlusionShader, brightShader, compositeShader;
     private readonly int occProjection, occParams, occTexel, brightTexel, brightThreshold;
-    private readonly int compOcclusionMap, compGlowMap, compUseOcclusion, compUsePost, compGlowTexel, compGrade;
+    private readonly int compOcclusionMap, compGlowMap, compUseOcclusion, compUsePost, compGrade;
     private uint sceneFramebuffer;
     private Texture2D sceneColor, sceneDepth;
     private RenderTexture2D occlusionTarget, glowTarget;
@@ -136,7 +134,6 @@ internal sealed unsafe class PostPass : IDisposable
         compGlowMap = Raylib.GetShaderLocation(compositeShader, "glowMap");
         compUseOcclusion = Raylib.GetShaderLocation(compositeShader, "useOcclusion");
         compUsePost = Raylib.GetShaderLocation(compositeShader, "usePost");
-        compGlowTexel = Raylib.GetShaderLocation(compositeShader, "glowTexel");
         compGrade = Raylib.GetShaderLocation(compositeShader, "grade");
     }
 
@@ -153,7 +150,7 @@ internal sealed unsafe class PostPass : IDisposable
 
     public void EndScene() => Raylib.EndTextureMode();
 
-    /// <summary>The half- and quarter-size passes; run them before the destination is bound again.</summary>
+    /// <summary>The half- and eighth-size passes; run them before the destination is bound again.</summary>
     public void Prepare(in CameraView view, int w, int h, out bool occlusion, out bool glow)
     {
         var camera = view.Camera;
@@ -178,11 +175,11 @@ internal sealed unsafe class PostPass : IDisposable
         }
         if (glow)
         {
-            int gw = Math.Max(1, w / 4), gh = Math.Max(1, h / 4);
+            int gw = Math.Max(1, w / 8), gh = Math.Max(1, h / 8);
             Ensure(ref glowTarget, gw, gh);
             Raylib.BeginTextureMode(glowTarget);
             Raylib.BeginShaderMode(brightShader);
-            Raylib.SetShaderValue(brightShader, brightTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(brightShader, brightTexel, new Vector2(2f / w, 2f / h), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(brightShader, brightThreshold, Math.Clamp(post!.BloomThreshold, 0f, 0.99f), ShaderUniformDataType.Float);
             Raylib.DrawTexturePro(sceneColor, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, gw, gh), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.EndShaderMode();
@@ -201,7 +198,6 @@ internal sealed unsafe class PostPass : IDisposable
         if (post is not null)
         {
             Raylib.SetShaderValueTexture(compositeShader, compGlowMap, glowTarget.Texture);
-            Raylib.SetShaderValue(compositeShader, compGlowTexel, new Vector2(1f / glowTarget.Texture.Width, 1f / glowTarget.Texture.Height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(compositeShader, compGrade, new Vector4(post.BloomIntensity, post.Contrast, post.Saturation, post.Vignette), ShaderUniformDataType.Vec4);
         }
         Raylib.DrawTexturePro(sceneColor, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);

@@ -48,11 +48,13 @@ internal sealed unsafe class ShadowPass : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws the casters; false when there is no map to read.</summary>
-    public bool Draw(RenderFrame frame, GpuMeshCache meshes, int drawn)
+    public bool Draw(RenderFrame frame, GpuMeshCache meshes, int drawn) =>
+        Draw(frame.HasShadow, frame.Shadow, frame.ShadowCasters, meshes, drawn);
+
+    public bool Draw(bool hasShadow, in ShadowView s, ReadOnlySpan<DrawItem> casters, GpuMeshCache meshes, int drawn)
     {
         DrawCalls = 0;
-        if (failed || !frame.HasShadow || !Ensure(frame.Shadow.MapSize)) return false;
-        var s = frame.Shadow;
+        if (failed || !hasShadow || !Ensure(s.MapSize)) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, s.MapSize, s.MapSize);
@@ -63,7 +65,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(s.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var item in frame.ShadowCasters)
+        foreach (ref readonly var item in casters)
         {
             var world = Matrix4x4.Transpose(item.World);
             foreach (var part in meshes.Get(item.Mesh, item.Submesh, drawn))

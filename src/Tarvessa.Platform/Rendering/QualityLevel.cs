@@ -24,10 +24,10 @@ public sealed record QualityLevel(
     public static QualityLevel[] Defaults() =>
     [
         new("Very Low", Msaa: false, RenderScale: 0.6f, DrawDistance: 160f, Shadows: false, ShadowResolution.Low, SoftShadows: false, ShadowDistance: 0f),
-        new("Low", Msaa: false, RenderScale: 1f, DrawDistance: 240f, Shadows: true, ShadowResolution.Low, SoftShadows: false, ShadowDistance: 40f),
-        new("Medium", Msaa: false, RenderScale: 1f, DrawDistance: 320f, Shadows: true, ShadowResolution.Medium, SoftShadows: false, ShadowDistance: 60f),
-        new("High", Msaa: false, RenderScale: 1f, DrawDistance: 450f, Shadows: true, ShadowResolution.High, SoftShadows: true, ShadowDistance: 80f),
+        new("Low", Msaa: false, RenderScale: 1f, DrawDistance: 240f, Shadows: true, ShadowResolution.Low, SoftShadows: false, ShadowDistance: 35f),
+        new("Medium", Msaa: false, RenderScale: 1f, DrawDistance: 320f, Shadows: true, ShadowResolution.Medium, SoftShadows: false, ShadowDistance: 45f),
+        new("High", Msaa: false, RenderScale: 1f, DrawDistance: 450f, Shadows: true, ShadowResolution.High, SoftShadows: true, ShadowDistance: 60f),
         // A software renderer pays three times the frame for MSAA: only the top level has it.
-        new("Ultra", Msaa: true, RenderScale: 1f, DrawDistance: 600f, Shadows: true, ShadowResolution.VeryHigh, SoftShadows: true, ShadowDistance: 100f),
+        new("Ultra", Msaa: true, RenderScale: 1f, DrawDistance: 600f, Shadows: true, ShadowResolution.VeryHigh, SoftShadows: true, ShadowDistance: 80f),
     ];
 }

@@ -192,13 +192,13 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         {
             if (c.Batch is { } batch)
             {
-                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || !frustum.Intersects(batch.Bounds)) continue;
+                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
                 items.Add(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
                 continue;
             }
             var r = c.Renderer!;
             if (r.IsStatic || !r.CastShadows || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
-            if ((mask & (1 << r.GameObject.Layer)) == 0 || !frustum.Intersects(r.Bounds)) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || Flat(r.Bounds) || !frustum.Intersects(r.Bounds)) continue;
             var world = r.Transform.LocalToWorld;
             int n = Math.Min(mesh.Submeshes.Count, r.MaterialCount);
             for (int s = 0; s < n; s++)
@@ -215,6 +215,10 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 
     // Glass lets the sun through; lamps, markers and the sky are light, not things.
     private static bool Casts(Material m) => !m.Unlit && m.Color.A >= 0.999f;
+
+    // Ground, roads and their markings lie flat: their shadow would fall on themselves, and
+    // leaving them out of the map saves most of its vertices.
+    private static bool Flat(in BoundingBox b) => b.Max.Y - b.Min.Y < 0.2f;
 
     /// <summary>The camera's candidates, taken afresh when renderers came or went or the scenery was merged again.</summary>
     private ViewOrder OrderFor(Camera camera)

@@ -22,7 +22,7 @@ public readonly record struct ShadowView(
     public Matrix4x4 ViewProjection => View * Projection;
 
     /// <summary>Casters further toward the sun than the fitted view still cast into it.</summary>
-    public const float CasterReach = 60f;
+    public const float CasterReach = 40f;
 
     /// <summary>
     /// Fits the map around the camera's view from its near plane to <paramref name="distance"/>:
