@@ -33,6 +33,11 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The game's emitters, drawn with each replayed frame's main view.</summary>
+    public ParticleEmitter[] Emitters { get; set; } = [];
+
+    private int drawnFrame;
+
     public void DrawWorld(FrameRecording rec, int frame)
     {
         DrawCalls = 0;
@@ -42,6 +47,7 @@ internal sealed unsafe class BareLoop : IDisposable
         bool offscreen = scale < 0.999f;
         int w = offscreen ? Math.Max(1, (int)(screenW * scale)) : screenW;
         int h = offscreen ? Math.Max(1, (int)(screenH * scale)) : screenH;
+        drawnFrame = frame;
         shadow = rec.Shadows[frame];
         shadowReady = shadows.Draw(rec.HasShadow[frame], shadow, rec.CastersOf(frame), meshes, drawn);
         DrawCalls += shadows.DrawCalls;
@@ -115,6 +121,8 @@ internal sealed unsafe class BareLoop : IDisposable
             }
         }
         if (items.Length <= view.OpaqueCount) Sky(view, env, x, y, w, h);
+        // The emitters as they stand now: the same number of particles as the game drew.
+        if (ReferenceEquals(view.Camera, rec.ViewsOf(drawnFrame)[0].Camera)) ParticleBatch.Draw(Emitters, view);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();

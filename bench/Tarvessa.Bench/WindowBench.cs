@@ -102,7 +102,7 @@ internal static class WindowBench
         ForceLevel(engine, o.Quality);
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        var bare = new BareLoop();
+        var bare = new BareLoop { Emitters = engine.FindObjectsOfType<ParticleEmitter>().ToArray() };
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;

@@ -53,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last <see cref="DrawWorld"/> ran the glow and colour grade.</summary>
     public int PostEffectPasses { get; private set; }
 
+    /// <summary>Particles drawn by the last <see cref="DrawWorld"/>.</summary>
+    public int ParticleQuads { get; private set; }
+
     /// <summary>Meshes uploaded to the GPU since start-up.</summary>
     public int MeshUploads => meshes.Uploads;
 
@@ -65,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawWorld()
     {
         DrawCalls = 0;
-        ShadowPasses = AmbientOcclusionPasses = PostEffectPasses = 0;
+        ShadowPasses = AmbientOcclusionPasses = PostEffectPasses = ParticleQuads = 0;
         drawn++;
         if (frame is null || frame.ViewCount == 0)
         {
@@ -169,6 +172,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         if (items.Length <= view.OpaqueCount) DrawSky(view, env, x, y, w, h, cull);
+        // Particles belong to the full-screen view only: the mirrors and the map stay cheap.
+        if (ReferenceEquals(view.Camera, frame.Views[0].Camera))
+        {
+            ParticleBatch.Draw(frame.Emitters, view);
+            ParticleQuads = ParticleBatch.Quads;
+        }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();

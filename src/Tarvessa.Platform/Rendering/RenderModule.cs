@@ -94,6 +94,8 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         var main = context.ActiveCamera();
         if (main is null) return;
         AddView(main, isMain: true);
+        foreach (var e in context.Emitters)
+            if (e.AliveCount > 0 && e.IsActiveAndEnabled && (main.CullingMask & (1 << e.GameObject.Layer)) != 0) frame.emitters.Add(e);
 
         overlays.Clear();
         foreach (var c in context.Cameras)
