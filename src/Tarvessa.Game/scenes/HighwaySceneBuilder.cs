@@ -54,6 +54,7 @@ public static class HighwaySceneBuilder
         var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
         ui.sfx = sfx;
         ui.ads = ads;
+        ads.gameManger = game;
         ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
         game.uimanager = ui;
         var checkPoints = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
