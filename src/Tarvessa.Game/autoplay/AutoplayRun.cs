@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
@@ -97,6 +98,7 @@ public sealed class AutoplayRun
     {
         engine.Logger.Info($"[Autoplay] Playing highway mission {missionId}.");
         foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 60, "the main menu never opened")) yield return s;
+        foreach (var s in AnswerConsent()) yield return s;
         foreach (var s in Wait(2.5)) yield return s;
         foreach (var s in DismissMenuPopups()) yield return s;
 
@@ -198,6 +200,41 @@ public sealed class AutoplayRun
         }
     }
 
+    // The consent form comes before anything else on a first start; a player who wants to drive allows ads.
+    private IEnumerable<bool> AnswerConsent()
+    {
+        double end = Now + 30;
+        while (!(AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsConsentFlowComplete))
+        {
+            if (Active(DesktopConsent.AcceptButton))
+            {
+                engine.Logger.Info("[Autoplay] Answering the consent form: ads allowed.");
+                foreach (var s in Click(DesktopConsent.AcceptButton)) yield return s;
+            }
+            if (Now > end)
+            {
+                engine.Logger.Warning("[Autoplay] The consent flow has not finished; playing on without it.");
+                yield break;
+            }
+            yield return true;
+        }
+    }
+
+    // A full-screen ad covers the buttons: closed the way a player closes it.
+    private IEnumerable<bool> CloseAd()
+    {
+        if (!Active(DesktopAds.CloseButtonName)) yield break;
+        engine.Logger.Info("[Autoplay] Closing an ad.");
+        if (!ui.TryFindPoint(DesktopAds.CloseButtonName, out var point)) yield break;
+        input.MousePosition = point;
+        yield return true;
+        input.SetMouseButton(0, true);
+        yield return true;
+        input.SetMouseButton(0, false);
+        yield return true;
+        yield return true;
+    }
+
     // ---- steps ----------------------------------------------------------------------------------
 
     private static bool Active(string name) => UiTestDriver.FindUi(name) is not null;
@@ -221,6 +258,7 @@ public sealed class AutoplayRun
     /// <summary>Moves the pointer onto the button, presses and releases it over the next frames.</summary>
     private IEnumerable<bool> Click(string name)
     {
+        foreach (var s in CloseAd()) yield return s;
         if (!ui.TryFindPoint(name, out var point)) throw new AutoplayFailure($"cannot press \"{name}\": {ui.LastFailure}.");
         input.MousePosition = point;
         yield return true;

@@ -53,6 +53,7 @@ public static class CitySceneBuilder
         var tow = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
         tow.gameManager = game;
         var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
+        AdPiecesBuilder.NativePanel(ads, game);
         // No save points to tow back to and no bay to skip on the city map.
         foreach (var name in new[] { "TowButton", "SkipParkingButton" })
             FindDeep(hud.Transform, name)?.GameObject.SetActive(false);

@@ -62,6 +62,8 @@ public static class HighwaySceneBuilder
         game.towService = checkPoints;
 
         var hud = DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
+        AdPiecesBuilder.NativePanel(ads, game);
+        AdPiecesBuilder.RouteZone(AdPiecesBuilder.RouteAdZone, ads, game, hud.Transform);
         var parkUi = MenuStyle.Box(hud.Transform.Find(DriveHudBuilder.NoticesName)!, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
         MenuStyle.Label(parkUi.Transform, "Text", WaitingPanelText, 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;

@@ -160,6 +160,7 @@ public static class HomeSceneBuilder
         var tutorial = TutorialHintsBuilder.Build();
         menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
+        AdPiecesBuilder.Menu(menu.SettingPanel);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

@@ -67,7 +67,7 @@ internal static class AdScreens
     /// <summary>A full-screen ad: it covers and blocks the whole window; its countdown and close button are the caller's.</summary>
     public static (GameObject root, Text countdown) FullScreen(Engine engine, string format, string unitId, Action close)
     {
-        var canvas = Overlay(engine, "FullScreenAd", FullScreenSortOrder);
+        var canvas = Overlay(engine, DesktopAds.FullScreenName, FullScreenSortOrder);
         UiFactory.Panel(canvas.Transform, "FullScreenAdBackground", new Vector4(0.05f, 0.06f, 0.09f, 1f));
         var card = UiFactory.Image(canvas.Transform, "FullScreenAdCard", AdBlue, Anchors.Center, new Vector2(0, 40), new Vector2(1200, 640));
         card.RaycastTarget = false;
@@ -75,7 +75,7 @@ internal static class AdScreens
         UiFactory.Text(card.Transform, "FullScreenAdTitle", "Test " + format + " ad", 72, Anchors.Center, new Vector2(0, 120), new Vector2(1100, 110));
         UiFactory.Text(card.Transform, "FullScreenAdUnit", unitId, 28, Anchors.Center, new Vector2(0, 20), new Vector2(1100, 50), color: new Vector4(0.8f, 0.88f, 1f, 1f));
         var countdown = UiFactory.Text(card.Transform, "FullScreenAdCountdown", "", 48, Anchors.Bottom, new Vector2(0, 60), new Vector2(1100, 80));
-        UiFactory.Button(canvas.Transform, "FullScreenAdClose", "X", Anchors.TopRight, new Vector2(-30, -30), new Vector2(110, 110), Close, 60)
+        UiFactory.Button(canvas.Transform, DesktopAds.CloseButtonName, "X", Anchors.TopRight, new Vector2(-30, -30), new Vector2(110, 110), Close, 60)
             .OnClick.AddListener(close);
         return (canvas.GameObject, countdown);
     }
@@ -121,7 +121,7 @@ internal static class AdScreens
             AdPosition.Center => Anchors.Center,
             _ => Anchors.Top,
         };
-        var strip = UiFactory.Image(layer, "BannerAd", new Vector4(0.97f, 0.97f, 0.97f, 1f), anchor, Vector2.Zero, size);
+        var strip = UiFactory.Image(layer, DesktopAds.BannerName, new Vector4(0.97f, 0.97f, 0.97f, 1f), anchor, Vector2.Zero, size);
         UiFactory.Image(strip.Transform, "BannerAdEdge", AdBlue, Anchors.Left, Vector2.Zero, new Vector2(6 * scale, size.Y)).RaycastTarget = false;
         UiFactory.Text(strip.Transform, "BannerAdBadge", "Ad", 11 * scale, Anchors.TopLeft, new Vector2(10 * scale, -2 * scale), new Vector2(30 * scale, 16 * scale),
             TextAnchor.MiddleLeft, AdBlue);
@@ -134,7 +134,7 @@ internal static class AdScreens
     /// <summary>A native ad box drawn from its template style, placed in dp from the top-left.</summary>
     public static GameObject Native(Transform layer, NativeTemplateStyle style, float scale, int width, int height)
     {
-        var box = UiFactory.Image(layer, "NativeAd", style.MainBackgroundColor, Anchors.TopLeft, Vector2.Zero, new Vector2(width, height) * scale);
+        var box = UiFactory.Image(layer, DesktopAds.NativeName, style.MainBackgroundColor, Anchors.TopLeft, Vector2.Zero, new Vector2(width, height) * scale);
         var primary = style.PrimaryText ?? new NativeTextStyle();
         var secondary = style.SecondaryText ?? new NativeTextStyle();
         var action = style.CallToActionText ?? new NativeTextStyle();

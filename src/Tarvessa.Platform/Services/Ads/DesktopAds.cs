@@ -18,6 +18,12 @@ public sealed class DesktopAds : IAdsService
     /// </summary>
     public const float ScreenHeightDp = 411f;
 
+    /// <summary>The full-screen ad's canvas and its close button, by name.</summary>
+    public const string FullScreenName = "FullScreenAd";
+    public const string CloseButtonName = "FullScreenAdClose";
+    public const string BannerName = "BannerAd";
+    public const string NativeName = "NativeAd";
+
     private readonly Engine engine;
     private readonly CallbackLane lane = new();
     private readonly List<string> requests = new();
