@@ -28,7 +28,7 @@ public static class AdPiecesBuilder
         var gdpr = new GameObject("GdprMessage").AddComponent<GdprMessage>();
         var window = settingsPanel?.Transform.Find("Window");
         if (window is not null)
-            MenuStyle.Button(window, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(-600, -10), new Vector2(220, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
+            MenuStyle.Button(window, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(330, -10), new Vector2(260, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
         return gdpr;
     }
 

@@ -55,7 +55,7 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
         if (left > 0)
         {
             string what = format == AdFormat.Rewarded ? "Reward in " : "Ad ends in ";
-            SetCountdown(what + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture));
+            SetCountdown(what + Math.Ceiling(left - 1e-6).ToString(CultureInfo.InvariantCulture)); // (t + 2) - t can come out a hair above 2
             return;
         }
         if (counted) return;
