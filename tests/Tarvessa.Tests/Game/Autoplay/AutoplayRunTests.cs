@@ -87,7 +87,7 @@ public class AutoplayRunTests
 public class SteadyDriveTests
 {
     [Fact]
-    public void The_drive_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
+    public void The_drive_with_the_map_on_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
     {
         using var host = GameHost.Create();
         StandardModules.AddHeadless(host.Engine);
@@ -96,8 +96,8 @@ public class SteadyDriveTests
         void Frame() { run.BeforeFrame(); host.Frame(); }
         for (int i = 0; i < 60 * 120 && !run.Driving; i++) Frame();
         Assert.True(run.Driving, "the autopilot never got to drive");
-        // The map inset's route is not part of this measure yet: it is rebuilt as the bus goes.
-        Objects.FindObjectOfType<RoadMapNavigator>()!.Enabled = false;
+        // The map inset stays on: its route and arrow move with the bus.
+        Assert.True(Objects.FindObjectOfType<RoadMapNavigator>()!.IsActiveAndEnabled);
         // Past the destination banner, which shows and tweens away over the first 8 s.
         for (int i = 0; i < 600; i++) Frame();
         var checkpoints = Objects.FindObjectOfType<checkPointManager>()!;
