@@ -56,7 +56,7 @@ public static class Program
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
         var watch = Stopwatch.StartNew();
         int frames = 0;
         while (!engine.QuitRequested && (options.Frames is not int max || frames < max))
@@ -99,7 +99,7 @@ public static class Program
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
 
         int frames = 0, frameCap = -1;
         bool everFocused = false;

@@ -64,7 +64,7 @@ public static class JobPanelBuilder
         return manager;
     }
 
-    private static Prefab CardTemplate() => new("MissionCard", () =>
+    internal static Prefab CardTemplate() => new("MissionCard", () =>
     {
         var button = MenuStyle.Button(null!, "MissionCard", "", Anchors.Center, Vector2.Zero, new Vector2(310, 135), MenuStyle.Card);
         var t = button.Transform;
@@ -104,7 +104,7 @@ public static class JobPanelBuilder
         return group.GameObject;
     }
 
-    private static void Line(Transform parent, string name, Vector2 a, Vector2 b, float width, Vector4 color)
+    internal static void Line(Transform parent, string name, Vector2 a, Vector2 b, float width, Vector4 color)
     {
         var d = b - a;
         var line = UiFactory.Image(parent, name, color, Anchors.Center, (a + b) / 2, new Vector2(d.Length() + width, width));
@@ -112,7 +112,7 @@ public static class JobPanelBuilder
         line.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg);
     }
 
-    private static Transform Dot(Transform parent, string name, Vector2 at, Vector4 color)
+    internal static Transform Dot(Transform parent, string name, Vector2 at, Vector4 color)
     {
         var dot = UiFactory.Image(parent, name, color, Anchors.Center, at, new Vector2(26, 26));
         dot.RaycastTarget = false;

@@ -1,0 +1,21 @@
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes.Pieces;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Game.Scenes;
+
+/// <summary>
+/// Scene 4, the cargo route: the highway map with a trailer to hitch at the start, a cargo bay on
+/// the way and a skip zone behind the destination bay. Played through the cargo mission's card.
+/// </summary>
+public static class CargoSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        HighwaySceneBuilder.Build(scene);
+        var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
+        var spawner = GameObject.Find("PlayerSpawner")!.GetComponent<PlayerSpawner>()!;
+        CargoRouteBuilder.Build(game, spawner, BusIds.Current());
+    }
+}
