@@ -14,8 +14,10 @@ public static class CargoSceneBuilder
     public static void Build(Scene scene)
     {
         HighwaySceneBuilder.Build(scene);
-        var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        var spawner = GameObject.Find("PlayerSpawner")!.GetComponent<PlayerSpawner>()!;
+        // The scene being built is not the active one yet: its objects are found among its own roots.
+        var roots = scene.GetRootGameObjects();
+        var game = roots.Select(r => r.GetComponent<GameManager>()).First(c => c is not null)!;
+        var spawner = roots.Select(r => r.GetComponent<PlayerSpawner>()).First(c => c is not null)!;
         CargoRouteBuilder.Build(game, spawner, BusIds.Current());
     }
 }
