@@ -76,7 +76,8 @@ public static class OnFootBuilder
         var camera = new GameObject("FppCamera", head.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 65;
         camera.NearClipPlane = 0.08f;
-        camera.Depth = 5;
+        // Under the road map's inset camera, which draws over the main view.
+        camera.Depth = 1;
         camera.GameObject.AddComponent<AudioListener>();
 
         var mover = root.AddComponent<OnFootController>();
