@@ -7,6 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
+        "                        [--cloud-dir DIR] [--open-notification ID]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
@@ -14,7 +15,10 @@ public sealed class CommandLine
         "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
         "  --autoplay-city N     play city mission N from the main menu: pickup, drop-off and a second trip, then Home\n" +
-        "  --autoplay-cargo      play the cargo route: hitch the trailer, load it in the cargo bay, park, then Home";
+        "  --autoplay-cargo      play the cargo route: hitch the trailer, load it in the cargo bay, park, then Home\n" +
+        "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
+        "                        give two copies of the game one folder to use them as two devices of one player\n" +
+        "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)";
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
     public bool Headless { get; private set; }
@@ -31,7 +35,9 @@ public sealed class CommandLine
         : AutoplayCity is int city ? Tarvessa.Game.Autoplay.AutoplayRun.City(engine, city)
         : AutoplayCargo ? Tarvessa.Game.Autoplay.AutoplayRun.Cargo(engine)
         : null;
+    public int? OpenNotification { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? CloudDirectory { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -77,6 +83,15 @@ public sealed class CommandLine
                     options.AutoplayCity = cityMission;
                     break;
                 case "--autoplay-cargo": options.AutoplayCargo = true; break;
+                case "--open-notification":
+                    if (!int.TryParse(Value(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
+                    options.OpenNotification = opened;
+                    break;
+                case "--cloud-dir":
+                    var cloud = Value();
+                    if (string.IsNullOrWhiteSpace(cloud)) { error = "--cloud-dir needs a folder."; return false; }
+                    options.CloudDirectory = Path.GetFullPath(cloud);
+                    break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return false;

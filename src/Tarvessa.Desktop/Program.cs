@@ -33,6 +33,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!DataFolder.TryPrepare(options.DataDirectory, out var folderProblem))
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -45,8 +50,10 @@ public static class Program
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
+        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
+        OpenedNotificationId = options.OpenNotification,
     };
 
     /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>
@@ -58,15 +65,24 @@ public static class Program
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
         var watch = Stopwatch.StartNew();
-        int frames = 0;
+        int frames = 0, driveFrames = 0;
+        double driveSeconds = 0;
         while (!engine.QuitRequested && (options.Frames is not int max || frames < max))
         {
             autoplay?.BeforeFrame();
+            long t0 = Stopwatch.GetTimestamp();
             engine.Frame(1.0 / 60.0);
+            if (autoplay is { Driving: true })
+            {
+                driveSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                driveFrames++;
+            }
             frames++;
         }
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
+        if (driveFrames > 0)
+            engine.Logger.Info($"Drove {driveFrames / 60.0:0.0} s of game time in {driveSeconds:0.000} s ({driveFrames / 60.0 / driveSeconds:0}x real time)");
         return autoplay?.ExitCode ?? 0;
     }
 

@@ -1,5 +1,6 @@
 using Tarvessa.Platform;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Services;
 
 namespace Tarvessa.Game;
 
@@ -16,6 +17,7 @@ public static class TarvessaGame
         engine.Scenes.Register(GameScenes.Highway, "Highway", GameScenes.HighwayPath, HighwaySceneBuilder.Build);
         engine.Scenes.Register(GameScenes.City, "City", GameScenes.CityPath, CitySceneBuilder.Build);
         engine.Scenes.Register(GameScenes.Cargo, "HighwayCargo", GameScenes.CargoPath, CargoSceneBuilder.Build);
+        engine.BeforeFirstSceneLoad(LocalNotifications.Bootstrap);
     }
 
     /// <summary>Installs and loads the start-up scene.</summary>

@@ -142,6 +142,7 @@ public sealed partial class AutoplayRun
     private IEnumerable<bool> DriveTo(VehicleController bus, RoadGraph roads, (Vector3 Position, Quaternion Rotation) target, Func<bool> done, bool passBy = false, string place = "its stop")
     {
         var pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation);
+        Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;
         while (!done() && !(passBy && pilot.DistanceToBay < 15f))
@@ -158,6 +159,7 @@ public sealed partial class AutoplayRun
             if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
             yield return true;
         }
+        Driving = false;
         pilot.ReleaseAll();
     }
 }

@@ -52,6 +52,9 @@ public sealed partial class AutoplayRun
 
     public bool Finished { get; private set; }
 
+    /// <summary>True from the handbrake's release until the bus is parked: the steady part of the run.</summary>
+    public bool Driving { get; private set; }
+
     /// <summary>0 when the mission was played to the end; a run that stopped early (window closed, frame limit) failed.</summary>
     public int ExitCode
     {
@@ -80,6 +83,7 @@ public sealed partial class AutoplayRun
     private void Finish(int code, string line)
     {
         Finished = true;
+        Driving = false;
         exitCode = code;
         if (code == 0) engine.Logger.Info(line);
         else engine.Logger.Error(line);

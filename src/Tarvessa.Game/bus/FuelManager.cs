@@ -48,7 +48,7 @@ public sealed class FuelManager : Component
         ActiveTruck = spawner?.GetSpawnedVehicle();
         if (!ActiveTruck.IsAlive()) ActiveTruck = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         fuel = ActiveTruck.IsAlive() ? ActiveTruck.GetComponent<VehicleAudio>() : null;
-        if (fuel.IsAlive()) fuel.vehicleFuel = MathF.Max(Prefs.GetFloat(Keys.VehicleFuel(VehicleID)), StartMinimum);
+        if (fuel.IsAlive()) fuel.vehicleFuel = MathF.Max(StoredValueRepair.Fuel(Engine.Prefs, VehicleID), StartMinimum);
     }
 
     protected override void Update()
@@ -149,7 +149,7 @@ public sealed class FuelManager : Component
         isRunOutOfFuel = false;
     }
 
-    private static void Charge(int amount) => Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - amount);
+    private static void Charge(int amount) => Money.Add(-amount);
 
     private void IconOff()
     {

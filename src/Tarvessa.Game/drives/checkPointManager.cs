@@ -92,7 +92,7 @@ public sealed class checkPointManager : Component
     /// <summary>The paid tow: charged whatever the balance.</summary>
     public void Recover()
     {
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - TowPrice);
+        Money.Add(-TowPrice);
         RecoverFree();
     }
 

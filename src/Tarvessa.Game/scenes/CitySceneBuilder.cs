@@ -122,7 +122,9 @@ public static class CitySceneBuilder
             dash.playerSpawnerCity = spawner;
         }
 
-        RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform);
+        CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
+        RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
+            stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
         var nav = game.GameObject.AddComponent<NavigatorTarget>();
         nav.navigator = game.Navigator;
         nav.citySpawner = spawner;

@@ -159,7 +159,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         for (int i = transparent.Count - 1; i >= 0; i--) items.Add(transparent[i]);
         frame.CulledCount += culled;
         frame.views.Add(new CameraView(camera, view, projection, eye, rect, camera.ClearFlags, camera.BackgroundColor,
-            near, clipFar, first, items.Count - first, opaque));
+            near, clipFar, first, items.Count - first, opaque, camera.Fog));
 
         void Place(in DrawItem item)
         {

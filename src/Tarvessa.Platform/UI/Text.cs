@@ -24,11 +24,30 @@ public sealed class Text : Graphic
     public int MinSize = 10;
     public int MaxSize = 60;
 
+    /// <summary>
+    /// One line that never runs past its rect: a text still too wide (after best fit, when set)
+    /// is cut at the last character that fits and ends in "...".
+    /// </summary>
+    public bool Elide;
+
     public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
     public float LineSpacing = 1f;
 
     public Text() => RaycastTarget = false;
+
+    /// <summary>
+    /// The fit rule for names in fixed boxes: one line at the font size, shrunk down to
+    /// <paramref name="minSize"/> when too wide, and cut short with "..." when even that is too wide.
+    /// </summary>
+    public void ShrinkOrElide(int minSize)
+    {
+        BestFit = true;
+        MaxSize = Math.Max(1, (int)MathF.Floor(FontSize));
+        MinSize = Math.Clamp(minSize, 1, MaxSize);
+        HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Elide = true;
+    }
 
     /// <summary>The lines for the current rect; laid out again only when something they depend on changed.</summary>
     public TextLayout Layout => GetLayout(RectTransform.Rect.Size);
@@ -36,7 +55,7 @@ public sealed class Text : Graphic
     public TextLayout GetLayout(Vector2 size)
     {
         var key = new Key(Value ?? "", size, FontSize, FontStyle, Alignment, BestFit, MinSize, MaxSize,
-            HorizontalOverflow, VerticalOverflow, LineSpacing, TextLayout.MeasurerVersion);
+            HorizontalOverflow, VerticalOverflow, LineSpacing, TextLayout.MeasurerVersion, Elide);
         if (!cached || !key.Equals(cachedKey))
         {
             layout.Build(this, size);
@@ -57,5 +76,5 @@ public sealed class Text : Graphic
 
     // String equality is by reference first, so a label rewritten every frame with the same text costs a compare, not a layout.
     private readonly record struct Key(string Value, Vector2 Size, float FontSize, FontStyle Style, TextAnchor Alignment, bool BestFit,
-        int Min, int Max, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, int MeasurerVersion);
+        int Min, int Max, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, int MeasurerVersion, bool Elide);
 }

@@ -37,7 +37,7 @@ public static class OnFootBuilder
         mover.stick = stick;
         mover.lookArea = look;
 
-        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.TopRight, new Vector2(-80, -560), new Vector2(120, 100),
+        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(270, -70), new Vector2(120, 90),
             MenuStyle.Blue, toggle, 30);
         drivingControls.GetComponent<DrivingKeyboard>()?.Bind(KeyCode.G, () => button);
         walker.SetActive(false);

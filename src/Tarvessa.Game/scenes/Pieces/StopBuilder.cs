@@ -32,10 +32,15 @@ public static class StopBuilder
             .Box(new Vector3(2.6f, 1.3f, 0), new Vector3(0.1f, 2.6f, 5f))
             .Box(new Vector3(1.6f, 2.65f, 0), new Vector3(2.4f, 0.12f, 5.4f))
             .Box(new Vector3(1.6f, 0.45f, 1.8f), new Vector3(1f, 0.1f, 1.6f));
-        RoadBuilder.Static(new GameObject("Shelter", go.Transform), frame.ToMesh(), Shelter);
+        var shelter = new GameObject("Shelter", go.Transform);
+        RoadBuilder.Static(shelter, frame.ToMesh(), Shelter);
+        RoadBuilder.Solid(shelter, new Vector3(2.6f, 1.3f, 0), new Vector3(0.1f, 2.6f, 5f));
+        RoadBuilder.Solid(shelter, new Vector3(1.6f, 2.65f, 0), new Vector3(2.4f, 0.12f, 5.4f));
         RoadBuilder.Static(new GameObject("ShelterGlass", go.Transform),
             new MeshBuilder().Box(new Vector3(1.6f, 1.4f, 2.5f), new Vector3(2f, 2.3f, 0.05f)).ToMesh(), Glass);
-        RoadBuilder.Static(new GameObject("StopSign", go.Transform), new MeshBuilder()
+        var sign = new GameObject("StopSign", go.Transform);
+        RoadBuilder.Solid(sign, new Vector3(-2.8f, 1.5f, -7f), new Vector3(0.15f, 3f, 0.15f));
+        RoadBuilder.Static(sign, new MeshBuilder()
             .Cylinder(new Vector3(-2.8f, 0, -7f), new Vector3(-2.8f, 3f, -7f), 0.06f, 6)
             .Box(new Vector3(-2.8f, 3.2f, -7f), new Vector3(0.08f, 0.7f, 0.7f)).ToMesh(), Kerb, Sign);
         return go;

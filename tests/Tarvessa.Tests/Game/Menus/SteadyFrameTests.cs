@@ -22,6 +22,16 @@ public class SteadyFrameTests
         Assert.InRange(Allocated(m), 0, EngineNoise);
     }
 
+    [Fact]
+    public void A_pending_reminder_costs_the_menu_nothing_per_frame()
+    {
+        using var m = new MenuScene();
+        Objects.FindObjectOfType<ConnectivityChecker>()!.Enabled = false;
+        Tarvessa.Game.Services.LocalNotifications.EnsureInstance().ScheduleSpinWheel(TimeSpan.FromHours(1), false);
+        m.Wait(3);
+        Assert.InRange(Allocated(m), 0, EngineNoise);
+    }
+
     private static long Allocated(MenuScene m)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
