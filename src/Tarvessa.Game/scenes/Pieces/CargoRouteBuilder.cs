@@ -90,22 +90,15 @@ public static class CargoRouteBuilder
         var bayRoot = new GameObject("CargoBay");
         bayRoot.Transform.SetPositionAndRotation(Bay.Beside(HighwayLayout.BayOffset), Bay.Heading);
         StopBuilder.LayByAt(bayRoot.Transform.Position, Bay.Heading, bayRoot.Transform);
-        var frame = new MeshBuilder("CargoBayFrame");
-        float w = 3.8f, l = 10f, t = 0.25f;
-        frame.Box(new Vector3(-w / 2, 0.04f, 0), new Vector3(t, 0.02f, l)).Box(new Vector3(w / 2, 0.04f, 0), new Vector3(t, 0.02f, l))
-            .Box(new Vector3(0, 0.04f, l / 2), new Vector3(w, 0.02f, t)).Box(new Vector3(0, 0.04f, -l / 2), new Vector3(w, 0.02f, t));
+        var frame = ParkingBayBuilder.Frame("CargoBayFrame", 3.8f, 10f, 0.04f);
         var marker = new GameObject("CargoBayMarker", bayRoot.Transform).AddComponent<MeshRenderer>();
         marker.Mesh = frame.ToMesh();
         marker.Material = new Material("Cargo Bay Marker", GameManager.NotParked) { Unlit = true };
         var mission = bayRoot.AddComponent<PickupMission>();
-        for (int i = 0; i < CornerCentres.Length; i++)
+        var corners = ParkingBayBuilder.Zones(bayRoot.Transform, "CargoCorner", CornerCentres, CornerSize);
+        for (int i = 0; i < corners.Length; i++)
         {
-            var zone = new GameObject("CargoCorner" + (i + 1), bayRoot.Transform);
-            zone.Transform.LocalPosition = CornerCentres[i];
-            var box = zone.AddComponent<BoxCollider>();
-            box.Size = CornerSize;
-            box.IsTrigger = true;
-            var corner = zone.AddComponent<PickupTrigger>();
+            var corner = corners[i].AddComponent<PickupTrigger>();
             corner.tNum = i + 1;
             corner.tManager = mission;
         }
@@ -208,7 +201,8 @@ public static class CargoRouteBuilder
 
     private static GameObject Badge(Transform hud, string name, string text, Vector4 color)
     {
-        var box = MenuStyle.Box(hud, name, color with { W = 0.85f }, Anchors.TopLeft, new Vector2(30, -200), new Vector2(420, 60));
+        // Under the road map, clear of the driving screen's buttons.
+        var box = MenuStyle.Box(hud, name, color with { W = 0.85f }, Anchors.TopRight, new Vector2(-160, -450), new Vector2(420, 60));
         box.RaycastTarget = false;
         MenuStyle.Label(box.Transform, "Text", text, 30, Anchors.Center, Vector2.Zero, new Vector2(400, 60), bold: true);
         return box.GameObject;

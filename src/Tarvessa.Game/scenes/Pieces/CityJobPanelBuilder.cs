@@ -40,12 +40,7 @@ public static class CityJobPanelBuilder
                 new Vector2(40 + place * 330, -130), new Vector2(310, 90), MenuStyle.Grey, () => manager.SelectPlace(id), 38);
         }
 
-        var list = MenuStyle.Box(window.Transform, "CityMissionContainer", new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
-        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(310, 135);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Padding = new Padding(15);
-        manager.MissionContainer = list.Transform;
+        manager.MissionContainer = JobPanelBuilder.CardList(window.Transform, "CityMissionContainer");
         manager.MissionCard = JobPanelBuilder.CardTemplate();
 
         var map = MenuStyle.Box(window.Transform, "CityMap", new Vector4(0.2f, 0.22f, 0.25f, 1f), Anchors.TopRight, new Vector2(-40, -250), MapSize);

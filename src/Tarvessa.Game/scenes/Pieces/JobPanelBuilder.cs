@@ -46,13 +46,7 @@ public static class JobPanelBuilder
             tab.selected = MenuStyle.Blue;
         }
 
-        var list = MenuStyle.Box(window.Transform, "MissionContainer", new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
-        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        // Room for every card of the busiest town: up to two weathers for each of its missions.
-        grid.CellSize = new Vector2(310, 135);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Padding = new Padding(15);
-        manager.MissionContainer = list.Transform;
+        manager.MissionContainer = CardList(window.Transform, "MissionContainer");
         manager.MissionCard = CardTemplate();
 
         var map = MenuStyle.Box(window.Transform, "RouteMap", new Vector4(0.16f, 0.28f, 0.17f, 1f), Anchors.TopRight, new Vector2(-40, -250), MapSize);
@@ -69,6 +63,17 @@ public static class JobPanelBuilder
         MenuStyle.Button(window.Transform, "CloseJobs", "X", Anchors.TopRight, new Vector2(-12, -12), new Vector2(76, 76), MenuStyle.Red,
             () => parent.GameObject.SetActive(false), 44);
         return manager;
+    }
+
+    /// <summary>The grid the cards go in; room for every card of the busiest town: up to two weathers for each of its missions.</summary>
+    internal static Transform CardList(Transform window, string name)
+    {
+        var list = MenuStyle.Box(window, name, new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
+        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(310, 135);
+        grid.Spacing = new Vector2(12, 12);
+        grid.Padding = new Padding(15);
+        return list.Transform;
     }
 
     internal static Prefab CardTemplate() => new("MissionCard", () =>
