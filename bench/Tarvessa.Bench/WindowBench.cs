@@ -19,7 +19,7 @@ namespace Tarvessa.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot);
+    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot, float? RenderScale);
 
     public static int Run(Options o)
     {
@@ -52,6 +52,12 @@ internal static class WindowBench
         if (o.Scene == "drive") BenchPrefs.ForMission(engine.Prefs, o.Mission);
         engine.Boot(o.Scene == "cubes" ? CubesScene.Index : TarvessaGame.StartupScene);
         var autoplay = o.Scene == "drive" ? new AutoplayRun(engine, o.Mission) : null;
+        // The game sets its levels from the settings as the menu opens: the override is applied once it has.
+        void ForceScale()
+        {
+            if (o.RenderScale is not float s || Math.Abs(QualitySettings.Current.RenderScale - s) < 1e-4f) return;
+            QualitySettings.SetLevels(QualitySettings.Levels.Select(l => l with { RenderScale = s }).ToArray());
+        }
 
         double last = Raylib.GetTime();
         var phases = new double[4];
@@ -92,9 +98,10 @@ internal static class WindowBench
             Console.Error.WriteLine($"The {o.Scene} scene never got ready to measure" + (autoplay is null ? "." : $" (autoplay exit {autoplay.ExitCode})."));
             return 1;
         }
+        ForceScale();
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        using var bare = new BareLoop();
+        var bare = new BareLoop();
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;
@@ -109,6 +116,7 @@ internal static class WindowBench
         int collections = GC.CollectionCount(0), roundsRun = 0, gameDraws = 0, bareDraws = 0;
         for (int round = 0; round < o.Rounds && ready(); round++)
         {
+            ForceScale();
             rec.Clear();
             recording = rec;
             timing = true;
@@ -182,6 +190,7 @@ internal static class WindowBench
             Raylib.EndDrawing();
         }
         engine.Quit();
+        bare.Dispose();
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -1,5 +1,6 @@
 using Tarvessa.Game;
 using Tarvessa.Game.Autoplay;
+using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
@@ -126,5 +127,43 @@ public class AutoplayRunTests
         using var _ = host;
         Assert.Equal(AutoplayRun.Failed, Play(host, run, 60 * 60));
         Assert.Contains(host.Lines(LogType.Error), l => l.Contains("there is no city mission 42"));
+    }
+}
+
+public class SteadyDriveTests
+{
+    [Fact]
+    public void The_drive_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
+    {
+        using var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        host.Boot(TarvessaGame.StartupScene);
+        var run = new AutoplayRun(host.Engine, 0);
+        void Frame() { run.BeforeFrame(); host.Frame(); }
+        for (int i = 0; i < 60 * 120 && !run.Driving; i++) Frame();
+        Assert.True(run.Driving, "the autopilot never got to drive");
+        // The map inset's route is not part of this measure yet: it is rebuilt as the bus goes.
+        Objects.FindObjectOfType<RoadMapNavigator>()!.Enabled = false;
+        // Past the destination banner, which shows and tweens away over the first 8 s.
+        for (int i = 0; i < 600; i++) Frame();
+        var checkpoints = Objects.FindObjectOfType<checkPointManager>()!;
+        var notice = checkpoints.savingDialog!;
+
+        var allocating = new List<string>();
+        bool eventBefore = false;
+        for (int i = 0; i < 900 && run.Driving; i++)
+        {
+            var saved = checkpoints.lastCheckPoint;
+            bool shown = notice.ActiveSelf;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Saving a checkpoint writes keys and shows the saving notice for 3 s: events, not a frame's work.
+            bool saving = checkpoints.lastCheckPoint != saved || notice.ActiveSelf != shown;
+            if (bytes > 0 && !saving && !eventBefore) allocating.Add($"frame {host.Engine.Time.FrameCount}: {bytes} B");
+            eventBefore = saving;
+        }
+        Assert.True(run.Driving, "the drive ended inside the measure");
+        Assert.Empty(allocating);
     }
 }
