@@ -148,6 +148,9 @@ public static class HighwaySceneBuilder
         spawner.DashboardUI = dashboard;
         spawner.DoorUI = door?.GameObject;
         spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
+        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
+        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
+        (spawner.FPP_Player, spawner.FppControllerCanvas, spawner.FppSpawnButton) = (onFoot.Walker, onFoot.Controls, onFoot.SpawnButton);
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;
