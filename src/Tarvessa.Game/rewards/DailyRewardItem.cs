@@ -24,7 +24,7 @@ public sealed class DailyRewardItem : Component
 
     public void SetData(DailyRewardsWindow.RewardData reward)
     {
-        if (Icon.IsAlive()) Icon.Texture = reward.icon;
+        if (Icon.IsAlive() && reward.icon is not null) Icon.Texture = reward.icon;
         CountText.SetText("$" + reward.count.ToString(CultureInfo.InvariantCulture));
         day = reward.day;
         bool ready = DailyRewardAndQuestManager.DaysSinceSignUp() >= day;

@@ -144,7 +144,7 @@ public sealed class DailyRewardsWindow : Component
         ResultPanel.SetShown(true);
         if (resultIndex < rewards.Length)
         {
-            if (ResultIcon.IsAlive()) ResultIcon.Texture = rewards[resultIndex].icon;
+            if (ResultIcon.IsAlive() && rewards[resultIndex].icon is not null) ResultIcon.Texture = rewards[resultIndex].icon;
             ResultCount.SetText("$" + rewards[resultIndex].count.ToString(CultureInfo.InvariantCulture));
         }
         if (ResultPanel.IsAlive() && ResultPanel.GetComponent<Animator>() is { } animator) animator.Play("clip");

@@ -37,8 +37,10 @@ public static class EarnMoneyBuilder
         penal.followBtn = MenuStyle.Button(rowsT, "FollowBtn", "FOLLOW US", Anchors.Center, Vector2.Zero, RowSize, MenuStyle.Blue, penal.FollowInstgram, 40).GameObject;
         MenuStyle.Button(rowsT, "ShareBtn", "SHARE THE GAME", Anchors.Center, Vector2.Zero, RowSize, MenuStyle.Blue, penal.ShareGame, 40);
         MenuStyle.Button(rowsT, "BonusBtn", "ONE-TIME BONUS: $3000", Anchors.Center, Vector2.Zero, RowSize, MenuStyle.Green, () => menu.ShowEarnMoneyPanel(true), 40);
-        var freeBus = MenuStyle.Button(rowsT, "FreeBusBtn", "FREE BUS: " + BusDesigns.Get(1).Name.ToUpperInvariant(), Anchors.Center, Vector2.Zero, RowSize, MenuStyle.Yellow,
-            promotion.OpenFreeBusUnlockPopup, 40);
+        var freeBus = MenuStyle.Button(rowsT, "FreeBusBtn", "FREE BUS: " + BusDesigns.Get(1).Name.ToUpperInvariant(), Anchors.Center, Vector2.Zero, RowSize, MenuStyle.Yellow, null, 40);
+        // The popup leads on to the garage, so this panel makes way for it.
+        freeBus.OnClick.AddListener(() => menu.ShowEarnMoney(false));
+        freeBus.OnClick.AddListener(promotion.OpenFreeBusUnlockPopup);
         // The offer is for players who do not have the bus yet.
         freeBus.GameObject.SetActive(Prefs.GetInt(Keys.Vehicle(1)) != KeyFlags.OwnedBus);
         MenuStyle.Button(window, "EarnClose", "CLOSE", Anchors.Bottom, new Vector2(0, 30), new Vector2(320, 100), MenuStyle.Grey, () => menu.ShowEarnMoney(false));
