@@ -172,7 +172,7 @@ public sealed partial class AutoplayRun
     // The menu's own popups, closed the way a player who only wants to drive closes them.
     private static readonly (string Popup, string Button)[] MenuPopups =
     [
-        ("GameControlStartup", "WelcomeOk"), ("continuePanel", "AbandonButton"), ("FreeBusDealUnlockUI", "DealClose"), ("EarnMoney", "EarnClose"),
+        ("GameControlStartup", "WelcomeOk"), ("continuePanel", "AbandonButton"), ("FreeBusDealUnlockUI", "DealClose"), ("EarnMoney", "EarnClose"), ("RewardContainer", "DailyClose"),
     ];
 
     private IEnumerable<bool> DismissMenuPopups()
