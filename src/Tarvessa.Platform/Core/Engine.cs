@@ -345,6 +345,8 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            UI.Canvas.LayoutChanged();
+            Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
@@ -371,6 +373,8 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
         c.destroyed = true;
