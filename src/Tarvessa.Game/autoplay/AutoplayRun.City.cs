@@ -91,6 +91,7 @@ public sealed partial class AutoplayRun
     private IEnumerable<bool> ToJobPanel()
     {
         foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 60, "the main menu never opened")) yield return s;
+        foreach (var s in AnswerConsent()) yield return s;
         foreach (var s in Wait(2.5)) yield return s;
         foreach (var s in DismissMenuPopups()) yield return s;
         if (Prefs.GetInt(Keys.StartFirstMissionRoute) == KeyFlags.Done)

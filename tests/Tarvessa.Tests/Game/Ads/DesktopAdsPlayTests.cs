@@ -68,7 +68,9 @@ public sealed class DesktopAdsPlayTests : IDisposable
         int before = Money;
         Assert.True(ui.Click("EarnMoneybtn"), ui.LastFailure);
         host.RunSeconds(0.5);
-        Assert.True(ui.Click("EarnWatch"), ui.LastFailure);
+        Assert.True(ui.Click("BonusBtn"), ui.LastFailure);
+        host.RunSeconds(0.5);
+        Assert.True(ui.Click("BonusWatch"), ui.LastFailure);
         Until(host, () => UiTestDriver.FindUi(DesktopAds.FullScreenName) is not null, "no ad on screen");
         // The ad covers the menu: its buttons cannot be pressed.
         Assert.False(ui.Click("StartBtn"));
@@ -92,11 +94,15 @@ public sealed class DesktopAdsPlayTests : IDisposable
         int before = Money;
         Assert.True(ui.Click("EarnMoneybtn"), ui.LastFailure);
         host.RunSeconds(0.5);
-        Assert.True(ui.Click("EarnWatch"), ui.LastFailure);
+        Assert.True(ui.Click("BonusBtn"), ui.LastFailure);
+        host.RunSeconds(0.5);
+        Assert.True(ui.Click("BonusWatch"), ui.LastFailure);
         host.RunSeconds(2);
         Assert.Null(UiTestDriver.FindUi(DesktopAds.FullScreenName));
         Assert.Equal(before, Money);
         Assert.Contains("[AdMobManager] Banner load failed: No fill (ads.json).", host.Lines(LogType.Info));
+        Assert.True(ui.Click("BonusClose"), ui.LastFailure);
+        host.RunSeconds(0.5);
         Assert.True(ui.Click("EarnClose"), ui.LastFailure);
         Assert.True(ui.Click("StartBtn"), ui.LastFailure);
     }

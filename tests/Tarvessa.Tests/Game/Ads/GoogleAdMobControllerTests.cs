@@ -67,7 +67,9 @@ public class GoogleAdMobControllerTests
         int before = m.Money;
         m.Click("EarnMoneybtn");
         m.Wait(0.5);
-        m.Click("EarnWatch");
+        m.Click("BonusBtn");
+        m.Wait(0.5);
+        m.Click("BonusWatch");
         Assert.Equal("FreeMoney", AdMobManager.Instance!.showingRewardedPlacement);
         Watch(m.Host, ad, rewardReports: 2);
         m.Wait(1);
