@@ -59,6 +59,31 @@ public class GoogleAdMobControllerTests
     }
 
     [Fact]
+    public void A_level_two_player_gets_the_timed_menu_interstitial_and_the_mission_load_one_after_the_cooldown()
+    {
+        var (m, ads) = Menu(p => p.SetInt(Keys.PlayerLevel, 2));
+        using var _ = m;
+        var manager = AdMobManager.Instance!;
+        var first = Fill(m.Host, ads, AdFormat.Interstitial);
+        Assert.True(m.Host.RunUntil(() => first.Shows == 1, 60 * 200), "no timed interstitial");
+        Assert.Contains("showing Timed ad on menu", m.Info);
+        Assert.Equal("Home_Interstitial", manager.showingInterstitialPlacement);
+        m.Wait(5);
+        first.Close();
+        m.Host.Frames(2);
+        var second = Fill(m.Host, ads, AdFormat.Interstitial);
+
+        m.Wait(179);
+        Objects.FindObjectOfType<GoogleAdMobController>()!.ShowInterstitialAd();
+        Assert.Equal(0, second.Shows);
+        m.Wait(1.1);
+        m.Menu.LoadLevel();
+        Assert.Contains("showing ad on level Load", m.Info);
+        Assert.Equal(1, second.Shows);
+        Assert.Equal("Home_Interstitial", manager.showingInterstitialPlacement);
+    }
+
+    [Fact]
     public void A_menu_rewarded_ad_reported_twice_pays_its_bonus_once()
     {
         var (m, ads) = Menu();
