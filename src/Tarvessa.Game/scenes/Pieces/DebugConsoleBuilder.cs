@@ -6,9 +6,9 @@ using Tarvessa.Platform.UI;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
-/// The debug console's object and its canvas: a small open button at the top of the screen (in
-/// the gap between the menu's title and its money box, and between the drive's indicator
-/// buttons and its map), and the hidden window the console finds by child path: header with
+/// The debug console's object and its canvas: a small open button in the top-right corner (in
+/// the gap under the menu's money box and above its free-cash offer, and between the drive's
+/// camera and seat buttons), and the hidden window the console finds by child path: header with
 /// title, scene line and close button; sidebar; the player, ads, notifications and logs panels;
 /// footer status line.
 /// </summary>
@@ -23,7 +23,7 @@ public static class DebugConsoleBuilder
     private const float HeaderHeight = 110, FooterHeight = 70, SidebarWidth = 300, Gap = 20;
     private const float RowHeight = 70, BarHeight = 76;
 
-    private static readonly Vector4 Backdrop = new(0.07f, 0.08f, 0.11f, 0.97f);
+    private static readonly Vector4 Backdrop = new(0.07f, 0.08f, 0.11f, 1f);
     private static readonly Vector4 Strip = new(0.13f, 0.15f, 0.20f, 1f);
     private static readonly Vector4 OpenButtonColor = new(0.10f, 0.12f, 0.16f, 0.85f);
 
@@ -34,7 +34,7 @@ public static class DebugConsoleBuilder
         canvas.Transform.SetParent(go.Transform, false);
         var root = canvas.Transform;
 
-        MenuStyle.Button(root, "OpenConsoleButton", ">_", Anchors.Top, new Vector2(300, -14), new Vector2(130, 64), OpenButtonColor, fontSize: 34);
+        MenuStyle.Button(root, "OpenConsoleButton", ">_", Anchors.TopRight, new Vector2(-26, -136), new Vector2(110, 52), OpenButtonColor, fontSize: 30);
 
         var consoleRoot = UiFactory.Group(root, "ConsoleRoot");
         consoleRoot.GameObject.SetActive(false);
