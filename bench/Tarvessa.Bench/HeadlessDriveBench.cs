@@ -14,9 +14,9 @@ namespace Tarvessa.Bench;
 /// </summary>
 internal static partial class HeadlessDriveBench
 {
-    public static int Run(IReadOnlyList<int>? only, int rounds)
+    public static int Run(IReadOnlyList<int>? only, int rounds, string? game)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Tarvessa.Desktop.dll");
+        string exe = game ?? Path.Combine(AppContext.BaseDirectory, "Tarvessa.Desktop.dll");
         if (!File.Exists(exe))
         {
             Console.Error.WriteLine($"The game is not beside the bench ({exe}).");
@@ -24,7 +24,7 @@ internal static partial class HeadlessDriveBench
         }
         var missions = only ?? AllMissions();
         Console.WriteLine($"Tarvessa headless drive bench: {missions.Count} highway missions, {rounds} rounds each, one fresh process a run, " +
-                          $"{Environment.ProcessorCount} processors");
+                          $"{Environment.ProcessorCount} processors (shared machine), game {exe}");
         Console.WriteLine("mission  game_s   whole_process  after_start_up  steady_drive   start_up_s");
         var whole = new List<double>();
         var steady = new List<double>();

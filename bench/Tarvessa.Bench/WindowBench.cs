@@ -19,7 +19,7 @@ namespace Tarvessa.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot);
+    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot, float? RenderScale, int? City = null);
 
     public static int Run(Options o)
     {
@@ -49,9 +49,16 @@ internal static class WindowBench
         var render = engine.GetModule<RenderModule>()!;
         TarvessaGame.Install(engine);
         CubesScene.Register(engine);
-        if (o.Scene == "drive") BenchPrefs.ForMission(engine.Prefs, o.Mission);
+        // A city run starts past the first route, so Start opens the job panel.
+        if (o.Scene == "drive") BenchPrefs.ForMission(engine.Prefs, o.City is null ? o.Mission : 1);
         engine.Boot(o.Scene == "cubes" ? CubesScene.Index : TarvessaGame.StartupScene);
-        var autoplay = o.Scene == "drive" ? new AutoplayRun(engine, o.Mission) : null;
+        var autoplay = o.Scene != "drive" ? null : o.City is int city ? AutoplayRun.City(engine, city) : new AutoplayRun(engine, o.Mission);
+        // The game sets its levels from the settings as the menu opens: the override is applied once it has.
+        void ForceScale()
+        {
+            if (o.RenderScale is not float s || Math.Abs(QualitySettings.Current.RenderScale - s) < 1e-4f) return;
+            QualitySettings.SetLevels(QualitySettings.Levels.Select(l => l with { RenderScale = s }).ToArray());
+        }
 
         double last = Raylib.GetTime();
         var phases = new double[4];
@@ -92,9 +99,10 @@ internal static class WindowBench
             Console.Error.WriteLine($"The {o.Scene} scene never got ready to measure" + (autoplay is null ? "." : $" (autoplay exit {autoplay.ExitCode})."));
             return 1;
         }
+        ForceScale();
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        using var bare = new BareLoop();
+        var bare = new BareLoop();
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;
@@ -109,6 +117,7 @@ internal static class WindowBench
         int collections = GC.CollectionCount(0), roundsRun = 0, gameDraws = 0, bareDraws = 0;
         for (int round = 0; round < o.Rounds && ready(); round++)
         {
+            ForceScale();
             rec.Clear();
             recording = rec;
             timing = true;
@@ -143,7 +152,7 @@ internal static class WindowBench
         float scale = Math.Clamp(frame.Quality.RenderScale, 0.25f, 1f);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         string drawnAt = scale < 0.999f ? $"{(int)(w * scale)}x{(int)(h * scale)} stretched" : "full size";
-        Console.WriteLine($"Tarvessa bench: {o.Scene}{(autoplay is null ? "" : $" (mission {o.Mission}, autopilot)")}, window {w}x{h}, " +
+        Console.WriteLine($"Tarvessa bench: {o.Scene}{(autoplay is null ? "" : (o.City is int c ? $" (city mission {c}, autopilot)" : $" (mission {o.Mission}, autopilot)"))}, window {w}x{h}, " +
                           $"render scale {frame.Quality.RenderScale:0.###} (3D drawn {drawnAt}), quality {o.Quality} {QualitySettings.Current.Name}, " +
                           $"{roundsRun} rounds of {o.RoundFrames} frames game then bare, frame cap off, {Environment.ProcessorCount} processors (shared machine)");
         Console.WriteLine($"  game   {gameTimes.Summary()}   {gameDraws} draw calls, {frame.StaticBatchCount} static batches, " +
@@ -182,6 +191,7 @@ internal static class WindowBench
             Raylib.EndDrawing();
         }
         engine.Quit();
+        bare.Dispose();
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -16,7 +16,7 @@ namespace Tarvessa.Game.Autoplay;
 /// the card, Play, the door, the engine, the handbrake, the drive, the bay and Home. It then
 /// asks the game to quit. A step that cannot be done logs why and ends the run with a failure.
 /// </summary>
-public sealed class AutoplayRun
+public sealed partial class AutoplayRun
 {
     public const int Failed = 3;
 
@@ -28,8 +28,13 @@ public sealed class AutoplayRun
     private int exitCode;
     private int played;
 
-    public AutoplayRun(Engine engine, int missionId)
+    public AutoplayRun(Engine engine, int missionId) : this(engine, missionId, Route.Highway)
     {
+    }
+
+    private AutoplayRun(Engine engine, int missionId, Route route)
+    {
+        this.route = route;
         this.engine = engine;
         this.missionId = missionId;
         var module = engine.GetModule<InputModule>() ?? engine.AddModule(new InputModule(new ScriptedInput()));
@@ -42,7 +47,7 @@ public sealed class AutoplayRun
         if (engine.GetModule<EventSystem>() is null) engine.AddModule(new EventSystem());
         // The script yields its own frames; the driver only decides where (and whether) a click lands.
         ui = new UiTestDriver(input, static () => { });
-        script = Script().GetEnumerator();
+        script = (route switch { Route.City => CityScript(), Route.Cargo => CargoScript(), _ => Script() }).GetEnumerator();
     }
 
     public bool Finished { get; private set; }
@@ -67,7 +72,7 @@ public sealed class AutoplayRun
         if (Finished) return;
         try
         {
-            if (!script.MoveNext()) Finish(0, "[Autoplay] Mission " + played + " played to the end.");
+            if (!script.MoveNext()) Finish(0, "[Autoplay] " + (route == Route.City ? "City mission " : "Mission ") + played + " played to the end.");
         }
         catch (AutoplayFailure failure)
         {
@@ -154,26 +159,8 @@ public sealed class AutoplayRun
         var roads = RoadNetwork.Current ?? throw new AutoplayFailure("the scene has no road network.");
         var bay = spawner.VehicleParkPos[spawner.missionID];
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        var pilot = new Autopilot(input, controller, roads.Graph, bay.Position, bay.Rotation);
-        Driving = true;
-        double start = Now, lastMoved = Now;
-        var lastPos = bus.Transform.Position;
-        while (!game.isParked)
-        {
-            pilot.Drive();
-            if (Vector3.Distance(bus.Transform.Position, lastPos) > 2f)
-            {
-                lastPos = bus.Transform.Position;
-                lastMoved = Now;
-            }
-            if (pilot.OffPath > 20f) throw new AutoplayFailure($"the bus left the road ({pilot.OffPath:0} m off the way).");
-            if (!pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus is stuck {pilot.DistanceToBay:0} m from the bay.");
-            if (pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus stopped {pilot.DistanceToBay:0.0} m from the bay's middle and the run did not complete.");
-            if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
-            yield return true;
-        }
-        Driving = false;
-        pilot.ReleaseAll();
+        double start = Now;
+        foreach (var s in DriveTo(controller, roads.Graph, (bay.Position, bay.Rotation), () => game.isParked, place: "the bay")) yield return s;
         engine.Logger.Info($"[Autoplay] Parked after {Now - start:0} s of driving.");
 
         foreach (var s in WaitFor(() => Active("ContinueButton"), 15, "the results panel never offered Home")) yield return s;

@@ -280,9 +280,11 @@ public sealed class MobileInputProvider : Component
 
     // ---- every frame ----------------------------------------------------------------------
 
+    private int vehicleScan = -1;
+
     protected override void Update()
     {
-        if (!VehicleController.IsAlive()) VehicleController = Objects.FindObjectOfType<VehicleReferenceProvider>();
+        if (!VehicleController.IsAlive()) VehicleController = Objects.FindObjectOfTypeOnChange<VehicleReferenceProvider>(ref vehicleScan);
         var audio = BusAudio;
         var horn = steeringInputType == HorizontalAxisType.SteeringWheel ? HornButton : HornButton2;
         if (audio.IsAlive()) audio.isHornRunning = horn.IsAlive() && horn.isPressed;

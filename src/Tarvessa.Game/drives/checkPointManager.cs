@@ -82,10 +82,12 @@ public sealed class checkPointManager : Component
         return MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
     }
 
+    private static readonly WaitForSecondsRealtime SavingShown = new(3f);
+
     private IEnumerator ShowSaving()
     {
         if (savingDialog.IsAlive()) savingDialog.SetActive(true);
-        yield return new WaitForSecondsRealtime(3f);
+        yield return SavingShown;
         if (savingDialog.IsAlive()) savingDialog.SetActive(false);
     }
 

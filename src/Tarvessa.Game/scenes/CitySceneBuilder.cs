@@ -122,13 +122,15 @@ public static class CitySceneBuilder
             dash.playerSpawnerCity = spawner;
         }
 
-        RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform);
-        var nav = game.GameObject.AddComponent<CityNavigation>();
+        CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
+        RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
+            stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
+        var nav = game.GameObject.AddComponent<NavigatorTarget>();
         nav.navigator = game.Navigator;
-        nav.spawner = spawner;
-        nav.pickupMarker = pickup.Marker;
-        nav.pickupBay = pickup.Bay;
-        nav.dropOffBay = dropOff.Bay;
+        nav.citySpawner = spawner;
+        nav.marker = pickup.Marker;
+        nav.whileShown = pickup.Bay;
+        nav.otherwise = dropOff.Bay;
         game.GameObject.AddComponent<PauseKey>().manager = game;
     }
 

@@ -67,7 +67,9 @@ public static class HighwaySceneBuilder
 
         var bayObject = ParkingBayBuilder.Build(game);
         var gps = GpsMarker();
-        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform);
+        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform,
+            HighwayLayout.Stops.Select(s => (s.Beside(HighwayLayout.SidewalkOffset), s.Heading)),
+            HighwayLayout.Missions.Select(m => (m.Bay.Beside(HighwayLayout.BayOffset), m.Bay.Heading)));
         var startMarker = StartMarker();
 
         // Passengers: six spawn points on the stop's walkable area, moved with their group to the mission's stop.
@@ -146,6 +148,9 @@ public static class HighwaySceneBuilder
         spawner.DashboardUI = dashboard;
         spawner.DoorUI = door?.GameObject;
         spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
+        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
+        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
+        (spawner.FPP_Player, spawner.FppControllerCanvas, spawner.FppSpawnButton) = (onFoot.Walker, onFoot.Controls, onFoot.SpawnButton);
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;

@@ -343,6 +343,8 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            UI.Canvas.LayoutChanged();
+            Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
@@ -369,6 +371,8 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
         c.destroyed = true;

@@ -21,6 +21,7 @@ public sealed record EngineOptions
 
     /// <summary>The id of the notification the game was opened from, if any.</summary>
     public int? OpenedNotificationId { get; init; }
+
     /// <summary>Defaults to a <see cref="FolderSavedGames"/> on <see cref="CloudDirectory"/>.</summary>
     public ISavedGamesService? SavedGames { get; init; }
 

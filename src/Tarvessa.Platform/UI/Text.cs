@@ -14,25 +14,25 @@ public sealed class Text : Graphic
     private Key cachedKey;
     private bool cached;
 
-    public string Value = "";
-    public float FontSize = 36f;
-    public FontStyle FontStyle = FontStyle.Normal;
+    public string Value { get; set { if (!EqualityComparer<string>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = "";
+    public float FontSize { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = 36f;
+    public FontStyle FontStyle { get; set { if (!EqualityComparer<FontStyle>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = FontStyle.Normal;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Picks the largest whole size from <see cref="MinSize"/> to <see cref="MaxSize"/> that fits the rect.</summary>
-    public bool BestFit;
-    public int MinSize = 10;
-    public int MaxSize = 60;
+    public bool BestFit { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; SizeChanged(); } } }
+    public int MinSize { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = 10;
+    public int MaxSize { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = 60;
 
     /// <summary>
     /// One line that never runs past its rect: a text still too wide (after best fit, when set)
     /// is cut at the last character that fits and ends in "...".
     /// </summary>
-    public bool Elide;
+    public bool Elide { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; SizeChanged(); } } }
 
-    public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
-    public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
-    public float LineSpacing = 1f;
+    public HorizontalWrapMode HorizontalOverflow { get; set { if (!EqualityComparer<HorizontalWrapMode>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set { if (!EqualityComparer<VerticalWrapMode>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = VerticalWrapMode.Overflow;
+    public float LineSpacing { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; SizeChanged(); } } } = 1f;
 
     public Text() => RaycastTarget = false;
 
@@ -47,6 +47,18 @@ public sealed class Text : Graphic
         MinSize = Math.Clamp(minSize, 1, MaxSize);
         HorizontalOverflow = HorizontalWrapMode.Overflow;
         Elide = true;
+    }
+
+    // Text is laid out where it is drawn; only a fitter or a layout group sizes a rect by it.
+    private void SizeChanged()
+    {
+        if (IsDestroyed) return; // not attached yet: adding it marks the layout
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ContentSizeFitter>() is not null || t.GameObject.GetComponent<LayoutGroup>() is not null)
+            {
+                Canvas.LayoutChanged();
+                return;
+            }
     }
 
     /// <summary>The lines for the current rect; laid out again only when something they depend on changed.</summary>

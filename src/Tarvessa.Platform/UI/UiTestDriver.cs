@@ -125,7 +125,7 @@ public sealed class UiTestDriver
             return Fail(GameObject.Find(objectName) is not null ? $"'{objectName}' is not on an active canvas"
                 : Objects.FindIncludingInactive(objectName) is null ? $"no object is named '{objectName}'" : $"'{objectName}' is inactive");
         var rt = go.GetComponent<RectTransform>()!;
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateCanvases();
         point = Vector2.Transform(rt.Rect.Center, rt.LocalToScreen);
         if (!new Rect(0, 0, Screen.Width, Screen.Height).Contains(point)) return Fail($"'{objectName}' is off screen at {point}");
         if (go.GetComponent<Selectable>() is { } control && !control.IsInteractable()) return Fail($"'{objectName}' is not interactable");

@@ -131,6 +131,16 @@ public static class DriveHudBuilder
         header.RectTransform.Pivot = new Vector2(0.5f, 1);
         header.RectTransform.SizeDelta = new Vector2(0, 44);
         MenuStyle.Label(header.Transform, "Title", "MAP", 30, Anchors.Center, Vector2.Zero, new Vector2(300, 44), bold: true);
+        // The way left to the bay, along the bottom edge.
+        var left = UiFactory.Image(nav.Transform, "NavigatorDistance", new Vector4(0.06f, 0.08f, 0.12f, 0.8f));
+        left.RaycastTarget = false;
+        left.RectTransform.AnchorMin = new Vector2(0, 0);
+        left.RectTransform.AnchorMax = new Vector2(1, 0);
+        left.RectTransform.Pivot = new Vector2(0.5f, 0);
+        left.RectTransform.SizeDelta = new Vector2(0, 44);
+        left.RectTransform.AnchoredPosition = Vector2.Zero;
+        MenuStyle.Label(left.Transform, "BayLabel", "BAY", 26, Anchors.Left, new Vector2(16, 0), new Vector2(120, 44), TextAnchor.MiddleLeft, MenuStyle.Muted, bold: true);
+        map.distanceText = MenuStyle.Label(left.Transform, "DistanceLeft", "", 30, Anchors.Right, new Vector2(-16, 0), new Vector2(220, 44), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
         game.Navigator = map;
         game.NavigatorUI = nav.GameObject;
         game.NavigatorUIBorder = border.GameObject;

@@ -66,8 +66,33 @@ internal sealed class SignInDialog
         });
         var close = UiFactory.Button(window, "SignInCancel", "CANCEL", Anchors.Bottom, new Vector2(0, 30), new Vector2(320, 90), Cancel, 38);
         close.OnClick.AddListener(() => Once(cancel));
+
+        var keys = canvas.GameObject.AddComponent<DialogKeys>();
+        keys.OnEscape = () => Once(cancel);
+        keys.OnReturn = () =>
+        {
+            var name = field.Text.Trim();
+            if (name.Length > 0) Once(() => create(name));
+        };
         return dialog;
     }
 
     public void Close() => Objects.Destroy(root);
+
+    /// <summary>Return makes the typed player, Escape cancels (once the name field has let go of it).</summary>
+    private sealed class DialogKeys : Component
+    {
+        public Action? OnEscape, OnReturn;
+
+        // A field typed in last frame takes this frame's Escape for itself.
+        private bool typing;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) OnReturn?.Invoke();
+            else if (Input.GetKeyDown(KeyCode.Escape) && !typing) OnEscape?.Invoke();
+        }
+
+        protected internal override void LateUpdate() => typing = EventSystem.Current?.TextFocus is not null;
+    }
 }

@@ -20,13 +20,8 @@ public class DriveHudLayoutTests
         var host = HighwayBoardingTests.Open(0);
         Screen.Resize(width, height);
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        host.RunSeconds(1.5);
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        host.RunSeconds(0.5);
         Assert.True(ui.Click("Camera"), ui.LastFailure);
         Assert.True(ui.Click("SideMirror"), ui.LastFailure);
         Assert.True(ui.Click("UtilityToggle"), ui.LastFailure);

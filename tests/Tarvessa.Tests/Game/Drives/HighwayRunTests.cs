@@ -20,13 +20,7 @@ public class HighwayRunTests
         var ui = new UiTestDriver(host);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
         Assert.True(npc.isEngineStart);
         // The first start sends the driver off with the destination banner.
         var banner = game.uimanager!.DestinationText!;
@@ -55,15 +49,8 @@ public class HighwayRunTests
     {
         using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 9000));
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
         var audio = bus.GetComponent<VehicleAudio>()!;
-        Assert.True(host.RunUntil(() => audio.isEngineStart, 120));
         ui.Input.PressKey(KeyCode.W);
         Assert.True(host.RunUntil(() => ui.TryFindPoint("Handbrake", out _), 600), "no handbrake prompt");
         ui.Input.ReleaseKey(KeyCode.W);

@@ -24,16 +24,9 @@ public class HostileSaveTests : IDisposable
     private static GameManager DriveToTheBay(HeadlessHost host)
     {
         var ui = new UiTestDriver(host);
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
-        PlayerSpawner.Instance.PlayerToEnd();
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        PlayerSpawner.Instance!.PlayerToEnd();
         Assert.True(host.RunUntil(() => game.isParked, 800), "the run never completed");
         Assert.True(game.levelComplete!.ActiveSelf);
         return game;
