@@ -100,12 +100,7 @@ public static class RewardKitSceneBuilder
         quest.QuestItemPrefab = new Prefab("QuestItem", QuestRow);
         MenuStyle.Button(window, "QuestClose", "CLOSE", Anchors.Bottom, new Vector2(0, 30), new Vector2(300, 96), MenuStyle.Grey, quest.Close);
 
-        var (claiming, claimWindow) = MenuStyle.Modal(window, "RewardClaimingPanel", "REWARD", new Vector2(600, 400));
-        quest.RewardClaimingIcon = MenuStyle.Box(claimWindow, "RewardClaimingIcon", MenuStyle.Yellow, Anchors.Center, new Vector2(0, 20), new Vector2(100));
-        quest.RewardClaimingIcon.Texture = RewardTextures.Disc;
-        quest.RewardClaimingCount = MenuStyle.Label(claimWindow, "RewardClaimingCount", "", 64, Anchors.Bottom, new Vector2(0, 30), new Vector2(560, 90), color: MenuStyle.Yellow, bold: true);
-        claiming.AddComponent<Animator>().Controller = PopController("QuestClaim");
-        quest.RewardClaimingPanel = claiming;
+        (quest.RewardClaimingPanel, quest.RewardClaimingIcon, quest.RewardClaimingCount) = Popup(window, "RewardClaimingPanel", "REWARD", "RewardClaiming");
         return quest;
     }
 
@@ -171,23 +166,18 @@ public static class RewardKitSceneBuilder
         MenuStyle.Button(window, "SpinTurn", "SPIN", Anchors.Bottom, new Vector2(170, 30), new Vector2(300, 96), MenuStyle.Green, spin.TurnWheel);
         MenuStyle.Button(window, "SpinClose", "CLOSE", Anchors.Bottom, new Vector2(-170, 30), new Vector2(300, 96), MenuStyle.Grey, spin.Close);
 
-        var (result, resultWindow) = MenuStyle.Modal(window, "ResultPanel", "YOU GOT", new Vector2(560, 380));
-        spin.ResultIcon = MenuStyle.Box(resultWindow, "ResultIcon", MenuStyle.Yellow, Anchors.Center, new Vector2(0, 10), new Vector2(90));
-        spin.ResultIcon.Texture = RewardTextures.Disc;
-        spin.ResultCount = MenuStyle.Label(resultWindow, "ResultCount", "", 64, Anchors.Bottom, new Vector2(0, 30), new Vector2(520, 90), color: MenuStyle.Yellow, bold: true);
-        result.AddComponent<Animator>().Controller = PopController("SpinResult");
-        spin.ResultPanel = result;
+        (spin.ResultPanel, spin.ResultIcon, spin.ResultCount) = Popup(window, "ResultPanel", "YOU GOT", "Result");
         return spin;
     }
 
-    // The kit's popups pop in on their "clip" state.
-    private static AnimatorController PopController(string name)
+    // A hidden result popup with the reward's icon and count; it pops in on its "clip" state.
+    private static (GameObject panel, Image icon, Text count) Popup(Transform window, string name, string title, string prefix)
     {
-        var pop = new AnimationClip("clip")
-            .SetLocalScale("Window", CurveInterpolation.Linear, (0f, new Vector3(0.6f)), (0.15f, new Vector3(1.08f)), (0.3f, Vector3.One));
-        var c = new AnimatorController(name);
-        c.AddState("Idle");
-        c.AddState("clip", pop);
-        return c;
+        var (panel, box) = MenuStyle.Modal(window, name, title, new Vector2(600, 400));
+        var icon = MenuStyle.Box(box, prefix + "Icon", MenuStyle.Yellow, Anchors.Center, new Vector2(0, 20), new Vector2(100));
+        icon.Texture = RewardTextures.Disc;
+        var count = MenuStyle.Label(box, prefix + "Count", "", 64, Anchors.Bottom, new Vector2(0, 30), new Vector2(560, 90), color: MenuStyle.Yellow, bold: true);
+        panel.AddComponent<Animator>().Controller = DailyRewardsBuilder.PopController(name);
+        return (panel, icon, count);
     }
 }

@@ -92,11 +92,17 @@ public static class DailyRewardsBuilder
         window.DoubleRewardBtn = twice;
         MenuStyle.Button(box, "ResultOk", "OK", Anchors.Bottom, new Vector2(-230, 30), new Vector2(220, 100), MenuStyle.Green, window.HideResult);
 
+        panel.AddComponent<Animator>().Controller = PopController("DailyResult");
+    }
+
+    /// <summary>A popup's "clip": its window swells in and settles.</summary>
+    public static AnimatorController PopController(string name)
+    {
         var pop = new AnimationClip("clip")
             .SetLocalScale("Window", CurveInterpolation.Linear, (0f, new Vector3(0.6f)), (0.15f, new Vector3(1.08f)), (0.3f, Vector3.One));
-        var controller = new AnimatorController("DailyResult");
+        var controller = new AnimatorController(name);
         controller.AddState("Idle");
         controller.AddState("clip", pop);
-        panel.AddComponent<Animator>().Controller = controller;
+        return controller;
     }
 }
