@@ -65,11 +65,11 @@ public static class RewardKitSceneBuilder
     private static GameObject HubMenu(Transform canvas, Main hub)
     {
         var (menu, window) = MenuStyle.Modal(canvas, "KitMenu", "REWARD KIT", new Vector2(900, 900), shown: true);
-        var rows = UiFactory.Rect(window, "Rows", Anchors.Center, new Vector2(0, -40), new Vector2(640, 720));
+        var rows = UiFactory.Rect(window, "Rows", Anchors.Center, new Vector2(0, -50), new Vector2(640, 740));
         var column = rows.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14;
+        column.Spacing = 10;
         column.ChildAlignment = TextAnchor.UpperCenter;
-        var size = new Vector2(640, 84);
+        var size = new Vector2(640, 72);
         (string name, string text, Action click)[] buttons =
         [
             ("KitDailyBtn", "DAILY REWARDS", hub.OnClickDailyRewardsButton),
@@ -80,9 +80,10 @@ public static class RewardKitSceneBuilder
             ("KitUpgradeHero", "UPGRADE", hub.OnClickUpgradeHero),
             ("KitNextDay", "NEXT DAY", hub.OnClickNextButton),
             ("KitResetQuests", "RESET QUESTS", hub.OnClickResetQuest),
+            ("KitResetCalendar", "RESET CALENDAR", hub.OnClickResetDailyRewardsButton),
         ];
         foreach (var (name, text, click) in buttons)
-            MenuStyle.Button(rows.Transform, name, text, Anchors.Center, Vector2.Zero, size, name.Contains("Btn") ? MenuStyle.Blue : MenuStyle.Grey, click, 36);
+            MenuStyle.Button(rows.Transform, name, text, Anchors.Center, Vector2.Zero, size, name.EndsWith("Btn") ? MenuStyle.Blue : MenuStyle.Grey, click, 34);
         return menu;
     }
 

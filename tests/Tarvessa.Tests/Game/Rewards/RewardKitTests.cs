@@ -54,6 +54,20 @@ public class RewardKitTests
     }
 
     [Fact]
+    public void The_calendar_aids_move_the_sign_up_back_a_day_and_reset_it()
+    {
+        using var k = new RewardKitScene();
+        k.Click("KitNextDay");
+        k.Click("KitNextDay");
+        Assert.Equal(2, DailyRewardItem.selectedItem!.GetDay());
+        k.Prefs.SetInt(Keys.RewardClaimed(1), 1);
+        k.Click("KitResetCalendar");
+        Assert.False(k.Prefs.HasKey(Keys.RewardClaimed(1)));
+        // The refresh that follows finds the key empty and starts the calendar today.
+        Assert.Equal(0, Objects.FindObjectOfType<DailyRewardsWindow>(includeInactive: true)!.GetDaysSinceSignUp());
+    }
+
+    [Fact]
     public void A_quest_at_its_target_offers_its_claim_and_stays_at_the_target()
     {
         using var k = new RewardKitScene();
