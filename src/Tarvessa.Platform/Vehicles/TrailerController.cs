@@ -21,7 +21,14 @@ public sealed class TrailerController : Component
     public event Action? Attached;
     public event Action? Detached;
 
-    public VehicleController? Wheels => wheels.IsAlive() ? wheels : null;
+    public VehicleController? Wheels
+    {
+        get
+        {
+            if (!wheels.IsAlive()) wheels = GetComponent<VehicleController>();
+            return wheels.IsAlive() ? wheels : null;
+        }
+    }
 
     public Rigidbody? Rigidbody => GetComponent<Rigidbody>();
 
