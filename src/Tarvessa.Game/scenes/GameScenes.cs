@@ -20,6 +20,10 @@ public static class GameScenes
     public const int Cargo = 4;
     public const string CargoPath = "scenes/HighwayCargo";
 
+    /// <summary>The reward kit's hub with its calendar, quests and spin wheel; nothing in the menu leads there.</summary>
+    public const int RewardKit = 30;
+    public const string RewardKitPath = "scenes/RewardKit";
+
     /// <summary>Where the random-level button falls back to.</summary>
     public const int RandomLevelFallback = 22;
 }

@@ -172,6 +172,9 @@ public static class HomeSceneBuilder
         menu.LoadingScreen = loader.GameObject;
         menu.loadingScreenBarSystem = loader;
         MenuStyle.Sound = null;
+
+        // The first copy stays for the rest of the run; a later visit's copy removes itself.
+        DebugConsoleBuilder.Build();
     }
 
     private static void Environment()

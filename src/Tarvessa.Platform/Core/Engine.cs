@@ -542,7 +542,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {Describe(where)}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {Describe(where)}: {e.Message}", e.StackTrace);
             Caught(e, Describe(where));
         }
     }
@@ -571,7 +571,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {call} of {Describe(c)}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {call} of {Describe(c)}: {e.Message}", e.StackTrace);
             Caught(e, $"{call} of {Describe(c)}");
         }
     }
@@ -591,7 +591,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {stage} of {m.GetType().Name}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {stage} of {m.GetType().Name}: {e.Message}", e.StackTrace);
             Caught(e, $"{stage} of {m.GetType().Name}");
         }
     }

@@ -115,7 +115,7 @@ public sealed class TrailerController : Component
         }
         catch (Exception e) when (!Engine.Options.RethrowExceptions)
         {
-            Engine.Logger.Error($"{e.GetType().Name} in a trailer event of '{Name}': {e.Message}", e.StackTrace);
+            Engine.Logger.Exception($"{e.GetType().Name} in a trailer event of '{Name}': {e.Message}", e.StackTrace);
         }
     }
 }

@@ -17,13 +17,14 @@ public static class DailyRewardsBuilder
     private static readonly Vector2 CardSize = new(190, 150);
     private const float Gap = 12;
 
-    public static DailyRewardsWindow Build(Transform canvas, MenuManager menu, GoogleAdMobController ads, UISound sound)
+    /// <remarks>Without a menu (the reward kit's own scene) there is no doubling ad.</remarks>
+    public static DailyRewardsWindow Build(Transform canvas, MenuManager? menu, GoogleAdMobController? ads, UISound? sound)
     {
         var manager = new GameObject("DailyRewardAndQuestManager").AddComponent<DailyRewardAndQuestManager>();
         var root = UiFactory.Group(canvas, "DailyRewardsWindow").Transform;
         var window = root.GameObject.AddComponent<DailyRewardsWindow>();
         manager.DailyRewardsWindow = window;
-        menu.dailyRewardsWindow = window;
+        if (menu is not null) menu.dailyRewardsWindow = window;
         window.menuManager = menu;
         window.sound = sound;
         window.rewards = DailyRewardSettings.Load();
@@ -73,7 +74,7 @@ public static class DailyRewardsBuilder
         return item;
     }
 
-    private static void ResultPanel(Transform frame, DailyRewardsWindow window, MenuManager menu, GoogleAdMobController ads)
+    private static void ResultPanel(Transform frame, DailyRewardsWindow window, MenuManager? menu, GoogleAdMobController? ads)
     {
         var (panel, box) = MenuStyle.Modal(frame, "ResultPanel", "REWARD CLAIMED!", new Vector2(760, 560));
         panel.GetComponent<RectTransform>()!.Stretch(-200, -200, -200, -200);
@@ -82,16 +83,26 @@ public static class DailyRewardsBuilder
         window.ResultIcon.Texture = RewardTextures.Disc;
         window.ResultCount = MenuStyle.Label(box, "ResultCount", "", 84, Anchors.Center, new Vector2(0, -20), new Vector2(700, 110), color: MenuStyle.Yellow, bold: true);
         var twice = MenuStyle.Button(box, "DoubleRewardBtn", "WATCH AD: DOUBLE IT", Anchors.Bottom, new Vector2(140, 30), new Vector2(420, 100), MenuStyle.Yellow, null, 34);
-        twice.OnClick.AddListener(nameof(MenuManager.SetRewardId), menu, () => menu.SetRewardId(4));
-        twice.OnClick.AddListener(ads.ShowRewardedAd);
+        if (menu is not null && ads is not null)
+        {
+            twice.OnClick.AddListener(nameof(MenuManager.SetRewardId), menu, () => menu.SetRewardId(4));
+            twice.OnClick.AddListener(ads.ShowRewardedAd);
+        }
+        else twice.GameObject.SetActive(false);
         window.DoubleRewardBtn = twice;
         MenuStyle.Button(box, "ResultOk", "OK", Anchors.Bottom, new Vector2(-230, 30), new Vector2(220, 100), MenuStyle.Green, window.HideResult);
 
+        panel.AddComponent<Animator>().Controller = PopController("DailyResult");
+    }
+
+    /// <summary>A popup's "clip": its window swells in and settles.</summary>
+    public static AnimatorController PopController(string name)
+    {
         var pop = new AnimationClip("clip")
             .SetLocalScale("Window", CurveInterpolation.Linear, (0f, new Vector3(0.6f)), (0.15f, new Vector3(1.08f)), (0.3f, Vector3.One));
-        var controller = new AnimatorController("DailyResult");
+        var controller = new AnimatorController(name);
         controller.AddState("Idle");
         controller.AddState("clip", pop);
-        panel.AddComponent<Animator>().Controller = controller;
+        return controller;
     }
 }

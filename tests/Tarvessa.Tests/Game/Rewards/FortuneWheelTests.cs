@@ -120,6 +120,11 @@ public class FortuneWheelTests
         Assert.Equal(before + prize, m.Money);
         Assert.Equal(45f, wheel.Circle!.Transform.LocalEulerAngles.Z, 0.5f);   // five turns and 45 degrees
         Assert.Equal(1845f, wheel._finalAngle);
+        // The sector paid is the one under the pointer.
+        var centre = wheel.Circle.GetComponent<RectTransform>()!.ScreenBounds;
+        var label = wheel.Sectors[0].ValueTextObject!.GetComponent<RectTransform>()!.ScreenBounds;
+        Assert.Equal(centre.X + centre.Width / 2, label.X + label.Width / 2, 2f);
+        Assert.True(label.Y > centre.Y + centre.Height / 2);
         m.Host.Frame();
         Assert.Equal("$" + (before + prize), m.Label("playerMoney"));
         Assert.Contains("Fortune Reward " + prize, m.Info);

@@ -264,7 +264,7 @@ public class EventSystemTests
             e.AddListener(() => ran.Add(3));
             e.Invoke();
             Assert.Equal([1, 3], ran);
-            Assert.Contains(host.Lines(LogType.Error), l => l.Contains("boom"));
+            Assert.Contains(host.Lines(LogType.Exception), l => l.Contains("boom"));
         }
         finally { host.Dispose(); }
     }
