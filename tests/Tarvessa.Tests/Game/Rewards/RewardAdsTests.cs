@@ -23,8 +23,12 @@ public class RewardAdsTests
 
         var ad = Fill(m.Host, ads, AdFormat.Rewarded);
         m.Click("AdTurnButton");
-        Watch(m.Host, ad);
-        m.Wait(0.6);
+        ad.Open();
+        ad.Reward();
+        m.Wait(1);
+        Assert.False(wheel._isStarted);   // the spin waits for the player to close the ad
+        ad.Close();
+        m.Wait(0.1);
         Assert.True(wheel._isStarted);
         Assert.Equal(700, wheel._currentCoinsAmount);
         Assert.Equal(1, m.Prefs.GetInt(Keys.FortuneReward));
