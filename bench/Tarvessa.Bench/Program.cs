@@ -30,7 +30,7 @@ public static class Program
             return 2;
         }
         string scene = args[0];
-        int frames = 60, rounds = -1, warmup = 60, quality = QualityLevel.DefaultIndex, capped = 600;
+        int frames = 60, rounds = -1, warmup = -1, quality = QualityLevel.DefaultIndex, capped = 600;
         int? mission = null;
         float? renderScale = null, compareScale = null;
         bool headless = false, noMap = false;
@@ -63,6 +63,8 @@ public static class Program
         }
         if (scene == "vehicle") return VehicleBench.Run();
         if (headless) return HeadlessDriveBench.Run(mission is int one ? [one] : null, rounds < 0 ? 3 : rounds, game);
-        return WindowBench.Run(new WindowBench.Options(scene, frames, rounds < 0 ? 20 : rounds, warmup, quality, mission ?? 0, capped, shot, renderScale, noMap, compareScale));
+        return WindowBench.Run(new WindowBench.Options(scene, frames, rounds < 0 ? 20 : rounds,
+            // The drive's first seconds meet new scenery, banners and first-time code: steady is after them.
+            warmup >= 0 ? warmup : scene == "drive" ? 600 : 60, quality, mission ?? 0, capped, shot, renderScale, noMap, compareScale));
     }
 }

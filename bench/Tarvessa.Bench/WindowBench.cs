@@ -79,6 +79,7 @@ internal static class WindowBench
             Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             double now = Raylib.GetTime();
             autoplay?.BeforeFrame();
+            long a01 = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(now - last);
             last = now;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -93,7 +94,8 @@ internal static class WindowBench
             long t3 = Stopwatch.GetTimestamp();
             if (timing && allocating is not null)
             {
-                allocating[0] += a1 - a0;
+                allocating[0] += a1 - a01;
+                allocating[3] += a01 - a0;
                 allocating[1] += a3 - a2;
                 allocating[2] += GC.GetAllocatedBytesForCurrentThread() - a3;
             }
@@ -132,7 +134,7 @@ internal static class WindowBench
         var gameTimes = new FrameTimes(o.Rounds * o.RoundFrames);
         var scaledTimes = new FrameTimes(o.Rounds * o.RoundFrames);
         var scaledRatios = new List<double>();
-        long[] allocatedIn = new long[3];
+        long[] allocatedIn = new long[4];
         allocating = allocatedIn;
         var bareTimes = new FrameTimes(o.Rounds * o.RoundFrames);
         var roundRatios = new List<double>();
@@ -203,7 +205,7 @@ internal static class WindowBench
         Console.WriteLine($"  ratio  game / bare: median of the rounds {Median(roundRatios):0.000}, p50 {gameTimes.Percentile(50) / bareTimes.Percentile(50):0.000}, " +
                           $"mean {gameTimes.Total / Math.Max(1e-9, bareTimes.Total):0.000}, rounds {roundRatios.Min():0.00} to {roundRatios.Max():0.00}");
         Console.WriteLine($"  allocated a frame: engine.Frame {allocatedIn[0] / (double)Math.Max(1, frames):0} B, 3D {allocatedIn[1] / (double)Math.Max(1, frames):0} B, " +
-                          $"UI {allocatedIn[2] / (double)Math.Max(1, frames):0} B (the rest is the bench's)");
+                          $"UI {allocatedIn[2] / (double)Math.Max(1, frames):0} B, autopilot {allocatedIn[3] / (double)Math.Max(1, frames):0} B (the rest is the bench's)");
         if (scaledRatios.Count > 0)
             Console.WriteLine($"  scale {o.CompareScale:0.###} {scaledTimes.Summary()}   against the game at {gameQuality.RenderScale:0.###}: median of the rounds " +
                               $"{Median(scaledRatios):0.000}, p50 {scaledTimes.Percentile(50) / gameTimes.Percentile(50):0.000}");
