@@ -16,6 +16,7 @@ public static class ShopViewBuilder
 {
     private const float CardWidth = 420;
     private const float BadgeWidth = 120;
+    private const float PriceWidth = 140;
     private const int NameMinSize = 22;
 
     private static readonly Vector2 PanelSize = new(480, 780);
@@ -168,13 +169,19 @@ public static class ShopViewBuilder
             card.nameText = MenuStyle.Label(button.Transform, "Name", item.Name, 34, Anchors.TopLeft, new Vector2(textLeft, -10),
                 new Vector2(CardWidth - BadgeWidth - 14 - 10 - textLeft, 50), TextAnchor.MiddleLeft, bold: true);
             card.nameText.ShrinkOrElide(NameMinSize);
-            card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(240, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
+            card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(PriceWidth, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
+            card.priceText.ShrinkOrElide(NameMinSize);
             var owned = MenuStyle.Box(button.Transform, "Owned", MenuStyle.Green, Anchors.BottomRight, new Vector2(-14, 12), new Vector2(120, 40));
             owned.RaycastTarget = false;
             MenuStyle.Label(owned.Transform, "OwnedText", "OWNED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
             owned.GameObject.SetActive(false);
             card.purchasedButton = owned.GameObject;
-            var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 10), new Vector2(240, 40), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+            // Right of the price and under the name, on up to two lines, as small as it must be to stay in its box.
+            var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 6),
+                new Vector2(CardWidth - 14 - 8 - PriceWidth - textLeft, 44), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+            lockLabel.BestFit = true;
+            lockLabel.MinSize = 14;
+            lockLabel.MaxSize = 26;
             lockLabel.GameObject.SetActive(false);
             card.dialogText = lockLabel;
             var fitted = MenuStyle.Box(button.Transform, "Fitted", MenuStyle.Blue, Anchors.TopRight, new Vector2(-14, -12), new Vector2(BadgeWidth, 40));

@@ -262,6 +262,16 @@ public class ShopTextFitTests
                 var badge = card.Transform.Find("Fitted")!.GameObject.GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
                 AssertFits(name, item.Name);
                 Assert.False(Overlap(name.RectTransform.ScreenBounds, badge.ScreenBounds), $"{item.Name} runs under the FITTED badge");
+                // The price and the level lock share the bottom row: each in its own box, the lock on at most two lines.
+                var price = card.Transform.Find("Price")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                var lockText = card.Transform.Find("LevelLock")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                lockText.Value = "Level 10 or greater required";
+                AssertFits(price, price.Value);
+                Assert.False(Overlap(price.RectTransform.ScreenBounds, lockText.RectTransform.ScreenBounds), $"{item.Name}: the price runs into the level lock");
+                Assert.False(Overlap(name.RectTransform.ScreenBounds, lockText.RectTransform.ScreenBounds), $"{item.Name}: the level lock runs into the name");
+                var layout = lockText.Layout;
+                Assert.True(layout.Lines.Length <= 2 && layout.Extent.Y <= lockText.RectTransform.Rect.Height + 0.01f, $"{item.Name}: the level lock leaves its box");
+                Assert.All(layout.Lines.ToArray(), l => Assert.True(l.Width <= lockText.RectTransform.Rect.Width + 0.01f));
             }
 
         // The longest names there are, put in the cart as a player does.
