@@ -63,7 +63,7 @@ public static class Program
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
         var watch = Stopwatch.StartNew();
         int frames = 0, driveFrames = 0;
         double driveSeconds = 0;
@@ -115,7 +115,7 @@ public static class Program
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
 
         int frames = 0, frameCap = -1;
         bool everFocused = false;
