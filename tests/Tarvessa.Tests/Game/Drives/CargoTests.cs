@@ -247,6 +247,34 @@ public class CargoTests
     }
 
     [Fact]
+    public void The_cargo_route_starts_in_snow_which_clears_and_falls_again_at_its_zones()
+    {
+        using var host = DriveHost.WithFixture(_ =>
+        {
+            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
+            holder.SelectMission(CargoRouteBuilder.MissionId, 100, 10, 0, 1, GameScenes.CargoPath);
+        });
+        host.Frame();
+        SceneManager.LoadScene(GameScenes.Cargo);
+        host.Frames(10);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var snow = bus.GetComponentInChildren<TruckUtils>(includeInactive: true)!.snowEffect!;
+        Assert.True(snow.ActiveSelf);
+        Assert.True(snow.GetComponent<ParticleEmitter>()!.AliveCount > 0);
+
+        void DriveInto(HighwayLayout.Spot spot)
+        {
+            bus.GetComponent<Rigidbody>()!.Position = spot.Centre + new Vector3(0, 1.2f, 0);
+            bus.Transform.Position = spot.Centre + new Vector3(0, 1.2f, 0);
+            host.Frames(5);
+        }
+        DriveInto(CargoSceneBuilder.SnowClears);
+        Assert.False(snow.ActiveSelf);
+        DriveInto(CargoSceneBuilder.SnowFalls);
+        Assert.True(snow.ActiveSelf);
+    }
+
+    [Fact]
     public void Anti_lock_lets_the_brake_off_for_a_step_while_a_wheel_skids_at_speed_and_brakes_as_asked_otherwise()
     {
         var (host, _, _, trailer) = Hitched();
