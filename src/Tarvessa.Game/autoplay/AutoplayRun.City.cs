@@ -148,6 +148,12 @@ public sealed partial class AutoplayRun
         var lastPos = bus.Transform.Position;
         while (!done() && !(passBy && pilot.DistanceToBay < 15f))
         {
+            if (Active(DesktopAds.CloseButtonName))
+            {
+                // An ad on the way covers the road and takes the keys: closed, then on.
+                foreach (var s in CloseAd()) yield return s;
+                lastMoved = Now;
+            }
             pilot.Drive();
             if (Vector3.Distance(bus.Transform.Position, lastPos) > 2f)
             {
