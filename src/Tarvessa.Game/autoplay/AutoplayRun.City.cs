@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
@@ -148,7 +149,8 @@ public sealed partial class AutoplayRun
         var lastPos = bus.Transform.Position;
         while (!done() && !(passBy && pilot.DistanceToBay < 15f))
         {
-            if (Active(DesktopAds.CloseButtonName))
+            // Asked of the manager first: looking the button up every frame would cost the steady drive its zero allocations.
+            if (AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsFullScreenAdShowing && Active(DesktopAds.CloseButtonName))
             {
                 // An ad on the way covers the road and takes the keys: closed, then on.
                 foreach (var s in CloseAd()) yield return s;
