@@ -78,10 +78,42 @@ public sealed partial class DebugConsole
 
     // ---- ads ---------------------------------------------------------------------------
 
+    public void InitializeAds()
+    {
+        AdMobManager.EnsureInstance().Initialize();
+        SetStatus("Ad initialization requested.");
+    }
+
+    public void ShowBanner()
+    {
+        var ads = AdMobManager.EnsureInstance();
+        ads.SetBannerDesired(true);
+        ads.ShowBanner();
+        SetStatus("Banner requested.");
+    }
+
+    public void HideBanner()
+    {
+        AdMobManager.EnsureInstance().HideBanner();
+        SetStatus("Banner hidden.");
+    }
+
+    public void LoadInterstitial()
+    {
+        AdMobManager.EnsureInstance().LoadInterstitial();
+        SetStatus("Interstitial load requested.");
+    }
+
     public void ShowInterstitial()
     {
         bool shown = AdMobManager.EnsureInstance().ShowInterstitial(AdPlacement, null);
         SetStatus(shown ? "Interstitial opened." : "Interstitial is not ready; a load was requested.");
+    }
+
+    public void LoadRewarded()
+    {
+        AdMobManager.EnsureInstance().LoadRewarded();
+        SetStatus("Rewarded ad load requested.");
     }
 
     public void ShowRewarded()
@@ -90,6 +122,18 @@ public sealed partial class DebugConsole
         bool shown = AdMobManager.EnsureInstance().ShowRewarded(AdPlacement,
             () => SetStatus("Reward callback received from the debug rewarded ad."), null);
         SetStatus(shown ? "Rewarded ad opened." : "Rewarded ad is not ready; a load was requested.");
+    }
+
+    public void ShowPrivacyOptions()
+    {
+        AdMobManager.EnsureInstance().ShowPrivacyOptions();
+        SetStatus("Privacy options requested.");
+    }
+
+    public void OpenAdInspector()
+    {
+        AdMobManager.EnsureInstance().OpenAdInspector();
+        SetStatus("Ad Inspector requested.");
     }
 
     // ---- reminders ---------------------------------------------------------------------

@@ -145,15 +145,15 @@ public sealed partial class DebugConsole : Component
         BindButton(window, player + "FinishLevelButton", FinishLevel);
 
         const string ads = "Content/AdsPanel/ScrollView/Viewport/Content/";
-        // PENDING-ADS BindButton(window, ads + "InitializeAdsButton", InitializeAds);
-        // PENDING-ADS BindButton(window, ads + "ShowBannerButton", ShowBanner);
-        // PENDING-ADS BindButton(window, ads + "HideBannerButton", HideBanner);
-        // PENDING-ADS BindButton(window, ads + "LoadInterstitialButton", LoadInterstitial);
+        BindButton(window, ads + "InitializeAdsButton", InitializeAds);
+        BindButton(window, ads + "ShowBannerButton", ShowBanner);
+        BindButton(window, ads + "HideBannerButton", HideBanner);
+        BindButton(window, ads + "LoadInterstitialButton", LoadInterstitial);
         BindButton(window, ads + "ShowInterstitialButton", ShowInterstitial);
-        // PENDING-ADS BindButton(window, ads + "LoadRewardedButton", LoadRewarded);
+        BindButton(window, ads + "LoadRewardedButton", LoadRewarded);
         BindButton(window, ads + "ShowRewardedButton", ShowRewarded);
-        // PENDING-ADS BindButton(window, ads + "PrivacyOptionsButton", ShowPrivacyOptions);
-        // PENDING-ADS BindButton(window, ads + "AdInspectorButton", OpenAdInspector);
+        BindButton(window, ads + "PrivacyOptionsButton", ShowPrivacyOptions);
+        BindButton(window, ads + "AdInspectorButton", OpenAdInspector);
 
         const string notifications = "Content/NotificationsPanel/ScrollView/Viewport/Content/";
         BindButton(window, notifications + "SpinWheelButton", ScheduleSpinWheelNotification);

@@ -13,7 +13,7 @@ namespace Tarvessa.Tests.Game.Ads;
 /// <summary>The facade in the real scenes: each rewarded path pays once, and only after an ad.</summary>
 public class GoogleAdMobControllerTests
 {
-    private static (MenuScene Menu, ScriptedAds Ads) Menu(Action<KeyStore>? setUp = null)
+    internal static (MenuScene Menu, ScriptedAds Ads) Menu(Action<KeyStore>? setUp = null)
     {
         var m = new MenuScene(setUp);
         m.Host.Engine.AddModule(new AdsModule());
@@ -23,14 +23,14 @@ public class GoogleAdMobControllerTests
         return (m, ads);
     }
 
-    private static ScriptedFullScreenAd Fill(HeadlessHost host, ScriptedAds ads, AdFormat format)
+    internal static ScriptedFullScreenAd Fill(HeadlessHost host, ScriptedAds ads, AdFormat format)
     {
         var ad = (ScriptedFullScreenAd)ads.Pending(format)!.Fill();
         host.Frames(2);
         return ad;
     }
 
-    private static void Watch(HeadlessHost host, ScriptedFullScreenAd ad, int rewardReports = 1)
+    internal static void Watch(HeadlessHost host, ScriptedFullScreenAd ad, int rewardReports = 1)
     {
         ad.Open();
         for (int i = 0; i < rewardReports; i++) ad.Reward();
