@@ -166,10 +166,11 @@ public sealed class NativeOverlayPlacement : Component
         if (manager.IsFullScreenAdShowing || nativeFullScreen) return false;
         if (paused || !focused) return false;
         if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled) return false;
+        // Walked every frame while the panel shows, so one group per object and no lists.
         for (var t = panel.Transform; t is not null; t = t.Parent)
         {
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
-                if (group.Enabled && (group.Alpha < MinVisibleAlpha || !group.Interactable || !group.BlocksRaycasts)) return false;
+            var group = t.GameObject.GetComponent<CanvasGroup>();
+            if (group is not null && group.Enabled && (group.Alpha < MinVisibleAlpha || !group.Interactable || !group.BlocksRaycasts)) return false;
         }
         return true;
     }

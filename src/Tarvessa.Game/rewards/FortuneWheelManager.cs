@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Services;
 using Tarvessa.Game.Startup;
@@ -72,6 +73,11 @@ public sealed class FortuneWheelManager : Component
         ShowTurnButtons();
         if (IsFreeTurnEnabled) UpdateFreeTurnTimer();
         Spin();
+        if (heldAdTurns > 0 && !_isStarted && !AdShowing())
+        {
+            heldAdTurns--;
+            TurnWheelButtonClick();
+        }
     }
 
     // ---- turns ----------------------------------------------------------------------------------
@@ -80,10 +86,13 @@ public sealed class FortuneWheelManager : Component
 
     public void TurnWheelForCoins() => TurnWheel(false);
 
-    /// <summary>A rewarded ad for an extra turn paid out; a turn that comes during a spin waits for it.</summary>
+    /// <summary>
+    /// A rewarded ad for an extra turn paid out. A turn that comes during a spin waits for it to
+    /// pay, and one that comes while the ad still covers the screen waits until it closes.
+    /// </summary>
     public void TurnWheelButtonClick()
     {
-        if (_isStarted)
+        if (_isStarted || AdShowing())
         {
             heldAdTurns++;
             return;
@@ -166,12 +175,9 @@ public sealed class FortuneWheelManager : Component
         _startAngle = _finalAngle % 360f;
         _finalSector?.RewardCallback.Invoke();
         StartRoutine(HideDeltaCoinsText());
-        if (heldAdTurns > 0)
-        {
-            heldAdTurns--;
-            TurnWheelButtonClick();
-        }
     }
+
+    private static bool AdShowing() => AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsFullScreenAdShowing;
 
     // The scene was left mid-spin: the turn is spent, so its prize is paid now.
     protected override void OnDestroy()

@@ -31,7 +31,7 @@ public sealed class QuestItem : UIBehaviour
         if (_quest is null) return;
         int value = QuestManager.GetQuestValue(_quest.index);
         DescriptionText.SetText(_quest.description);
-        if (RewardIcon.IsAlive()) RewardIcon.Texture = _quest.rewards.icon;
+        if (RewardIcon.IsAlive() && _quest.rewards.icon is not null) RewardIcon.Texture = _quest.rewards.icon;
         RewardCountText.SetText(_quest.rewards.count.ToString(CultureInfo.InvariantCulture));
         ProgressText.SetText(value.ToString(CultureInfo.InvariantCulture) + "/" + _quest.maxValue.ToString(CultureInfo.InvariantCulture));
         if (ProgressBar.IsAlive()) ProgressBar.SetProgress(_quest.maxValue > 0 ? (int)(value * 100f / _quest.maxValue) : 0);

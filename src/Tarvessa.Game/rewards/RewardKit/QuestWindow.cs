@@ -57,7 +57,7 @@ public sealed class QuestWindow : Component
     private IEnumerator Claiming(QuestManager.RewardItem reward)
     {
         RewardClaimingPanel.SetShown(true);
-        if (RewardClaimingIcon.IsAlive()) RewardClaimingIcon.Texture = reward.icon;
+        if (RewardClaimingIcon.IsAlive() && reward.icon is not null) RewardClaimingIcon.Texture = reward.icon;
         RewardClaimingCount.SetText("x" + reward.count.ToString(CultureInfo.InvariantCulture));
         if (RewardClaimingPanel.IsAlive() && RewardClaimingPanel.GetComponent<Animator>() is { } animator) animator.Play("clip");
         yield return new WaitForSeconds(3.3f);

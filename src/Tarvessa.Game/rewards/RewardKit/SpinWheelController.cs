@@ -50,7 +50,7 @@ public sealed class SpinWheelController : Component
         {
             var card = rewardItemComponents[i];
             if (!card.IsAlive()) continue;
-            if (card.Icon.IsAlive()) card.Icon.Texture = rewards[i].icon;
+            if (card.Icon.IsAlive() && rewards[i].icon is not null) card.Icon.Texture = rewards[i].icon;
             card.CountText.SetText(rewards[i].count.ToString(CultureInfo.InvariantCulture));
         }
     }
@@ -110,7 +110,7 @@ public sealed class SpinWheelController : Component
     {
         var reward = rewards[RewardUnderPointer(index)];
         ResultPanel.SetShown(true);
-        if (ResultIcon.IsAlive()) ResultIcon.Texture = reward.icon;
+        if (ResultIcon.IsAlive() && reward.icon is not null) ResultIcon.Texture = reward.icon;
         ResultCount.SetText("x" + reward.count.ToString(CultureInfo.InvariantCulture));
         if (ResultPanel.IsAlive() && ResultPanel.GetComponent<Animator>() is { } animator) animator.Play("clip");
         yield return new WaitForSeconds(3.3f);

@@ -122,4 +122,27 @@ public sealed class DesktopAdsPlayTests : IDisposable
         Assert.Null(UiTestDriver.FindUi(DesktopAds.BannerName));
         Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":false"));
     }
+
+    [Fact]
+    public void The_ad_inspector_lists_the_requests_and_a_failed_show_still_ends_the_show()
+    {
+        var (host, ui) = Start("{ \"loadDelaySeconds\": 0, \"initializeDelaySeconds\": 0, \"failShow\": true, \"failNextLoads\": 1 }", answered: true);
+        using var _ = host;
+        Until(host, () => AdMobManager.Instance!.interstitialAd is not null || AdMobManager.Instance.rewardedAd is not null, "no ads loaded");
+        AdMobManager.Instance!.OpenAdInspector();
+        Until(host, () => UiTestDriver.FindUi("AdInspector") is not null, "no inspector");
+        var rows = Objects.FindIncludingInactive("AdInspectorRequests")!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Contains(rows, r => r.Contains("failed: No fill."));
+        Assert.Contains(rows, r => r.Contains("filled"));
+        Assert.True(ui.Click("AdInspectorClose"), ui.LastFailure);
+        Assert.Null(UiTestDriver.FindUi("AdInspector"));
+
+        Until(host, () => AdMobManager.Instance.rewardedAd is not null, "no rewarded ad");
+        int rewards = 0, closes = 0;
+        Assert.True(AdMobManager.Instance.ShowRewarded("DebugConsole", () => rewards++, () => closes++));
+        Until(host, () => closes == 1, "the failed show did not end");
+        Assert.Equal(0, rewards);
+        Assert.False(AdMobManager.Instance.IsFullScreenAdShowing);
+        Assert.Null(UiTestDriver.FindUi(DesktopAds.FullScreenName));
+    }
 }

@@ -13,7 +13,7 @@ namespace Tarvessa.Tests.Game.Ads;
 /// <summary>The facade in the real scenes: each rewarded path pays once, and only after an ad.</summary>
 public class GoogleAdMobControllerTests
 {
-    private static (MenuScene Menu, ScriptedAds Ads) Menu(Action<KeyStore>? setUp = null)
+    internal static (MenuScene Menu, ScriptedAds Ads) Menu(Action<KeyStore>? setUp = null)
     {
         var m = new MenuScene(setUp);
         m.Host.Engine.AddModule(new AdsModule());
@@ -23,14 +23,14 @@ public class GoogleAdMobControllerTests
         return (m, ads);
     }
 
-    private static ScriptedFullScreenAd Fill(HeadlessHost host, ScriptedAds ads, AdFormat format)
+    internal static ScriptedFullScreenAd Fill(HeadlessHost host, ScriptedAds ads, AdFormat format)
     {
         var ad = (ScriptedFullScreenAd)ads.Pending(format)!.Fill();
         host.Frames(2);
         return ad;
     }
 
-    private static void Watch(HeadlessHost host, ScriptedFullScreenAd ad, int rewardReports = 1)
+    internal static void Watch(HeadlessHost host, ScriptedFullScreenAd ad, int rewardReports = 1)
     {
         ad.Open();
         for (int i = 0; i < rewardReports; i++) ad.Reward();
@@ -56,6 +56,31 @@ public class GoogleAdMobControllerTests
         Fill(m.Host, ads, AdFormat.Interstitial);
         Objects.FindObjectOfType<GoogleAdMobController>()!.ShowInterstitialAd();
         Assert.Equal("Home_Interstitial", AdMobManager.Instance.showingInterstitialPlacement);
+    }
+
+    [Fact]
+    public void A_level_two_player_gets_the_timed_menu_interstitial_and_the_mission_load_one_after_the_cooldown()
+    {
+        var (m, ads) = Menu(p => p.SetInt(Keys.PlayerLevel, 2));
+        using var _ = m;
+        var manager = AdMobManager.Instance!;
+        var first = Fill(m.Host, ads, AdFormat.Interstitial);
+        Assert.True(m.Host.RunUntil(() => first.Shows == 1, 60 * 200), "no timed interstitial");
+        Assert.Contains("showing Timed ad on menu", m.Info);
+        Assert.Equal("Home_Interstitial", manager.showingInterstitialPlacement);
+        m.Wait(5);
+        first.Close();
+        m.Host.Frames(2);
+        var second = Fill(m.Host, ads, AdFormat.Interstitial);
+
+        m.Wait(179);
+        Objects.FindObjectOfType<GoogleAdMobController>()!.ShowInterstitialAd();
+        Assert.Equal(0, second.Shows);
+        m.Wait(1.1);
+        m.Menu.LoadLevel();
+        Assert.Contains("showing ad on level Load", m.Info);
+        Assert.Equal(1, second.Shows);
+        Assert.Equal("Home_Interstitial", manager.showingInterstitialPlacement);
     }
 
     [Fact]
