@@ -99,6 +99,17 @@ public class DebugConsoleActionsTests : IDisposable
         Assert.True(game.pauseMenu.ActiveSelf);
     }
 
+    /// <summary>The console's reminders panel over a scripted notification service with nothing scheduled.</summary>
+    private static (ConsoleRig rig, ScriptedLocalNotifications service) RemindersPanel()
+    {
+        var service = new ScriptedLocalNotifications();
+        var r = new ConsoleRig(setUp: _ => Engine.Require().Notifications = service);
+        service.Scheduled.Clear();
+        r.Open();
+        r.Click("NotificationsCategoryButton");
+        return (r, service);
+    }
+
     public static TheoryData<string, int, double, string> Reminders => new()
     {
         { "SpinWheelButton", 1000, 5, "Spin wheel notification scheduled in 5 seconds." },
@@ -112,11 +123,8 @@ public class DebugConsoleActionsTests : IDisposable
     [MemberData(nameof(Reminders))]
     public void Each_test_reminder_is_scheduled_that_many_seconds_ahead(string button, int id, double seconds, string status)
     {
-        var service = new ScriptedLocalNotifications();
-        using var r = new ConsoleRig(setUp: _ => Engine.Require().Notifications = service);
-        service.Scheduled.Clear();
-        r.Open();
-        r.Click("NotificationsCategoryButton");
+        var (r, service) = RemindersPanel();
+        using var _ = r;
         r.Click(button);
         Assert.Equal(status, r.Status);
         var (_, at) = service.Scheduled[id];
@@ -126,11 +134,8 @@ public class DebugConsoleActionsTests : IDisposable
     [Fact]
     public void The_comeback_buttons_schedule_the_configured_hours_and_the_cancel_buttons_cancel()
     {
-        var service = new ScriptedLocalNotifications();
-        using var r = new ConsoleRig(setUp: _ => Engine.Require().Notifications = service);
-        service.Scheduled.Clear();
-        r.Open();
-        r.Click("NotificationsCategoryButton");
+        var (r, service) = RemindersPanel();
+        using var _ = r;
         r.Click("ScheduleConfiguredComebackButton");
         Assert.Equal("Configured comeback reminders scheduled.", r.Status);
         var now = Engine.Require().WallClock.Now;
@@ -158,6 +163,13 @@ public class DebugConsoleActionsTests : IDisposable
         r.Open();
         r.Click("AdsCategoryButton");
 
+        ScriptedFullScreenAd Filled(AdFormat format)
+        {
+            var ad = (ScriptedFullScreenAd)ads.Pending(format)!.Fill();
+            r.Host.Frames(2);
+            return ad;
+        }
+
         r.Click("InitializeAdsButton");
         Assert.Equal("Ad initialization requested.", r.Status);
         r.Click("ShowBannerButton");
@@ -174,8 +186,7 @@ public class DebugConsoleActionsTests : IDisposable
         r.Host.Frames(2);
         r.Click("ShowInterstitialButton");
         Assert.Equal("Interstitial is not ready; a load was requested.", r.Status);
-        var interstitial = (ScriptedFullScreenAd)ads.Pending(AdFormat.Interstitial)!.Fill();
-        r.Host.Frames(2);
+        var interstitial = Filled(AdFormat.Interstitial);
         r.Click("ShowInterstitialButton");
         Assert.Equal("Interstitial opened.", r.Status);
         Assert.Equal("DebugConsole", manager.showingInterstitialPlacement);
@@ -186,8 +197,7 @@ public class DebugConsoleActionsTests : IDisposable
 
         r.Click("LoadRewardedButton");
         Assert.Equal("Rewarded ad load requested.", r.Status);
-        var rewarded = (ScriptedFullScreenAd)ads.Pending(AdFormat.Rewarded)!.Fill();
-        r.Host.Frames(2);
+        var rewarded = Filled(AdFormat.Rewarded);
         r.Click("ShowRewardedButton");
         Assert.Equal("Rewarded ad opened.", r.Status);
         Assert.Equal("DebugConsole", manager.showingRewardedPlacement);
