@@ -28,7 +28,8 @@ public static class DriveHudBuilder
         "W / Up  throttle     S / Down  brake     A D / Left Right  steer\n" +
         "Space  handbrake     F / R  forward / reverse gear     N  engine\n" +
         "O  door     H  horn     L  lights     K  wipers     Q / E / X  indicators, hazard\n" +
-        "C  camera     T  seat     M  mirrors     Esc / P  pause";
+        "C  camera     T  seat     M  mirrors     Esc / P  pause\n" +
+        "F1 / `  debug console";
 
     /// <summary>Builds the canvas and wires the managers to it; call inside the scene's build.</summary>
     public static Canvas Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
