@@ -121,10 +121,11 @@ internal static class WindowBench
             return 1;
         }
         ForceScale();
+        ForceLevel(engine, o.Quality);
         if (o.NoMap && Objects.FindObjectOfType<RoadMapNavigator>()?.mapCamera is { } mapCamera) mapCamera.Enabled = false;
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        var bare = new BareLoop();
+        var bare = new BareLoop { Emitters = engine.FindObjectsOfType<ParticleEmitter>().ToArray() };
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;
@@ -245,6 +246,22 @@ internal static class WindowBench
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The drive applies the stored graphics preset as it starts; the level asked for is put back
+    /// after it, with the graphics setting that goes with it (level 0 is the low preset, whose
+    /// cameras have no post effects), so each level is measured with its own passes.
+    /// </summary>
+    private static void ForceLevel(Engine engine, int level)
+    {
+        QualitySettings.SetQualityLevel(level);
+        engine.Prefs.SetInt(Tarvessa.Game.Startup.Keys.GameGraphic, level == 0 ? 1 : level >= 4 ? 3 : 2);
+        foreach (var fx in engine.FindObjectsOfType<Tarvessa.Game.Bus.CameraImageEffect>())
+        {
+            fx.ToggleEffects();
+            fx.ToggleAO();
+        }
     }
 
     private static double Median(List<double> xs)
