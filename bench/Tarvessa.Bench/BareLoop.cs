@@ -9,14 +9,19 @@ namespace Tarvessa.Bench;
 /// The floor to compare the game with: recorded game frames drawn with plain Raylib calls and no
 /// engine, in the game renderer's passes (each view cleared in its rect, opaque near to far with
 /// the lit shader, the sky where nothing covered it, blended far to near), at the same render
-/// scale and window size. The host draws the UI after it, as the game does.
+/// scale and window size, with the same shadow map and image-effect passes (the renderer's own
+/// pass classes, fed from the recording). The host draws the UI after it, as the game does.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader lit = new();
     private readonly SkyShader sky = new();
+    private readonly ShadowPass shadows = new();
+    private readonly PostPass effects = new();
     private Raylib_cs.Material material;
+    private bool shadowReady;
+    private ShadowView shadow;
     private RenderTexture2D target;
     private int drawn;
 
@@ -28,6 +33,11 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The game's emitters, drawn with each replayed frame's main view.</summary>
+    public ParticleEmitter[] Emitters { get; set; } = [];
+
+    private int drawnFrame;
+
     public void DrawWorld(FrameRecording rec, int frame)
     {
         DrawCalls = 0;
@@ -37,18 +47,30 @@ internal sealed unsafe class BareLoop : IDisposable
         bool offscreen = scale < 0.999f;
         int w = offscreen ? Math.Max(1, (int)(screenW * scale)) : screenW;
         int h = offscreen ? Math.Max(1, (int)(screenH * scale)) : screenH;
-        if (offscreen)
+        drawnFrame = frame;
+        shadow = rec.Shadows[frame];
+        shadowReady = shadows.Draw(rec.HasShadow[frame], shadow, rec.CastersOf(frame), meshes, drawn);
+        DrawCalls += shadows.DrawCalls;
+        if (offscreen && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
         {
-            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
-            {
-                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(w, h);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            }
-            Raylib.BeginTextureMode(target);
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         float sx = w / (float)Math.Max(1, rec.ScreenWidth), sy = h / (float)Math.Max(1, rec.ScreenHeight);
-        foreach (ref readonly var view in rec.ViewsOf(frame)) DrawView(rec, view, sx, sy, w, h);
+        var views = rec.ViewsOf(frame);
+        int first = 0;
+        bool occlusion = false, glow = false;
+        if (views.Length > 0 && effects.Wants(views[0]) && effects.BeginScene(w, h))
+        {
+            DrawView(rec, views[0], sx, sy, w, h);
+            effects.EndScene();
+            effects.Prepare(views[0], w, h, out occlusion, out glow);
+            first = 1;
+        }
+        if (offscreen) Raylib.BeginTextureMode(target);
+        if (first == 1) effects.Composite(views[0], occlusion, glow, w, h);
+        for (int i = first; i < views.Length; i++) DrawView(rec, views[i], sx, sy, w, h);
         if (offscreen)
         {
             Raylib.EndTextureMode();
@@ -80,7 +102,10 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        lit.SetView(env, view.Position);
+        lit.SetView(view.Fog ? env : env with { Fog = false }, view.Position);
+        bool shadowed = view.Shadows && shadowReady;
+        lit.SetShadow(shadowed ? shadow : null);
+        material.Maps[1].Texture = shadowed ? shadows.Map : default;
         var items = rec.ItemsOf(view);
         for (int i = 0; i < items.Length; i++)
         {
@@ -96,6 +121,8 @@ internal sealed unsafe class BareLoop : IDisposable
             }
         }
         if (items.Length <= view.OpaqueCount) Sky(view, env, x, y, w, h);
+        // The emitters as they stand now: the same number of particles as the game drew.
+        if (ReferenceEquals(view.Camera, rec.ViewsOf(drawnFrame)[0].Camera)) ParticleBatch.Draw(Emitters, view);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
@@ -117,6 +144,8 @@ internal sealed unsafe class BareLoop : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        shadows.Dispose();
+        effects.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.MemFree(material.Maps);
         lit.Dispose();

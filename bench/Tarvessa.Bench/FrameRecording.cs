@@ -12,6 +12,8 @@ internal sealed class FrameRecording(int maxFrames, int maxViews, int maxItems)
     public readonly DrawItem[] Items = new DrawItem[maxItems];
     public readonly int[] FirstView = new int[maxFrames + 1];
     public readonly int[] FirstItem = new int[maxViews + 1];
+    public readonly ShadowView[] Shadows = new ShadowView[maxFrames];
+    public readonly bool[] HasShadow = new bool[maxFrames];
     public RenderEnvironment Environment;
     public QualityLevel Quality = QualityLevel.Defaults()[QualityLevel.DefaultIndex];
     public int ScreenWidth, ScreenHeight;
@@ -48,11 +50,23 @@ internal sealed class FrameRecording(int maxFrames, int maxViews, int maxItems)
             Views[views++] = v with { FirstItem = items };
             items += list.Length;
         }
+        // The shadow casters follow, renumbered the same way.
+        HasShadow[Frames] = frame.HasShadow;
+        if (frame.HasShadow)
+        {
+            var casters = frame.ShadowCasters;
+            casters.CopyTo(Items.AsSpan(items));
+            Shadows[Frames] = frame.Shadow with { FirstItem = items };
+            items += casters.Length;
+        }
         FirstItem[views] = items;
         FirstView[++Frames] = views;
     }
 
     public ReadOnlySpan<CameraView> ViewsOf(int frame) => Views.AsSpan(FirstView[frame], FirstView[frame + 1] - FirstView[frame]);
+
+    public ReadOnlySpan<DrawItem> CastersOf(int frame) =>
+        HasShadow[frame] ? Items.AsSpan(Shadows[frame].FirstItem, Shadows[frame].ItemCount) : default;
 
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraView view) => Items.AsSpan(view.FirstItem, view.ItemCount);
 }

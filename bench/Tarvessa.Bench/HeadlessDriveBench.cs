@@ -88,7 +88,9 @@ internal static partial class HeadlessDriveBench
             if (process.ExitCode != 0 || !ran.Success || !drove.Success)
             {
                 Console.Error.WriteLine($"Mission {mission} did not play through (exit {process.ExitCode}):");
-                foreach (var line in output.Split('\n').Where(l => l.Contains("[Autoplay]") || l.Contains("ERROR")).TakeLast(5)) Console.Error.WriteLine("  " + line.Trim());
+                // Errors are echoed on the error stream.
+                foreach (var line in (output + "\n" + errors.Result).Split('\n').Where(l => l.Contains("[Autoplay]") || l.Contains("ERROR")).TakeLast(5))
+                    Console.Error.WriteLine("  " + line.Trim());
                 return null;
             }
             double game = int.Parse(ran.Groups[1].Value, CultureInfo.InvariantCulture) / 60.0;

@@ -6,19 +6,23 @@ namespace Tarvessa.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
+        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0-4] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
         "                        [--cloud-dir DIR] [--open-notification ID]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
-        "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
+        "  --quality N           start at quality level N: 0 very low (no shadows), 1 low, 2 medium (default), 3 high (soft shadows),\n" +
+        "                        4 ultra (MSAA); the graphics setting of the menu and the drive then applies its own level\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
         "  --autoplay-city N     play city mission N from the main menu: pickup, drop-off and a second trip, then Home\n" +
         "  --autoplay-cargo      play the cargo route: hitch the trailer, load it in the cargo bay, park, then Home\n" +
         "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
         "                        give two copies of the game one folder to use them as two devices of one player\n" +
         "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)";
+
+    /// <summary>The top quality level (the engine has levels 0 to 4).</summary>
+    public const int MaxQuality = 4;
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
     public bool Headless { get; private set; }
@@ -71,7 +75,7 @@ public sealed class CommandLine
                     options.ScreenshotPath = Path.GetFullPath(shot);
                     break;
                 case "--quality":
-                    if (!int.TryParse(Value(), out int q) || q < 0) { error = "--quality needs a level number, 0 or more."; return false; }
+                    if (!int.TryParse(Value(), out int q) || q < 0 || q > MaxQuality) { error = $"--quality needs a level number from 0 to {MaxQuality}."; return false; }
                     options.Quality = q;
                     break;
                 case "--autoplay":

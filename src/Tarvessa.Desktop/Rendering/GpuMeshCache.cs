@@ -34,7 +34,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             entries[mesh] = entry;
             Upload(mesh, entry);
         }
-        else if (entry.Version != mesh.Version)
+        else if (entry.Version != mesh.Version && !TryUpdateInPlace(mesh, entry))
         {
             Release(entry);
             Upload(mesh, entry);
@@ -53,6 +53,68 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 entries.Remove(mesh);
             }
     }
+
+    private int[] stamp = [], mapped = [];
+    private int generation;
+
+    /// <summary>
+    /// A one-piece mesh rewritten with the same triangles (a route, an arrow): its vertices are
+    /// written over the uploaded ones, in the order an upload would put them, and the GPU buffers
+    /// updated, with nothing allocated. False when the triangles changed: then it is uploaded afresh.
+    /// </summary>
+    private bool TryUpdateInPlace(Mesh mesh, Entry entry)
+    {
+        if (mesh.Submeshes.Count != 1 || entry.Submeshes.Length != 1 || entry.Submeshes[0].Length != 1) return false;
+        var gpu = entry.Submeshes[0][0];
+        var src = mesh.Vertices;
+        var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
+        var srcUv = mesh.UVs.Length == src.Length ? mesh.UVs : null;
+        var tris = mesh.Submeshes[0];
+        if (stamp.Length < src.Length)
+        {
+            stamp = new int[src.Length];
+            mapped = new int[src.Length];
+        }
+        generation++;
+        var pos = gpu.VerticesAs<Vector3>();
+        var nor = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var idx = gpu.IndicesAs<ushort>();
+        int count = 0, k = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            if ((uint)i0 >= (uint)src.Length || (uint)i1 >= (uint)src.Length || (uint)i2 >= (uint)src.Length) continue;
+            var face = MeshBuilder.SafeNormalize(Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]), Vector3.UnitY);
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int i = corner == 0 ? i0 : corner == 1 ? i1 : i2;
+                if (stamp[i] != generation)
+                {
+                    if (count >= pos.Length) return false;
+                    stamp[i] = generation;
+                    mapped[i] = count;
+                    pos[count] = src[i];
+                    var n = srcN?[i] ?? face;
+                    nor[count] = MeshBuilder.SafeNormalize(n, n);
+                    uv[count] = srcUv?[i] ?? Vector2.Zero;
+                    count++;
+                }
+                if (k >= idx.Length || idx[k++] != mapped[i]) return false;
+            }
+        }
+        if (count != pos.Length || k != idx.Length) return false;
+        // rlgl's buffers: 0 positions, 1 texture coordinates, 2 normals.
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, count * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, count * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, count * sizeof(Vector3), 0);
+        entry.Version = mesh.Version;
+        Updates++;
+        return true;
+    }
+
+    /// <summary>Meshes rewritten on the GPU in place since start-up.</summary>
+    public int Updates { get; private set; }
 
     private void Upload(Mesh mesh, Entry entry)
     {

@@ -10,7 +10,10 @@ namespace Tarvessa.Desktop.Rendering;
 /// <summary>
 /// The world's shader: flat colour times texture, lit by the sun and the ambient light (a touch
 /// brighter facing up), plus a glossy highlight, faded into linear distance fog; unlit surfaces
-/// skip the light but not the fog.
+/// skip the light but not the fog. Where the frame has a shadow map, the sun's share is taken
+/// away from what the map says it cannot reach: one lookup (hard) or nine filtered ones (soft),
+/// from a point lifted off the surface by a texel or two along its normal so lit faces never
+/// shadow themselves (acne) while contact shadows stay attached (no peter-panning).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -22,14 +25,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform vec4 shadowParams;
+        uniform vec3 sunDirection;
+        uniform int shadowMode;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragShadow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Where the point sits in the shadow map, worked out per vertex (cheaper than per pixel),
+            // lifted off the surface along its normal, more where the sun grazes it.
+            if (shadowMode != 0)
+            {
+                float facing = clamp(dot(fragNormal, -sunDirection), 0.0, 1.0);
+                vec3 lifted = fragPosition + fragNormal * shadowParams.x * (1.5 + 2.0 * (1.0 - facing));
+                fragShadow = (lightViewProjection * vec4(lifted, 1.0)).xyz * 0.5 + 0.5;
+            }
+            else fragShadow = vec3(0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,6 +56,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -50,7 +68,31 @@ internal sealed class LitShader : IDisposable
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform sampler2D texture1;
+        uniform int shadowMode;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        float sunVisible(float facing, float eyeDistance)
+        {
+            if (shadowMode == 0 || facing <= 0.0 || eyeDistance > shadowParams.w) return 1.0;
+            vec3 c = fragShadow;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float depth = c.z - shadowParams.y;
+            float lit;
+            if (shadowMode == 1) lit = depth > texture(texture1, c.xy).r ? 0.0 : 1.0;
+            else
+            {
+                vec2 step = vec2(shadowParams.z);
+                lit = 0.0;
+                for (int y = -1; y <= 1; y++)
+                    for (int x = -1; x <= 1; x++)
+                        lit += depth > texture(texture1, c.xy + vec2(x, y) * step).r ? 0.0 : 1.0;
+                lit /= 9.0;
+            }
+            // Fade out over the last fifth of the distance, so the map's end shows no edge.
+            float fade = clamp((eyeDistance - 0.8 * shadowParams.w) / (0.2 * shadowParams.w), 0.0, 1.0);
+            return mix(lit, 1.0, fade);
+        }
         void main()
         {
             // Our textures' rows run from the top; UV (0, 0) is the bottom-left.
@@ -61,9 +103,13 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 vec3 l = -sunDirection;
-                float diffuse = max(dot(n, l), 0.0);
+                float facing = dot(n, l);
+                float diffuse = max(facing, 0.0);
                 vec3 h = normalize(l + normalize(toEye));
                 float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.45 : 0.0;
+                float visible = sunVisible(facing, length(toEye));
+                diffuse *= visible;
+                spec *= visible;
                 color = base.rgb * (ambientColor * (0.8 + 0.2 * n.y) + sunColor * diffuse) + sunColor * spec;
             }
             if (fogEnabled == 1)
@@ -76,6 +122,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int sunDirection, sunColor, ambientColor, viewPosition, glossiness, unlit, fogEnabled, fogColor, fogRange;
+    private readonly int lightViewProjection, shadowMode, shadowParams;
     private int lastUnlit = -1;
     private float lastGloss = -1;
 
@@ -92,6 +139,9 @@ internal sealed class LitShader : IDisposable
         fogEnabled = Raylib.GetShaderLocation(Shader, "fogEnabled");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        shadowMode = Raylib.GetShaderLocation(Shader, "shadowMode");
+        shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
     }
 
     public Shader Shader { get; }
@@ -109,6 +159,24 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogEnabled, env.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, Rgb(env.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(env.FogStartDistance, env.FogEndDistance), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The shadow map the next draws read (bound by the material as its second map), or none.
+    /// The depth bias is two texels' worth of depth, in the map's 0..1 range.
+    /// </summary>
+    public void SetShadow(in ShadowView? shadow)
+    {
+        if (!IsCustom) return;
+        if (shadow is not ShadowView s)
+        {
+            Raylib.SetShaderValue(Shader, shadowMode, 0, ShaderUniformDataType.Int);
+            return;
+        }
+        Raylib.SetShaderValue(Shader, shadowMode, s.Soft ? 2 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjection, Matrix4x4.Transpose(s.ViewProjection));
+        float bias = 2f * s.TexelSize / MathF.Max(1f, s.DepthRange) * 0.5f;
+        Raylib.SetShaderValue(Shader, shadowParams, new Vector4(s.TexelSize, bias, 1f / Math.Max(1, s.MapSize), s.Distance), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Per-material switches, sent only when they change between draws.</summary>

@@ -23,11 +23,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SkyShader sky = new();
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
+    private readonly ShadowPass shadows = new();
+    private readonly PostPass effects = new();
     private readonly Texture2D white;
     private Raylib_cs.Material material;
     private RenderTexture2D target;
     private RenderFrame? frame;
     private int drawn;
+    private bool shadowMapReady;
 
     public RaylibRenderer()
     {
@@ -41,6 +44,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the last <see cref="DrawWorld"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether the last <see cref="DrawWorld"/> drew the shadow map (1) or not (0).</summary>
+    public int ShadowPasses { get; private set; }
+
+    /// <summary>Whether the last <see cref="DrawWorld"/> ran the ambient-occlusion pass.</summary>
+    public int AmbientOcclusionPasses { get; private set; }
+
+    /// <summary>Whether the last <see cref="DrawWorld"/> ran the glow and colour grade.</summary>
+    public int PostEffectPasses { get; private set; }
+
+    /// <summary>Particles drawn by the last <see cref="DrawWorld"/>.</summary>
+    public int ParticleQuads { get; private set; }
+
     /// <summary>Meshes uploaded to the GPU since start-up.</summary>
     public int MeshUploads => meshes.Uploads;
 
@@ -53,12 +68,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawWorld()
     {
         DrawCalls = 0;
+        ShadowPasses = AmbientOcclusionPasses = PostEffectPasses = ParticleQuads = 0;
         drawn++;
         if (frame is null || frame.ViewCount == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
+        shadowMapReady = shadows.Draw(frame, meshes, drawn);
+        DrawCalls += shadows.DrawCalls;
+        ShadowPasses = shadowMapReady ? 1 : 0;
         int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
         float scale = Math.Clamp(frame.Quality.RenderScale, 0.25f, 1f);
         bool offscreen = scale < 0.999f;
@@ -68,11 +87,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             w = Math.Max(1, (int)(screenW * scale));
             h = Math.Max(1, (int)(screenH * scale));
             EnsureTarget(w, h);
-            Raylib.BeginTextureMode(target);
         }
 
         float sx = w / (float)Math.Max(1, frame.ScreenWidth), sy = h / (float)Math.Max(1, frame.ScreenHeight);
-        foreach (ref readonly var view in frame.Views) DrawView(view, sx, sy, w, h);
+        var views = frame.Views;
+        // The full-screen view with image effects is drawn into their own picture first; the
+        // overlays (mirrors, the map) are drawn after, untouched by them.
+        int first = 0;
+        bool occlusion = false, glow = false;
+        if (effects.Wants(views[0]) && effects.BeginScene(w, h))
+        {
+            DrawView(views[0], sx, sy, w, h);
+            effects.EndScene();
+            effects.Prepare(views[0], w, h, out occlusion, out glow);
+            first = 1;
+        }
+        if (offscreen) Raylib.BeginTextureMode(target);
+        if (first == 1)
+        {
+            effects.Composite(views[0], occlusion, glow, w, h);
+            AmbientOcclusionPasses = occlusion ? 1 : 0;
+            PostEffectPasses = glow ? 1 : 0;
+        }
+        for (int i = first; i < views.Length; i++) DrawView(views[i], sx, sy, w, h);
 
         if (offscreen)
         {
@@ -110,6 +147,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int cull = CullFront;
         Rlgl.SetCullFace(cull);
         lit.SetView(view.Fog ? env : env with { Fog = false }, view.Position);
+        bool shadowed = view.Shadows && shadowMapReady;
+        lit.SetShadow(shadowed ? frame.Shadow : null);
+        material.Maps[1].Texture = shadowed ? shadows.Map : default;
 
         var items = frame.ItemsOf(view);
         for (int i = 0; i < items.Length; i++)
@@ -132,6 +172,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         if (items.Length <= view.OpaqueCount) DrawSky(view, env, x, y, w, h, cull);
+        // Particles belong to the full-screen view only: the mirrors and the map stay cheap.
+        if (ReferenceEquals(view.Camera, frame.Views[0].Camera))
+        {
+            ParticleBatch.Draw(frame.Emitters, view);
+            ParticleQuads = ParticleBatch.Quads;
+        }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -195,6 +241,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        shadows.Dispose();
+        effects.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.MemFree(material.Maps);
         lit.Dispose();

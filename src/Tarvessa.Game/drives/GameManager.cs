@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarvessa.Game.Bus;
+using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
@@ -78,12 +79,11 @@ public sealed class GameManager : Component
     /// <summary>1 low, 2 high, 3 ultra; anything else leaves the quality as the platform started it.</summary>
     private static void ApplyGraphicsPreset(int preset)
     {
-        int top = QualitySettings.Levels.Count - 1;
         switch (preset)
         {
-            case 3: QualitySettings.SetQualityLevel(top); break;
-            case 2: QualitySettings.SetQualityLevel(Math.Min(QualityLevel.DefaultIndex, top)); break;
-            case 1: QualitySettings.SetQualityLevel(0); break;
+            case 3: QualityPresets.Level(QualityPresets.UltraLevel, ShadowResolution.VeryHigh); break;
+            case 2: QualityPresets.Level(QualityPresets.HighLevel, ShadowResolution.Medium); break;
+            case 1: QualityPresets.Low(); break;
         }
     }
 

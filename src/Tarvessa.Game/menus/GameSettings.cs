@@ -56,7 +56,7 @@ public sealed class GameSettings : Component
             {
                 case 3: Show(graphicDropdown, 2); Ultra(); break;
                 case 2: Show(graphicDropdown, 1); High(); break;
-                case 1: Show(graphicDropdown, 0); QualitySettings.SetQualityLevel(0); break;
+                case 1: Show(graphicDropdown, 0); Low(); break;
                 default:
                     Warn(Keys.GameGraphic, graphic, "high");
                     Show(graphicDropdown, 1);
@@ -134,7 +134,7 @@ public sealed class GameSettings : Component
         {
             case 2: Prefs.SetInt(Keys.GameGraphic, 3); Ultra(); break;
             case 1: Prefs.SetInt(Keys.GameGraphic, 2); High(); break;
-            case 0: Prefs.SetInt(Keys.GameGraphic, 1); QualitySettings.SetQualityLevel(0); break;
+            case 0: Prefs.SetInt(Keys.GameGraphic, 1); Low(); break;
         }
         if (cameraImageEffect.IsAlive()) cameraImageEffect.ToggleEffects();
         ApplyStoredResolution();
@@ -151,10 +151,19 @@ public sealed class GameSettings : Component
 
     // ---- presets ------------------------------------------------------------------------------
 
-    // The renderer draws no shadows yet, so the presets' shadow resolution and sun shadows have nowhere to go.
     public void Low() => QualityPresets.Low();
-    public void High() => QualityPresets.High();
-    public void Ultra() => QualityPresets.Ultra();
+
+    public void High()
+    {
+        QualityPresets.Level(QualityPresets.HighLevel, ShadowResolution.High);
+        QualityPresets.SunShadows(DirectionalLight, LightShadows.Hard);
+    }
+
+    public void Ultra()
+    {
+        QualityPresets.Level(QualityPresets.UltraLevel, ShadowResolution.VeryHigh);
+        QualityPresets.SunShadows(DirectionalLight, LightShadows.Soft);
+    }
 
     public void LowRes() => QualityPresets.SetResolutionScale(ResolutionScales[0]);
     public void HighRes() => QualityPresets.SetResolutionScale(ResolutionScales[1]);

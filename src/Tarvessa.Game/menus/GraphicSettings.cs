@@ -46,16 +46,16 @@ public sealed class GraphicSettings : Component
     {
         switch (val)
         {
-            case 0: Prefs.SetInt(Keys.GameGraphic, 1); QualitySettings.SetQualityLevel(0); break;
+            case 0: Prefs.SetInt(Keys.GameGraphic, 1); Low(); break;
             case 1: Prefs.SetInt(Keys.GameGraphic, 2); High(); break;
             case 2: Prefs.SetInt(Keys.GameGraphic, 3); Ultra(); break;
         }
     }
 
-    // Shadow resolution has no engine setting yet; the quality level is what this panel can change.
+    // This panel leaves the sun's shadow kind as it is.
     public void Low() => QualityPresets.Low();
-    public void High() => QualityPresets.High();
-    public void Ultra() => QualityPresets.Ultra();
+    public void High() => QualityPresets.Level(QualityPresets.HighLevel, ShadowResolution.Medium);
+    public void Ultra() => QualityPresets.Level(QualityPresets.UltraLevel, ShadowResolution.VeryHigh);
 
     private static void Show(Dropdown? dropdown, int index)
     {

@@ -1,20 +1,33 @@
+using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Menus;
 
 /// <summary>
-/// The graphics presets and the resolution scale on the quality levels this engine has: low is
-/// the lowest level, high the platform's default, ultra the highest (as the drive manager maps them).
+/// The graphics presets on the engine's quality levels: low is level 0, high level 2, ultra
+/// level 4, each with the shadow map size its panel asks for; and the resolution scale.
 /// </summary>
 internal static class QualityPresets
 {
-    public static void Low() => QualitySettings.SetQualityLevel(0);
+    public const int LowLevel = 0, HighLevel = 2, UltraLevel = 4;
 
-    public static void High() => QualitySettings.SetQualityLevel(Math.Min(QualityLevel.DefaultIndex, Top));
+    public static void Low() => QualitySettings.SetQualityLevel(LowLevel);
 
-    public static void Ultra() => QualitySettings.SetQualityLevel(Top);
+    /// <summary>A level and, after it, the shadow map size the preset wants.</summary>
+    public static void Level(int level, ShadowResolution shadows)
+    {
+        QualitySettings.SetQualityLevel(level);
+        QualitySettings.ShadowResolution = shadows;
+    }
 
-    private static int Top => QualitySettings.Levels.Count - 1;
+    /// <summary>
+    /// The sun's shadow kind of a preset. A sun the weather has put out (fog, a storm) stays out:
+    /// opening the settings during such a drive must not bring shadows back.
+    /// </summary>
+    public static void SunShadows(Light? sun, LightShadows shadows)
+    {
+        if (sun.IsAlive() && sun.Shadows != LightShadows.None) sun.Shadows = shadows;
+    }
 
     /// <summary>
     /// The resolution factor a desktop monitor draws at its full size. The factor is a fixed-DPI

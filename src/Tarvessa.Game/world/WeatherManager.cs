@@ -49,10 +49,7 @@ public sealed class WeatherManager : Component
     public int missionID;
     public GameObject?[] StopColliders = [];
 
-    /// <summary>
-    /// Whether the sun casts shadows. The platform's light has no shadow switch yet, so the
-    /// weather's choice is kept here for the renderer to read.
-    /// </summary>
+    /// <summary>Whether this weather lets the sun cast shadows (its light is switched to match).</summary>
     public bool SunShadows { get; set; } = true;
 
     /// <summary>The look drawn or restored for this run.</summary>
@@ -124,6 +121,7 @@ public sealed class WeatherManager : Component
         sky[v].Apply();
         if (shadowsOff) SunShadows = false;
         if (!DirectionalLight.IsAlive()) return;
+        if (shadowsOff) DirectionalLight.Shadows = LightShadows.None;
         DirectionalLight.Color = sunColor[v];
         DirectionalLight.Intensity = sunIntensity[v];
         DirectionalLight.Transform.Rotation = sunDirection;

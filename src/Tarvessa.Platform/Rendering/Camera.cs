@@ -14,6 +14,8 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     internal long enableOrder;
+    internal AmbientOcclusion? ambientOcclusion;
+    internal PostEffects? postEffects;
 
     public bool Orthographic { get; set; }
 
@@ -35,6 +37,12 @@ public sealed class Camera : Component
 
     /// <summary>Whether the scene's fog reaches this view; a map seen from high above turns it off.</summary>
     public bool Fog { get; set; } = true;
+
+    /// <summary>The enabled ambient-occlusion pass of this camera, if any.</summary>
+    public AmbientOcclusion? AmbientOcclusion => CameraEffects.AmbientOcclusionOf(this);
+
+    /// <summary>The enabled post effects of this camera, if any.</summary>
+    public PostEffects? PostEffects => CameraEffects.PostEffectsOf(this);
 
     /// <summary>The enabled camera tagged "MainCamera", else <see cref="Active"/>.</summary>
     public static Camera? Main => Engine.Current is Engine e ? RenderContext.Of(e).MainCamera() : null;

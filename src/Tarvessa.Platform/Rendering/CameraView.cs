@@ -5,6 +5,8 @@ namespace Tarvessa.Platform.Rendering;
 /// <summary>
 /// One camera's part of a frame: its matrices (row-vector, OpenGL depth), where on the screen it
 /// draws, and its slice of the frame's draw items (opaque near to far, then transparent far to near).
+/// <see cref="Shadows"/>: the frame's shadow map falls on this view (the full-screen one only);
+/// <see cref="AmbientOcclusion"/> and <see cref="PostEffects"/>: the camera's image effects are on.
 /// </summary>
 public readonly record struct CameraView(
     Camera Camera,
@@ -19,7 +21,10 @@ public readonly record struct CameraView(
     int FirstItem,
     int ItemCount,
     int OpaqueCount,
-    bool Fog = true)
+    bool Fog = true,
+    bool Shadows = false,
+    bool AmbientOcclusion = false,
+    bool PostEffects = false)
 {
     public Matrix4x4 ViewProjection => View * Projection;
 }

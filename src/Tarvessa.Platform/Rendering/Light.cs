@@ -8,6 +8,9 @@ public sealed class Light : Component
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>Whether and how the light casts shadows (the quality level may still turn them off or harden them).</summary>
+    public LightShadows Shadows { get; set; } = LightShadows.Hard;
+
     /// <summary>The way the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 

@@ -20,6 +20,14 @@ public static class QualitySettings
         int clamped = Math.Clamp(level, 0, c.Levels.Length - 1);
         if (clamped != level) Log.Warning($"Quality level {level} does not exist; using {clamped} ({c.Levels[clamped].Name}).");
         c.Level = clamped;
+        c.ShadowResolution = c.Levels[clamped].ShadowResolution;
+    }
+
+    /// <summary>The sun's shadow map size: set by each level, and a preset may change it after.</summary>
+    public static ShadowResolution ShadowResolution
+    {
+        get => C.ShadowResolution;
+        set => C.ShadowResolution = value;
     }
 
     /// <summary>Replaces the presets (at least one); the current level is clamped to the new list.</summary>

@@ -19,6 +19,7 @@ internal sealed class RenderContext
     public readonly List<Camera> Cameras = new();
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<Light> Lights = new();
+    public readonly List<ParticleEmitter> Emitters = new();
 
     /// <summary>Moves whenever a static renderer joins or leaves the drawn set.</summary>
     public int StaticVersion;
@@ -42,6 +43,7 @@ internal sealed class RenderContext
 
     public QualityLevel[] Levels = QualityLevel.Defaults();
     public int Level = QualityLevel.DefaultIndex;
+    public ShadowResolution ShadowResolution = QualityLevel.Defaults()[QualityLevel.DefaultIndex].ShadowResolution;
 
     public void Add(MeshRenderer r)
     {

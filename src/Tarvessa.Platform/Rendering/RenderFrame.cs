@@ -11,6 +11,7 @@ public sealed class RenderFrame
 {
     internal readonly List<CameraView> views = new();
     internal readonly List<DrawItem> items = new();
+    internal readonly List<ParticleEmitter> emitters = new();
 
     /// <summary>Engine frame that built it.</summary>
     public int FrameCount { get; internal set; }
@@ -19,6 +20,18 @@ public sealed class RenderFrame
     public int ScreenHeight { get; internal set; }
     public RenderEnvironment Environment { get; internal set; }
     public QualityLevel Quality { get; internal set; } = QualityLevel.Defaults()[QualityLevel.DefaultIndex];
+
+    /// <summary>The sun's shadow map, when <see cref="HasShadow"/>.</summary>
+    public ShadowView Shadow { get; internal set; }
+
+    public bool HasShadow { get; internal set; }
+
+    /// <summary>What the shadow map draws: opaque casters near the main view, unsorted.</summary>
+    public ReadOnlySpan<DrawItem> ShadowCasters =>
+        HasShadow ? CollectionsMarshal.AsSpan(items).Slice(Shadow.FirstItem, Shadow.ItemCount) : default;
+
+    /// <summary>Emitters with live particles that the full-screen view draws, in one batch after its scenery.</summary>
+    public ReadOnlySpan<ParticleEmitter> Emitters => CollectionsMarshal.AsSpan(emitters);
 
     /// <summary>Cameras in drawing order: the full-screen one first, overlays after by depth.</summary>
     public ReadOnlySpan<CameraView> Views => CollectionsMarshal.AsSpan(views);
@@ -41,5 +54,7 @@ public sealed class RenderFrame
         views.Clear();
         items.Clear();
         CulledCount = 0;
+        HasShadow = false;
+        emitters.Clear();
     }
 }

@@ -93,7 +93,9 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 
         var main = context.ActiveCamera();
         if (main is null) return;
-        AddView(main);
+        AddView(main, isMain: true);
+        foreach (var e in context.Emitters)
+            if (e.AliveCount > 0 && e.IsActiveAndEnabled && (main.CullingMask & (1 << e.GameObject.Layer)) != 0) frame.emitters.Add(e);
 
         overlays.Clear();
         foreach (var c in context.Cameras)
@@ -106,7 +108,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         foreach (var c in overlays) AddView(c);
     }
 
-    private void AddView(Camera camera)
+    private void AddView(Camera camera, bool isMain = false)
     {
         var rect = camera.Rect.ToPixels(frame.ScreenWidth, frame.ScreenHeight);
         if (rect.IsEmpty) return;
@@ -158,8 +160,11 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         int opaque = items.Count - first;
         for (int i = transparent.Count - 1; i >= 0; i--) items.Add(transparent[i]);
         frame.CulledCount += culled;
+        int viewCount = items.Count - first;
+        bool shadows = isMain && AddShadowCasters(camera, span, rect.Aspect, mask);
         frame.views.Add(new CameraView(camera, view, projection, eye, rect, camera.ClearFlags, camera.BackgroundColor,
-            near, clipFar, first, items.Count - first, opaque, camera.Fog));
+            near, clipFar, first, viewCount, opaque, camera.Fog, shadows,
+            camera.AmbientOcclusion is not null, camera.PostEffects is not null));
 
         void Place(in DrawItem item)
         {
@@ -167,6 +172,55 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
             else items.Add(item);
         }
     }
+
+    /// <summary>
+    /// Fits the sun's shadow map around the main view and lists what casts into it, when the
+    /// quality level and the sun both allow shadows. The casters follow the view's items.
+    /// </summary>
+    private bool AddShadowCasters(Camera camera, ReadOnlySpan<Candidate> span, float aspect, int mask)
+    {
+        var q = frame.Quality;
+        var sun = context.ResolveSun();
+        if (!q.Shadows || q.ShadowDistance <= 0 || sun is null || sun.Shadows == LightShadows.None || camera.Orthographic) return false;
+        var env = frame.Environment;
+        int size = context.ShadowResolution.Pixels();
+        var t = camera.Transform;
+        var (view, projection, texel, depth) = ShadowView.Fit(t.Position, t.Forward, camera.FieldOfView, aspect,
+            camera.NearClipPlane, MathF.Min(q.ShadowDistance, camera.FarClipPlane), env.SunDirection, size);
+        var frustum = new Frustum(view * projection);
+        var items = frame.items;
+        int first = items.Count;
+        foreach (ref readonly var c in span)
+        {
+            if (c.Batch is { } batch)
+            {
+                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
+                items.Add(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
+                continue;
+            }
+            var r = c.Renderer!;
+            if (r.IsStatic || !r.CastShadows || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || Flat(r.Bounds) || !frustum.Intersects(r.Bounds)) continue;
+            var world = r.Transform.LocalToWorld;
+            int n = Math.Min(mesh.Submeshes.Count, r.MaterialCount);
+            for (int s = 0; s < n; s++)
+            {
+                if (r.MaterialAt(s) is not Material m || !Casts(m) || mesh.Submeshes[s].Length < 3) continue;
+                items.Add(new DrawItem(mesh, s, m, world, false, c.Distance, r, null));
+            }
+        }
+        bool soft = sun.Shadows == LightShadows.Soft && q.SoftShadows;
+        frame.Shadow = new ShadowView(view, projection, size, soft, texel, depth, q.ShadowDistance, first, items.Count - first);
+        frame.HasShadow = true;
+        return true;
+    }
+
+    // Glass lets the sun through; lamps, markers and the sky are light, not things.
+    private static bool Casts(Material m) => !m.Unlit && m.Color.A >= 0.999f;
+
+    // Ground, roads and their markings lie flat: their shadow would fall on themselves, and
+    // leaving them out of the map saves most of its vertices.
+    private static bool Flat(in BoundingBox b) => b.Max.Y - b.Min.Y < 0.2f;
 
     /// <summary>The camera's candidates, taken afresh when renderers came or went or the scenery was merged again.</summary>
     private ViewOrder OrderFor(Camera camera)

@@ -21,7 +21,6 @@ public static class CabinBuilder
     private static readonly Material Shirt = new("Driver Shirt", Color.FromHex("2F5E9E"));
     private static readonly Material Needle = new("Needle", Color.FromHex("FF4A2A")) { Unlit = true };
     private static readonly Material Wiper = new("Wiper", Color.FromHex("111111"));
-    private static readonly Material Smoke = new("Exhaust Smoke", new Color(0.45f, 0.45f, 0.48f, 0.35f)) { Unlit = true };
     private static readonly Material Streak = new("Rain Streak", new Color(0.7f, 0.78f, 0.9f, 0.35f)) { Unlit = true };
     private static readonly Material Dust = new("Windscreen Dust", new Color(0.6f, 0.55f, 0.45f, 0.08f)) { Unlit = true };
     private static readonly Material Frost = new("Windscreen Frost", new Color(0.9f, 0.95f, 1f, 0.18f)) { Unlit = true };
@@ -95,12 +94,12 @@ public static class CabinBuilder
         chaseCam.distance = d.Length + 4f;
         chaseCam.height = d.Height + 1.6f;
         chase.AddComponent<AudioListener>();
-        chase.AddComponent<CameraImageEffect>();
+        ImageEffects(chase);
 
         var seat = CameraObject(bus, "DriverCamera", EyePosition(d), 65f);
         seat.GetComponent<Camera>()!.NearClipPlane = 0.05f;
         seat.AddComponent<AudioListener>();
-        seat.AddComponent<CameraImageEffect>();
+        ImageEffects(seat);
         seat.SetActive(false);
 
         var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), LeftMirrorView);
@@ -130,14 +129,15 @@ public static class CabinBuilder
         var wiper = BuildWiper(bus, d, front, wsBottom, drops);
 
         var rain = new GameObject("RainEffect", bus.Transform);
-        var streaks = new MeshBuilder("RainStreaks");
-        for (int i = 0; i < 40; i++)
-        {
-            float x = (i * 37 % 19 - 9) * 0.9f, z = (i * 53 % 23 - 11) * 1.1f, y = 1f + i * 29 % 7;
-            streaks.Box(new Vector3(x, y, z), new Vector3(0.015f, 0.6f, 0.015f));
-        }
-        Renderer(rain, streaks.ToMesh(), Streak);
+        Rain(rain, new Vector3(0, 14f, 4f), new Vector3(36f, 0f, 40f), rate: 650, max: 900);
         rain.SetActive(false);
+        // A closer, denser shower around the chase camera, so rain reads against the sky too.
+        var cameraRain = new GameObject("MainCameraRainEffect", chase.Transform);
+        Rain(cameraRain, new Vector3(0, 5f, 5f), new Vector3(10f, 0f, 10f), rate: 260, max: 260);
+        cameraRain.SetActive(false);
+        var snow = new GameObject("SnowEffect", bus.Transform);
+        Snow(snow);
+        snow.SetActive(false);
         var outsideRain = new GameObject("OutsideRainSound", rain.Transform);
         var rainSource = outsideRain.AddComponent<AudioSource>();
         rainSource.Clip = ClipSynth.Get(ClipNames.Rain);
@@ -145,9 +145,7 @@ public static class CabinBuilder
         rainSource.Volume = 0.5f;
 
         var smoke = new GameObject("ExhaustSmoke", bus.Transform);
-        var puff = new MeshBuilder("Smoke");
-        for (int i = 0; i < 4; i++) puff.Box(new Vector3(-0.05f * i, 0.05f * i, -0.25f * i), new Vector3(0.18f + 0.06f * i, 0.18f + 0.06f * i, 0.2f));
-        Renderer(smoke, puff.ToMesh(), Smoke);
+        Exhaust(smoke);
         smoke.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.4f, Clearance + 0.1f, -d.Length / 2 - 0.2f);
         smoke.SetActive(false);
 
@@ -178,6 +176,8 @@ public static class CabinBuilder
             RainEffect = rain,
             OutsideRain = outsideRain,
             ExhaustSmoke = smoke,
+            CameraRain = cameraRain,
+            SnowEffect = snow,
             FppSpawnPos = fpp.Transform,
         };
     }
@@ -246,6 +246,68 @@ public static class CabinBuilder
         var d = driver.AddComponent<PlayerDriver>();
         d.PlayerAnim = anim;
         return (driver, anim);
+    }
+
+    /// <summary>Rain falling through a box over the bus, left behind in the world as the bus drives on.</summary>
+    private static void Rain(GameObject go, Vector3 at, Vector3 box, int rate, int max)
+    {
+        go.Transform.LocalPosition = at;
+        var e = go.AddComponent<ParticleEmitter>();
+        e.MaxParticles = max;
+        e.Rate = rate;
+        e.Lifetime = 1.1f;
+        e.LifetimeRandom = 0.3f;
+        e.ShapeSize = box;
+        e.Velocity = new Vector3(0, -15f, 0);
+        e.VelocityRandom = new Vector3(0.4f, 2f, 0.4f);
+        e.StartSize = e.EndSize = 0.025f;
+        e.Stretch = 26f;
+        e.StartColor = new Color(0.72f, 0.78f, 0.9f, 0.55f);
+        e.EndColor = new Color(0.72f, 0.78f, 0.9f, 0.4f);
+    }
+
+    /// <summary>Slow, drifting flakes all round the bus.</summary>
+    private static void Snow(GameObject go)
+    {
+        go.Transform.LocalPosition = new Vector3(0, 10f, 4f);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.MaxParticles = 1800;
+        e.Rate = 240;
+        e.Lifetime = 7f;
+        e.LifetimeRandom = 1.5f;
+        e.ShapeSize = new Vector3(40f, 2f, 44f);
+        e.Velocity = new Vector3(0.5f, -1.5f, 0);
+        e.VelocityRandom = new Vector3(0.7f, 0.4f, 0.7f);
+        e.StartSize = 0.1f;
+        e.EndSize = 0.08f;
+        e.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        e.EndColor = new Color(0.95f, 0.97f, 1f, 0.6f);
+    }
+
+    /// <summary>Grey puffs from the tailpipe that grow, rise a little and fade as the bus leaves them behind.</summary>
+    private static void Exhaust(GameObject go)
+    {
+        var e = go.AddComponent<ParticleEmitter>();
+        e.MaxParticles = 48;
+        e.Rate = 22;
+        e.Lifetime = 1.6f;
+        e.LifetimeRandom = 0.4f;
+        e.ShapeSize = new Vector3(0.08f, 0.08f, 0.08f);
+        e.Velocity = new Vector3(0, 0.35f, -1.4f);
+        e.VelocityRandom = new Vector3(0.25f, 0.2f, 0.3f);
+        e.Gravity = new Vector3(0, 0.5f, 0);
+        e.StartSize = 0.18f;
+        e.EndSize = 0.95f;
+        e.StartColor = new Color(0.42f, 0.42f, 0.45f, 0.5f);
+        e.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
+    }
+
+    /// <summary>Ambient occlusion and the post effects of a driving camera, switched by the settings.</summary>
+    private static void ImageEffects(GameObject camera)
+    {
+        var fx = camera.AddComponent<CameraImageEffect>();
+        fx.postProcessing = camera.AddComponent<AmbientOcclusion>();
+        fx.postEffects = camera.AddComponent<PostEffects>();
     }
 
     private static GameObject CameraObject(GameObject bus, string name, Vector3 at, float fov)

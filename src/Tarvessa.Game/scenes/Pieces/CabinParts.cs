@@ -29,5 +29,7 @@ public sealed class CabinParts
     public required GameObject RainEffect { get; init; }
     public required GameObject OutsideRain { get; init; }
     public required GameObject ExhaustSmoke { get; init; }
+    public required GameObject CameraRain { get; init; }
+    public required GameObject SnowEffect { get; init; }
     public required Transform FppSpawnPos { get; init; }
 }

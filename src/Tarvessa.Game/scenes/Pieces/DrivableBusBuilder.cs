@@ -107,6 +107,8 @@ public static class DrivableBusBuilder
 
         var utils = root.AddComponent<TruckUtils>();
         utils.rainEffect = cabin.RainEffect;
+        utils.MainCameraRainEffect = cabin.CameraRain;
+        utils.snowEffect = cabin.SnowEffect;
         utils.windshieldFrost = cabin.WindscreenFrost;
         utils.interiorCamera = look;
         utils.Dashcamera = fpp;

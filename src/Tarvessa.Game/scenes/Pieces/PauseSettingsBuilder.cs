@@ -4,6 +4,7 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
@@ -34,9 +35,26 @@ public static class PauseSettingsBuilder
             provider, Part(controls, "SteeringWheel"), Part(controls, "SteeringButtons"), Part(controls, "Horn2"),
             Part(controls, "Throttle"), Part(controls, "ThrottleSlider"), Part(controls, "Brake"), Part(controls, "BrakeSlider")));
         shown = panel;
-        MenuStyle.Button(side, ButtonName, "SETTINGS", Anchors.Top, new Vector2(0, -540), new Vector2(460, 120), MenuStyle.Blue, () => panel.SetActive(true));
+        MenuStyle.Button(side, ButtonName, "SETTINGS", Anchors.Top, new Vector2(0, -540), new Vector2(460, 120), MenuStyle.Blue, () =>
+        {
+            BindImageEffects(settings, panel);
+            panel.SetActive(true);
+        });
         MenuStyle.Sound = previous;
         return settings;
+    }
+
+    /// <summary>
+    /// The bus is spawned after the scene is built, and either of its cameras may be on: the
+    /// graphics choice and the shading switch act on the one the player is looking through
+    /// (the other reads the settings when it comes on).
+    /// </summary>
+    private static void BindImageEffects(GameSettings settings, GameObject panel)
+    {
+        var effects = Camera.Main?.GetComponent<CameraImageEffect>();
+        settings.cameraImageEffect = effects;
+        foreach (var toggle in panel.GetComponentsInChildren<ToggleController>(includeInactive: true))
+            if (toggle.isAOBtn) toggle.AoEffect = effects;
     }
 
     private static GameObject? Part(GameObject controls, string name) => FindDeep(controls.Transform, name)?.GameObject;

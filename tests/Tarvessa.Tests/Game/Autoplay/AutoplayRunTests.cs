@@ -4,6 +4,8 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Autoplay;
 
@@ -136,12 +138,14 @@ public class SteadyDriveTests
     public void The_drive_with_the_map_on_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
     {
         using var host = GameHost.Create();
-        StandardModules.AddHeadless(host.Engine);
+        // A renderer that takes every frame, as the window's does: culling, shadow casters and effects included.
+        StandardModules.Add(host.Engine, new ScriptedInput(), new NullAudioBackend(), new FrameTaker());
         host.Boot(TarvessaGame.StartupScene);
         var run = new AutoplayRun(host.Engine, 0);
         void Frame() { run.BeforeFrame(); host.Frame(); }
         for (int i = 0; i < 60 * 120 && !run.Driving; i++) Frame();
         Assert.True(run.Driving, "the autopilot never got to drive");
+        Assert.True(host.Engine.GetModule<RenderModule>()!.Frame.HasShadow, "the drive is measured with its sun shadows");
         // The map inset stays on: its route and arrow move with the bus.
         Assert.True(Objects.FindObjectOfType<RoadMapNavigator>()!.IsActiveAndEnabled);
         // Past the destination banner, which shows and tweens away over the first 8 s.
@@ -165,5 +169,10 @@ public class SteadyDriveTests
         }
         Assert.True(run.Driving, "the drive ended inside the measure");
         Assert.Empty(allocating);
+    }
+
+    private sealed class FrameTaker : IRenderer
+    {
+        public void Submit(RenderFrame frame) { }
     }
 }

@@ -163,4 +163,32 @@ public class CameraTests
         fx.ToggleEffects();
         Assert.Equal(effects, stand.Enabled);
     }
+
+    [Fact]
+    public void The_drive_frame_runs_the_effect_passes_the_settings_ask_for_on_whichever_camera_is_on()
+    {
+        using var rig = BusRig.Create(keys: () => { Prefs.SetInt(Keys.IsAOEnable, 1); Prefs.SetInt(Keys.GameGraphic, 2); }, controls: false);
+        var render = rig.Host.Engine.GetModule<RenderModule>()!;
+        CameraView Main() { rig.Frames(1); return render.Frame.Views[0]; }
+        var changer = rig.Bus.GetComponent<VehicleCameraChanger>()!;
+        var chase = changer.cameras[0]!.GetComponent<CameraImageEffect>()!;
+        Assert.True(Main().AmbientOcclusion);
+        Assert.True(Main().PostEffects);
+
+        Prefs.SetInt(Keys.IsAOEnable, 0);
+        chase.ToggleAO();
+        Prefs.SetInt(Keys.GameGraphic, 1);
+        chase.ToggleEffects();
+        Assert.False(Main().AmbientOcclusion);
+        Assert.False(Main().PostEffects);
+
+        // The seat camera reads the settings as it comes on; the mirrors never get effects.
+        Prefs.SetInt(Keys.IsAOEnable, 1);
+        changer.NextCamera();
+        var view = Main();
+        Assert.Same(changer.cameras[1], view.Camera);
+        Assert.True(view.AmbientOcclusion);
+        Assert.False(view.PostEffects);
+        foreach (var overlay in render.Frame.Views[1..]) Assert.False(overlay.AmbientOcclusion || overlay.PostEffects || overlay.Shadows);
+    }
 }

@@ -169,13 +169,14 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 1)]
-    [InlineData(3, 2)]
-    public void The_graphics_preset_picks_the_quality_level(int preset, int level)
+    [InlineData(1, 0, ShadowResolution.Low)]
+    [InlineData(2, 2, ShadowResolution.Medium)]
+    [InlineData(3, 4, ShadowResolution.VeryHigh)]
+    public void The_graphics_preset_picks_the_quality_level_and_shadow_map(int preset, int level, ShadowResolution map)
     {
         using var f = new DriveFixture(p => p.SetInt(Keys.GameGraphic, preset));
         Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(map, QualitySettings.ShadowResolution);
     }
 
     [Theory]

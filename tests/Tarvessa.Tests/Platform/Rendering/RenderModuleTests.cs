@@ -224,4 +224,50 @@ public class RenderModuleTests : IDisposable
 
         public void Submit(RenderFrame frame) => FramesSubmitted++;
     }
+
+    [Fact]
+    public void The_shadow_map_covers_the_view_lists_solid_casters_and_is_off_with_the_sun_or_level_zero()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.3f), Vector3.UnitY);
+        QualitySettings.SetQualityLevel(2);
+        Place("solid ahead", new Vector3(0, 0, 10));
+        Place("glass ahead", new Vector3(2, 0, 10), Glass);
+        Place("lamp ahead", new Vector3(-2, 0, 10), new Material("lamp", Color.White) { Unlit = true });
+        // Out of the camera's sight behind it, but between the sun and what the camera sees.
+        Place("behind toward the sun", new Vector3(-4, 3, -3));
+        var noCast = Place("told not to cast", new Vector3(1, 0, 12));
+        noCast.CastShadows = false;
+        Place("far away", new Vector3(0, 0, 400));
+
+        host.Frame();
+        var frame = module.Frame;
+        Assert.True(frame.HasShadow && frame.Views[0].Shadows);
+        var casters = frame.ShadowCasters.ToArray().Select(i => i.Renderer!.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(["behind toward the sun", "solid ahead"], casters);
+        Assert.Equal(QualitySettings.ShadowResolution.Pixels(), frame.Shadow.MapSize);
+        Assert.False(frame.Shadow.Soft);
+        // Everything the camera sees within the shadow distance is inside the map.
+        var map = new Frustum(frame.Shadow.ViewProjection);
+        foreach (var z in new[] { 1f, 20f, frame.Shadow.Distance })
+        foreach (var x in new[] { -0.5f, 0.5f })
+            Assert.True(map.Contains(camera.Transform.Position + new Vector3(x * z, 0, z)), $"({x * z}, 0, {z}) is outside the map");
+
+        sun.Shadows = LightShadows.Soft;
+        QualitySettings.SetQualityLevel(3);
+        host.Frame();
+        Assert.True(module.Frame.Shadow.Soft);
+        QualitySettings.SetQualityLevel(2);
+        host.Frame();
+        Assert.False(module.Frame.Shadow.Soft);
+
+        sun.Shadows = LightShadows.None;
+        host.Frame();
+        Assert.False(module.Frame.HasShadow || module.Frame.Views[0].Shadows);
+        sun.Shadows = LightShadows.Hard;
+        QualitySettings.SetQualityLevel(0);
+        host.Frame();
+        Assert.False(module.Frame.HasShadow);
+        Assert.Equal(0, module.Frame.ShadowCasters.Length);
+    }
 }

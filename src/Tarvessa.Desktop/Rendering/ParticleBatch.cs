@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvessa.Platform.Rendering;
+
+namespace Tarvessa.Desktop.Rendering;
+
+/// <summary>
+/// Every emitter's live particles as camera-facing quads, in one batch of rlgl's own vertex
+/// buffer after the view's scenery: depth-tested against it, not written, alpha-blended,
+/// unlit. Stretched particles (rain) turn about their motion to face the camera.
+/// </summary>
+internal static class ParticleBatch
+{
+    /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
+    public static int Quads { get; private set; }
+
+    public static void Draw(ReadOnlySpan<ParticleEmitter> emitters, in CameraView view)
+    {
+        Quads = 0;
+        if (emitters.IsEmpty) return;
+        var v = view.View;
+        // The camera's axes in the world: columns of the view matrix's rotation.
+        var right = new Vector3(v.M11, v.M21, v.M31);
+        var up = new Vector3(v.M12, v.M22, v.M32);
+        var eye = view.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var e in emitters)
+        {
+            bool local = e.Space == ParticleSpace.Local;
+            var toWorld = local ? e.Transform.LocalToWorld : Matrix4x4.Identity;
+            var rotation = local ? e.Transform.Rotation : Quaternion.Identity;
+            float stretch = e.Stretch;
+            foreach (ref readonly var p in e.Particles)
+            {
+                var (c, size) = e.Look(p);
+                if (c.A <= 0.004f || size <= 0) continue;
+                var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                Vector3 side, along;
+                if (stretch > 0)
+                {
+                    var motion = local ? Vector3.Transform(p.Velocity, rotation) : p.Velocity;
+                    float speed = motion.Length();
+                    along = speed > 1e-4f ? motion / speed : up;
+                    var across = Vector3.Cross(along, eye - at);
+                    float len = across.Length();
+                    side = len > 1e-5f ? across / len : right;
+                    side *= size * 0.5f;
+                    along *= size * stretch * 0.5f;
+                }
+                else
+                {
+                    side = right * (size * 0.5f);
+                    along = up * (size * 0.5f);
+                }
+                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+                Vertex(at - side - along);
+                Vertex(at + side - along);
+                Vertex(at + side + along);
+                Vertex(at - side + along);
+                Quads++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tarvessa.Desktop.Rendering;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Rendering;
+using Color = Tarvessa.Platform.Rendering.Color;
+using Material = Tarvessa.Platform.Rendering.Material;
+using Transform = Tarvessa.Platform.Transform;
+
+namespace Tarvessa.RenderProbe;
+
+/// <summary>
+/// Draws a 2 m cube standing on a plane in sunlight with the game's renderer and prints the
+/// colour at world points, once per case, so the tests can check shadows and effects on real
+/// pixels. Arguments: --sun X,Y,Z (the sun's travel direction), --at NAME:X,Y,Z (repeatable),
+/// then cases, each a word list: shadows=none|hard|soft ao=on|off post=on|off level=N
+/// (e.g. "shadows=hard ao=off"), and optionally --shot PREFIX to keep each case as a PNG.
+/// Output: one line per case and point, "CASE NAME R G B", and "CASE passes shadow=.. ao=.. post=..".
+/// Exits 4 when no window can be opened.
+/// </summary>
+public static class Program
+{
+    private const int Width = 640, Height = 360;
+
+    public static int Main(string[] args)
+    {
+        var sun = new Vector3(-0.5f, -1f, 0.6f);
+        var points = new List<(string Name, Vector3 At)>();
+        var cases = new List<string>();
+        string? shot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--sun": sun = ParseVector(args[++i]); break;
+                case "--at":
+                    var parts = args[++i].Split(':');
+                    points.Add((parts[0], ParseVector(parts[1])));
+                    break;
+                case "--shot": shot = args[++i]; break;
+                default: cases.Add(args[i]); break;
+            }
+        }
+        if (!Tarvessa.Desktop.Program.HasDisplay()) return 4;
+
+        using var engine = new Engine(new EngineOptions { EchoLog = false, Headless = false });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "Tarvessa render probe");
+        if (!Raylib.IsWindowReady()) return 4;
+        var renderer = new RaylibRenderer();
+        StandardModules.Add(engine, new ScriptedInput(), new NullAudioBackend(), renderer);
+        engine.Scenes.Register(0, "Probe", "probe/Probe", _ => Build(sun));
+        engine.Boot(0);
+
+        var light = Objects.FindObjectOfType<Light>()!;
+        var camera = Objects.FindObjectOfType<Camera>()!;
+        var ao = camera.GetComponent<AmbientOcclusion>()!;
+        var post = camera.GetComponent<PostEffects>()!;
+        var inv = CultureInfo.InvariantCulture;
+        for (int c = 0; c < cases.Count; c++)
+        {
+            var words = cases[c].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w.Split('=')).ToDictionary(w => w[0], w => w[1]);
+            light.Shadows = words.GetValueOrDefault("shadows", "hard") switch { "none" => LightShadows.None, "soft" => LightShadows.Soft, _ => LightShadows.Hard };
+            ao.Enabled = words.GetValueOrDefault("ao", "off") == "on";
+            post.Enabled = words.GetValueOrDefault("post", "off") == "on";
+            QualitySettings.SetQualityLevel(int.Parse(words.GetValueOrDefault("level", "3"), inv));
+            Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Image image = default;
+            for (int f = 0; f < 3; f++)
+            {
+                engine.Frame(1.0 / 60.0);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld();
+                if (f == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    image = Raylib.LoadImageFromScreen();
+                    if (shot is not null) Raylib.ExportImage(image, $"{shot}{c}.png");
+                }
+                Raylib.EndDrawing();
+            }
+            foreach (var (name, at) in points)
+            {
+                var s = camera.WorldToScreenPoint(at);
+                int x = Math.Clamp((int)s.X, 0, image.Width - 1), y = Math.Clamp(image.Height - 1 - (int)s.Y, 0, image.Height - 1);
+                var px = Raylib.GetImageColor(image, x, y);
+                Console.WriteLine($"{c} {name} {px.R} {px.G} {px.B}");
+            }
+            Raylib.UnloadImage(image);
+            Console.WriteLine($"{c} passes shadow={renderer.ShadowPasses} ao={renderer.AmbientOcclusionPasses} post={renderer.PostEffectPasses}");
+        }
+        engine.Quit();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Vector3 ParseVector(string s)
+    {
+        var p = s.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(p[0], p[1], p[2]);
+    }
+
+    private static void Build(Vector3 sunDirection)
+    {
+        RenderSettings.Fog = false;
+        RenderSettings.AmbientLight = new Color(0.35f, 0.35f, 0.38f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Color = new Color(1f, 1f, 1f);
+        sun.Transform.Rotation = Transform.LookRotation(sunDirection, MathF.Abs(Vector3.Normalize(sunDirection).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+        var grey = new Material("grey", new Color(0.7f, 0.7f, 0.7f));
+        var plane = new GameObject("Plane").AddComponent<MeshRenderer>();
+        plane.Mesh = new MeshBuilder("plane").Plane(Vector3.Zero, new Vector2(60, 60)).ToMesh();
+        plane.Material = grey;
+        plane.IsStatic = true;
+        var cube = new GameObject("Cube");
+        cube.Transform.Position = new Vector3(0, 1, 0);
+        var r = cube.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder("cube").Box(Vector3.Zero, new Vector3(2, 2, 2)).ToMesh();
+        r.Material = grey;
+
+        var cam = new GameObject("Camera");
+        cam.Transform.Position = new Vector3(7, 8, -11);
+        cam.Transform.Rotation = Transform.LookRotation(-cam.Transform.Position, Vector3.UnitY);
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.FieldOfView = 50;
+        cam.AddComponent<AmbientOcclusion>().Enabled = false;
+        cam.AddComponent<PostEffects>().Enabled = false;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Tarvessa.Tests.Platform.Rendering;
+
+/// <summary>The renderer's real pixels: a 2 m cube on a plane in sunlight, drawn in a window.</summary>
+public class RenderedPixelTests
+{
+    private static int Grey(int c, string point) => RenderProbeRun.Grey(c, point);
+
+    private static void Same(int a, int b, string point, int tolerance = 3) =>
+        Assert.True(Math.Abs(Grey(a, point) - Grey(b, point)) <= tolerance, $"{point}: case {a} {Grey(a, point)}, case {b} {Grey(b, point)}");
+
+    private static void Darker(int a, int b, string point, int by) =>
+        Assert.True(Grey(a, point) < Grey(b, point) - by, $"{point}: case {a} {Grey(a, point)} is not {by} darker than case {b} {Grey(b, point)}");
+
+    [RenderedFact]
+    public void The_cube_casts_a_shadow_where_the_sun_says_attached_to_its_foot_and_none_with_shadows_off()
+    {
+        const int hard = 0, off = 1, soft = 2, levelZero = 3;
+        foreach (int c in new[] { hard, soft })
+        {
+            // Dark on the far side from the sun, right up to the cube's foot (no gap under it)...
+            Darker(c, off, "shadow", 40);
+            Darker(c, off, "foot", 40);
+            // ...and sunlit surfaces do not shadow themselves (no acne), nor does the sun's side.
+            Same(c, off, "top");
+            Same(c, off, "lit");
+            Same(c, off, "open");
+        }
+        Same(levelZero, off, "shadow");
+        Same(levelZero, off, "foot");
+        Assert.Contains("shadow=1", RenderProbeRun.Passes(hard));
+        Assert.Contains("shadow=0", RenderProbeRun.Passes(off));
+        Assert.Contains("shadow=0", RenderProbeRun.Passes(levelZero));
+    }
+
+    [RenderedFact]
+    public void Ambient_occlusion_darkens_the_crease_at_the_cube_foot_and_is_gone_when_switched_off()
+    {
+        const int on = 4, off = 5;
+        Darker(on, off, "crease", 8);
+        Same(on, off, "open", 2);
+        Same(on, off, "lit", 2);
+        Assert.Contains("ao=1", RenderProbeRun.Passes(on));
+        Assert.Contains("ao=0", RenderProbeRun.Passes(off));
+    }
+
+    [RenderedFact]
+    public void The_post_effects_pass_runs_only_when_switched_on_and_changes_the_picture()
+    {
+        const int off = 5, post = 6;
+        Assert.Contains("post=1", RenderProbeRun.Passes(post));
+        Assert.Contains("post=0", RenderProbeRun.Passes(off));
+        Assert.NotEqual(Grey(off, "lit"), Grey(post, "lit"));
+    }
+}
