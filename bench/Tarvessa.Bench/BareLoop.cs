@@ -36,6 +36,11 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>The game's emitters, drawn with each replayed frame's main view.</summary>
     public ParticleEmitter[] Emitters { get; set; } = [];
 
+    /// <summary>The game's text in the world, drawn with the UI's fonts as the game does.</summary>
+    public WorldText[] Texts { get; set; } = [];
+
+    public Tarvessa.Desktop.Ui.RaylibFontSet? Fonts { get; set; }
+
     private int drawnFrame;
 
     public void DrawWorld(FrameRecording rec, int frame)
@@ -122,7 +127,11 @@ internal sealed unsafe class BareLoop : IDisposable
         }
         if (items.Length <= view.OpaqueCount) Sky(view, env, x, y, w, h);
         // The emitters as they stand now: the same number of particles as the game drew.
-        if (ReferenceEquals(view.Camera, rec.ViewsOf(drawnFrame)[0].Camera)) ParticleBatch.Draw(Emitters, view);
+        if (ReferenceEquals(view.Camera, rec.ViewsOf(drawnFrame)[0].Camera))
+        {
+            WorldTextPass.Draw(Texts, view, Fonts);
+            ParticleBatch.Draw(Emitters, view);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();

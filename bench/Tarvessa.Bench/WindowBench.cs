@@ -45,6 +45,7 @@ internal static class WindowBench
         var renderer = new RaylibRenderer();
         var ui = new RaylibUiRenderer();
         ui.Load();
+        renderer.Ui = ui;
         // Scripted input and silent audio: the frames measured are the game's, not the devices'.
         StandardModules.Add(engine, new ScriptedInput(), new NullAudioBackend(), renderer);
         var render = engine.GetModule<RenderModule>()!;
@@ -125,7 +126,12 @@ internal static class WindowBench
         if (o.NoMap && Objects.FindObjectOfType<RoadMapNavigator>()?.mapCamera is { } mapCamera) mapCamera.Enabled = false;
         for (int i = 0; i < o.Warmup; i++) Step();
 
-        var bare = new BareLoop { Emitters = engine.FindObjectsOfType<ParticleEmitter>().ToArray() };
+        var bare = new BareLoop
+        {
+            Emitters = engine.FindObjectsOfType<ParticleEmitter>().ToArray(),
+            Texts = engine.FindObjectsOfType<WorldText>().ToArray(),
+            Fonts = ui.Fonts,
+        };
         recording = new FrameRecording(o.RoundFrames, o.RoundFrames * 4, o.RoundFrames * 4000);
         var rec = recording;
         recording = null;

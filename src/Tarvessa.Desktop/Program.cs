@@ -112,6 +112,7 @@ public static class Program
         var renderer = new RaylibRenderer();
         var ui = new RaylibUiRenderer();
         ui.Load();
+        renderer.Ui = ui;
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         TarvessaGame.Start(engine);

@@ -51,6 +51,9 @@ public static class Program
         Raylib.InitWindow(Width, Height, "Tarvessa render probe");
         if (!Raylib.IsWindowReady()) return 4;
         var renderer = new RaylibRenderer();
+        var ui = new Tarvessa.Desktop.Ui.RaylibUiRenderer();
+        ui.Load();
+        renderer.Ui = ui;
         StandardModules.Add(engine, new ScriptedInput(), new NullAudioBackend(), renderer);
         engine.Scenes.Register(0, "Probe", "probe/Probe", _ => Build(sun));
         engine.Boot(0);
@@ -89,10 +92,23 @@ public static class Program
                 var px = Raylib.GetImageColor(image, x, y);
                 Console.WriteLine($"{c} {name} {px.R} {px.G} {px.B}");
             }
+            // Dark pixels on the sign's face: its letters.
+            var a = camera.WorldToScreenPoint(new Vector3(-7.8f, 1.9f, 2.9f));
+            var b = camera.WorldToScreenPoint(new Vector3(-2.2f, 3.1f, 2.9f));
+            int dark = 0;
+            for (int y = (int)MathF.Min(a.Y, b.Y); y < (int)MathF.Max(a.Y, b.Y); y++)
+                for (int x = (int)MathF.Min(a.X, b.X); x < (int)MathF.Max(a.X, b.X); x++)
+                {
+                    if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                    var px = Raylib.GetImageColor(image, x, image.Height - 1 - y);
+                    if (px.R + px.G + px.B < 200) dark++;
+                }
+            Console.WriteLine($"{c} sign {dark} 0 0");
             Raylib.UnloadImage(image);
             Console.WriteLine($"{c} passes shadow={renderer.ShadowPasses} ao={renderer.AmbientOcclusionPasses} post={renderer.PostEffectPasses}");
         }
         engine.Quit();
+        ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
@@ -130,6 +146,25 @@ public static class Program
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.FieldOfView = 50;
         cam.AddComponent<AmbientOcclusion>().Enabled = false;
+
+        // A white sign left of the cube with dark world-space text on it.
+        var white = new Material("white", new Color(1f, 1f, 1f)) { Unlit = true };
+        var sign = new GameObject("Sign");
+        sign.Transform.Position = new Vector3(-5, 2.5f, 3);
+        sign.Transform.Rotation = Transform.LookRotation(new Vector3(0, 0, 1), Vector3.UnitY);
+        var board = sign.AddComponent<MeshRenderer>();
+        board.Mesh = new MeshBuilder("board").Box(Vector3.Zero, new Vector3(6, 1.6f, 0.2f)).ToMesh();
+        board.Material = white;
+        var label = new GameObject("Label", sign.Transform);
+        var rect = label.AddComponent<Tarvessa.Platform.UI.RectTransform>();
+        rect.SizeDelta = new Vector2(220, 60);
+        var text = label.AddComponent<Tarvessa.Platform.UI.Text>();
+        text.Value = "TARVESSA";
+        text.FontSize = 48;
+        text.Color = new Vector4(0.05f, 0.05f, 0.1f, 1f);
+        var world = label.AddComponent<WorldText>();
+        world.UnitsPerMetre = 40f;
+        world.Lift = 0.11f;
         cam.AddComponent<PostEffects>().Enabled = false;
     }
 }

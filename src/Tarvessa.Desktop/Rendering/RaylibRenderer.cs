@@ -53,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last <see cref="DrawWorld"/> ran the glow and colour grade.</summary>
     public int PostEffectPasses { get; private set; }
 
+    /// <summary>The UI renderer whose fonts the text in the world is drawn with.</summary>
+    public Tarvessa.Desktop.Ui.RaylibUiRenderer? Ui { get; set; }
+
     /// <summary>Particles drawn by the last <see cref="DrawWorld"/>.</summary>
     public int ParticleQuads { get; private set; }
 
@@ -175,6 +178,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Particles belong to the full-screen view only: the mirrors and the map stay cheap.
         if (ReferenceEquals(view.Camera, frame.Views[0].Camera))
         {
+            WorldTextPass.Draw(frame.WorldTexts, view, Ui?.Fonts);
             ParticleBatch.Draw(frame.Emitters, view);
             ParticleQuads = ParticleBatch.Quads;
         }

@@ -109,47 +109,9 @@ public sealed unsafe class RaylibUiRenderer
         var m = item.Matrix;
         float pixelsPerUnit = (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
         var loaded = fonts!.Get(layout.Style, layout.FontSize * pixelsPerUnit);
-        var font = loaded.Font;
-        float k = layout.FontSize / font.BaseSize;
-        float pad = font.GlyphPadding;
-        float texW = font.Texture.Width, texH = font.Texture.Height;
-        float inset = (layout.LineHeight - layout.FontSize) * 0.5f;
-        var rect = item.Rect;
-        string s = layout.Source;
-
-        BeginQuads(font.Texture.Id, color);
-        foreach (var line in lines)
-        {
-            float pen = rect.XMin + line.X;
-            float top = rect.YMax - line.Y - inset;
-            for (int i = line.Start; i < line.Start + line.Length; i++)
-            {
-                char c = s[i];
-                int codepoint = c;
-                if (char.IsHighSurrogate(c) && i + 1 < line.Start + line.Length && char.IsLowSurrogate(s[i + 1]))
-                    codepoint = char.ConvertToUtf32(c, s[i + 1]);
-                float advance = fonts.Advance(c, layout.Style) * layout.FontSize;
-                if (codepoint != ' ' && !char.IsLowSurrogate(c))
-                {
-                    int gi = loaded.GlyphIndex(codepoint);
-                    var glyph = font.Glyphs[gi];
-                    var rec = font.Recs[gi];
-                    float x0 = pen + (glyph.OffsetX - pad) * k;
-                    float y0 = top - (glyph.OffsetY - pad) * k;
-                    float x1 = x0 + (rec.Width + 2 * pad) * k;
-                    float y1 = y0 - (rec.Height + 2 * pad) * k;
-                    float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                    float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
-                    // A full batch is flushed here; rlgl keeps the mode and texture going.
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Corner(m, x0, y0, u0, v0);
-                    Corner(m, x0, y1, u0, v1);
-                    Corner(m, x1, y1, u1, v1);
-                    Corner(m, x1, y0, u1, v0);
-                }
-                pen += advance;
-            }
-        }
+        BeginQuads(loaded.Font.Texture.Id, color);
+        var corners = new ScreenCorners(m, screenHeight);
+        GlyphRun.Emit(fonts, layout, loaded, item.Rect, ref corners);
         EndQuads();
     }
 
@@ -175,12 +137,22 @@ public sealed unsafe class RaylibUiRenderer
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
-    private void Corner(in Matrix3x2 m, float x, float y, float u, float v)
+    private readonly struct ScreenCorners(Matrix3x2 m, float screenHeight) : IGlyphCorners
     {
-        var p = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        public void Corner(float x, float y, float u, float v)
+        {
+            var p = Vector2.Transform(new Vector2(x, y), m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        }
     }
+
+    /// <summary>The fonts the UI draws with, for text drawn elsewhere (in the world); null until loaded.</summary>
+    internal RaylibFontSet? Fonts => fonts;
+
+    internal static void BeginGlyphs(uint texture, Vector4 color) => BeginQuads(texture, color);
+
+    internal static void EndGlyphs() => EndQuads();
 
     private static void SetColor(Vector4 c) =>
         Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));

@@ -20,6 +20,7 @@ internal sealed class RenderContext
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<Light> Lights = new();
     public readonly List<ParticleEmitter> Emitters = new();
+    public readonly List<WorldText> WorldTexts = new();
 
     /// <summary>Moves whenever a static renderer joins or leaves the drawn set.</summary>
     public int StaticVersion;

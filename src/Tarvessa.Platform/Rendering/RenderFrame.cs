@@ -12,6 +12,7 @@ public sealed class RenderFrame
     internal readonly List<CameraView> views = new();
     internal readonly List<DrawItem> items = new();
     internal readonly List<ParticleEmitter> emitters = new();
+    internal readonly List<WorldText> texts = new();
 
     /// <summary>Engine frame that built it.</summary>
     public int FrameCount { get; internal set; }
@@ -32,6 +33,9 @@ public sealed class RenderFrame
 
     /// <summary>Emitters with live particles that the full-screen view draws, in one batch after its scenery.</summary>
     public ReadOnlySpan<ParticleEmitter> Emitters => CollectionsMarshal.AsSpan(emitters);
+
+    /// <summary>Text on planes in the world that the full-screen view draws, within its draw distance.</summary>
+    public ReadOnlySpan<WorldText> WorldTexts => CollectionsMarshal.AsSpan(texts);
 
     /// <summary>Cameras in drawing order: the full-screen one first, overlays after by depth.</summary>
     public ReadOnlySpan<CameraView> Views => CollectionsMarshal.AsSpan(views);
@@ -56,5 +60,6 @@ public sealed class RenderFrame
         CulledCount = 0;
         HasShadow = false;
         emitters.Clear();
+        texts.Clear();
     }
 }

@@ -96,6 +96,11 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         AddView(main, isMain: true);
         foreach (var e in context.Emitters)
             if (e.AliveCount > 0 && e.IsActiveAndEnabled && (main.CullingMask & (1 << e.GameObject.Layer)) != 0) frame.emitters.Add(e);
+        float reach = frame.Views.Length > 0 ? frame.Views[0].Far : 0;
+        var eye = main.Transform.Position;
+        foreach (var t in context.WorldTexts)
+            if (t.IsActiveAndEnabled && t.Text is { } text && text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Value) &&
+                (main.CullingMask & (1 << t.GameObject.Layer)) != 0 && Vector3.Distance(t.Transform.Position, eye) < reach) frame.texts.Add(t);
 
         overlays.Clear();
         foreach (var c in context.Cameras)

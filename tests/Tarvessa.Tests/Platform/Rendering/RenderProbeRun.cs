@@ -5,7 +5,8 @@ using System.Numerics;
 namespace Tarvessa.Tests.Platform.Rendering;
 
 /// <summary>
-/// Runs the render probe (the game's renderer drawing a cube on a plane in sunlight) once for
+/// Runs the render probe (the game's renderer drawing a cube on a plane in sunlight, and a sign
+/// with text in the world beside it) once for
 /// the whole test run, in a window on the display, else under xvfb-run when it is installed.
 /// Without either, or when no window opens, the pixel tests are skipped, never failed; the
 /// process is killed after a minute so a stuck driver cannot hang the suite.
@@ -54,6 +55,14 @@ internal static class RenderProbeRun
         Assert.True(r.Lines.TryGetValue($"{@case} {point}", out var line), $"The probe printed nothing for case {@case} point {point}: {r.Error}");
         var rgb = line.Split(' ').Select(int.Parse).ToArray();
         return (rgb[0] + rgb[1] + rgb[2]) / 3;
+    }
+
+    /// <summary>The first number the probe printed for a measure of a case (the sign's dark pixels).</summary>
+    public static int First(int @case, string measure)
+    {
+        var r = result.Value;
+        Assert.True(r.Lines.TryGetValue($"{@case} {measure}", out var line), $"The probe printed nothing for case {@case} {measure}: {r.Error}");
+        return int.Parse(line.Split(' ')[0]);
     }
 
     public static string Passes(int @case) => result.Value.Lines.GetValueOrDefault($"{@case} passes", "");

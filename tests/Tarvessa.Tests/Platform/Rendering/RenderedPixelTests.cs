@@ -51,4 +51,11 @@ public class RenderedPixelTests
         Assert.Contains("post=0", RenderProbeRun.Passes(off));
         Assert.NotEqual(Grey(off, "lit"), Grey(post, "lit"));
     }
+
+    [RenderedFact]
+    public void Text_in_the_world_is_drawn_on_its_sign()
+    {
+        // The sign is white; its letters are the only dark pixels on it.
+        Assert.True(RenderProbeRun.First(1, "sign") > 40, $"only {RenderProbeRun.First(1, "sign")} dark pixels on the sign");
+    }
 }
