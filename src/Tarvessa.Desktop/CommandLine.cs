@@ -6,13 +6,14 @@ namespace Tarvessa.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N]\n" +
+        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N] [--fail-environment-loads N]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
         "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
-        "  --autoplay N          play highway mission N from the main menu to the results panel, then quit";
+        "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
+        "  --fail-environment-loads N  the first N route environment loads fail, to try the loading overlay's retry and way home";
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
     public bool Headless { get; private set; }
@@ -20,6 +21,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int? Quality { get; private set; }
     public int? Autoplay { get; private set; }
+    public int FailEnvironmentLoads { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
@@ -60,6 +62,10 @@ public sealed class CommandLine
                 case "--autoplay":
                     if (!int.TryParse(Value(), out int mission) || mission < 0) { error = "--autoplay needs a mission number, 0 or more."; return false; }
                     options.Autoplay = mission;
+                    break;
+                case "--fail-environment-loads":
+                    if (!int.TryParse(Value(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
+                    options.FailEnvironmentLoads = fails;
                     break;
                 default:
                     error = $"Unknown option '{a}'.";

@@ -3,6 +3,7 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
@@ -28,6 +29,9 @@ public class HighwayBoardingTests
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
+        // The surroundings stream in behind a full-screen overlay first.
+        var loader = Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName);
+        host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600);
         return host;
     }
 
