@@ -39,6 +39,10 @@ public sealed class TrafficSystem : Component
 
     public int ActiveCount { get; private set; }
 
+    /// <summary>Vehicles placed and taken away so far (placing one wakes its body in the physics world, which allocates).</summary>
+    public int Placements { get; private set; }
+    public int Removals { get; private set; }
+
     /// <summary>Raised when a vehicle crosses a stop line onto a junction, with the light it saw then.</summary>
     public event Action<TrafficVehicle, TrafficLightState>? EnteredJunction;
 
@@ -48,6 +52,7 @@ public sealed class TrafficSystem : Component
     private Vector3 centreLast;
     private Vector3 centreVelocity;
     private float spawnCooldown;
+    private int[] spawnLanes = [];
 
     public static TrafficSystem? Current => current.IsAlive() ? current : null;
 
@@ -87,6 +92,7 @@ public sealed class TrafficSystem : Component
         if (yellowTime >= 0) YellowTime = yellowTime;
         centreLast = centre.Position;
 
+        spawnLanes = new int[Network.Lanes.Count];
         poolRoot = new GameObject("TrafficPool").Transform;
         for (int i = 0; i < MaxVehicles; i++)
         {
@@ -361,9 +367,14 @@ public sealed class TrafficSystem : Component
     {
         var lanes = Network!.Lanes;
         var rnd = Engine.Random;
-        var lane = lanes[rnd.Next(0, lanes.Count)];
-        if (lane.Length < 40) return false;
-        float s = 15 + (float)rnd.NextDouble() * (lane.Length - 40);
+        // Only the stretches of lane inside the remove distance can take a vehicle.
+        int candidates = 0;
+        for (int i = 0; i < lanes.Count; i++)
+            if (Span(lanes[i], out _, out _)) spawnLanes[candidates++] = i;
+        if (candidates == 0) return false;
+        var lane = lanes[spawnLanes[rnd.Next(0, candidates)]];
+        Span(lane, out float from, out float to);
+        float s = from + (float)rnd.NextDouble() * (to - from);
         var pos = lane.PointAt(s, out _);
         float d = FlatDistance(pos, centreLast);
         if (d <= MinDistanceToAdd || d >= DistanceToRemove - 5) return false;
@@ -391,9 +402,28 @@ public sealed class TrafficSystem : Component
             if (v.Body.IsAlive()) v.Body.IsKinematic = true;
             v.GameObject.SetActive(true);
             ActiveCount++;
+            Placements++;
             return true;
         }
         return false;
+    }
+
+    /// <summary>The part of a lane, clear of its ends, that lies within the remove distance of the centre.</summary>
+    private bool Span(TrafficPath lane, out float from, out float to)
+    {
+        var a = lane.Start;
+        var dir = lane.Length > 0 ? (lane.End - a) / lane.Length : Vector3.UnitZ;
+        var rel = centreLast - a;
+        float along = rel.X * dir.X + rel.Z * dir.Z;
+        float h2 = rel.X * rel.X + rel.Z * rel.Z - along * along;
+        float r = DistanceToRemove - 5;
+        from = 15;
+        to = lane.Length - 25;
+        if (h2 >= r * r) return false;
+        float half = MathF.Sqrt(r * r - h2);
+        from = MathF.Max(from, along - half);
+        to = MathF.Min(to, along + half);
+        return to > from;
     }
 
     private void Leave(TrafficVehicle v)
@@ -421,6 +451,7 @@ public sealed class TrafficSystem : Component
         {
             v.GameObject.SetActive(false);
             ActiveCount--;
+            Removals++;
         }
     }
 
