@@ -94,6 +94,8 @@ public class WorldSpawnerTests
             Assert.True(ui.Click(RouteEnvironmentBuilder.OverlayName), ui.LastFailure);
             host.Frames(2);
         }
+        // The way home needs no tap when there is no overlay to show it on; the failed load may still be on its way.
+        if (home) host.RunUntil(() => !InFixture, 600);
         host.Frames(2);
 
         Assert.Equal(texts, seen);
