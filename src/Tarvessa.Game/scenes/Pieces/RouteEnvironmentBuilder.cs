@@ -22,7 +22,7 @@ public static class RouteEnvironmentBuilder
         catalog.TryRegister(AreaEnvironments.HighTreesKey, AreaEnvironments.HighTrees);
 
         var canvas = UiFactory.Canvas("EnvironmentLoaderCanvas", sortOrder: 40);
-        var overlay = UiFactory.Panel(canvas.Transform, OverlayName, new Vector4(0.08f, 0.1f, 0.13f, 0.96f));
+        var overlay = UiFactory.Panel(canvas.Transform, OverlayName, new Vector4(0.08f, 0.1f, 0.13f, 1f));
         overlay.GameObject.AddComponent<Button>();
         var label = UiFactory.Text(overlay.Transform, "Text", WorldSpawner.LoadingText, 48, Anchors.Center, Vector2.Zero, new Vector2(1400, 120));
         label.RectTransform.Stretch();
