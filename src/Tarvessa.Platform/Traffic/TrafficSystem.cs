@@ -184,7 +184,7 @@ public sealed class TrafficSystem : Component
                 var light = Network!.LightFor(path);
                 var choice = ChooseNext(path);
                 bool lightAllows = light == TrafficLightState.Green || (light == TrafficLightState.Yellow && toLine < stopping);
-                if (lightAllows && Free(choice))
+                if (lightAllows && Free(choice) && !CentreAt(path.Node))
                 {
                     v.Committed = choice;
                     v.CommittedOn = light;
@@ -315,6 +315,16 @@ public sealed class TrafficSystem : Component
         return least;
     }
 
+    // Nobody turns across the junction while the player is in it or about to be.
+    private bool CentreAt(int node)
+    {
+        var toNode = Network!.Nodes[node] - centreLast;
+        float d = new Vector2(toNode.X, toNode.Z).Length();
+        if (d < Network.JunctionClearance + 2) return true;
+        float closing = d > 0.01f ? (toNode.X * centreVelocity.X + toNode.Z * centreVelocity.Z) / d : 0;
+        return closing > 1.5f && d < Network.JunctionClearance + CentreSize.Y / 2 + closing * 2.5f;
+    }
+
     private static bool Free(TrafficPath connector)
     {
         if (connector.Holders > 0) return false;
@@ -385,7 +395,13 @@ public sealed class TrafficSystem : Component
         for (int i = 0; i < all.Count; i++)
             if (all[i].GameObject.ActiveSelf && Vector3.DistanceSquared(all[i].Transform.Position, pos) < SpawnSpacing * SpawnSpacing) return false;
 
-        int start = rnd.Next(0, all.Count);
+        return PlaceAt(lane, s);
+    }
+
+    /// <summary>Puts a resting copy on the lane at that distance; false when every copy is out.</summary>
+    internal bool PlaceAt(TrafficPath lane, float s)
+    {
+        int start = Engine.Random.Next(0, all.Count);
         for (int k = 0; k < all.Count; k++)
         {
             var v = all[(start + k) % all.Count];
