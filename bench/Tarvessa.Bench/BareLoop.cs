@@ -1,78 +1,125 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Desktop.Rendering;
-using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
-using Mesh = Tarvessa.Platform.Rendering.Mesh;
 
 namespace Tarvessa.Bench;
 
 /// <summary>
-/// The floor to compare the engine with: the scene's renderers, each submesh drawn straight with
-/// Raylib's DrawMesh and our shader from the main camera's last view, with no engine frame, no
-/// culling, no merging, no sky and no UI.
+/// The floor to compare the game with: recorded game frames drawn with plain Raylib calls and no
+/// engine, in the game renderer's passes (each view cleared in its rect, opaque near to far with
+/// the lit shader, the sky where nothing covered it, blended far to near), at the same render
+/// scale and window size. The host draws the UI after it, as the game does.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly record struct Draw(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 World, Tarvessa.Platform.Rendering.Material Material);
-
-    private readonly List<Draw> draws = new();
     private readonly GpuMeshCache meshes = new();
     private readonly LitShader lit = new();
-    private readonly CameraView view;
-    private readonly RenderEnvironment environment;
+    private readonly SkyShader sky = new();
     private Raylib_cs.Material material;
+    private RenderTexture2D target;
+    private int drawn;
 
-    public BareLoop(Engine engine, RenderFrame frame)
+    public BareLoop()
     {
-        view = frame.Views[0];
-        environment = frame.Environment;
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void DrawWorld(FrameRecording rec, int frame)
+    {
+        DrawCalls = 0;
+        drawn++;
+        int screenW = Raylib.GetRenderWidth(), screenH = Raylib.GetRenderHeight();
+        float scale = Math.Clamp(rec.Quality.RenderScale, 0.25f, 1f);
+        bool offscreen = scale < 0.999f;
+        int w = offscreen ? Math.Max(1, (int)(screenW * scale)) : screenW;
+        int h = offscreen ? Math.Max(1, (int)(screenH * scale)) : screenH;
+        if (offscreen)
         {
-            if (r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
-            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            for (int s = 0; s < Math.Min(mesh.SubmeshCount, r.MaterialCount); s++)
+            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
-                if (r.MaterialAt(s) is not { } m) continue;
-                foreach (var part in meshes.Get(mesh, s, 0))
-                    draws.Add(new Draw(part, RaylibColors.From(m.Color), world, m));
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             }
+            Raylib.BeginTextureMode(target);
+        }
+        float sx = w / (float)Math.Max(1, rec.ScreenWidth), sy = h / (float)Math.Max(1, rec.ScreenHeight);
+        foreach (ref readonly var view in rec.ViewsOf(frame)) DrawView(rec, view, sx, sy, w, h);
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
     }
 
-    public int DrawCalls => draws.Count;
-
-    public void DrawFrame()
+    private void DrawView(FrameRecording rec, in CameraView view, float sx, float sy, int targetW, int targetH)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.From(environment.SkyHorizonColor));
+        var r = view.PixelRect;
+        int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * sx)), h = Math.Max(1, (int)MathF.Round(r.Height * sy));
+        var env = rec.Environment;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var clear = RaylibColors.From(view.ClearFlags == CameraClearFlags.SolidColor ? view.BackgroundColor : env.SkyHorizonColor);
+        if (view.ClearFlags == CameraClearFlags.DepthOnly) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        lit.SetView(environment, view.Position);
-        foreach (var d in draws)
+        lit.SetView(env, view.Position);
+        var items = rec.ItemsOf(view);
+        for (int i = 0; i < items.Length; i++)
         {
-            lit.SetMaterial(d.Material);
-            material.Maps[0].Color = d.Color;
-            Raylib.DrawMesh(d.Mesh, material, d.World);
+            if (i == view.OpaqueCount) Sky(view, env, x, y, w, h);
+            ref readonly var item = ref items[i];
+            lit.SetMaterial(item.Material);
+            material.Maps[0].Color = RaylibColors.From(item.Material.Color);
+            var world = Matrix4x4.Transpose(item.World);
+            foreach (var part in meshes.Get(item.Mesh, item.Submesh, drawn))
+            {
+                Raylib.DrawMesh(part, material, world);
+                DrawCalls++;
+            }
         }
+        if (items.Length <= view.OpaqueCount) Sky(view, env, x, y, w, h);
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
-        Raylib.EndDrawing();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void Sky(in CameraView view, in RenderEnvironment env, int x, int y, int w, int h)
+    {
+        Rlgl.DisableDepthMask();
+        if (view.ClearFlags == CameraClearFlags.Skybox)
+        {
+            sky.Draw(view, env, new Vector4(x, y, w, h));
+            Rlgl.SetCullFace(0);
+        }
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.MemFree(material.Maps);
         lit.Dispose();
+        sky.Dispose();
     }
 }

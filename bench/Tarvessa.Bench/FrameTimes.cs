@@ -18,6 +18,16 @@ public sealed class FrameTimes(int capacity)
         if (count < milliseconds.Length) milliseconds[count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
+    /// <summary>Adds a time measured elsewhere (frame intervals).</summary>
+    public void Add(double ms)
+    {
+        if (count < milliseconds.Length) milliseconds[count++] = ms;
+    }
+
+    public double Max => count == 0 ? 0 : milliseconds[..count].Max();
+
+    public int CountAbove(double ms) => milliseconds[..count].Count(x => x > ms);
+
     /// <summary>Nearest-rank percentile, 0 to 100.</summary>
     public double Percentile(double p)
     {

@@ -6,13 +6,17 @@ namespace Tarvessa.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N] [--fail-environment-loads N]\n" +
+        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N] [--cloud-dir DIR]\n" +
+        "                        [--open-notification ID] [--fail-environment-loads N]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
         "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
+        "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
+        "                        give two copies of the game one folder to use them as two devices of one player\n" +
+        "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)\n" +
         "  --fail-environment-loads N  the first N route environment loads fail, to try the loading overlay's retry and way home";
 
     public string DataDirectory { get; private set; } = DataFolder.Default();
@@ -21,8 +25,10 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int? Quality { get; private set; }
     public int? Autoplay { get; private set; }
+    public int? OpenNotification { get; private set; }
     public int FailEnvironmentLoads { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? CloudDirectory { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -66,6 +72,15 @@ public sealed class CommandLine
                 case "--fail-environment-loads":
                     if (!int.TryParse(Value(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
                     options.FailEnvironmentLoads = fails;
+                    break;
+                case "--open-notification":
+                    if (!int.TryParse(Value(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
+                    options.OpenNotification = opened;
+                    break;
+                case "--cloud-dir":
+                    var cloud = Value();
+                    if (string.IsNullOrWhiteSpace(cloud)) { error = "--cloud-dir needs a folder."; return false; }
+                    options.CloudDirectory = Path.GetFullPath(cloud);
                     break;
                 default:
                     error = $"Unknown option '{a}'.";

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop.Audio;
-using Tarvessa.Desktop.Autoplay;
+using Tarvessa.Game.Autoplay;
 using Tarvessa.Desktop.Rendering;
 using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;
@@ -34,6 +34,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!DataFolder.TryPrepare(options.DataDirectory, out var folderProblem))
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -46,8 +51,10 @@ public static class Program
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
         DataDirectory = options.DataDirectory,
+        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
+        OpenedNotificationId = options.OpenNotification,
     };
 
     /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>
@@ -60,15 +67,24 @@ public static class Program
         TarvessaGame.Start(engine);
         var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
         var watch = Stopwatch.StartNew();
-        int frames = 0;
+        int frames = 0, driveFrames = 0;
+        double driveSeconds = 0;
         while (!engine.QuitRequested && (options.Frames is not int max || frames < max))
         {
             autoplay?.BeforeFrame();
+            long t0 = Stopwatch.GetTimestamp();
             engine.Frame(1.0 / 60.0);
+            if (autoplay is { Driving: true })
+            {
+                driveSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                driveFrames++;
+            }
             frames++;
         }
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
+        if (driveFrames > 0)
+            engine.Logger.Info($"Drove {driveFrames / 60.0:0.0} s of game time in {driveSeconds:0.000} s ({driveFrames / 60.0 / driveSeconds:0}x real time)");
         return autoplay?.ExitCode ?? 0;
     }
 

@@ -1,5 +1,6 @@
 using Tarvessa.Platform;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Services;
 
 namespace Tarvessa.Game;
 
@@ -14,6 +15,8 @@ public static class TarvessaGame
         engine.Scenes.Register(StartupScene, "Startup", "scenes/Startup", StartupSceneBuilder.Build);
         engine.Scenes.Register(HomeScene, "Home", "scenes/Home", HomeSceneBuilder.Build);
         engine.Scenes.Register(GameScenes.Highway, "Highway", GameScenes.HighwayPath, HighwaySceneBuilder.Build);
+        engine.Scenes.Register(GameScenes.City, "City", GameScenes.CityPath, CitySceneBuilder.Build);
+        engine.BeforeFirstSceneLoad(LocalNotifications.Bootstrap);
     }
 
     /// <summary>Installs and loads the start-up scene.</summary>

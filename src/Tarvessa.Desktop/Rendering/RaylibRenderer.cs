@@ -109,7 +109,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         int cull = CullFront;
         Rlgl.SetCullFace(cull);
-        lit.SetView(env, view.Position);
+        lit.SetView(view.Fog ? env : env with { Fog = false }, view.Position);
 
         var items = frame.ItemsOf(view);
         for (int i = 0; i < items.Length; i++)

@@ -47,7 +47,7 @@ public sealed unsafe class RaylibUiRenderer
     {
         if (fonts is null || textures is null) return;
         if (engine != Engine.Current) return;
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateCanvases();
         screenHeight = Screen.Height;
         scissor = null;
         Rlgl.DrawRenderBatchActive();

@@ -29,18 +29,22 @@ public sealed class BusDoor : Component
         anim = GetComponent<Animator>();
     }
 
-    public void ToggleDoor()
+    /// <summary>Opens or closes the door; false when a running animation made it ignore the press.</summary>
+    public bool ToggleDoor()
     {
         if (isDoorOpened && wasDoorOpened)
         {
             if (anim.IsAlive()) anim.SetTrigger("close");
             isDoorOpened = false;
+            return true;
         }
-        else if (!isDoorOpened && !wasDoorOpened)
+        if (!isDoorOpened && !wasDoorOpened)
         {
             if (anim.IsAlive()) anim.SetTrigger("open");
             isDoorOpened = true;
+            return true;
         }
+        return false;
     }
 
     public void TriggerDoorValue() => wasDoorOpened = !wasDoorOpened;

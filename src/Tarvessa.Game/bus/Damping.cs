@@ -24,4 +24,12 @@ internal static class Damping
         }
         return result;
     }
+
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        var v = new Vector3(velocity, 0f, 0f);
+        var result = SmoothDamp(new Vector3(current, 0f, 0f), new Vector3(target, 0f, 0f), ref v, smoothTime, dt);
+        velocity = v.X;
+        return result.X;
+    }
 }

@@ -20,18 +20,24 @@ public sealed class DashboardUtility : Component
     public Image? enginStartStopButton;
     public List<Vector4> engineStartStopColor = new() { new(0.2f, 1f, 0.3f, 1f), new(1f, 0.3f, 0.25f, 1f) };
     public PlayerSpawner? playerSpawner;
+    public PlayerSpawnerCity? playerSpawnerCity;
 
     protected override void Start() => Bind();
 
-    /// <summary>Takes the spawned bus; the city map's spawner is looked up by the bus's tag.</summary>
+    /// <summary>Takes the spawned bus: the city spawner's on the city map, the highway spawner's elsewhere.</summary>
     internal void Bind()
     {
-        if (!isCity)
+        if (isCity)
+        {
+            Player = playerSpawnerCity.IsAlive() ? playerSpawnerCity.GetSpawnedVehicle() : null;
+        }
+        else
         {
             var spawner = playerSpawner.IsAlive() ? playerSpawner : PlayerSpawner.Instance;
             Player = spawner?.GetSpawnedVehicle();
+            // A scene without a spawner (a bus placed by hand) is found by the bus's tag.
+            if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         }
-        if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         if (!Player.IsAlive()) return;
         vehicleController = Player.GetComponent<VehicleController>();
         vehicleAudio = Player.GetComponent<VehicleAudio>();

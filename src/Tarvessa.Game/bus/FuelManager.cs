@@ -48,7 +48,7 @@ public sealed class FuelManager : Component
         ActiveTruck = spawner?.GetSpawnedVehicle();
         if (!ActiveTruck.IsAlive()) ActiveTruck = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         fuel = ActiveTruck.IsAlive() ? ActiveTruck.GetComponent<VehicleAudio>() : null;
-        if (fuel.IsAlive()) fuel.vehicleFuel = MathF.Max(Prefs.GetFloat(Keys.VehicleFuel(VehicleID)), StartMinimum);
+        if (fuel.IsAlive()) fuel.vehicleFuel = MathF.Max(StoredValueRepair.Fuel(Engine.Prefs, VehicleID), StartMinimum);
     }
 
     protected override void Update()
@@ -82,6 +82,11 @@ public sealed class FuelManager : Component
     public void GasStation()
     {
         gasSationFuelUI?.SetActive(true);
+        QuoteStation();
+    }
+
+    private void QuoteStation()
+    {
         int litres = 100 - (int)getFuel();
         currentFuelCost = litres * PricePerLitre;
         if (fuelTankText.IsAlive()) fuelTankText.Value = litres + "L";
@@ -91,12 +96,15 @@ public sealed class FuelManager : Component
     /// <summary>The station's buy button. The balance is not checked: money may go below 0.</summary>
     public void FillFuel()
     {
+        int cost = currentFuelCost;
         Refill();
-        Charge(currentFuelCost);
+        Charge(cost);
         if (sfx.IsAlive()) sfx.MoneyPaidSfx();
         MoneyDeductUI?.SetActive(true);
-        if (price.IsAlive()) price.Value = "- " + currentFuelCost;
+        if (price.IsAlive()) price.Value = "- " + cost;
         IconOff();
+        // The panel stays open until the zone is left: quote the now full tank, so a second press charges nothing.
+        QuoteStation();
     }
 
     public void OpenOofDialog() => OFFDialog?.SetActive(true);
@@ -141,7 +149,7 @@ public sealed class FuelManager : Component
         isRunOutOfFuel = false;
     }
 
-    private static void Charge(int amount) => Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - amount);
+    private static void Charge(int amount) => Money.Add(-amount);
 
     private void IconOff()
     {

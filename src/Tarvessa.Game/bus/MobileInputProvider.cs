@@ -275,13 +275,16 @@ public sealed class MobileInputProvider : Component
 
     public void RunWipers() => BusVisuals?.RunWipers();
 
-    public void ToggleDoor() => BusVisuals?.OpenBusDoor();
+    /// <summary>The door button; false when the door did not move (no bus, or its animation is running).</summary>
+    public bool ToggleDoor() => BusVisuals?.OpenBusDoor() ?? false;
 
     // ---- every frame ----------------------------------------------------------------------
 
+    private int vehicleScan = -1;
+
     protected override void Update()
     {
-        if (!VehicleController.IsAlive()) VehicleController = Objects.FindObjectOfType<VehicleReferenceProvider>();
+        if (!VehicleController.IsAlive()) VehicleController = Objects.FindObjectOfTypeOnChange<VehicleReferenceProvider>(ref vehicleScan);
         var audio = BusAudio;
         var horn = steeringInputType == HorizontalAxisType.SteeringWheel ? HornButton : HornButton2;
         if (audio.IsAlive()) audio.isHornRunning = horn.IsAlive() && horn.isPressed;

@@ -8,11 +8,13 @@ public sealed class PlayerDriver : Component
     public MobileInputProvider? mobileInput;
     public Animator? PlayerAnim;
 
+    private int inputScan = -1;
+
     protected override void Start() => mobileInput = Objects.FindObjectOfType<MobileInputProvider>();
 
     protected override void LateUpdate()
     {
-        if (!mobileInput.IsAlive()) mobileInput = Objects.FindObjectOfType<MobileInputProvider>();
+        if (!mobileInput.IsAlive()) mobileInput = Objects.FindObjectOfTypeOnChange<MobileInputProvider>(ref inputScan);
         if (!mobileInput.IsAlive() || !PlayerAnim.IsAlive()) return;
         cabinCamera.DriveHands(PlayerAnim, mobileInput.Steering());
     }

@@ -113,6 +113,8 @@ public sealed class VehicleAudio : Component
         ExhaustSmoke?.SetActive(true);
         if (SpeedoMeterGuage.IsAlive()) SetSlot(SpeedoMeterGuage, SpeedoIndex, SpeedoON);
         if (isSpeedoDash) SpeedoMeterText?.SetActive(true);
+        var utils = GetComponent<TruckUtils>();
+        if (utils.IsAlive()) utils.StartEngine();
     }
 
     public void StopVehicleEngine()
@@ -122,6 +124,9 @@ public sealed class VehicleAudio : Component
         if (windSound.IsAlive()) windSound.Stop();
         isEngineStart = false;
         if (vehicle.IsAlive()) vehicle.StopEngine();
+        // The HUD hears of every stop, the empty tank's too: it brings the engine button back.
+        var utils = GetComponent<TruckUtils>();
+        if (utils.IsAlive()) utils.StopEngine();
     }
 
     private void StopKitSounds()

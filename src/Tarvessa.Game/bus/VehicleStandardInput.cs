@@ -53,10 +53,12 @@ public sealed class VehicleStandardInput : Component
 
     protected override void LateUpdate() => wasTyping = EventSystem.HasTextFocus;
 
+    private int inputScan = -1;
+
     protected override void FixedUpdate()
     {
         if (!target.IsAlive()) return;
-        if (!mobileInput.IsAlive()) mobileInput = Objects.FindObjectOfType<MobileInputProvider>();
+        if (!mobileInput.IsAlive()) mobileInput = Objects.FindObjectOfTypeOnChange<MobileInputProvider>(ref inputScan);
         var controls = mobileInput.IsAlive() ? mobileInput : null;
 
         steerInputMobile = controls?.Steering() ?? 0f;

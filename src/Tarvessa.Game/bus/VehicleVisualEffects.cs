@@ -44,10 +44,8 @@ public sealed class VehicleVisualEffects : Component
         if (wipers.IsAlive()) wipers.Wiper();
     }
 
-    public void OpenBusDoor()
-    {
-        if (busDoor.IsAlive()) busDoor.ToggleDoor();
-    }
+    /// <summary>False when there is no door or it ignored the press.</summary>
+    public bool OpenBusDoor() => busDoor.IsAlive() && busDoor.ToggleDoor();
 
     protected override void Update()
     {

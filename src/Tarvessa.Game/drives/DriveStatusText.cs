@@ -22,7 +22,7 @@ public sealed class DriveStatusText : Component
         if (m != money && moneyText.IsAlive()) moneyText.Value = MoneyText.Format(m);
         if ((l != level || x != xp) && levelText.IsAlive()) levelText.Value = "Level " + l.ToString(CultureInfo.InvariantCulture);
         if ((l != level || x != xp) && xpText.IsAlive())
-            xpText.Value = x.ToString(CultureInfo.InvariantCulture) + " / " + (l * 100).ToString(CultureInfo.InvariantCulture) + " XP";
+            xpText.Value = x.ToString(CultureInfo.InvariantCulture) + " / " + Saturating.Multiply(l, 100).ToString(CultureInfo.InvariantCulture) + " XP";
         money = m;
         level = l;
         xp = x;

@@ -135,7 +135,7 @@ public sealed class GameManager : Component
         Show(basicUI, false);
         Show(DashboardIUI, false);
         uimanager!.LevelCompleted(levelReward, parkBonus, xpReward);
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) + levelReward + parkBonus);
+        Money.Add(Saturating.Add(levelReward, parkBonus));
         Prefs.SetInt(Keys.Checkpoint, 0);
         isFuelReward = false;
         isFreeTow = false;
@@ -180,7 +180,7 @@ public sealed class GameManager : Component
         isParked = true;
         Show(levelComplete, true);
         uimanager!.LevelCompleted(levelReward, 0, xpReward);
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) + levelReward);
+        Money.Add(levelReward);
         Prefs.SetInt(Keys.Checkpoint, 0);
         // A pending free-fuel or free-tow choice must not swallow the double-reward ad on the results panel.
         isFuelReward = false;

@@ -25,16 +25,27 @@ public sealed class MissionsManager : Component
     public List<GameObject> cards = new();
     public Button? PlayButton;
 
+    /// <summary>The place whose cards are shown, or -1 before any; the place tabs light by it.</summary>
+    public int shownPlace = -1;
+
     protected override void OnEnable()
     {
         if (PlayButton.IsAlive()) PlayButton.Interactable = false;
+        // The panel never opens on an empty list: the first place shows, as its button would.
+        if (entriesBuilt) SelectPlace(FirstPlace());
     }
+
+    private bool entriesBuilt;
 
     protected override void Start()
     {
         PlayerLevel = Prefs.GetInt(Keys.PlayerLevel);
         BuildEntries();
+        entriesBuilt = true;
+        SelectPlace(FirstPlace());
     }
+
+    private int FirstPlace() => missionAreas.Count == 0 ? 0 : missionAreas.Keys.Min();
 
     private void BuildEntries()
     {
@@ -72,6 +83,7 @@ public sealed class MissionsManager : Component
     {
         foreach (var card in cards) Objects.Destroy(card);
         cards.Clear();
+        shownPlace = id;
         if (MissionCard is null || !missionAreas.TryGetValue(id, out var entries)) return;
         foreach (var e in entries)
         {

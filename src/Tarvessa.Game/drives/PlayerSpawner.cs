@@ -72,19 +72,14 @@ public sealed class PlayerSpawner : Component
             Log.Error($"[PlayerSpawner] No bus model for bus {VehicleID}; nothing spawned.");
             return;
         }
+        if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done && !StoredSavePointUsable())
+        {
+            // An edited key file can hold a point no bus can stand on: the run starts over instead.
+            Prefs.SetInt(Keys.Checkpoint, 0);
+        }
         if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done)
         {
             if (npcManager.IsAlive()) npcManager.showControlUI();
-            lastPostion = new Vector3(Prefs.GetFloat(Keys.LastchkX), Prefs.GetFloat(Keys.LastchkY), Prefs.GetFloat(Keys.LastchkZ));
-            rotY = Prefs.GetFloat(Keys.LastchkRotY);
-            // An edited key file can hold a point no body can stand on; the mission's start is used then.
-            if (!float.IsFinite(lastPostion.X + lastPostion.Y + lastPostion.Z + rotY))
-            {
-                Log.Warning($"[PlayerSpawner] The stored save point ({lastPostion.X}, {lastPostion.Y}, {lastPostion.Z}, {rotY}) is not a place; the bus starts at the mission's start.");
-                var start = At(VehicleSpawnPos);
-                lastPostion = start?.Position ?? Vector3.Zero;
-                rotY = start is null ? 0f : checkPointManager.Heading(start.Rotation);
-            }
             PlaceMarkers();
             SpawnedVehicle = template.Instantiate(lastPostion, MathUtil.Euler(0, rotY, 0));
         }
@@ -103,6 +98,30 @@ public sealed class PlayerSpawner : Component
         BusUtils = SpawnedVehicle.GetComponentInChildren<TruckUtils>(includeInactive: true);
         vehicleController = SpawnedVehicle.GetComponentInChildren<VehicleController>(includeInactive: true);
         vehicleBody = SpawnedVehicle.GetComponent<Rigidbody>();
+    }
+
+    /// <summary>How far beyond the scene's mission places a stored save point may lie, m.</summary>
+    public const float SavePointReach = 300f;
+
+    /// <summary>Reads the stored save point; false, with a warning, when it is no place on this map.</summary>
+    private bool StoredSavePointUsable()
+    {
+        lastPostion = new Vector3(Prefs.GetFloat(Keys.LastchkX), Prefs.GetFloat(Keys.LastchkY), Prefs.GetFloat(Keys.LastchkZ));
+        rotY = Prefs.GetFloat(Keys.LastchkRotY);
+        var places = VehicleSpawnPos.Concat(VehicleParkPos).Concat(NpcSpawnPos).Where(t => t is not null).Select(t => t.Position).ToList();
+        bool onMap = float.IsFinite(lastPostion.X + lastPostion.Y + lastPostion.Z) && rotY is >= -360f and < 720f;
+        if (onMap && places.Count > 0)
+        {
+            var reach = new Vector3(SavePointReach, SavePointReach / 3, SavePointReach);
+            var min = places.Aggregate(Vector3.Min) - reach;
+            var max = places.Aggregate(Vector3.Max) + reach;
+            onMap = Vector3.Clamp(lastPostion, min, max) == lastPostion;
+        }
+        if (onMap) return true;
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "[PlayerSpawner] The stored save point ({0}, {1}, {2}, heading {3}) is not a place on this map; the mission starts from its start.",
+            lastPostion.X, lastPostion.Y, lastPostion.Z, rotY));
+        return false;
     }
 
     // A mission id the scene has no places for (an edited key store) falls back to the first mission.
@@ -144,43 +163,9 @@ public sealed class PlayerSpawner : Component
         FppSpawnButton.Interactable = speed > -StandStillSpeed && speed < StandStillSpeed;
     }
 
-    public void SpawnFPP()
-    {
-        if (isFppSpawned)
-        {
-            Show(FppControllerCanvas, false);
-            Show(FPP_Player, false);
-            Show(CameraChangerUI, true);
-            Show(DoorUI, true);
-            Show(DashboardUI, true);
-            Show(PlayerControlUI, true);
-            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(true);
-            if (SeatAdjusterButton.IsAlive())
-            {
-                SeatAdjusterButton.Enabled = true;
-                SeatAdjusterButton.Interactable = true;
-            }
-            isFppSpawned = false;
-        }
-        else
-        {
-            Show(FppControllerCanvas, true);
-            Show(PlayerControlUI, false);
-            Show(CameraChangerUI, false);
-            Show(DoorUI, false);
-            Show(DashboardUI, false);
-            if (BusUtils.IsAlive()) BusUtils.ToggleFPP(false);
-            Show(FPP_Player, true);
-            if (SeatAdjusterButton.IsAlive())
-            {
-                SeatAdjusterButton.Interactable = false;
-                SeatAdjusterButton.Enabled = false;
-            }
-            if (FPP_Player.IsAlive() && BusUtils.IsAlive() && BusUtils.FppSpawnPos is not null)
-                FPP_Player.Transform.Position = BusUtils.FppSpawnPos.Position;
-            isFppSpawned = true;
-        }
-    }
+    public void SpawnFPP() =>
+        isFppSpawned = OnFootSwitch.Toggle(isFppSpawned, BusUtils, FPP_Player, FppControllerCanvas, SeatAdjusterButton,
+            PlayerControlUI, CameraChangerUI, DoorUI, DashboardUI);
 
     public void PlayerToEnd()
     {
@@ -190,10 +175,5 @@ public sealed class PlayerSpawner : Component
         SpawnedVehicle.Transform.Position = p;
         Engine.GetModule<PhysicsModule>()?.SyncTransforms();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player Position set to ({0:F2}, {1:F2}, {2:F2})", p.X, p.Y, p.Z));
-    }
-
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
     }
 }

@@ -1,30 +1,41 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 
 /// <summary>
-/// The road map seen from above: the road network, the bus, the target and the way to it. While
-/// driving it is a small navigator in a corner that follows the bus; paused, it fills the screen
-/// and shows the whole network.
+/// The road map seen from above: the roads, the stops and bays, the bus as an arrow, the target
+/// and the way to it, all flat pieces on a layer of their own that only the map's camera draws.
+/// While driving it is a small navigator in a corner that turns with the bus, so the bus always
+/// heads up, and shows how far the bay still is; paused, it fills the screen north-up with the
+/// whole network.
 /// </summary>
 public sealed class RoadMapNavigator : Component
 {
-    /// <summary>Layer of the map's own markers; driving cameras leave it out.</summary>
+    /// <summary>Layer of the map's pieces: the map's camera draws only it, the other cameras leave it out.</summary>
     public const int MapLayer = 8;
 
-    /// <summary>Height the markers float at, above everything on the ground.</summary>
+    /// <summary>Height the markers float at, above the map's roads and the way.</summary>
     public const float MarkerHeight = 40f;
+
+    /// <summary>The way lies just under the markers.</summary>
+    public const float RouteHeight = 38f;
 
     public static readonly ViewportRect NavigatorRect = new(0.70f, 0.6f, 0.215f, 0.3f);
 
     /// <summary>Paused, the map takes the screen beside the pause menu's panel.</summary>
     public static readonly ViewportRect FullMapRect = new(0.33f, 0f, 0.67f, 1f);
 
-    /// <summary>Low over the markers, so the scene's fog does not wash the map out.</summary>
+    /// <summary>Above the map's pieces, and close enough that the scene's fog would not reach them anyway.</summary>
     public const float CameraHeight = 60f;
+
+    /// <summary>The navigator looks this share of its half-height ahead of the bus, so more of the way ahead shows.</summary>
+    public const float LookAhead = 0.35f;
 
     public Camera? mapCamera;
     public RoadNetwork? network;
@@ -33,17 +44,42 @@ public sealed class RoadMapNavigator : Component
     public Transform? busMarker;
     public Transform? targetMarker;
     public MeshRenderer? routeRenderer;
+
+    /// <summary>The stretch from the bus to the way's next point, moved every frame without touching the way's mesh.</summary>
+    public Transform? routeLead;
+
+    /// <summary>Shows the distance left along the way.</summary>
+    public Text? distanceText;
+
+    /// <summary>Metres of road to a kilometre of the mission cards.</summary>
+    public float metresPerKm = 1000f;
+
     public float navigatorSize = 90f;
-    public float routeWidth = 4f;
+    public float routeWidth = 5f;
 
     public bool IsFullMap { get; private set; }
+
+    /// <summary>The way from the bus to the target: the bus, the junctions, the road beside the target, the target.</summary>
     public IReadOnlyList<Vector3> RoutePoints => route;
 
-    private List<Vector3> route = new();
-    private Vector3 routedFrom = new(float.NaN);
+    /// <summary>Metres left along the way, as of the last frame.</summary>
+    public float DistanceLeft { get; private set; }
+
+    private readonly List<Vector3> route = new();
+    private readonly RibbonMesh routeMesh = new("Route");
+    private int routedEdge = int.MinValue;
     private Vector3 routedTo = new(float.NaN);
+    private float restLength;
+    private int shownTenths = -1;
     private float markerScale = 1f;
     private bool? fogBeforeMap;
+
+    private static string[] distanceTexts = [];
+
+    protected override void Awake()
+    {
+        if (routeRenderer.IsAlive()) routeRenderer.Mesh = routeMesh.Mesh;
+    }
 
     protected override void Start()
     {
@@ -52,7 +88,7 @@ public sealed class RoadMapNavigator : Component
         HideMarkersFromOtherCameras();
     }
 
-    // The markers float high over the roads; only the map should ever draw them.
+    // The map's pieces float high over the roads; only the map should ever draw them.
     private void HideMarkersFromOtherCameras()
     {
         foreach (var camera in Objects.FindObjectsOfType<Camera>(includeInactive: true))
@@ -64,6 +100,7 @@ public sealed class RoadMapNavigator : Component
         IsFullMap = true;
         if (!mapCamera.IsAlive()) return;
         mapCamera.Rect = FullMapRect;
+        mapCamera.Transform.Rotation = NorthUp;
         FitNetwork();
         Rescale();
         // Seen from far above, the scene's fog would wash the whole map out; the drive is hidden meanwhile.
@@ -85,6 +122,9 @@ public sealed class RoadMapNavigator : Component
         fogBeforeMap = null;
     }
 
+    /// <summary>Looking straight down with north (+Z) at the top of the view.</summary>
+    public static Quaternion NorthUp => Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+
     // Markers and the way keep their size on screen whichever way the map is zoomed.
     private void Rescale()
     {
@@ -93,22 +133,35 @@ public sealed class RoadMapNavigator : Component
         if (busMarker is not null) busMarker.LocalScale = new Vector3(k, 1, k);
         if (targetMarker is not null) targetMarker.LocalScale = new Vector3(k, 1, k);
         markerScale = k;
-        routedFrom = new Vector3(float.NaN);
+        if (route.Count > 1) LayRoute();
     }
 
     protected override void LateUpdate()
     {
         var bus = Player();
-        if (bus is not null && busMarker is not null)
+        bool hasTarget = target is not null && target.GameObject.IsAlive();
+        if (hasTarget && targetMarker is not null) targetMarker.Position = target!.Position with { Y = MarkerHeight };
+        if (bus is null) return;
+
+        var heading = Heading(bus);
+        if (busMarker is not null)
         {
             busMarker.Position = bus.Position with { Y = MarkerHeight };
-            busMarker.Rotation = MathUtil.Euler(0, checkPointManager.Heading(bus.Rotation), 0);
+            busMarker.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
         }
-        if (target is not null && targetMarker is not null && target.GameObject.IsAlive())
-            targetMarker.Position = target.Position with { Y = MarkerHeight };
-        if (bus is not null && !IsFullMap && mapCamera.IsAlive())
-            mapCamera.Transform.Position = bus.Position with { Y = CameraHeight };
-        if (bus is not null && target is not null && target.GameObject.IsAlive()) UpdateRoute(bus.Position, target.Position);
+        if (!IsFullMap && mapCamera.IsAlive())
+        {
+            mapCamera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, heading);
+            mapCamera.Transform.Position = (bus.Position + heading * (navigatorSize * LookAhead)) with { Y = CameraHeight };
+        }
+        if (hasTarget) UpdateRoute(bus.Position, target!.Position);
+    }
+
+    private static Vector3 Heading(Transform bus)
+    {
+        var f = bus.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 
     private Transform? Player()
@@ -120,35 +173,76 @@ public sealed class RoadMapNavigator : Component
         return player;
     }
 
-    // The way is worked out again only once the bus or the target has moved on a good stretch.
-    private void UpdateRoute(Vector3 from, Vector3 to)
+    // The way over the junctions is worked out again only when the bus turns onto another road or
+    // the target moves; every frame it starts at the bus.
+    private void UpdateRoute(Vector3 at, Vector3 to)
     {
         if (!network.IsAlive()) return;
-        if (Vector3.DistanceSquared(from, routedFrom) < 400f && Vector3.DistanceSquared(to, routedTo) < 1f) return;
-        routedFrom = from;
-        routedTo = to;
-        route = network.Graph.Route(from, to);
-        route.Insert(0, from);
-        route.Add(to);
-        if (routeRenderer.IsAlive()) routeRenderer.Mesh = RouteMesh(route, routeWidth * markerScale);
+        network.Graph.NearestPoint(at, out int edge);
+        if (edge != routedEdge || !(Vector3.DistanceSquared(to, routedTo) < 1f) || route.Count < 2)
+        {
+            routedEdge = edge;
+            routedTo = to;
+            var way = network.Graph.Route(at, to);
+            route.Clear();
+            route.Add(at);
+            // The way's first point is where the bus stood when it was worked out; the bus itself takes its place.
+            for (int i = 1; i < way.Count; i++) route.Add(way[i]);
+            route.Add(to);
+            restLength = 0f;
+            for (int i = 2; i < route.Count; i++) restLength += Vector3.Distance(route[i - 1], route[i]);
+            WarmDistanceTexts(Tenths(Vector3.Distance(at, route[1]) + restLength));
+            LayRoute();
+        }
+        route[0] = at;
+        float lead = Vector3.Distance(at with { Y = 0 }, route[1] with { Y = 0 });
+        PlaceLead(at, route[1], lead);
+        DistanceLeft = lead + restLength;
+        ShowDistance();
     }
 
-    public static Mesh RouteMesh(IReadOnlyList<Vector3> points, float width)
+    // The rest of the way, from its next point on, in the mesh kept for it.
+    private void LayRoute()
     {
-        var b = new MeshBuilder("Route");
-        for (int i = 1; i < points.Count; i++)
-        {
-            var a = points[i - 1] with { Y = MarkerHeight - 1 };
-            var c = points[i] with { Y = MarkerHeight - 1 };
-            var d = c - a;
-            float len = d.Length();
-            if (len < 0.01f) continue;
-            var mid = (a + c) / 2;
-            float yaw = MathF.Atan2(d.X, d.Z);
-            b.Transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid);
-            b.Box(Vector3.Zero, new Vector3(width, 0.2f, len + width));
-        }
-        return b.ToMesh();
+        routeMesh.Set(CollectionsMarshal.AsSpan(route)[1..], routeWidth * markerScale, RouteHeight);
+        if (routeRenderer.IsAlive() && !ReferenceEquals(routeRenderer.Mesh, routeMesh.Mesh)) routeRenderer.Mesh = routeMesh.Mesh;
+        if (route.Count > 1) PlaceLead(route[0], route[1], Vector3.Distance(route[0] with { Y = 0 }, route[1] with { Y = 0 }));
+    }
+
+    private void PlaceLead(Vector3 start, Vector3 end, float length)
+    {
+        if (routeLead is null) return;
+        var d = (end - start) with { Y = 0 };
+        routeLead.Position = start with { Y = RouteHeight };
+        if (d.LengthSquared() > 1e-6f) routeLead.Rotation = Transform.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        routeLead.LocalScale = new Vector3(routeWidth * markerScale, 1f, MathF.Max(0.01f, length));
+    }
+
+    private int Tenths(float metres) => (int)MathF.Round(metres / MathF.Max(1f, metresPerKm) * 10f);
+
+    private void ShowDistance()
+    {
+        int tenths = Tenths(DistanceLeft);
+        if (tenths == shownTenths || !distanceText.IsAlive()) return;
+        shownTenths = tenths;
+        distanceText.Value = DistanceText(tenths);
+    }
+
+    /// <summary>"2.4 KM": the way left in the mission cards' kilometres.</summary>
+    public static string DistanceText(int tenths)
+    {
+        if (tenths < 0) tenths = 0;
+        if (tenths < distanceTexts.Length) return distanceTexts[tenths] ??= Format(tenths);
+        return Format(tenths);
+    }
+
+    private static string Format(int tenths) => (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
+
+    // Made when a way is worked out, so the texts the drive counts down through are ready before they show.
+    private static void WarmDistanceTexts(int upTo)
+    {
+        if (upTo >= distanceTexts.Length) Array.Resize(ref distanceTexts, upTo + 16);
+        for (int t = 0; t <= upTo; t++) distanceTexts[t] ??= Format(t);
     }
 
     private void FitNetwork()

@@ -34,7 +34,7 @@ public sealed class TollGate : Component
     public void TollMoney()
     {
         ResolveFeedback();
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - Toll);
+        Money.Add(-Toll);
         if (sfx.IsAlive()) sfx.MoneyPaidSfx();
         if (price.IsAlive()) price.Value = "- " + Toll;
         if (MoneyDeductUI.IsAlive()) MoneyDeductUI.SetActive(true);

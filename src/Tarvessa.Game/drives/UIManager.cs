@@ -47,7 +47,7 @@ public sealed class UIManager : Component
     {
         PlayerLevel = Prefs.GetInt(Keys.PlayerLevel);
         PlayerXP = Prefs.GetInt(Keys.PlayerXP);
-        nextLevelXpRequired = PlayerLevel * 100;
+        nextLevelXpRequired = Saturating.Multiply(PlayerLevel, 100);
         if (playerXpSlider.IsAlive())
         {
             playerXpSlider.MaxValue = nextLevelXpRequired;
@@ -59,12 +59,12 @@ public sealed class UIManager : Component
     {
         SetText(playerLevelText, PlayerLevel);
         SetText(curLevelText, PlayerLevel);
-        SetText(NextLevelText, PlayerLevel + 1);
+        SetText(NextLevelText, Saturating.Add(PlayerLevel, 1));
     }
 
     public void LevelCompleted(int r, int b, int xp)
     {
-        total = r + b;
+        total = Saturating.Add(r, b);
         setPlayerLevelText();
         if (playerXpSlider.IsAlive()) playerXpSlider.Value = PlayerXP;
         if (xpCredit.IsAlive()) xpCredit.Value = "(+" + xp.ToString(CultureInfo.InvariantCulture) + ")";
@@ -73,17 +73,17 @@ public sealed class UIManager : Component
 
     private IEnumerator RewardRoutine(int r, int b, int sum, int xp)
     {
-        int gathered = PlayerXP + xp;
+        int gathered = Saturating.Add(PlayerXP, xp);
         bool levelUp = gathered >= nextLevelXpRequired;
         int barTarget;
         int excess = 0;
         if (levelUp)
         {
             barTarget = nextLevelXpRequired;
-            excess = gathered - nextLevelXpRequired;
-            PlayerLevel++;
+            excess = Saturating.Add(gathered, -nextLevelXpRequired);
+            PlayerLevel = Saturating.Add(PlayerLevel, 1);
             Prefs.SetInt(Keys.PlayerLevel, PlayerLevel);
-            nextLevelXpRequired = PlayerLevel * 100;
+            nextLevelXpRequired = Saturating.Multiply(PlayerLevel, 100);
             PlayerXP = excess;
         }
         else
@@ -161,15 +161,23 @@ public sealed class UIManager : Component
 
     public void DoubleReward()
     {
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) + total);
-        CountUp(totalText, 0, 2 * total);
+        Money.Add(total);
+        CountUp(totalText, 0, Saturating.Multiply(2, total));
         Rewardsfx();
         if (doubleRewardBtn.IsAlive()) doubleRewardBtn.SetActive(false);
     }
 
     public void StartEngine() => TintEngine(1);
 
-    public void StopEngine() => TintEngine(0);
+    /// <summary>
+    /// The engine stopped after a start (the button, or an empty tank). The start prompt hid the
+    /// button when the bus first set off; without it again a refuelled bus could never drive on.
+    /// </summary>
+    public void StopEngine()
+    {
+        TintEngine(0);
+        if (EngineOnOffButton.IsAlive()) EngineOnOffButton.GameObject.SetActive(true);
+    }
 
     private void TintEngine(int index)
     {

@@ -33,11 +33,31 @@ public sealed class checkPointManager : Component
     protected override void Start()
     {
         lastCheckPoint = startCheckPoint;
+        if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done) ResumeFromStoredPoint();
         VehicleID = BusIds.Current();
         if (playerSpawner.IsAlive()) Player = playerSpawner.GetSpawnedVehicle();
         vehicleFuel = Player.IsAlive() ? Player.GetComponentInChildren<VehicleAudio>(includeInactive: true) : null;
         if (!gameManager.IsAlive()) gameManager = GameObject.Find("GameManager")?.GetComponent<GameManager>();
     }
+
+    /// <summary>
+    /// A resumed run tows to the stored save point, not to the start. The bus stands in the zone
+    /// that recorded it: that zone counts as passed, so the resume does not save again.
+    /// </summary>
+    private void ResumeFromStoredPoint()
+    {
+        var stored = new Vector3(Prefs.GetFloat(Keys.LastchkX), Prefs.GetFloat(Keys.LastchkY), Prefs.GetFloat(Keys.LastchkZ));
+        float heading = Prefs.GetFloat(Keys.LastchkRotY);
+        // An edited key file can hold no place at all; the bus then started at the mission's start.
+        if (!float.IsFinite(stored.X + stored.Y + stored.Z + heading)) return;
+        lastCheckPoint = stored;
+        lastRotation = MathUtil.Euler(0, heading, 0);
+        foreach (var zone in Objects.FindObjectsOfType<SavePoints>())
+            if (Vector3.DistanceSquared(zone.Transform.Position, stored) < SameZone * SameZone) zone.isTriggered = true;
+    }
+
+    // Stored floats round-trip exactly; the margin only absorbs a rebuilt scene's float noise.
+    private const float SameZone = 0.05f;
 
     public void SetCheckPoint(Vector3 pos, Quaternion rotation)
     {
@@ -63,17 +83,19 @@ public sealed class checkPointManager : Component
         return MathUtil.Wrap360(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg);
     }
 
+    private static readonly WaitForSecondsRealtime SavingShown = new(3f);
+
     private IEnumerator ShowSaving()
     {
         if (savingDialog.IsAlive()) savingDialog.SetActive(true);
-        yield return new WaitForSecondsRealtime(3f);
+        yield return SavingShown;
         if (savingDialog.IsAlive()) savingDialog.SetActive(false);
     }
 
     /// <summary>The paid tow: charged whatever the balance.</summary>
     public void Recover()
     {
-        Prefs.SetInt(Keys.PlayerMoney, Prefs.GetInt(Keys.PlayerMoney) - TowPrice);
+        Money.Add(-TowPrice);
         RecoverFree();
     }
 

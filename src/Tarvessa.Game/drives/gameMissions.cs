@@ -6,4 +6,8 @@ public sealed class gameMissions
     public const string AssetName = "gameMissions";
 
     public data[] missionData = [];
+
+    /// <summary>The first route's record: mission 0 of the highway list, or none when the asset lacks it.</summary>
+    public static data? FirstRoute() =>
+        Tarvessa.Platform.Assets.Load<gameMissions>(AssetName)?.missionData.FirstOrDefault(m => m.missionsID == 0);
 }

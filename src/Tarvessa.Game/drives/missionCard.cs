@@ -21,6 +21,9 @@ public sealed class missionCard : Component
     public int currentSelectedWeather;
     public string? currentGameplayScenePath;
     public MissionsManager? manager;
+
+    /// <summary>Set on the city list's cards, which hand their values to the city list instead.</summary>
+    public MissionsManagerCity? cityManager;
     public GameObject? border;
     public List<string> Weather = new() { "Sunny", "Rainy", "Foggy" };
 
@@ -54,6 +57,12 @@ public sealed class missionCard : Component
 
     private void Select()
     {
+        if (cityManager.IsAlive())
+        {
+            cityManager.SelectMission(currentMissionID, currentMissionReward, currrentMissionXP, border,
+                currentSelectedWeather, currentLevelRequirement, currentAreaCode);
+            return;
+        }
         if (manager.IsAlive())
             manager.SelectMission(currentMissionID, currentMissionReward, currrentMissionXP, border,
                 currentSelectedWeather, currentLevelRequirement, currentAreaCode, currentGameplayScenePath ?? "");

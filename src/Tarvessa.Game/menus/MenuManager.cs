@@ -130,7 +130,10 @@ public sealed class MenuManager : Component
         {
             Log.Info("not showing Timed ad on menu" + threshold + " Current PlayerLevel " + PlayerLevel);
         }
-        if (PlayerLevel >= GetFreeDealUnlockLevel()) OpenFreeBusUnlockPopup();
+        if (PlayerLevel < GetFreeDealUnlockLevel()) yield break;
+        // One popup at a time: the offer waits until the continue panel has been answered.
+        while (continuePanel.IsAlive() && continuePanel.ActiveSelf) yield return null;
+        OpenFreeBusUnlockPopup();
     }
 
     private IEnumerator TimedInterstitial()
@@ -191,17 +194,30 @@ public sealed class MenuManager : Component
     public void ContinueMission()
     {
         SetActive(continuePanel, false);
-        int scene = Prefs.GetInt(Keys.SaveScene);
-        if (!Engine.Scenes.TryGet(scene, out _))
-        {
-            // The key file is the player's to edit: a save point in a scene that does not exist cannot be resumed.
-            Log.Warning($"Stored \"{Keys.SaveScene}\" {scene} is not a scene; the save point is dropped.");
-            Prefs.SetInt(Keys.Checkpoint, 0);
-            return;
-        }
+        if (!ResumableScene(out int scene)) Prefs.SetInt(Keys.Checkpoint, 0);
         SetActive(LoadingScreen, true);
         LoadThroughLoader(scene);
         LoadInterstitial("showing ad on level Load", "not showing ad on level Load! ShowAdLevel ");
+    }
+
+    /// <summary>
+    /// The key file is the player's to edit: a save point whose scene or mission names nothing
+    /// cannot be resumed, so the mission starts from its start instead, in its own scene.
+    /// </summary>
+    private bool ResumableScene(out int scene)
+    {
+        scene = Prefs.GetInt(Keys.SaveScene);
+        var path = MissionInstance.instance.IsAlive() ? MissionInstance.instance.currentMissionScenePath : "";
+        bool sceneOk = scene > GameScenes.Home && Engine.Scenes.TryGet(scene, out _);
+        int missionScene = string.IsNullOrWhiteSpace(path) ? -1 : SceneManager.GetBuildIndexByScenePath(path);
+        bool pathOk = string.IsNullOrEmpty(path) || missionScene > GameScenes.Home;
+        if (sceneOk && pathOk) return true;
+        string what = sceneOk
+            ? $"its mission's scene \"{path}\" is not a scene"
+            : $"\"{Keys.SaveScene}\" {scene} is not a gameplay scene";
+        if (!sceneOk) scene = pathOk && missionScene > GameScenes.Home ? missionScene : GameScenes.FirstRoute;
+        Log.Warning($"The save point cannot be resumed ({what}); the mission starts from its start.");
+        return false;
     }
 
     public void AbortMission()
@@ -231,9 +247,18 @@ public sealed class MenuManager : Component
         Prefs.SetInt(Keys.Checkpoint, 0);
         SetActive(LoadingScreen, true);
         Prefs.SetInt(Keys.StartFirstMissionRoute, 0);
+        HandOverFirstRoute();
         LoadThroughLoader(scene);
         LoadInterstitial("showing ad on first level Load", "not showing ad on first level Load! ShowAdLevel ");
         return true;
+    }
+
+    // The route is handed to the holder as a card's Play would, so its keys are there when the run is resumed.
+    private static void HandOverFirstRoute()
+    {
+        var first = gameMissions.FirstRoute();
+        if (!MissionInstance.instance.IsAlive() || first is null) return;
+        MissionInstance.instance.SelectMission(0, first.missionReward, first.missionXP, MissionWeather.Sunny, first.AreaCode, FirstMissionScenePath);
     }
 
     private static bool TryGetMissionSceneBuildIndex(int missionId, string scenePath, out int buildIndex)
@@ -429,12 +454,7 @@ public sealed class MenuManager : Component
         }
     }
 
-    private static int AddMoney(int change)
-    {
-        int money = Prefs.GetInt(Keys.PlayerMoney) + change;
-        Prefs.SetInt(Keys.PlayerMoney, money);
-        return money;
-    }
+    private static int AddMoney(int change) => Money.Add(change);
 
     /// <summary>Rewrites the label only when the balance changed, so a frame allocates nothing.</summary>
     private void ShowMoney()

@@ -17,13 +17,24 @@ internal static class QualityPresets
     private static int Top => QualitySettings.Levels.Count - 1;
 
     /// <summary>
-    /// Draws the 3D picture at <paramref name="factor"/> of each level's own scale; the renderer
-    /// caps the result at the window size, so 1.2 draws at full size.
+    /// The resolution factor a desktop monitor draws at its full size. The factor is a fixed-DPI
+    /// scale; a window has no such DPI, so the default factor is taken as the window's own size:
+    /// drawing below it off screen and stretching costs more than the pixels it saves.
+    /// </summary>
+    public const float FullSizeFactor = 0.95f;
+
+    /// <summary>The share of the window the 3D picture is drawn at for a resolution factor.</summary>
+    public static float RenderScaleOf(float factor) => Math.Clamp(factor / FullSizeFactor, 0.25f, 1f);
+
+    /// <summary>
+    /// Draws the 3D picture at <see cref="RenderScaleOf"/> the factor times each level's own scale:
+    /// 0.5 about half size, 0.95 (a fresh install) and 1.2 the window's full size.
     /// </summary>
     public static void SetResolutionScale(float factor)
     {
+        float share = RenderScaleOf(factor);
         var levels = QualityLevel.Defaults();
-        for (int i = 0; i < levels.Length; i++) levels[i] = levels[i] with { RenderScale = levels[i].RenderScale * factor };
+        for (int i = 0; i < levels.Length; i++) levels[i] = levels[i] with { RenderScale = levels[i].RenderScale * share };
         QualitySettings.SetLevels(levels);
     }
 }

@@ -12,6 +12,10 @@ public static class GameScenes
 
     public const int FirstRoute = Highway;
 
+    /// <summary>The city map; its missions carry no scene path, so the menu loads it by number.</summary>
+    public const int City = 3;
+    public const string CityPath = "scenes/City";
+
     /// <summary>Where the random-level button falls back to.</summary>
     public const int RandomLevelFallback = 22;
 }

@@ -63,12 +63,14 @@ public static class HighwaySceneBuilder
 
         var hud = DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
         var parkUi = MenuStyle.Box(hud.Transform.Find(DriveHudBuilder.NoticesName)!, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
-        MenuStyle.Label(parkUi.Transform, "Text", "Passengers are waiting at the stop", 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
+        MenuStyle.Label(parkUi.Transform, "Text", WaitingPanelText, 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
 
         var bayObject = ParkingBayBuilder.Build(game);
         var gps = GpsMarker();
-        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform);
+        RoadMapBuilder.Build(game.Navigator!, network, gps.Transform,
+            HighwayLayout.Stops.Select(s => (s.Beside(HighwayLayout.SidewalkOffset), s.Heading)),
+            HighwayLayout.Missions.Select(m => (m.Bay.Beside(HighwayLayout.BayOffset), m.Bay.Heading)));
         var startMarker = StartMarker();
 
         // Passengers: six spawn points on the stop's walkable area, moved with their group to the mission's stop.
@@ -113,6 +115,7 @@ public static class HighwaySceneBuilder
         foreach (var g in new[] { notifier.doorUI, notifier.engineUI, notifier.handbrakeUI }) g?.SetActive(false);
         game.ControlsUI = controls;
         game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
+        PauseSettingsBuilder.Build(game, controls);
         game.DashboardIUI = dashboard;
         game.fuel = fuel;
         ui.EngineOnOffButton = engine?.GetComponent<Image>();
@@ -152,13 +155,16 @@ public static class HighwaySceneBuilder
         TrafficBuilder.Build(network, spawner);
     }
 
+    /// <summary>The panel under the prompts while the bus stands at the stop; the prompts say what to do.</summary>
+    public const string WaitingPanelText = "Pick up the passengers at this stop";
+
     /// <summary>
     /// A selected-mission holder's values before any selection: a run started without one (the
     /// menu's first-route shortcut) plays mission 0 for its reward and experience.
     /// </summary>
     public static MissionInstance ApplyFirstRoute(MissionInstance holder)
     {
-        var first = Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData.FirstOrDefault(m => m.missionsID == 0);
+        var first = gameMissions.FirstRoute();
         holder.currentMissionID = 0;
         holder.currentMissionReward = first?.missionReward ?? 0;
         holder.currrentMissionXP = first?.missionXP ?? 0;

@@ -5,6 +5,7 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
+using Tarvessa.Game.Services;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
@@ -71,6 +72,7 @@ public static class HomeSceneBuilder
 
         // ---- persistent helpers and the ad facade ----
         new GameObject("UnlockManager").AddComponent<UnlockManager>();
+        new GameObject("PermissionManager").AddComponent<PermissionManager>();
         HighwaySceneBuilder.ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
         var ads = new GameObject("AdController").AddComponent<GoogleAdMobController>();
 
@@ -156,7 +158,8 @@ public static class HomeSceneBuilder
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
-        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, music: null, isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;
@@ -228,6 +231,17 @@ public static class HomeSceneBuilder
         orbit.distance = 1.5f;
         camera.GameObject.SetActive(false);
         return camera.GameObject;
+    }
+
+    /// <summary>The menu's music loop; the settings start it on their first frame when the sound is on.</summary>
+    private static AudioSource MenuMusicSource()
+    {
+        var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
+        music.PlayOnAwake = false;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.Clip = MenuMusic.Clip;
+        return music;
     }
 
     private static UISound MenuSound()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Scenes.Pieces;
+using Tarvessa.Game.Services;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
@@ -36,6 +37,9 @@ public static class StartupSceneBuilder
         var startup = new GameObject("GameStartup").AddComponent<gameStartup>();
         startup.load = loader;
         startup.ConnectivityCheckerPanel = box.GameObject;
+
+        new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
+        new GameObject("NotificationManager").AddComponent<NotificationManager>().isUserSegments = true;
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += startup.OnConnectivityChange;

@@ -18,7 +18,11 @@ public sealed class gameStartup : Component
 
     public bool isHomeLoaded;
 
-    protected override void Awake() => PersistedDefaults.Apply(Engine.Prefs, WallClock.Now);
+    protected override void Awake()
+    {
+        PersistedDefaults.Apply(Engine.Prefs, WallClock.Now);
+        StoredValueRepair.Apply(Engine.Prefs);
+    }
 
     protected override void Start() => StartRoutine(StartLoader());
 

@@ -31,15 +31,34 @@ public sealed class BillBoardText : Component
         int length = source.Length;
         if (length == 0) yield break;
         var wait = new WaitForSeconds(TickSeconds);
-        int next = 0;
+        // The label is always a run of the text read round and round: where it starts and how long it is.
+        int start = 0, count = 0;
+        var windows = new Dictionary<int, string>();
         while (true)
         {
             yield return wait;
             if (!Text.IsAlive()) continue;
-            var label = Text.Value + source[next];
-            next = (next + 1) % length;
-            Text.Value = label;
-            if (Text.PreferredWidth > Text.RectTransform.Rect.Width) Text.Value = label.Substring(1);
+            count++;
+            Text.Value = Window(windows, source, start, count);
+            if (Text.PreferredWidth > Text.RectTransform.Rect.Width)
+            {
+                start = (start + 1) % length;
+                count--;
+                Text.Value = Window(windows, source, start, count);
+            }
         }
+    }
+
+    // Each run is made once; the ticker goes round the same ones for as long as the billboard stands.
+    private static string Window(Dictionary<int, string> windows, string source, int start, int count)
+    {
+        int key = start * 65536 + count;
+        if (windows.TryGetValue(key, out var text)) return text;
+        text = string.Create(count, (source, start), static (span, s) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = s.source[(s.start + i) % s.source.Length];
+        });
+        windows[key] = text;
+        return text;
     }
 }

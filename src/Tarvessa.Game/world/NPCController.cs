@@ -4,8 +4,8 @@ using Tarvessa.Platform;
 namespace Tarvessa.Game.World;
 
 /// <summary>
-/// A waiting passenger: once the door opens it walks to where the boarding zone was at that
-/// moment, and is never re-targeted.
+/// A waiting passenger: once the door opens (in the city: once the bus has stood at the stop
+/// with its door open) it walks to where the boarding zone was at that moment, and is never re-targeted.
 /// </summary>
 public sealed class NPCController : Component
 {
@@ -13,9 +13,10 @@ public sealed class NPCController : Component
     public Animator? anim;
     public GameObject? target;
     public NpcManager? npcManager;
+    public NpcManagerCity? npcManagerCity;
     public bool isStartWalking;
 
-    /// <summary>City passengers start on their own map's rule, which this map does not have.</summary>
+    /// <summary>City passengers start when the bus stands at their stop with its door open.</summary>
     public bool isCityArea;
 
     public int NpcID;
@@ -40,5 +41,7 @@ public sealed class NPCController : Component
         }
     }
 
-    private bool ShouldWalk() => !isCityArea && npcManager.IsAlive() && npcManager.isDoorOpened;
+    private bool ShouldWalk() => isCityArea
+        ? npcManagerCity.IsAlive() && npcManagerCity.isBusParkedSuccess()
+        : npcManager.IsAlive() && npcManager.isDoorOpened;
 }

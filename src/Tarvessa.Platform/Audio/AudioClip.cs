@@ -10,7 +10,10 @@ public sealed class AudioClip
     public const int StandardRate = 44100;
     public const int LowRate = 22050;
 
-    private readonly float[] samples;
+    private float[] samples = [];
+    private int sampleRate;
+    private bool loopable;
+    private Func<AudioClip>? recipe;
 
     /// <summary>Copies <paramref name="samples"/>.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = StandardRate, bool loopable = false)
@@ -20,33 +23,57 @@ public sealed class AudioClip
     internal AudioClip(string name, float[] samples, int sampleRate, bool loopable, bool owned)
     {
         Name = string.IsNullOrEmpty(name) ? "clip" : name;
-        Loopable = loopable;
+        this.loopable = loopable;
         if (sampleRate is StandardRate or LowRate)
         {
-            SampleRate = sampleRate;
+            this.sampleRate = sampleRate;
             this.samples = samples;
         }
         else
         {
             Warn($"Audio clip '{Name}' has an unsupported sample rate of {sampleRate} Hz; resampled to {StandardRate} Hz.");
-            SampleRate = StandardRate;
+            this.sampleRate = StandardRate;
             this.samples = Resample(samples, sampleRate, StandardRate);
         }
         int fixedCount = Sanitise(this.samples);
         if (fixedCount > 0) Warn($"Audio clip '{Name}': {fixedCount} samples were not finite or beyond ±1 and were fixed.");
     }
 
+    /// <summary>A clip made by <paramref name="make"/> the first time anything reads it: most clips a scene names are never played.</summary>
+    internal AudioClip(string name, Func<AudioClip> make)
+    {
+        Name = string.IsNullOrEmpty(name) ? "clip" : name;
+        recipe = make;
+    }
+
     public string Name { get; }
-    public int SampleRate { get; }
-    public int SampleCount => samples.Length;
+    public int SampleRate => Made().sampleRate;
+    public int SampleCount => Made().samples.Length;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => samples.Length / (float)SampleRate;
+    public float Length => Made().samples.Length / (float)sampleRate;
 
     /// <summary>Made to loop: its last sample runs on into its first without a click.</summary>
-    public bool Loopable { get; }
+    public bool Loopable => Made().loopable;
 
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => Made().samples;
+
+    private AudioClip Made()
+    {
+        if (recipe is null) return this;
+        lock (this)
+        {
+            if (recipe is not null)
+            {
+                var made = recipe();
+                samples = made.samples;
+                sampleRate = made.sampleRate;
+                loopable = made.loopable;
+                recipe = null;
+            }
+        }
+        return this;
+    }
 
     public override string ToString() => Name;
 

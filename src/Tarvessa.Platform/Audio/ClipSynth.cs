@@ -62,15 +62,14 @@ public static class ClipSynth
     /// <summary>Every clip name the synthesiser knows.</summary>
     public static IReadOnlyCollection<string> Names => recipes.Keys;
 
-    /// <summary>The shared instance of a clip, made on first use. Unknown names log a warning and return null.</summary>
+    /// <summary>The shared instance of a clip, synthesised when first played or read. Unknown names log a warning and return null.</summary>
     public static AudioClip? Get(string name)
     {
         lock (cache)
         {
             if (cache.TryGetValue(name, out var clip)) return clip;
-            clip = Create(name);
-            if (clip is not null) cache[name] = clip;
-            return clip;
+            if (!recipes.TryGetValue(name ?? "", out var make)) return Create(name!);
+            return cache[name!] = new AudioClip(name!, make);
         }
     }
 

@@ -46,6 +46,8 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            UI.Canvas.LayoutChanged();
+            Objects.Changes++;
             if (gameObject is not null && awoken && !IsDestroyed) Engine.OnEnabledChanged(this);
         }
     }

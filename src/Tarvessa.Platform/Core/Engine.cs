@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     private Component[]? snapshot;
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
+    // Reused each frame: components waiting under an inactive object (a pool's resting copies) stay queued for long.
+    private readonly List<Component> startBatch = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(double at, EngineObject target)> delayedDestroy = new();
     private readonly List<EngineModule> moduleList = new();
@@ -42,14 +44,22 @@ public sealed class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
-        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger);
-        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         WallClock = Options.WallClock ?? new SystemWallClock();
+        Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
+            () => WallClock.UtcNow);
+        Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
         Random = Options.Random ?? new SystemRandomSource();
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
         UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger) : new SystemUrlOpener(Logger));
+        MobileServices = Options.MobileServices ?? new DesktopMobileServices(this);
+        Notifications = Options.Notifications ?? new DesktopLocalNotifications(
+            Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, DesktopLocalNotifications.FileName),
+            WallClock, Logger, Options.OpenedNotificationId);
+        SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
+            Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
+            Options.DataDirectory);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -71,6 +81,9 @@ public sealed class Engine : IDisposable
     public INetworkStatus Network { get; set; }
     public IAnalyticsSink Analytics { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    public IMobileServices MobileServices { get; set; }
+    public ILocalNotificationService Notifications { get; set; }
+    public ISavedGamesService SavedGames { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -80,6 +93,9 @@ public sealed class Engine : IDisposable
     public bool IsFocused { get; private set; } = true;
     public int TargetFrameRate { get; set; } = -1;
     public IReadOnlyList<EngineModule> Modules => modules;
+
+    /// <summary>An exception the engine caught and logged, with where it happened (crash reporting listens).</summary>
+    public event Action<Exception, string>? ExceptionCaught;
 
     /// <summary>Raised after a scene has been built and made active: (previous, new).</summary>
     public event Action<Scene, Scene>? ActiveSceneChanged;
@@ -183,17 +199,22 @@ public sealed class Engine : IDisposable
     {
         for (int pass = 0; pass < 8 && pendingStart.Count > 0; pass++)
         {
-            var batch = pendingStart.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in batch)
+            for (int i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
                 if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
                 if (!c.IsActiveAndEnabled) { pendingStart.Add(c); continue; }
                 c.startQueued = false;
                 c.started = true;
                 Call(c, Lifecycle.Start);
             }
-            if (pendingStart.All(c => !c.IsActiveAndEnabled)) break;
+            startBatch.Clear();
+            bool anyReady = false;
+            for (int i = 0; i < pendingStart.Count && !anyReady; i++) anyReady = pendingStart[i].IsActiveAndEnabled;
+            if (!anyReady) break;
         }
     }
 
@@ -329,6 +350,8 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            UI.Canvas.LayoutChanged();
+            Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
@@ -355,6 +378,8 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
         c.destroyed = true;
@@ -523,6 +548,7 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!Options.RethrowExceptions)
         {
             Logger.Error($"{e.GetType().Name} in {Describe(where)}: {e.Message}", e.StackTrace);
+            Caught(e, Describe(where));
         }
     }
 
@@ -551,6 +577,7 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!Options.RethrowExceptions)
         {
             Logger.Error($"{e.GetType().Name} in {call} of {Describe(c)}: {e.Message}", e.StackTrace);
+            Caught(e, $"{call} of {Describe(c)}");
         }
     }
 
@@ -570,7 +597,15 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!Options.RethrowExceptions)
         {
             Logger.Error($"{e.GetType().Name} in {stage} of {m.GetType().Name}: {e.Message}", e.StackTrace);
+            Caught(e, $"{stage} of {m.GetType().Name}");
         }
+    }
+
+    // A failing listener must not turn one caught exception into another.
+    internal void Caught(Exception e, string where)
+    {
+        try { ExceptionCaught?.Invoke(e, where); }
+        catch (Exception inner) { Logger.Error($"Crash report failed: {inner.Message}"); }
     }
 
     private static string Describe(object where) => where is Component c ? $"{c.GetType().Name} on '{c.Name}'" : where.ToString()!;

@@ -13,6 +13,21 @@ public sealed record EngineOptions
     public INetworkStatus? Network { get; init; }
     public IAnalyticsSink? Analytics { get; init; }
 
+    /// <summary>Defaults to the desktop services kept in the data folder.</summary>
+    public IMobileServices? MobileServices { get; init; }
+
+    /// <summary>Defaults to the reminders kept in the data folder, shown as in-game toasts.</summary>
+    public ILocalNotificationService? Notifications { get; init; }
+
+    /// <summary>The id of the notification the game was opened from, if any.</summary>
+    public int? OpenedNotificationId { get; init; }
+
+    /// <summary>Defaults to a <see cref="FolderSavedGames"/> on <see cref="CloudDirectory"/>.</summary>
+    public ISavedGamesService? SavedGames { get; init; }
+
+    /// <summary>The folder that plays the cloud; null means "cloud" in the data folder.</summary>
+    public string? CloudDirectory { get; init; }
+
     /// <summary>Defaults to the desktop's browser, or to logging the address when headless.</summary>
     public IUrlOpener? UrlOpener { get; init; }
 

@@ -16,6 +16,8 @@ public sealed class GameObject : EngineObject
         Scene = Engine.SceneForNewObjects;
         ActiveInHierarchy = true;
         Engine.Register(this);
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
     }
 
     public GameObject(string name, Transform? parent) : this(name)
@@ -41,6 +43,9 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         components.Add(component);
+        if (component is UI.RectTransform) Transform.IsUi = true;
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         Engine.OnComponentAdded(component);
         return component;
     }
@@ -112,6 +117,8 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        UI.Canvas.LayoutChanged();
+        Objects.Changes++;
         RefreshActiveInHierarchy();
     }
 

@@ -33,9 +33,21 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or one above it; renderers cache on it.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    // Writing the value a transform already has changes nothing, so nothing downstream (bounds,
+    // batches, the UI layout) is made to think it moved: animators write every channel every frame.
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition == value) return; localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (localRotation == q) return;
+            localRotation = q;
+            MarkDirty();
+        }
+    }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -169,6 +181,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        UI.Canvas.LayoutChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -200,14 +213,19 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        UI.Canvas.LayoutChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }
+
+    /// <summary>Set once the object has a rect transform: moving it changes the UI layout.</summary>
+    internal bool IsUi;
 
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
+        if (IsUi) UI.Canvas.LayoutChanged();
         foreach (var c in children) c.MarkDirty();
     }
 }

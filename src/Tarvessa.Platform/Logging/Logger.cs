@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
+using System.Text;
 
 namespace Tarvessa.Platform;
 
 /// <summary>
 /// The log: listeners get every line on the main thread through <see cref="Captured"/>; lines
 /// written on other threads wait in a queue until the next frame. Every line also goes to the
-/// log file, when there is one.
+/// log file, when there is one. The file never stops the game: lines that cannot be written
+/// (a full disk) are dropped, with one note on standard error until writing works again.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -13,7 +15,11 @@ public sealed class Logger : IDisposable
     private readonly Func<double> clock;
     private readonly bool echo;
     private readonly int mainThread;
-    private StreamWriter? file;
+    private readonly StringBuilder pending = new();
+    private FileStream? file;
+    private bool writeFailing;
+    private int droppedLines;
+    private int pendingLines;
 
     public Logger(string? filePath, bool echo, Func<double> clock)
     {
@@ -25,7 +31,8 @@ public sealed class Logger : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             if (File.Exists(filePath)) File.Move(filePath, Path.ChangeExtension(filePath, ".prev.txt"), overwrite: true);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
+            // Unbuffered: a write that fails leaves nothing behind to fail again at the next flush.
+            file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -34,6 +41,9 @@ public sealed class Logger : IDisposable
     }
 
     public event Action<LogEntry>? Captured;
+
+    /// <summary>Called before each write to the file; tests throw from it to play a full disk.</summary>
+    internal Action? WriteFault { get; set; }
 
     public void Info(string text) => Write(LogType.Info, text);
     public void Warning(string text) => Write(LogType.Warning, text);
@@ -53,17 +63,49 @@ public sealed class Logger : IDisposable
     internal void DrainQueued()
     {
         while (queued.TryDequeue(out var q)) Deliver(q.text, q.stack, q.type);
-        file?.Flush();
+        FlushFile();
     }
 
     private void Deliver(string text, string stack, LogType type)
     {
         var entry = new LogEntry(text, stack, type, clock());
         var line = $"{entry.Time,9:0.000} {Label(type)} {text}";
-        file?.WriteLine(line);
-        if (type == LogType.Error) file?.Flush();
+        if (file is not null)
+        {
+            pending.Append(line).Append('\n');
+            pendingLines++;
+            if (type == LogType.Error) FlushFile();
+        }
         if (echo) (type == LogType.Info ? Console.Out : Console.Error).WriteLine(line);
         Captured?.Invoke(entry);
+    }
+
+    private void FlushFile()
+    {
+        if (file is null || pending.Length == 0) return;
+        var bytes = Encoding.UTF8.GetBytes(pending.ToString());
+        int lines = pendingLines;
+        pending.Clear();
+        pendingLines = 0;
+        try
+        {
+            WriteFault?.Invoke();
+            if (writeFailing)
+            {
+                var note = Encoding.UTF8.GetBytes($"{clock(),9:0.000} WARN  {droppedLines} log lines were dropped: the log file could not be written.\n");
+                file.Write(note);
+            }
+            file.Write(bytes);
+            writeFailing = false;
+            droppedLines = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            droppedLines += lines;
+            if (writeFailing) return;
+            writeFailing = true;
+            Console.Error.WriteLine($"The log file cannot be written ({e.Message}); log lines are dropped until it can.");
+        }
     }
 
     private static string Label(LogType t) => t switch { LogType.Warning => "WARN ", LogType.Error => "ERROR", _ => "INFO " };
@@ -71,7 +113,11 @@ public sealed class Logger : IDisposable
     public void Dispose()
     {
         DrainQueued();
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         file = null;
     }
 }

@@ -33,6 +33,9 @@ public sealed class Camera : Component
     /// <summary>Bit per object layer; objects on a cleared bit are not drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Whether the scene's fog reaches this view; a map seen from high above turns it off.</summary>
+    public bool Fog { get; set; } = true;
+
     /// <summary>The enabled camera tagged "MainCamera", else <see cref="Active"/>.</summary>
     public static Camera? Main => Engine.Current is Engine e ? RenderContext.Of(e).MainCamera() : null;
 

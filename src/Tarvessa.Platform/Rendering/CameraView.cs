@@ -18,7 +18,8 @@ public readonly record struct CameraView(
     float Far,
     int FirstItem,
     int ItemCount,
-    int OpaqueCount)
+    int OpaqueCount,
+    bool Fog = true)
 {
     public Matrix4x4 ViewProjection => View * Projection;
 }

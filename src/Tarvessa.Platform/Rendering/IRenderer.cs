@@ -7,4 +7,7 @@ namespace Tarvessa.Platform.Rendering;
 public interface IRenderer
 {
     void Submit(RenderFrame frame);
+
+    /// <summary>False when nothing is drawn: the module then builds no frame unless asked for one.</summary>
+    bool DrawsFrames => true;
 }

@@ -1,14 +1,11 @@
 namespace Tarvessa.Platform.Rendering;
 
-/// <summary>Draws nothing: for tests and headless runs. Keeps the last frame for inspection.</summary>
+/// <summary>Draws nothing: for tests and headless runs. The module builds a frame only when a test reads it.</summary>
 public sealed class NullRenderer : IRenderer
 {
     public int FramesSubmitted { get; private set; }
-    public RenderFrame? LastFrame { get; private set; }
 
-    public void Submit(RenderFrame frame)
-    {
-        FramesSubmitted++;
-        LastFrame = frame;
-    }
+    public bool DrawsFrames => false;
+
+    public void Submit(RenderFrame frame) => FramesSubmitted++;
 }

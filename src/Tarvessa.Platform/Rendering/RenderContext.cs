@@ -23,6 +23,9 @@ internal sealed class RenderContext
     /// <summary>Moves whenever a static renderer joins or leaves the drawn set.</summary>
     public int StaticVersion;
 
+    /// <summary>Moves whenever any renderer joins or leaves the drawn set.</summary>
+    public int SetVersion;
+
     /// <summary>Order in which cameras were enabled; the latest wins a tie of depth.</summary>
     public long EnableSequence;
 
@@ -45,6 +48,7 @@ internal sealed class RenderContext
         if (r.registryIndex >= 0) return;
         r.registryIndex = Renderers.Count;
         Renderers.Add(r);
+        SetVersion++;
         if (r.IsStatic) StaticVersion++;
     }
 
@@ -58,6 +62,7 @@ internal sealed class RenderContext
         last.registryIndex = i;
         Renderers.RemoveAt(Renderers.Count - 1);
         r.registryIndex = -1;
+        SetVersion++;
         if (r.IsStatic) StaticVersion++;
     }
 

@@ -6,7 +6,9 @@ namespace Tarvessa.Platform.Rendering;
 /// <summary>
 /// The render stage: picks the cameras, merges static renderers into batches (again whenever
 /// that set changes), culls by layer, frustum and draw distance, sorts, and hands the frame to
-/// the <see cref="IRenderer"/>.
+/// the <see cref="IRenderer"/>. Each camera keeps its sorted list of candidates from frame to
+/// frame, so only the entries whose distance changed move. A renderer that draws nothing gets
+/// no frame built; <see cref="Frame"/> builds one on demand for whoever asks.
 /// </summary>
 public sealed class RenderModule(IRenderer renderer) : EngineModule
 {
@@ -15,18 +17,48 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
     private readonly List<StaticMember> staticMembers = new();
     private readonly List<Camera> overlays = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<ViewOrder> orders = new();
+    private readonly RenderFrame frame = new();
     private int builtStaticVersion = -1;
+    private int builtFrame = -1;
     private bool staticDirty = true;
 
     private readonly record struct StaticMember(MeshRenderer Renderer, Mesh? Mesh, int MeshVersion, int RendererVersion, int TransformVersion);
 
-    private static readonly Comparison<DrawItem> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<DrawItem> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    /// <summary>A static batch or a moving renderer, and its distance from the camera last frame.</summary>
+    private struct Candidate
+    {
+        public MeshRenderer? Renderer;
+        public MeshBatch? Batch;
+        public float Distance;
+    }
+
+    /// <summary>One camera's candidates, near first as of the last frame it drew.</summary>
+    private sealed class ViewOrder(Camera camera)
+    {
+        public readonly Camera Camera = camera;
+        public Candidate[] Items = [];
+        public int Count;
+        public int SetVersion = -1;
+        public int StaticBuild = -1;
+    }
+
+    private static readonly Comparison<Candidate> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     public IRenderer Renderer { get; } = renderer;
 
-    /// <summary>The frame built in the last render stage.</summary>
-    public RenderFrame Frame { get; } = new();
+    /// <summary>The frame built in the last render stage (built now when the renderer took none).</summary>
+    public RenderFrame Frame
+    {
+        get
+        {
+            if (builtFrame != Engine.Time.FrameCount && !Renderer.DrawsFrames) BuildFrame();
+            return frame;
+        }
+    }
+
+    /// <summary>Candidate entries moved by the sort over all frames: what keeping the order saves shows here.</summary>
+    public long SortMoves { get; private set; }
 
     public IReadOnlyList<MeshBatch> StaticBatches => staticBatches;
 
@@ -42,13 +74,14 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 
     protected internal override void Render()
     {
-        BuildFrame();
-        Renderer.Submit(Frame);
+        // Headless runs draw nothing: culling and sorting would be thrown away.
+        if (Renderer.DrawsFrames) BuildFrame();
+        Renderer.Submit(frame);
     }
 
     private void BuildFrame()
     {
-        var frame = Frame;
+        builtFrame = Engine.Time.FrameCount;
         frame.Clear();
         frame.FrameCount = Engine.Time.FrameCount;
         frame.ScreenWidth = Screen.Width;
@@ -75,7 +108,6 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 
     private void AddView(Camera camera)
     {
-        var frame = Frame;
         var rect = camera.Rect.ToPixels(frame.ScreenWidth, frame.ScreenHeight);
         if (rect.IsEmpty) return;
         float far = camera.FarClipPlane;
@@ -90,42 +122,106 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         int first = items.Count, culled = 0;
         transparent.Clear();
 
-        foreach (var batch in staticBatches)
+        var order = OrderFor(camera);
+        var span = order.Items.AsSpan(0, order.Count);
+        for (int i = 0; i < span.Length; i++)
         {
-            if ((mask & (1 << batch.Layer)) == 0 || !frustum.Intersects(batch.Bounds)) { culled++; continue; }
-            Place(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, Distance(batch.Bounds, eye), null, batch));
+            ref var c = ref span[i];
+            c.Distance = c.Batch is { } b ? Distance(b.Bounds, eye)
+                : c.Renderer is { Mesh: not null } r && r.IsActiveAndEnabled ? Distance(r.Bounds, eye) : float.MaxValue;
         }
+        SortMoves += InsertionSort(span);
 
-        foreach (var r in context.Renderers)
+        foreach (ref readonly var c in span)
         {
+            if (c.Batch is { } batch)
+            {
+                if ((mask & (1 << batch.Layer)) == 0 || !frustum.Intersects(batch.Bounds)) { culled++; continue; }
+                Place(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
+                continue;
+            }
+            var r = c.Renderer!;
             if (r.IsStatic || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0) { culled++; continue; }
-            var bounds = r.Bounds;
-            if (!frustum.Intersects(bounds)) { culled++; continue; }
+            if (!frustum.Intersects(r.Bounds)) { culled++; continue; }
             var world = r.Transform.LocalToWorld;
             bool mirrored = world.GetDeterminant() < 0;
-            float distance = Distance(bounds, eye);
             int n = Math.Min(mesh.Submeshes.Count, r.MaterialCount);
             for (int s = 0; s < n; s++)
             {
                 if (r.MaterialAt(s) is not Material m || mesh.Submeshes[s].Length < 3) continue;
-                Place(new DrawItem(mesh, s, m, world, mirrored, distance, r, null));
+                Place(new DrawItem(mesh, s, m, world, mirrored, c.Distance, r, null));
             }
         }
 
+        // Opaque went in near first; the blended ones go after them far first.
         int opaque = items.Count - first;
-        CollectionsMarshal.AsSpan(items).Slice(first, opaque).Sort(NearFirst);
-        CollectionsMarshal.AsSpan(transparent).Sort(FarFirst);
-        items.AddRange(transparent);
+        for (int i = transparent.Count - 1; i >= 0; i--) items.Add(transparent[i]);
         frame.CulledCount += culled;
         frame.views.Add(new CameraView(camera, view, projection, eye, rect, camera.ClearFlags, camera.BackgroundColor,
-            near, clipFar, first, items.Count - first, opaque));
+            near, clipFar, first, items.Count - first, opaque, camera.Fog));
 
         void Place(in DrawItem item)
         {
             if (item.Transparent) transparent.Add(item);
             else items.Add(item);
         }
+    }
+
+    /// <summary>The camera's candidates, taken afresh when renderers came or went or the scenery was merged again.</summary>
+    private ViewOrder OrderFor(Camera camera)
+    {
+        ViewOrder? order = null;
+        foreach (var o in orders)
+            if (ReferenceEquals(o.Camera, camera)) { order = o; break; }
+        if (order is null)
+        {
+            orders.RemoveAll(static o => !o.Camera.IsAlive());
+            orders.Add(order = new ViewOrder(camera));
+        }
+        if (order.SetVersion == context.SetVersion && order.StaticBuild == StaticBuilds) return order;
+
+        int count = staticBatches.Count;
+        foreach (var r in context.Renderers)
+            if (!r.IsStatic) count++;
+        if (order.Items.Length < count) order.Items = new Candidate[Math.Max(count, order.Items.Length * 2)];
+        int k = 0;
+        foreach (var b in staticBatches) order.Items[k++] = new Candidate { Batch = b };
+        foreach (var r in context.Renderers)
+            if (!r.IsStatic) order.Items[k++] = new Candidate { Renderer = r };
+        Array.Clear(order.Items, k, order.Items.Length - k);
+        order.Count = k;
+        order.SetVersion = context.SetVersion;
+        order.StaticBuild = StaticBuilds;
+        return order;
+    }
+
+    /// <summary>
+    /// Near first. From last frame's order only the entries whose distance changed move; a cut to
+    /// a new view (most entries out of place) falls back to a full sort.
+    /// </summary>
+    private static int InsertionSort(Span<Candidate> span)
+    {
+        int moves = 0, limit = 8 * span.Length + 64;
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            int j = i - 1;
+            if (span[j].Distance <= c.Distance) continue;
+            while (j >= 0 && span[j].Distance > c.Distance)
+            {
+                span[j + 1] = span[j];
+                j--;
+                if (++moves > limit)
+                {
+                    span[j + 1] = c;
+                    span.Sort(NearFirst);
+                    return moves;
+                }
+            }
+            span[j + 1] = c;
+        }
+        return moves;
     }
 
     /// <summary>Distance to the box's centre: sorts overlapping boxes the way the eye sees them.</summary>

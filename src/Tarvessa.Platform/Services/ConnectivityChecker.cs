@@ -25,26 +25,58 @@ public sealed class ConnectivityChecker : Component
     private IEnumerator Poll()
     {
         yield return new WaitForSecondsRealtime(FirstCheckDelay);
+        // One wait and one work item for the whole run: a poll every two seconds allocates nothing.
+        var interval = new WaitForSecondsRealtime(PollInterval);
+        var work = new ProbeWork();
         while (true)
         {
             var network = Engine.Network;
             if (ProbeOnWorker)
             {
-                bool done = false;
-                var engine = Engine;
-                Task.Run(() =>
-                {
-                    bool ok = network.Probe(out var error);
-                    engine.Post(() => { done = true; Report(ok, error); });
-                });
-                while (!done) yield return null;
+                work.Start(network);
+                ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
+                while (!work.Done) yield return null;
+                Report(work.Connected, work.Error);
             }
             else
             {
                 bool ok = network.Probe(out var error);
                 Report(ok, error);
             }
-            yield return new WaitForSecondsRealtime(PollInterval);
+            if (interval.Seconds != PollInterval) interval = new WaitForSecondsRealtime(PollInterval);
+            yield return interval;
+        }
+    }
+
+    /// <summary>The network probe run on a pool thread; the routine reads the result once <see cref="Done"/>.</summary>
+    private sealed class ProbeWork : IThreadPoolWorkItem
+    {
+        private INetworkStatus? network;
+        private volatile bool done;
+
+        public bool Done => done;
+        public bool Connected { get; private set; }
+        public string Error { get; private set; } = "";
+
+        public void Start(INetworkStatus status)
+        {
+            network = status;
+            done = false;
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                Connected = network!.Probe(out var error);
+                Error = error ?? "";
+            }
+            catch (Exception e)
+            {
+                Connected = false;
+                Error = e.Message;
+            }
+            done = true;
         }
     }
 

@@ -17,8 +17,9 @@ public static class AtomicFile
         Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
         var bytes = Encoding.UTF8.GetBytes(content);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
             onStage?.Invoke(Stage.TempOpened);
             int half = bytes.Length / 2;
             fs.Write(bytes, 0, half);
@@ -27,6 +28,12 @@ public static class AtomicFile
             onStage?.Invoke(Stage.TempWritten);
             fs.Flush(flushToDisk: true);
             onStage?.Invoke(Stage.TempFlushed);
+        }
+        catch (IOException)
+        {
+            // A half-written temporary file on a full disk only takes the space the next try needs.
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
         File.Move(tmp, path, overwrite: true);
         onStage?.Invoke(Stage.Renamed);

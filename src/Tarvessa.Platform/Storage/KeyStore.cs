@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Tarvessa.Platform;
 
@@ -8,21 +9,36 @@ namespace Tarvessa.Platform;
 /// The persistent key-value store: 32-bit ints, floats and strings under case-sensitive keys,
 /// one kind per key. Kept in one JSON file (members "int", "float", "string"), written
 /// atomically on <see cref="Save"/>, on quit and, when dirty, at most once a second.
+/// The file is the player's to edit, so it is read value by value: what cannot be used is
+/// skipped with a warning and the file as it was is kept beside it before it is ever rewritten.
 /// </summary>
 public sealed class KeyStore
 {
     private enum Kind { Int, Float, String }
 
+    /// <summary>A larger file is not read: no store of ours comes near it.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Warnings for single values beyond this many are summed up in one line.</summary>
+    private const int MaxValueWarnings = 20;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Logger log;
+    private readonly Func<DateTime> utcNow;
     private double lastSave = double.NegativeInfinity;
 
-    public KeyStore(string? filePath, Logger log)
+    // The file as it was read, while a copy of it must still be kept before the next write.
+    private byte[]? originalToKeep;
+    private bool saveFailing;
+    private bool keptSinceLoad;
+
+    public KeyStore(string? filePath, Logger log, Func<DateTime>? utcNow = null)
     {
         FilePath = filePath;
         this.log = log;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         if (filePath is not null) Load(filePath);
     }
 
@@ -81,19 +97,48 @@ public sealed class KeyStore
 
     public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(strings.Keys);
 
-    /// <summary>Writes the file now (when anything changed). A failed write is logged and retried later.</summary>
+    /// <summary>
+    /// For a caller about to correct a value it found unusable: keeps a copy of the file as it
+    /// is now beside it (once), so the correction never silently replaces what the player had.
+    /// </summary>
+    public void KeepOriginal(string reason)
+    {
+        if (FilePath is null || originalToKeep is not null || keptSinceLoad || !File.Exists(FilePath)) return;
+        if (ReadBounded(FilePath, out var bytes, out _)) KeepCopy(bytes, reason);
+    }
+
+    /// <summary>
+    /// Writes the file now (when anything changed). A failed write is logged once and retried
+    /// by the background save; the file is never rewritten before a copy that is owed exists.
+    /// </summary>
     public void Save()
     {
         if (FilePath is null || !IsDirty) return;
+        if (originalToKeep is not null && !TryWriteCopy(originalToKeep, out var copyError))
+        {
+            SaveFailed($"the damaged file could not be kept first ({copyError})");
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize(), WriteFault);
             IsDirty = false;
+            keptSinceLoad = false;
+            if (saveFailing) log.Info($"Saved '{FilePath}' again.");
+            saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not save '{FilePath}': {e.Message}");
+            SaveFailed(e.Message);
         }
+    }
+
+    // One warning while the saves keep failing (the background save retries every second).
+    private void SaveFailed(string reason)
+    {
+        if (saveFailing) return;
+        saveFailing = true;
+        log.Warning($"Could not save '{FilePath}': {reason}; retrying while the game runs.");
     }
 
     internal void Tick(double realtime)
@@ -136,54 +181,295 @@ public sealed class KeyStore
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
+    // ---- reading --------------------------------------------------------------------------
+
     private void Load(string path)
     {
         // A crash between writing and renaming leaves only the temporary file; it is never trusted.
-        if (!File.Exists(path)) return;
-        try
+        var entry = new FileInfo(path);
+        if (!entry.Exists && entry.LinkTarget is null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            var newInts = new Dictionary<string, int>();
-            var newFloats = new Dictionary<string, float>();
-            var newStrings = new Dictionary<string, string>();
-            if (root.TryGetProperty("int", out var i))
-                foreach (var p in Members(i, "int")) newInts[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("float", out var f))
-                foreach (var p in Members(f, "float"))
-                    newFloats[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                        : p.Value.GetSingle();
-            if (root.TryGetProperty("string", out var s))
-                foreach (var p in Members(s, "string")) newStrings[p.Name] = p.Value.GetString() ?? "";
-            foreach (var (k, v) in newInts) ints[k] = v;
-            foreach (var (k, v) in newFloats) { ints.Remove(k); floats[k] = v; }
-            foreach (var (k, v) in newStrings) { ints.Remove(k); floats.Remove(k); strings[k] = v; }
+            if (Directory.Exists(path)) SetAside(path, "it is a folder");
+            return;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException or UnauthorizedAccessException)
+        if (!ReadBounded(path, out var bytes, out var unusable))
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            SetAside(path, e.Message);
+            SetAside(path, unusable);
+            return;
         }
+        var problems = new List<string>();
+        var ok = Parse(bytes, problems, out var fatal);
+        if (!ok)
+        {
+            SetAside(path, fatal);
+            return;
+        }
+        if (problems.Count == 0) return;
+        int shown = Math.Min(problems.Count, MaxValueWarnings);
+        for (int i = 0; i < shown; i++) log.Warning($"The saved settings: {problems[i]}.");
+        if (problems.Count > shown) log.Warning($"The saved settings: {problems.Count - shown} more values skipped.");
+        KeepCopy(bytes, problems.Count == 1 ? problems[0] : $"{problems.Count} problems");
+        // The corrected store goes to the file at the next save.
+        IsDirty = true;
     }
 
-    private static IEnumerable<JsonProperty> Members(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new FormatException($"\"{name}\" is not an object");
-
-    private void SetAside(string path, string reason)
+    /// <summary>
+    /// Reads a plain file of 1 byte to <see cref="MaxFileBytes"/>. Pipes and devices report no
+    /// size, so they are never opened: opening a pipe waits for a writer, and a device never ends.
+    /// </summary>
+    private static bool ReadBounded(string path, out byte[] bytes, out string unusable)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        bytes = [];
         try
         {
-            File.Move(path, aside, overwrite: true);
-            log.Warning($"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh.");
+            FileSystemInfo target = new FileInfo(path);
+            if (target.LinkTarget is not null)
+                target = target.ResolveLinkTarget(returnFinalTarget: true) ?? target;
+            target.Refresh();
+            if (!target.Exists || target is not FileInfo file)
+            {
+                unusable = Directory.Exists(target.FullName) ? "it links to a folder" : "it links to nothing";
+                return false;
+            }
+            if (file.Length == 0)
+            {
+                unusable = "it is empty, or a pipe or device rather than a file";
+                return false;
+            }
+            if (file.Length > MaxFileBytes)
+            {
+                unusable = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            if (!fs.CanSeek)
+            {
+                unusable = "it is a pipe or device rather than a file";
+                return false;
+            }
+            var buffer = new byte[file.Length + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes)
+            {
+                unusable = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+            bytes = buffer.AsSpan(0, total).ToArray();
+            unusable = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The saved settings were damaged ({reason}) and could not be set aside: {e.Message}; starting fresh.");
+            unusable = e.Message;
+            return false;
         }
+    }
+
+    private bool Parse(byte[] bytes, List<string> problems, out string fatal)
+    {
+        fatal = "";
+        if (!Utf8.IsValid(bytes))
+        {
+            // Read what can be read; the copy kept beside it holds the bytes as they were.
+            bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
+            problems.Add("it holds text that is not UTF-8 (shown as \uFFFD)");
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            fatal = e.Message;
+            return false;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                fatal = "the top level is not an object";
+                return false;
+            }
+            var newInts = new Dictionary<string, int>(StringComparer.Ordinal);
+            var newFloats = new Dictionary<string, float>(StringComparer.Ordinal);
+            var newStrings = new Dictionary<string, string>(StringComparer.Ordinal);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Name is not ("int" or "float" or "string"))
+                {
+                    problems.Add($"the member \"{member.Name}\" is not one of \"int\", \"float\", \"string\"; skipped");
+                    continue;
+                }
+                if (!seen.Add(member.Name)) problems.Add($"the member \"{member.Name}\" appears twice; both read");
+                if (member.Value.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add($"the member \"{member.Name}\" is not an object; skipped");
+                    continue;
+                }
+                foreach (var p in member.Value.EnumerateObject())
+                {
+                    switch (member.Name)
+                    {
+                        case "int":
+                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Put(newInts, p.Name, i, "int", problems);
+                            else problems.Add($"\"{p.Name}\" is not a whole number in the int range ({Shown(p.Value)}); skipped");
+                            break;
+                        case "float":
+                            if (TryReadFloat(p.Value, out float f)) Put(newFloats, p.Name, f, "float", problems);
+                            else problems.Add($"\"{p.Name}\" is not a number ({Shown(p.Value)}); skipped");
+                            break;
+                        default:
+                            if (p.Value.ValueKind == JsonValueKind.String) Put(newStrings, p.Name, p.Value.GetString()!, "string", problems);
+                            else problems.Add($"\"{p.Name}\" is not text ({Shown(p.Value)}); skipped");
+                            break;
+                    }
+                }
+            }
+            foreach (var name in new[] { "int", "float", "string" })
+                if (!seen.Contains(name)) problems.Add($"the member \"{name}\" is missing");
+
+            // One kind per key: a key found in two members keeps the first of int, float, string.
+            foreach (var (k, v) in newInts) ints[k] = v;
+            foreach (var (k, v) in newFloats)
+            {
+                if (ints.ContainsKey(k)) problems.Add($"\"{k}\" is both an int and a float; the int is kept");
+                else floats[k] = v;
+            }
+            foreach (var (k, v) in newStrings)
+            {
+                if (ints.ContainsKey(k) || floats.ContainsKey(k))
+                    problems.Add($"\"{k}\" is both text and a number; the number is kept");
+                else strings[k] = v;
+            }
+        }
+        return true;
+    }
+
+    private static void Put<T>(Dictionary<string, T> into, string key, T value, string member, List<string> problems)
+    {
+        if (into.ContainsKey(key)) problems.Add($"\"{key}\" appears twice in \"{member}\"; the later value is kept");
+        into[key] = value;
+    }
+
+    /// <summary>Numbers are read in the invariant culture only: "1,5" is not a number.</summary>
+    private static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (!double.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d)
+                || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue) return false;
+            value = (float)d;
+            return true;
+        }
+        // Non-finite values are written as text ("NaN", "Infinity"); readers decide what they mean.
+        return e.ValueKind == JsonValueKind.String
+            && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static string Shown(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
+    }
+
+    // ---- setting aside --------------------------------------------------------------------
+
+    private void KeepCopy(byte[] original, string reason)
+    {
+        originalToKeep = original;
+        if (TryWriteCopy(original, out var error)) return;
+        log.Warning($"The saved settings ({reason}) could not be copied aside yet: {error}; the file is left as it is until they can.");
+    }
+
+    private bool TryWriteCopy(byte[] original, out string error)
+    {
+        error = "";
+        for (int attempt = 0; attempt < 1000; attempt++)
+        {
+            var aside = AsideName(FilePath!, attempt);
+            if (Taken(aside)) continue;
+            FileStream fs;
+            try
+            {
+                fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (Taken(aside))
+            {
+                continue; // taken between the test and the open: the next name
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return false;
+            }
+            try
+            {
+                using (fs)
+                {
+                    fs.Write(original);
+                    fs.Flush(flushToDisk: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(aside);
+                error = e.Message;
+                return false;
+            }
+            originalToKeep = null;
+            keptSinceLoad = true;
+            log.Warning($"The saved settings as they were are kept as '{Path.GetFileName(aside)}'.");
+            return true;
+        }
+        error = "no free name for the copy";
+        return false;
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        string error = "no free name for the copy";
+        for (int attempt = 0; attempt < 1000; attempt++)
+        {
+            var aside = AsideName(path, attempt);
+            if (Taken(aside)) continue;
+            try
+            {
+                // Renaming moves the entry itself: a link is moved, never what it points at.
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+                log.Warning($"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh.");
+                return;
+            }
+            catch (IOException) when (Taken(aside))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                break;
+            }
+        }
+        log.Warning($"The saved settings were damaged ({reason}) and could not be set aside: {error}; starting fresh.");
+    }
+
+    /// <summary>prefs.json.damaged-20261227-120000, then -2, -3... when that name is taken.</summary>
+    private string AsideName(string path, int attempt)
+    {
+        var name = $"{path}.damaged-{utcNow():yyyyMMdd-HHmmss}";
+        return attempt == 0 ? name : $"{name}-{attempt + 1}";
+    }
+
+    private static bool Taken(string path) =>
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

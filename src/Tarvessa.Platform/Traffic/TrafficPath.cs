@@ -49,7 +49,8 @@ public sealed class TrafficPath
     /// <summary>Vehicles on it or holding it (a connector is held from the moment a vehicle commits to it).</summary>
     public int Holders { get; internal set; }
 
-    internal readonly List<TrafficVehicle> vehicles = new();
+    // Sized up front, so a queue forming on it never grows the list while driving.
+    internal readonly List<TrafficVehicle> vehicles = new(16);
     public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
 
     public Vector3 PointAt(float s, out Vector3 direction)

@@ -9,8 +9,11 @@ public sealed class TrafficSignal : Component
     public int Node;
     public int Group;
 
-    /// <summary>The lamps, red, yellow and green, each a lit child object beside a dark one.</summary>
-    public GameObject? RedOn, YellowOn, GreenOn;
+    /// <summary>The lit lamps, red, yellow and green, each over a dark one; an unlit lamp shrinks out of sight.</summary>
+    public Transform? RedOn, YellowOn, GreenOn;
+
+    /// <summary>The size of a lit lamp.</summary>
+    public float LitScale = 1f;
 
     private TrafficLightState? shown;
 
@@ -21,8 +24,14 @@ public sealed class TrafficSignal : Component
         var state = junction.StateOf(Group);
         if (shown == state) return;
         shown = state;
-        RedOn?.SetActive(state == TrafficLightState.Red);
-        YellowOn?.SetActive(state == TrafficLightState.Yellow);
-        GreenOn?.SetActive(state == TrafficLightState.Green);
+        // Scaled rather than switched on and off: a phase change every few seconds should cost nothing.
+        Show(RedOn, state == TrafficLightState.Red);
+        Show(YellowOn, state == TrafficLightState.Yellow);
+        Show(GreenOn, state == TrafficLightState.Green);
+    }
+
+    private void Show(Transform? lamp, bool lit)
+    {
+        if (lamp is not null) lamp.LocalScale = new System.Numerics.Vector3(lit ? LitScale : 0f);
     }
 }

@@ -17,8 +17,11 @@ public sealed class TrafficSystem : Component
     public const float MaxAcceleration = 1.6f, ComfortBraking = 2.6f, StandstillGap = 2.5f, TimeGap = 1.3f;
     private const float HardestBraking = 8f, LookAhead = 70f, SpawnSpacing = 26f;
 
-    /// <summary>Standing this long behind an obstacle, a vehicle out of sight is taken away (any vehicle after 3 times as long).</summary>
-    public float BlockedRespawnSeconds = 20f;
+    /// <summary>
+    /// Standing this long behind an obstacle, a vehicle out of sight, or one the centre object faces head-on
+    /// (it could never pass), is taken away; any vehicle standing 3 times as long goes too.
+    /// </summary>
+    public float BlockedRespawnSeconds = 12f;
 
     /// <summary>Footprint of the centre object (width, length), which traffic brakes for.</summary>
     public Vector2 CentreSize = new(2.6f, 12f);
@@ -42,6 +45,12 @@ public sealed class TrafficSystem : Component
     /// <summary>Vehicles placed and taken away so far (placing one wakes its body in the physics world, which allocates).</summary>
     public int Placements { get; private set; }
     public int Removals { get; private set; }
+
+    /// <summary>Contacts begun or ended by the vehicles: zones they drive through, each other's sensors, what hits them.</summary>
+    public int Contacts { get; internal set; }
+
+    /// <summary>A running count of everything above, for telling a frame's steady work from its events.</summary>
+    public int Events => Placements + Removals + Contacts;
 
     /// <summary>Raised when a vehicle crosses a stop line onto a junction, with the light it saw then.</summary>
     public event Action<TrafficVehicle, TrafficLightState>? EnteredJunction;
@@ -93,6 +102,7 @@ public sealed class TrafficSystem : Component
         centreLast = centre.Position;
 
         spawnLanes = new int[Network.Lanes.Count];
+        foreach (var path in Network.Paths) path.vehicles.Capacity = Math.Max(path.vehicles.Capacity, MaxVehicles);
         poolRoot = new GameObject("TrafficPool").Transform;
         for (int i = 0; i < MaxVehicles; i++)
         {
@@ -127,7 +137,7 @@ public sealed class TrafficSystem : Component
             if (v.Path is null) { Despawn(v); continue; }
             Drive(v, dt);
             if (FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove) { Despawn(v); continue; }
-            bool blockedLong = v.BlockedSeconds > BlockedRespawnSeconds && !(haveView && InView(view, v.Transform.Position));
+            bool blockedLong = v.BlockedSeconds > BlockedRespawnSeconds && (v.headOn || !(haveView && InView(view, v.Transform.Position)));
             if (blockedLong || v.StoppedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
         }
 
@@ -150,6 +160,7 @@ public sealed class TrafficSystem : Component
         // The nearest thing ahead: the vehicle in front (on this way or the next ones), the stop line, an obstacle.
         float gap = float.MaxValue, leaderSpeed = 0;
         bool obstacle = false, holding = false, leaderBlocked = false;
+        v.headOn = false;
         int index = path.vehicles.IndexOf(v);
         if (index >= 0 && index + 1 < path.vehicles.Count)
         {
@@ -202,6 +213,8 @@ public sealed class TrafficSystem : Component
         // The centre object and obstacles in the way.
         var right = new Vector3(dir.Z, 0, -dir.X);
         Consider(v, pos, dir, right, centreLast, Centre!.Rotation, CentreSize, centreVelocity, ref gap, ref leaderSpeed, ref obstacle);
+        // The player coming the wrong way down this lane: stand where it is rather than drive up to it.
+        if (obstacle && gap < 30 && Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir) < -0.5f) v.headOn = true;
         for (int i = 0; i < TrafficObstacle.active.Count; i++)
         {
             var o = TrafficObstacle.active[i];
@@ -225,6 +238,7 @@ public sealed class TrafficSystem : Component
             desired = MathF.Min(desired, MathF.Sqrt(bend * bend + 2 * ComfortBraking * toEnd));
         }
 
+        if (v.headOn) desired = 0.01f;
         float speed = v.Speed;
         float free = 1 - MathF.Pow(speed / MathF.Max(desired, 0.1f), 4);
         float interaction = 0;
@@ -368,7 +382,7 @@ public sealed class TrafficSystem : Component
         v.crashedSeconds += dt;
         bool far = FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove;
         bool unseen = !(haveView && InView(view, v.Transform.Position));
-        if (far || (v.crashedSeconds > BlockedRespawnSeconds && unseen)) Despawn(v);
+        if (far || (v.crashedSeconds > BlockedRespawnSeconds && unseen) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
     }
 
     // ---- placing and taking away ---------------------------------------------------------

@@ -1,5 +1,6 @@
 using Tarvessa.Platform.Physics;
 
+
 namespace Tarvessa.Platform.Traffic;
 
 /// <summary>
@@ -42,10 +43,24 @@ public sealed class TrafficVehicle : Component
 
     internal TrafficSystem? system;
     internal float crashedSeconds;
+    internal bool headOn;
+
+    // What a vehicle drives into (a zone, another car's sensor) may start work of its own there.
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (system is not null) system.Contacts++;
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        if (system is not null) system.Contacts++;
+    }
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (Crashed || system is null) return;
+        if (system is null) return;
+        system.Contacts++;
+        if (Crashed) return;
         var other = collision.Collider.AttachedRigidbody;
         if (other is null || other.IsKinematic) return;
         if (other.GameObject.GetComponentInParent<TrafficVehicle>() is not null) return;

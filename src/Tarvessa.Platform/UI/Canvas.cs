@@ -17,7 +17,7 @@ public sealed class Canvas : Component
 
     private readonly List<UiDrawItem> items = new();
 
-    public int SortOrder;
+    public int SortOrder { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
 
     /// <summary>Pixels per canvas unit as of the last update.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -38,24 +38,56 @@ public sealed class Canvas : Component
     public static ReadOnlySpan<Canvas> RootCanvases =>
         sortedFor == Engine.Current ? CollectionsMarshal.AsSpan(sorted) : ReadOnlySpan<Canvas>.Empty;
 
+    /// <summary>
+    /// Lays out every canvas of the running engine if anything that layout reads changed since the
+    /// last pass (an object made, shown, hidden, moved or destroyed, a component switched, a rect,
+    /// group, layout or laid-out text edited, the window resized). The event system calls it at
+    /// the start of a frame and the renderer before it draws, so one pass serves both.
+    /// </summary>
+    public static void UpdateCanvases()
+    {
+        var engine = Engine.Current;
+        if (engine is not null && sortedFor == engine && laidOutAt == changes && laidOutScreen == (Screen.Width, Screen.Height)) return;
+        ForceUpdateCanvases();
+    }
+
+    /// <summary>Something a layout pass reads has changed: the next <see cref="UpdateCanvases"/> lays out again.</summary>
+    public static void LayoutChanged() => changes++;
+
+    /// <summary>Layout passes run since start-up (for tests and benchmarks).</summary>
+    public static int LayoutPasses { get; private set; }
+
+    private static int changes, laidOutAt = -1;
+    private static (int, int) laidOutScreen;
+
     /// <summary>Lays out every canvas of the running engine now and rebuilds its drawing order.</summary>
     public static void ForceUpdateCanvases()
     {
         var engine = Engine.Current;
         sorted.Clear();
         sortedFor = engine;
+        laidOutAt = -1;
         if (engine is null) return;
+        LayoutPasses++;
         foreach (var c in enabled)
             if (c.GameObject.Engine == engine && c.IsRootCanvas) sorted.Add(c);
         sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
         foreach (var c in sorted) c.Rebuild();
+        // Layout groups placing their children during the pass are the pass's own doing.
+        laidOutAt = changes;
+        laidOutScreen = (Screen.Width, Screen.Height);
     }
 
-    protected internal override void OnEnable() => enabled.Add(this);
+    protected internal override void OnEnable()
+    {
+        enabled.Add(this);
+        LayoutChanged();
+    }
 
     protected internal override void OnDisable()
     {
         enabled.Remove(this);
+        LayoutChanged();
         items.Clear();
     }
 

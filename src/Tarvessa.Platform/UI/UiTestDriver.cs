@@ -120,13 +120,12 @@ public sealed class UiTestDriver
     {
         point = default;
         LastFailure = null;
-        var go = GameObject.Find(objectName);
+        var go = FindUi(objectName);
         if (go is null)
-            return Fail(Objects.FindIncludingInactive(objectName) is null
-                ? $"no object is named '{objectName}'" : $"'{objectName}' is inactive");
-        var rt = go.GetComponent<RectTransform>();
-        if (rt is null || rt.Canvas is not { IsRootCanvas: true }) return Fail($"'{objectName}' is not on an active canvas");
-        Canvas.ForceUpdateCanvases();
+            return Fail(GameObject.Find(objectName) is not null ? $"'{objectName}' is not on an active canvas"
+                : Objects.FindIncludingInactive(objectName) is null ? $"no object is named '{objectName}'" : $"'{objectName}' is inactive");
+        var rt = go.GetComponent<RectTransform>()!;
+        Canvas.UpdateCanvases();
         point = Vector2.Transform(rt.Rect.Center, rt.LocalToScreen);
         if (!new Rect(0, 0, Screen.Width, Screen.Height).Contains(point)) return Fail($"'{objectName}' is off screen at {point}");
         if (go.GetComponent<Selectable>() is { } control && !control.IsInteractable()) return Fail($"'{objectName}' is not interactable");
@@ -140,6 +139,19 @@ public sealed class UiTestDriver
         if (reached != wanted && !hit.Transform.IsChildOf(go.Transform))
             return Fail($"'{objectName}' is covered by '{hit.Name}'");
         return true;
+    }
+
+    /// <summary>
+    /// The active UI element of that name on a shown canvas: the one thing a click can be aimed at.
+    /// Scene objects may share a button's name (the bus's door and the "Door" button) and are skipped.
+    /// </summary>
+    public static GameObject? FindUi(string objectName)
+    {
+        foreach (var go in Engine.Require().AllObjects)
+            if (go.Name == objectName && go.ActiveInHierarchy && !go.IsDestroyed
+                && go.GetComponent<RectTransform>() is { Canvas: { IsRootCanvas: true } })
+                return go;
+        return null;
     }
 
     private bool Fail(string why)

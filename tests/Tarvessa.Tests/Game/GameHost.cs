@@ -6,7 +6,12 @@ namespace Tarvessa.Tests.Game;
 /// <summary>The whole game on a headless host, on an in-memory or temporary data folder.</summary>
 public static class GameHost
 {
-    public static HeadlessHost Create(string? dataDirectory = null, INetworkStatus? network = null, IWallClock? clock = null)
+    /// <remarks>
+    /// The mobile services default to a scripted set whose steps end at once, so the services
+    /// start-up finishes on a known frame instead of whenever a worker thread gets to it.
+    /// </remarks>
+    public static HeadlessHost Create(string? dataDirectory = null, INetworkStatus? network = null, IWallClock? clock = null,
+        IMobileServices? services = null, ILocalNotificationService? notifications = null, int? openedNotification = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
@@ -15,6 +20,9 @@ public static class GameHost
             Network = network ?? new ScriptedNetwork(true),
             WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandomSource(1234),
+            MobileServices = services ?? new ScriptedMobileServices(),
+            Notifications = notifications,
+            OpenedNotificationId = openedNotification,
         });
         TarvessaGame.Install(host.Engine);
         return host;

@@ -86,6 +86,7 @@ public static class AmbientBuilder
             .Cone(new Vector3(0, -2, 0), new Vector3(0, 3, 0), 26f, 14f, 16, slot: 0)
             .Cylinder(new Vector3(0, 3, 0), new Vector3(0, 33, 0), 0.9f, 10, slot: 1)
             .Box(new Vector3(0, 33.5f, -0.5f), new Vector3(1.6f, 1.6f, 3.5f), 1).ToMesh(), Hill, White);
+        RoadBuilder.Solid(new GameObject("Tower", go.Transform), new Vector3(0, 18f, 0), new Vector3(1.8f, 30f, 1.8f));
         var rotor = new GameObject("Rotor", go.Transform);
         rotor.Transform.LocalPosition = new Vector3(0, 33.5f, 1.5f);
         var blades = new MeshBuilder("TurbineRotor").Sphere(Vector3.Zero, 0.6f, 8, 4);
@@ -254,7 +255,11 @@ public static class AmbientBuilder
         var go = Part(parent, "Billboard", Billboard);
         // Faces the main road to its south.
         go.Transform.Rotation = MathUtil.Euler(0, 180, 0);
-        RoadBuilder.Static(new GameObject("Frame", go.Transform), new MeshBuilder("Billboard")
+        var frame = new GameObject("Frame", go.Transform);
+        RoadBuilder.Solid(frame, new Vector3(-4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f));
+        RoadBuilder.Solid(frame, new Vector3(4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f));
+        RoadBuilder.Solid(frame, new Vector3(0, 6.5f, 0), new Vector3(12f, 3.5f, 0.3f));
+        RoadBuilder.Static(frame, new MeshBuilder("Billboard")
             .Box(new Vector3(-4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f), 1)
             .Box(new Vector3(4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f), 1)
             .Box(new Vector3(0, 6.5f, 0), new Vector3(12f, 3.5f, 0.3f), 0).ToMesh(), Board, Metal);

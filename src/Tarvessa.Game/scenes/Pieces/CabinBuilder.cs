@@ -103,8 +103,8 @@ public static class CabinBuilder
         seat.AddComponent<CameraImageEffect>();
         seat.SetActive(false);
 
-        var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.08f, 0.6f, 0.18f, 0.2f));
-        var mirrorRight = Mirror(bus, "MirrorCameraR", new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f), new ViewportRect(0.74f, 0.6f, 0.18f, 0.2f));
+        var mirrorLeft = Mirror(bus, "MirrorCamera", new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f), LeftMirrorView);
+        var mirrorRight = Mirror(bus, "MirrorCameraR", new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f), RightMirrorView);
         MirrorHousing(bus, new Vector3(-d.Width / 2 - 0.25f, Clearance + 1.7f, front - 0.1f));
         MirrorHousing(bus, new Vector3(d.Width / 2 + 0.25f, Clearance + 1.7f, front - 0.1f));
 
@@ -257,6 +257,11 @@ public static class CabinBuilder
         cam.FarClipPlane = 1500f;
         return go;
     }
+
+    // On screen the mirrors sit in the gaps of the driving screen at 16:9 and 4:3: the left one
+    // between the wheel and the tool buttons, the right one between the pedals and the navigator.
+    public static readonly ViewportRect LeftMirrorView = new(0.13f, 0.49f, 0.14f, 0.13f);
+    public static readonly ViewportRect RightMirrorView = new(0.75f, 0.40f, 0.14f, 0.13f);
 
     private static Camera Mirror(GameObject bus, string name, Vector3 at, ViewportRect rect)
     {

@@ -98,10 +98,11 @@ public static class DriveHudBuilder
         saving.GameObject.SetActive(false);
         tow.savingDialog = saving.GameObject;
 
-        // As wide as the prompts, so it stays clear of the navigator.
-        var banner = MenuStyle.Box(notices.Transform, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, 150), new Vector2(760, 110));
+        // Below the prompt column, so a prompt raised while it shows is never covered, and
+        // between the gear buttons and the mirrors.
+        var banner = MenuStyle.Box(notices.Transform, "DestinationText", new Vector4(0.86f, 0.25f, 0.22f, 0.9f), Anchors.Center, new Vector2(0, -72), new Vector2(540, 80));
         banner.RaycastTarget = false;
-        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 44, Anchors.Center, Vector2.Zero, new Vector2(740, 110), bold: true);
+        MenuStyle.Label(banner.Transform, "Text", "FOLLOW THE MAP TO THE BAY", 34, Anchors.Center, Vector2.Zero, new Vector2(520, 80), bold: true);
         banner.Transform.LocalScale = Vector3.Zero;
         banner.GameObject.SetActive(false);
         ui.DestinationText = banner.RectTransform;
@@ -130,6 +131,16 @@ public static class DriveHudBuilder
         header.RectTransform.Pivot = new Vector2(0.5f, 1);
         header.RectTransform.SizeDelta = new Vector2(0, 44);
         MenuStyle.Label(header.Transform, "Title", "MAP", 30, Anchors.Center, Vector2.Zero, new Vector2(300, 44), bold: true);
+        // The way left to the bay, along the bottom edge.
+        var left = UiFactory.Image(nav.Transform, "NavigatorDistance", new Vector4(0.06f, 0.08f, 0.12f, 0.8f));
+        left.RaycastTarget = false;
+        left.RectTransform.AnchorMin = new Vector2(0, 0);
+        left.RectTransform.AnchorMax = new Vector2(1, 0);
+        left.RectTransform.Pivot = new Vector2(0.5f, 0);
+        left.RectTransform.SizeDelta = new Vector2(0, 44);
+        left.RectTransform.AnchoredPosition = Vector2.Zero;
+        MenuStyle.Label(left.Transform, "BayLabel", "BAY", 26, Anchors.Left, new Vector2(16, 0), new Vector2(120, 44), TextAnchor.MiddleLeft, MenuStyle.Muted, bold: true);
+        map.distanceText = MenuStyle.Label(left.Transform, "DistanceLeft", "", 30, Anchors.Right, new Vector2(-16, 0), new Vector2(220, 44), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
         game.Navigator = map;
         game.NavigatorUI = nav.GameObject;
         game.NavigatorUIBorder = border.GameObject;

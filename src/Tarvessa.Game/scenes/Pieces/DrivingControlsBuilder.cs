@@ -21,6 +21,7 @@ public static class DrivingControlsBuilder
     private static readonly Vector4 Key = new(0.16f, 0.18f, 0.22f, 0.85f);
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
     private static readonly Vector4 Amber = new(1f, 0.65f, 0.1f, 1f);
+    private static readonly Vector4 DarkLabel = new(0.08f, 0.08f, 0.1f, 1f);
 
     /// <summary>
     /// Builds the controls canvas named "DrivingControls" (with <see cref="MobileInputProvider"/>,
@@ -71,6 +72,8 @@ public static class DrivingControlsBuilder
         handbrake.OnClick.AddListener(controls.setHandbrake);
         controls.HandBrakeUI = handbrake.GetComponent<Image>();
         controls.HandBrakeUI!.Color = Red;
+        // The tile turns white when released: a dark letter reads on the white and on the red.
+        Label(handbrake.GameObject)!.Color = DarkLabel;
 
         var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-620, 320), new Vector2(120, 110), "D");
         var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-620, 450), new Vector2(120, 110), "R");
@@ -83,7 +86,7 @@ public static class DrivingControlsBuilder
         var leftIndicator = Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
         var hazard = Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
         var rightIndicator = Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
-        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), controls.ToggleDoor);
+        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), () => controls.ToggleDoor());
         var lights = Click(MakeButton<Button>(root, "Lights", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
         var wipers = Click(MakeButton<Button>(root, "Wipers", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
         var camera = Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);

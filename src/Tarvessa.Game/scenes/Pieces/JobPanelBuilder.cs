@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 
@@ -35,8 +36,14 @@ public static class JobPanelBuilder
         for (int place = 0; place < HighwayLayout.PlaceNames.Length; place++)
         {
             int id = place;
-            MenuStyle.Button(window.Transform, "Place" + place, HighwayLayout.PlaceNames[place].ToUpperInvariant(), Anchors.TopLeft,
+            var button = MenuStyle.Button(window.Transform, "Place" + place, HighwayLayout.PlaceNames[place].ToUpperInvariant(), Anchors.TopLeft,
                 new Vector2(40 + place * 330, -130), new Vector2(310, 90), MenuStyle.Grey, () => manager.SelectPlace(id), 38);
+            var tab = button.GameObject.AddComponent<PlaceTab>();
+            tab.manager = manager;
+            tab.place = id;
+            tab.image = button.GetComponent<Image>();
+            tab.normal = MenuStyle.Grey;
+            tab.selected = MenuStyle.Blue;
         }
 
         var list = MenuStyle.Box(window.Transform, "MissionContainer", new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));

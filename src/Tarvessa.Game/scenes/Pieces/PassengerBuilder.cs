@@ -76,6 +76,23 @@ public static class PassengerBuilder
     /// </summary>
     public static NpcActions AddBoarding(GameObject bus, int busId)
     {
+        var (zone, seats) = BoardingZone(bus, busId);
+        var actions = zone.AddComponent<NpcActions>();
+        actions.SeateadNPC = seats;
+        return actions;
+    }
+
+    /// <summary>The same zone and figures for the city map's boarding.</summary>
+    public static NpcActionsCity AddCityBoarding(GameObject bus, int busId)
+    {
+        var (zone, seats) = BoardingZone(bus, busId);
+        var actions = zone.AddComponent<NpcActionsCity>();
+        actions.SeateadNPC = seats;
+        return actions;
+    }
+
+    private static (GameObject zone, GameObject?[] seats) BoardingZone(GameObject bus, int busId)
+    {
         var d = BusDesigns.Get(busId);
         float doorZ = d.Length / 2 - (d.Front == BusFront.Nose ? 2.4f : 1.0f);
         var zone = new GameObject("BoardingZone", bus.Transform);
@@ -83,7 +100,6 @@ public static class PassengerBuilder
         var box = zone.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.6f, 2f, 2.2f);
         box.IsTrigger = true;
-        var actions = zone.AddComponent<NpcActions>();
 
         var seats = new GameObject?[Count];
         for (int i = 0; i < NpcActions.SeatedFigures; i++)
@@ -99,8 +115,7 @@ public static class PassengerBuilder
             seated.SetActive(false);
             seats[i] = seated;
         }
-        actions.SeateadNPC = seats;
-        return actions;
+        return (zone, seats);
     }
 
     private static void Part(GameObject parent, string name, Mesh mesh, Vector3 at, Material material)

@@ -8,7 +8,7 @@ namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
 /// The highway map's land and roads: grass with a solid ground under it, asphalt along every
-/// road of the graph with dashed centre lines, junction pads, and trees and houses beside the roads.
+/// road of the graph with dashed centre lines, and solid trees and houses beside the roads.
 /// </summary>
 public static class RoadBuilder
 {
@@ -69,34 +69,64 @@ public static class RoadBuilder
     }
 
     // Trees every so often beside each road, and a few houses near the junctions; a fixed pattern, the same every run.
+    // Each is its own object with its collider; the renderer merges the meshes again.
     private static void Scenery(Transform root, RoadGraph graph)
     {
-        var trunks = new MeshBuilder("Trunks");
-        var crowns = new MeshBuilder("Crowns");
-        var walls = new MeshBuilder("Walls");
-        var roofs = new MeshBuilder("Roofs");
+        var trees = new GameObject("Trees", root);
         int k = 0;
         foreach (var (at, _, side) in graph.PointsAlongRoads(margin: 30, step: 37))
         {
             k++;
             float off = 16 + (k * 7 % 11);
-            var p = at + side * (k % 2 == 0 ? off : -off);
-            float h = 2.4f + (k % 3) * 0.5f;
-            trunks.Cylinder(p, p + new Vector3(0, h, 0), 0.3f, 6);
-            crowns.Sphere(p + new Vector3(0, h + 1.6f, 0), 2.0f + (k % 4) * 0.3f, 10, 5);
+            Tree(trees.Transform, at + side * (k % 2 == 0 ? off : -off), 2.4f + (k % 3) * 0.5f, 2.0f + (k % 4) * 0.3f);
         }
+        var houses = new GameObject("Houses", root);
         foreach (var n in graph.Nodes)
             for (int i = 0; i < 4; i++)
-            {
-                var corner = new Vector3(i % 2 == 0 ? 1 : -1, 0, i < 2 ? 1 : -1);
-                var p = n + corner * 30 + new Vector3(0, 0, 0);
-                walls.Box(p + new Vector3(0, 2.5f, 0), new Vector3(9, 5, 8));
-                roofs.Wedge(p + new Vector3(0, 6f, 0), new Vector3(9.6f, 2f, 8.6f));
-            }
-        Static(new GameObject("Trunks", root), trunks.ToMesh(), Trunk);
-        Static(new GameObject("Crowns", root), crowns.ToMesh(), Leaves);
-        Static(new GameObject("Houses", root), walls.ToMesh(), Wall);
-        Static(new GameObject("HouseRoofs", root), roofs.ToMesh(), Roof);
+                House(houses.Transform, n + new Vector3(i % 2 == 0 ? 1 : -1, 0, i < 2 ? 1 : -1) * 30);
+    }
+
+    public static readonly Vector3 HouseSize = new(9, 5, 8);
+
+    /// <summary>A house standing on <paramref name="at"/>: walls and a roof, both solid.</summary>
+    public static GameObject House(Transform? parent, Vector3 at)
+    {
+        var go = new GameObject("House", parent);
+        go.Transform.Position = at;
+        var roof = new Vector3(HouseSize.X + 0.6f, 2f, HouseSize.Z + 0.6f);
+        Static(go, new MeshBuilder("House")
+            .Box(new Vector3(0, HouseSize.Y / 2, 0), HouseSize, 0)
+            .Wedge(new Vector3(0, HouseSize.Y + roof.Y / 2, 0), roof, 1).ToMesh(), Wall, Roof);
+        Solid(go, new Vector3(0, HouseSize.Y / 2, 0), HouseSize);
+        Solid(go, new Vector3(0, HouseSize.Y + roof.Y / 2, 0), roof);
+        return go;
+    }
+
+    /// <summary>A tree on <paramref name="at"/>: trunk and crown are solid, the crown hangs low enough to brush a bus.</summary>
+    public static GameObject Tree(Transform? parent, Vector3 at, float height, float crown)
+    {
+        var go = new GameObject("Tree", parent);
+        go.Transform.Position = at;
+        Static(go, new MeshBuilder("Tree")
+            .Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.3f, 6, slot: 0)
+            .Sphere(new Vector3(0, height + 1.6f, 0), crown, 10, 5, 1).ToMesh(), Trunk, Leaves);
+        Solid(go, new Vector3(0, height / 2, 0), new Vector3(0.6f, height, 0.6f));
+        var leaves = go.AddComponent<SphereCollider>();
+        leaves.Center = new Vector3(0, height + 1.6f, 0);
+        leaves.Radius = crown * 0.9f;
+        return go;
+    }
+
+    /// <summary>
+    /// A static box the bus bumps into and the cameras stop in front of, in the object's own axes.
+    /// It stays on the object's layer, the default one the bus collides with.
+    /// </summary>
+    public static BoxCollider Solid(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
+        return box;
     }
 
     public static MeshRenderer Static(GameObject go, Mesh mesh, params Material[] materials)

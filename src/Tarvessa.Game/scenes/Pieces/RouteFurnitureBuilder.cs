@@ -9,8 +9,8 @@ namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
 /// What stands along the routes: the toll plaza, the boom barrier, the sliding gate, the fuel
-/// station and the save-point zones across the roads. Arms and gates only look the part: they
-/// never block the bus.
+/// station and the save-point zones across the roads. Booths, posts, pumps and canopies are
+/// solid; arms and gates only look the part: they never block the bus.
 /// </summary>
 public static class RouteFurnitureBuilder
 {
@@ -39,6 +39,13 @@ public static class RouteFurnitureBuilder
         return box;
     }
 
+    /// <summary>Solid boxes on a child of their own, so they never mix with the zone on the piece itself.</summary>
+    private static void Solids(GameObject piece, params (Vector3 Centre, Vector3 Size)[] boxes)
+    {
+        var go = new GameObject("Solid", piece.Transform);
+        foreach (var (centre, size) in boxes) RoadBuilder.Solid(go, centre, size);
+    }
+
     public static TollGate Toll(HighwayLayout.Spot spot, SFXManager sfx)
     {
         var go = At("TollGate", spot);
@@ -48,6 +55,8 @@ public static class RouteFurnitureBuilder
             .Box(new Vector3(w / 2 + 1.5f, 1.4f, 0), new Vector3(2f, 2.8f, 3f), 0)
             .Box(new Vector3(0, 6f, 0), new Vector3(w + 6f, 0.5f, 6f), 1)
             .Box(new Vector3(0, 0.03f, 0), new Vector3(w, 0.01f, 0.5f), 2).ToMesh(), Booth, Canopy, Stripes);
+        Solids(go, (new Vector3(-w / 2 - 1.5f, 1.4f, 0), new Vector3(2f, 2.8f, 3f)), (new Vector3(w / 2 + 1.5f, 1.4f, 0), new Vector3(2f, 2.8f, 3f)),
+            (new Vector3(0, 6f, 0), new Vector3(w + 6f, 0.5f, 6f)));
         Zone(go, new Vector3(w, 4, 3));
         var toll = go.AddComponent<TollGate>();
         toll.sfx = sfx;
@@ -60,6 +69,7 @@ public static class RouteFurnitureBuilder
         float w = HighwayLayout.RoadWidth;
         RoadBuilder.Static(new GameObject("Post", go.Transform), new MeshBuilder()
             .Box(new Vector3(-w / 2 - 0.6f, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f)).ToMesh(), Metal);
+        Solids(go, (new Vector3(-w / 2 - 0.6f, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f)));
         var arm = new GameObject("Arm", go.Transform);
         arm.Transform.LocalPosition = new Vector3(-w / 2 - 0.6f, 1.1f, 0);
         var armRenderer = arm.AddComponent<MeshRenderer>();
@@ -83,6 +93,7 @@ public static class RouteFurnitureBuilder
         RoadBuilder.Static(new GameObject("GatePosts", go.Transform), new MeshBuilder()
             .Box(new Vector3(-w / 2 - 0.5f, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f))
             .Box(new Vector3(w / 2 + 0.5f, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f)).ToMesh(), Metal);
+        Solids(go, (new Vector3(-w / 2 - 0.5f, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f)), (new Vector3(w / 2 + 0.5f, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f)));
         // The gate's frame starts at the left post; the panel slides along it, 8.5 closed, 36 open.
         var frame = new GameObject("GateFrame", go.Transform);
         frame.Transform.LocalPosition = new Vector3(-w / 2 - 8.5f, 0, 0.6f);
@@ -108,6 +119,8 @@ public static class RouteFurnitureBuilder
             .Box(new Vector3(1.5f, 0.8f, -4f), new Vector3(0.8f, 1.6f, 1.2f), 1)
             .Box(new Vector3(1.5f, 0.8f, 4f), new Vector3(0.8f, 1.6f, 1.2f), 1)
             .Box(new Vector3(1.5f, 5.2f, 0), new Vector3(8f, 0.4f, 16f), 2).ToMesh(), Forecourt, Pump, Canopy);
+        Solids(go, (new Vector3(1.5f, 0.8f, -4f), new Vector3(0.8f, 1.6f, 1.2f)), (new Vector3(1.5f, 0.8f, 4f), new Vector3(0.8f, 1.6f, 1.2f)),
+            (new Vector3(1.5f, 5.2f, 0), new Vector3(8f, 0.4f, 16f)));
         Zone(go, new Vector3(8, 4, 18), new Vector3(-3f, 2, 0));
         var filler = go.AddComponent<FuelFiller>();
         filler.fuel = fuel;
@@ -115,11 +128,18 @@ public static class RouteFurnitureBuilder
         return filler;
     }
 
+    /// <summary>From the centre line: the widest bus's half width and a little more.</summary>
+    public const float SaveZoneInner = 1.3f;
+
+    public static readonly Vector3 SaveZoneSize = new(HighwayLayout.RoadWidth / 2 - SaveZoneInner, 4, 3);
+
     public static SavePoints SavePoint(HighwayLayout.Spot spot, checkPointManager manager, int index)
     {
         var go = At("SavePoint" + index, spot, HighwayLayout.LaneOffset);
         // One lane only: the point and heading it keeps are the ones of the way it is passed in.
-        Zone(go, new Vector3(HighwayLayout.RoadWidth / 2, 4, 3));
+        // The zone starts a bus's half width from the centre line, so a bus whose middle is still
+        // in its own lane never touches the other lane's zone, however far its side leans over.
+        Zone(go, SaveZoneSize, new Vector3(SaveZoneInner + SaveZoneSize.X / 2 - HighwayLayout.LaneOffset, SaveZoneSize.Y / 2, 0));
         var save = go.AddComponent<SavePoints>();
         save.checkPoint = manager;
         return save;

@@ -14,6 +14,11 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// </summary>
 public static class ShopViewBuilder
 {
+    private const float CardWidth = 420;
+    private const float BadgeWidth = 120;
+    private const float PriceWidth = 140;
+    private const int NameMinSize = 22;
+
     private static readonly Vector2 PanelSize = new(480, 780);
 
     /// <param name="frame">Points the garage camera at a category's part.</param>
@@ -147,7 +152,7 @@ public static class ShopViewBuilder
         foreach (var item in ShopCatalog.Items(category))
         {
             string name = ItemName(category, item.Id);
-            var button = MenuStyle.Button(scroll.Content!.Transform, name, "", Anchors.TopLeft, Vector2.Zero, new Vector2(420, 110), MenuStyle.Card);
+            var button = MenuStyle.Button(scroll.Content!.Transform, name, "", Anchors.TopLeft, Vector2.Zero, new Vector2(CardWidth, 110), MenuStyle.Card);
             var card = button.GameObject.AddComponent<customizerCard>();
             card.itemID = item.Id;
             card.categoryName = category.KeyName();
@@ -160,17 +165,26 @@ public static class ShopViewBuilder
                 MenuStyle.Box(button.Transform, "Swatch", colour, Anchors.Left, new Vector2(16, 0), new Vector2(70, 70)).RaycastTarget = false;
                 textLeft = 100;
             }
-            card.nameText = MenuStyle.Label(button.Transform, "Name", item.Name, 34, Anchors.TopLeft, new Vector2(textLeft, -10), new Vector2(300, 50), TextAnchor.MiddleLeft, bold: true);
-            card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(240, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
+            // The name ends short of the FITTED badge: long names shrink, and past that are cut short.
+            card.nameText = MenuStyle.Label(button.Transform, "Name", item.Name, 34, Anchors.TopLeft, new Vector2(textLeft, -10),
+                new Vector2(CardWidth - BadgeWidth - 14 - 10 - textLeft, 50), TextAnchor.MiddleLeft, bold: true);
+            card.nameText.ShrinkOrElide(NameMinSize);
+            card.priceText = MenuStyle.Label(button.Transform, "Price", item.Id == KeyFlags.NoPart ? "Take it off" : "FREE", 30, Anchors.BottomLeft, new Vector2(textLeft, 10), new Vector2(PriceWidth, 44), TextAnchor.MiddleLeft, MenuStyle.Yellow);
+            card.priceText.ShrinkOrElide(NameMinSize);
             var owned = MenuStyle.Box(button.Transform, "Owned", MenuStyle.Green, Anchors.BottomRight, new Vector2(-14, 12), new Vector2(120, 40));
             owned.RaycastTarget = false;
             MenuStyle.Label(owned.Transform, "OwnedText", "OWNED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
             owned.GameObject.SetActive(false);
             card.purchasedButton = owned.GameObject;
-            var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 10), new Vector2(240, 40), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+            // Right of the price and under the name, on up to two lines, as small as it must be to stay in its box.
+            var lockLabel = MenuStyle.Label(button.Transform, "LevelLock", "", 26, Anchors.BottomRight, new Vector2(-14, 6),
+                new Vector2(CardWidth - 14 - 8 - PriceWidth - textLeft, 44), TextAnchor.MiddleRight, MenuStyle.Red, bold: true);
+            lockLabel.BestFit = true;
+            lockLabel.MinSize = 14;
+            lockLabel.MaxSize = 26;
             lockLabel.GameObject.SetActive(false);
             card.dialogText = lockLabel;
-            var fitted = MenuStyle.Box(button.Transform, "Fitted", MenuStyle.Blue, Anchors.TopRight, new Vector2(-14, -12), new Vector2(120, 40));
+            var fitted = MenuStyle.Box(button.Transform, "Fitted", MenuStyle.Blue, Anchors.TopRight, new Vector2(-14, -12), new Vector2(BadgeWidth, 40));
             fitted.RaycastTarget = false;
             MenuStyle.Label(fitted.Transform, "FittedText", "FITTED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
             fitted.GameObject.SetActive(false);
@@ -227,10 +241,12 @@ public static class ShopViewBuilder
     {
         var row = new GameObject("CartLine");
         var rect = row.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(420, 64);
+        rect.SizeDelta = new Vector2(CardWidth, 64);
         row.AddComponent<Image>().Color = MenuStyle.Card;
         var line = row.AddComponent<cartCard>();
-        line.nameText = MenuStyle.Label(row.Transform, "Name", "", 30, Anchors.Left, new Vector2(16, 0), new Vector2(280, 60), TextAnchor.MiddleLeft);
+        // Clear of the price at the right: long names shrink, and past that are cut short.
+        line.nameText = MenuStyle.Label(row.Transform, "Name", "", 30, Anchors.Left, new Vector2(16, 0), new Vector2(CardWidth - 16 - 120 - 10 - 16, 60), TextAnchor.MiddleLeft);
+        line.nameText.ShrinkOrElide(NameMinSize);
         line.priceText = MenuStyle.Label(row.Transform, "Price", "", 32, Anchors.Right, new Vector2(-16, 0), new Vector2(120, 60), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
         return row;
     });

@@ -69,8 +69,12 @@ public static class TrafficBuilder
     {
         var network = system.Network!;
         var parent = new GameObject("TrafficLights").Transform;
-        var head = new MeshBuilder("SignalHead").Box(new Vector3(0, 3.6f, 0), new Vector3(0.45f, 1.3f, 0.35f)).ToMesh();
-        var pole = new MeshBuilder("SignalPole").Cylinder(Vector3.Zero, new Vector3(0, 3.0f, 0), 0.09f, 8).ToMesh();
+        // A mast beside the road with an arm that holds the head over the lane's edge, high above a bus.
+        const float reach = 6f, height = 5.2f;
+        var head = new MeshBuilder("SignalHead").Box(new Vector3(reach, height - 0.6f, 0), new Vector3(0.45f, 1.3f, 0.35f)).ToMesh();
+        var pole = new MeshBuilder("SignalPole")
+            .Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.12f, 8)
+            .Box(new Vector3(reach / 2, height, 0), new Vector3(reach, 0.14f, 0.14f)).ToMesh();
         var lamp = new MeshBuilder("SignalLamp").Sphere(Vector3.Zero, 0.16f, 10, 5).ToMesh();
         foreach (var lane in network.Lanes)
         {
@@ -78,25 +82,26 @@ public static class TrafficBuilder
             var dir = TrafficNetwork.Direction(lane);
             var right = new Vector3(dir.Z, 0, -dir.X);
             var go = new GameObject("Signal" + lane.Index, parent);
-            go.Transform.SetPositionAndRotation(lane.End + right * (roadWidth / 2 - network.LaneOffset + 0.6f), Transform.LookRotation(-dir, Vector3.UnitY));
+            // Facing the traffic it serves, its own X axis points back over the road.
+            go.Transform.SetPositionAndRotation(lane.End + right * (roadWidth / 2 - network.LaneOffset + reach - 1.5f) - dir * 3f, Transform.LookRotation(-dir, Vector3.UnitY));
             RoadBuilder.Static(new GameObject("Pole", go.Transform), pole, Pole);
             RoadBuilder.Static(new GameObject("Head", go.Transform), head, Housing);
             var solid = go.AddComponent<BoxCollider>();
-            solid.Size = new Vector3(0.3f, 3f, 0.3f);
-            solid.Center = new Vector3(0, 1.5f, 0);
+            solid.Size = new Vector3(0.3f, height, 0.3f);
+            solid.Center = new Vector3(0, height / 2, 0);
             var signal = go.AddComponent<TrafficSignal>();
             signal.System = system;
             signal.Node = lane.Node;
             signal.Group = lane.SignalGroup;
-            var lit = new GameObject[3];
+            var lit = new Transform[3];
             for (int i = 0; i < 3; i++)
             {
-                var at = new Vector3(0, 4.0f - i * 0.4f, 0.19f);
+                var at = new Vector3(reach, height - 0.2f - i * 0.4f, 0.19f);
                 Part(go.Transform, "Lamp" + i, lamp, DarkLamp, at);
-                lit[i] = Part(go.Transform, "Lit" + i, lamp, LitLamps[i], at + new Vector3(0, 0, 0.01f)).GameObject;
-                lit[i].Transform.LocalScale = new Vector3(1.08f);
-                lit[i].SetActive(false);
+                lit[i] = Part(go.Transform, "Lit" + i, lamp, LitLamps[i], at + new Vector3(0, 0, 0.01f)).Transform;
+                lit[i].LocalScale = Vector3.Zero;
             }
+            signal.LitScale = 1.08f;
             signal.RedOn = lit[0];
             signal.YellowOn = lit[1];
             signal.GreenOn = lit[2];
@@ -160,7 +165,7 @@ public static class TrafficBuilder
         vehicle.Length = 4.2f + 3.82f + trailerLength - 1.2f;
         vehicle.Width = width;
         vehicle.Offset = 4.2f - vehicle.Length / 2;
-        vehicle.CrashMass = 9000f;
+        vehicle.CrashMass = 4000f;
         go.AddComponent<AIVehicle>().isVehicle = true;
 
         var paint = NextPaint();

@@ -52,14 +52,16 @@ public sealed class TextLayout
     public void Build(Text text, Vector2 size)
     {
         string value = text.Value ?? "";
-        Source = value;
         Style = text.FontStyle;
-        bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap && !text.Elide;
+        if (text.Elide && value.IndexOf('\n') is int newline and >= 0) value = value[..newline];
         float spacing = text.LineSpacing > 0 ? text.LineSpacing : 1f;
         float fontSize = MathF.Max(0f, text.FontSize);
         if (text.BestFit)
             fontSize = BestFit(value, size, wrap, spacing, Math.Max(1, text.MinSize), Math.Max(Math.Max(1, text.MinSize), text.MaxSize));
         FontSize = fontSize;
+        if (text.Elide) value = Elided(value, fontSize, size.X, Style);
+        Source = value;
         LineHeight = fontSize * LineHeightEm * spacing;
         float widest = Break(value, fontSize, wrap ? size.X : float.PositiveInfinity, Style, scratch);
         Extent = new Vector2(widest, scratch.Count * LineHeight);
@@ -116,6 +118,25 @@ public sealed class TextLayout
             x += w;
         }
         return l.Start + l.Length;
+    }
+
+    public const string Ellipsis = "...";
+
+    // The longest start of the text that fits with the ellipsis after it; the text itself when it fits.
+    private static string Elided(string value, float fontSize, float maxWidth, FontStyle style)
+    {
+        if (MeasureWidth(value, fontSize, style) <= maxWidth + 0.001f) return value;
+        float room = maxWidth - MeasureWidth(Ellipsis, fontSize, style);
+        int n = 0;
+        float width = 0;
+        while (n < value.Length)
+        {
+            float adv = measurer.Advance(value[n], style) * fontSize;
+            if (width + adv > room + 0.001f) break;
+            width += adv;
+            n++;
+        }
+        return value[..n].TrimEnd() + Ellipsis;
     }
 
     private float BestFit(string value, Vector2 size, bool wrap, float spacing, int min, int max)

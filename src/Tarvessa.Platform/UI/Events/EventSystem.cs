@@ -129,7 +129,7 @@ public sealed class EventSystem : EngineModule
 
     protected internal override void BeginFrame()
     {
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateCanvases();
         if (Input.Module is null)
         {
             if (!warnedNoInput) Engine.Logger.Warning("EventSystem has no InputModule to read; add one before it.");

@@ -6,8 +6,8 @@ namespace Tarvessa.Platform.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit = FitMode.Unconstrained;
-    public FitMode VerticalFit = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = FitMode.Unconstrained;
 
     internal void Fit(RectTransform rt, Rect parentRect)
     {

@@ -8,11 +8,11 @@ namespace Tarvessa.Platform.UI;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize = new(100, 100);
-    public Vector2 Spacing;
-    public GridAxis StartAxis = GridAxis.Horizontal;
-    public GridConstraint Constraint = GridConstraint.Flexible;
-    public int ConstraintCount = 2;
+    public Vector2 CellSize { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(100, 100);
+    public Vector2 Spacing { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
+    public GridAxis StartAxis { get; set { if (!EqualityComparer<GridAxis>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = GridAxis.Horizontal;
+    public GridConstraint Constraint { get; set { if (!EqualityComparer<GridConstraint>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = GridConstraint.Flexible;
+    public int ConstraintCount { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = 2;
 
     internal override void Arrange(Rect rect)
     {

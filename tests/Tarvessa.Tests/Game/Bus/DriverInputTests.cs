@@ -184,6 +184,29 @@ public class DriverInputTests
         rig.Release();
     }
 
+    private static float Luminance(Vector4 c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
+    }
+
+    // presses of the P button -> what the tile shows (pulled red, released white); the letter must read on either
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_handbrake_letter_reads_on_its_tile_pulled_or_released(int presses, bool pulled)
+    {
+        using var rig = BusRig.Create();
+        for (int i = 0; i < presses; i++) rig.Click("Handbrake");
+        var tile = rig.Provider.HandBrakeUI!;
+        var letter = tile.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(pulled ? new Vector4(1, 0, 0, 1) : Vector4.One, tile.Color);
+        float a = Luminance(tile.Color), b = Luminance(letter.Color);
+        float contrast = (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        Assert.True(contrast >= 4f, $"P reads at a contrast of {contrast:0.0} only");
+    }
+
     [Fact]
     public void Brake_still_works_with_the_engine_off_and_backs_the_bus_up()
     {

@@ -40,9 +40,7 @@ public class FuelTests
         Assert.Equal(100f, Prefs.GetFloat(Keys.VehicleFuel(4)));
         Assert.Equal("- 2520", Text(rig, "MoneyDeductUI/Price"));
 
-        // A full tank: 0 L for $0, and buying still goes through.
-        rig.Fuel.GasStation();
-        rig.Frames(1);
+        // The offer follows the fill at once: a full tank quotes 0 L for $0, and pressing again charges nothing.
         Assert.Equal("0L", Text(rig, "GasStationPanel/Litres"));
         Assert.Equal("$0", Text(rig, "GasStationPanel/Cost"));
         rig.Click("BuyFuelButton");

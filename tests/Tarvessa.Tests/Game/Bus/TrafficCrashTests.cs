@@ -18,6 +18,8 @@ public class TrafficCrashTests
             system = new GameObject("Traffic").AddComponent<TrafficSystem>();
             system.Network = new TrafficNetwork([new(0, 0, -400), new(0, 0, 400)], [(0, 1)], 2.2f);
         });
+        // Long enough that the car facing the bus stays for the test.
+        system.BlockedRespawnSeconds = 60;
         system.Begin(rig.Bus.Transform, 1, new TrafficVehiclePool("One", TrafficRig.Car()), 30, 300);
         var southbound = system.Network!.Lanes.First(l => TrafficNetwork.Direction(l).Z < 0);
         Assert.True(system.PlaceAt(southbound, southbound.Length / 2 - 70));

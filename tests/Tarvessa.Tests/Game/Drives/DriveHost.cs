@@ -13,10 +13,13 @@ public static class DriveHost
 {
     public const int FixtureScene = 90;
 
-    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null)
+    /// <param name="renderer">Takes the frames in place of the null renderer, for tests that look at what is drawn.</param>
+    public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, string? dataDirectory = null,
+        IRenderer? renderer = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
+            DataDirectory = dataDirectory,
             RethrowExceptions = true,
             Random = random ?? new SystemRandomSource(1234),
             Analytics = analytics ?? new RecordingAnalytics(),
@@ -24,16 +27,17 @@ public static class DriveHost
             Network = new ScriptedNetwork(true),
         });
         var e = host.Engine;
-        StandardModules.AddHeadless(e);
+        if (renderer is null) StandardModules.AddHeadless(e);
+        else StandardModules.Add(e, new ScriptedInput(), new NullAudioBackend(), renderer);
         Tarvessa.Game.TarvessaGame.Install(e);
         return host;
     }
 
     /// <summary>Boots straight into a scene built by <paramref name="build"/>.</summary>
     public static HeadlessHost WithFixture(Action<Scene> build, IRandomSource? random = null, RecordingAnalytics? analytics = null,
-        Action<KeyStore>? prefs = null)
+        Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null)
     {
-        var host = Create(random, analytics);
+        var host = Create(random, analytics, dataDirectory, renderer);
         prefs?.Invoke(host.Engine.Prefs);
         host.Engine.Scenes.Register(FixtureScene, "Fixture", "tests/Fixture", build);
         host.Boot(FixtureScene);

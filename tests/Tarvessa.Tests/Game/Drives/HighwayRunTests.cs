@@ -20,13 +20,7 @@ public class HighwayRunTests
         var ui = new UiTestDriver(host);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<VehicleAudio>()!.isEngineStart, 120));
+        HighwayBoardingTests.BoardAndStartEngine(host, ui);
         Assert.True(npc.isEngineStart);
         // The first start sends the driver off with the destination banner.
         var banner = game.uimanager!.DestinationText!;
@@ -48,6 +42,37 @@ public class HighwayRunTests
         host.Frames(3);
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
         Assert.Empty(host.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void A_bus_that_ran_dry_gets_its_engine_button_back_once_fuel_is_bought_and_drives_on()
+    {
+        using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 9000));
+        var ui = new UiTestDriver(host);
+        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var audio = bus.GetComponent<VehicleAudio>()!;
+        ui.Input.PressKey(KeyCode.W);
+        Assert.True(host.RunUntil(() => ui.TryFindPoint("Handbrake", out _), 600), "no handbrake prompt");
+        ui.Input.ReleaseKey(KeyCode.W);
+        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+        // Its prompt closed with the first start: the button is gone while the engine runs.
+        Assert.False(ui.TryFindPoint("Engine", out _));
+
+        audio.vehicleFuel = 0f;
+        host.Frames(3);
+        Assert.False(audio.isEngineStart);
+        Assert.True(ui.Click("OutOfFuelOk"), ui.LastFailure);
+        Assert.True(ui.Click("PayFuelButton"), ui.LastFailure);
+        Assert.Equal(100f, audio.vehicleFuel);
+
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => audio.isEngineStart, 120));
+        var body = bus.GetComponent<Tarvessa.Platform.Physics.Rigidbody>()!;
+        var start = bus.Transform.Position;
+        ui.Input.PressKey(KeyCode.W);
+        host.RunSeconds(3);
+        ui.Input.ReleaseKey(KeyCode.W);
+        Assert.True(Vector3.Distance(start, bus.Transform.Position) > 2f, $"the refuelled bus moved only {Vector3.Distance(start, bus.Transform.Position):0.00} m");
     }
 
     [Fact]

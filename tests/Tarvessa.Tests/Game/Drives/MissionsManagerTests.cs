@@ -86,7 +86,7 @@ public class MissionsManagerTests
         Assert.True(p.Jobs.missionPaths[1].ActiveSelf);
         Assert.Equal(1, Prefs.GetInt(Keys.MissionID));
         Assert.Equal(4800, Prefs.GetInt(Keys.MissionReward));
-        Assert.Equal(65, Prefs.GetInt(Keys.MissionXP));
+        Assert.Equal(155, Prefs.GetInt(Keys.MissionXP));
         Assert.Equal(1, Prefs.GetInt(Keys.MissionAreaCode));
         Assert.Equal("scenes/Highway", Prefs.GetString(Keys.MissionScenePath));
 

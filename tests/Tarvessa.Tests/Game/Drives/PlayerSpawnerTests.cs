@@ -28,7 +28,9 @@ public class PlayerSpawnerTests
         public GameObject Controls = null!, Door = null!, OnFoot = null!;
         public Button FppButton = null!, Seat = null!;
 
-        public Rig(int mission, Action<KeyStore>? prefs = null)
+        public SavePoints? Zone;
+
+        public Rig(int mission, Action<KeyStore>? prefs = null, Vector3? zoneAt = null)
         {
             Host = DriveHost.WithFixture(_ =>
             {
@@ -40,6 +42,18 @@ public class PlayerSpawnerTests
                 Gps = new GameObject("GpsMarker");
                 CheckPoints = new GameObject("CheckPoints").AddComponent<checkPointManager>();
                 CheckPoints.startCheckPoint = SceneTowStart;
+                CheckPoints.savingDialog = new GameObject("SavingDialog");
+                CheckPoints.savingDialog.SetActive(false);
+                if (zoneAt is Vector3 z)
+                {
+                    var zone = At("SaveZone", z);
+                    zone.Transform.EulerAngles = new Vector3(0, 135, 0);
+                    var box = zone.AddComponent<BoxCollider>();
+                    box.Size = new Vector3(3, 4, 2);
+                    box.IsTrigger = true;
+                    Zone = zone.AddComponent<SavePoints>();
+                    Zone.checkPoint = CheckPoints;
+                }
 
                 var canvas = UiFactory.Canvas("HUD");
                 Controls = UiFactory.Group(canvas.Transform, "PlayerControls").GameObject;
@@ -126,6 +140,7 @@ public class PlayerSpawnerTests
     [Fact]
     public void A_resume_stands_level_at_the_save_point_and_leaves_the_group_and_start_where_the_scene_has_them()
     {
+        var saved = new Vector3(55f, 0.5f, -70f);
         using var r = new Rig(1, p =>
         {
             p.SetInt(Keys.Checkpoint, 5);
@@ -134,7 +149,8 @@ public class PlayerSpawnerTests
             p.SetFloat(Keys.LastchkY, 0.5f);
             p.SetFloat(Keys.LastchkZ, -70f);
             p.SetFloat(Keys.LastchkRotY, 135f);
-        });
+            p.SetInt(Keys.SaveScene, 7);
+        }, zoneAt: saved);
         AssertAt(new Vector3(55f, 0.5f, -70f), r.Bus);
         Assert.Equal(135f, checkPointManager.Heading(r.Bus.Transform.Rotation), 2);
         Assert.True(Vector3.Dot(r.Bus.Transform.Up, Vector3.UnitY) > 0.9999f);
@@ -143,6 +159,22 @@ public class PlayerSpawnerTests
         AssertAt(Parks[1], r.Bay);
         AssertAt(Parks[1], r.Gps);
         Assert.Equal(SceneTowStart, r.CheckPoints.startCheckPoint);
+
+        // The tow goes back to the stored save point, facing its way, not to the scene's start.
+        Assert.Equal(saved, r.CheckPoints.lastCheckPoint);
+        Assert.NotNull(r.CheckPoints.lastRotation);
+        Assert.Equal(135f, checkPointManager.Heading(r.CheckPoints.lastRotation!.Value), 2);
+
+        // The bus stands in the zone that recorded the point: it counts as passed and saves nothing again.
+        r.Host.Frames(5);
+        Assert.True(r.Zone!.isTriggered);
+        Assert.False(r.CheckPoints.savingDialog!.ActiveSelf);
+        Assert.Equal(7, Prefs.GetInt(Keys.SaveScene));
+
+        r.Bus.Transform.SetPositionAndRotation(new Vector3(300, 0, 300), MathUtil.Euler(0, 10, 80));
+        r.CheckPoints.RecoverFree();
+        AssertAt(saved, r.Bus);
+        Assert.Equal(135f, checkPointManager.Heading(r.Bus.Transform.Rotation), 2);
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
@@ -77,6 +79,33 @@ public class SavePointTests
         Assert.Equal(40f, Prefs.GetFloat(Keys.LastchkZ));
         Assert.Equal(270f, Prefs.GetFloat(Keys.LastchkRotY), 3);
         Assert.Equal(20f, Prefs.GetFloat(Keys.VehicleFuel(3)));
+    }
+
+    // Lateral place of the bus's middle, right of the centre line for the way east (m) -> heading saved.
+    [Theory]
+    [InlineData(2.2f, 90f)]    // the middle of the eastbound lane
+    [InlineData(0.3f, 90f)]    // drifting: its side is over the line, its middle still east
+    [InlineData(-0.3f, 270f)]  // over the line: it is in the westbound lane now
+    [InlineData(-2.2f, 270f)]
+    public void A_save_zone_records_only_a_bus_whose_middle_is_in_its_own_lane(float lateral, float heading)
+    {
+        var east = new HighwayLayout.Spot(0, 1, 150);
+        var west = new HighwayLayout.Spot(1, 0, 150);
+        using var f = new DriveFixture(extra: fx =>
+        {
+            Wire(fx);
+            RouteFurnitureBuilder.SavePoint(east, fx.CheckPoints, 100);
+            RouteFurnitureBuilder.SavePoint(west, fx.CheckPoints, 101);
+        });
+        f.Host.Frame();
+        // The widest bus, along the road.
+        f.Bus.GetComponent<BoxCollider>()!.Size = new Vector3(2.55f, 3f, 11f);
+        f.Bus.Transform.SetPositionAndRotation(east.Beside(lateral), east.Heading);
+        f.Host.Frames(3);
+        Assert.Equal(5, Prefs.GetInt(Keys.Checkpoint));
+        Assert.Equal(heading, Prefs.GetFloat(Keys.LastchkRotY), 2);
+        var lane = heading == 90f ? east : west;
+        Assert.Equal(lane.Beside(HighwayLayout.LaneOffset).Z, Prefs.GetFloat(Keys.LastchkZ), 3);
     }
 
     [Fact]

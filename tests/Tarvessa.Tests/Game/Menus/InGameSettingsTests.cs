@@ -121,3 +121,62 @@ public class InGameSettingsTests
         Assert.True(effects.postEffects.Enabled);
     }
 }
+
+/// <summary>The settings panel reached from a real drive's pause menu.</summary>
+public class PauseMenuSettingsTests
+{
+    [Fact]
+    public void Settings_open_from_the_pause_menu_and_steering_pedals_sensitivity_sound_and_cabin_camera_change_at_once()
+    {
+        using var host = Tarvessa.Tests.Game.World.HighwayBoardingTests.Open(0, p =>
+        {
+            p.SetInt(Keys.GameController, 0);
+            p.SetInt(Keys.IsSteerRotate, 1);
+        });
+        var ui = new UiTestDriver(host);
+        void Press(string name) => Assert.True(ui.Click(name), ui.LastFailure);
+        void Choose(string dropdown, int index, string[] options)
+        {
+            Press(dropdown);
+            Press($"Item {index}: {options[index]}");
+        }
+        var controls = Objects.FindObjectOfType<MobileInputProvider>()!;
+        host.RunSeconds(1);
+        Press("PauseButton");
+        Assert.Equal(0f, Time.TimeScale);
+        Press(PauseSettingsBuilder.ButtonName);
+        ToggleController.t = 0f;
+
+        Choose("ControlDropdown", 1, SettingsPanelBuilder.ControlOptions);
+        Assert.Equal(1, Prefs.GetInt(Keys.GameController));
+        Assert.Equal(MobileInputProvider.HorizontalAxisType.Button, controls.steeringInputType);
+        Choose("ThrottleDropdown", 1, SettingsPanelBuilder.ThrottleOptions);
+        Assert.Equal(MobileInputProvider.VerticalAxisType.ButtonProgressive, controls.verticalInputType);
+        var slider = GameObject.Find("SensitivitySlider")!.GetComponent<Slider>()!;
+        slider.Value = 0.9f;
+        Assert.Equal(0.9f, controls.ButtonSteerSensitivity, 4);
+
+        Press("SteerCameraSwitch");
+        Assert.Equal(0, Prefs.GetInt(Keys.IsSteerRotate));
+        // The panel's own clicks are interface sounds: the switch silences them at once.
+        var clicks = GameObject.Find("DriveUISound")!.GetComponent<AudioSource>()!;
+        host.RunSeconds(0.6);
+        Press("SoundSwitch");
+        Assert.Equal(1, Prefs.GetInt(Keys.IsSoundMute));
+        host.RunSeconds(0.6);
+        Assert.False(clicks.IsPlaying);
+        Press("SteerCameraSwitch");
+        Assert.False(clicks.IsPlaying);
+
+        Press("SettingsClose");
+        Press("ResumeButton");
+        Assert.Equal(1f, Time.TimeScale);
+        host.Frames(2);
+        Assert.False(GameObject.Find("SettingPanel")?.ActiveInHierarchy ?? false);
+        // Still at the stop, the driving controls wait for the passengers; they come up as chosen.
+        Assert.True(Objects.FindIncludingInactive("SteeringButtons")!.ActiveSelf);
+        Assert.False(Objects.FindIncludingInactive("SteeringWheel")!.ActiveSelf);
+        Assert.True(Objects.FindIncludingInactive("ThrottleSlider")!.ActiveSelf);
+        Assert.False(Objects.FindIncludingInactive("Throttle")!.ActiveSelf);
+    }
+}

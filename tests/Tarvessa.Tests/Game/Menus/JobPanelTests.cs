@@ -91,3 +91,38 @@ public class JobPanelTests
         Assert.False(selector.GameObject.ActiveSelf);
     }
 }
+
+public class JobPickerTests
+{
+    private static Tarvessa.Game.Drives.MissionsManager Jobs => Objects.FindObjectOfType<Tarvessa.Game.Drives.MissionsManager>(includeInactive: true)!;
+
+    private static void AssertShowing(MenuScene m, int place)
+    {
+        var cards = Jobs.cards.Where(c => c.IsAlive()).Select(c => c.GetComponent<Tarvessa.Game.Drives.missionCard>()!).ToList();
+        Assert.NotEmpty(cards);
+        var records = Jobs.gameMissions!.missionData;
+        Assert.All(cards, c => Assert.Equal(place, records.Single(r => r.missionsID == c.currentMissionID).missionPlaceID));
+        for (int p = 0; p < Tarvessa.Game.Scenes.HighwayLayout.PlaceNames.Length; p++)
+            Assert.Equal(p == place ? Tarvessa.Game.Scenes.Pieces.MenuStyle.Blue : Tarvessa.Game.Scenes.Pieces.MenuStyle.Grey,
+                m.Find("Place" + p).GetComponent<Tarvessa.Platform.UI.Image>()!.Color);
+    }
+
+    [Fact]
+    public void The_job_panel_opens_on_the_first_town_with_its_tab_lit_and_lights_the_tab_picked()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.StartFirstMissionRoute, 0));
+        m.Click("StartBtn");
+        m.Host.Frames(2);
+        AssertShowing(m, 0);
+
+        m.Click("Place2");
+        m.Host.Frames(2);
+        AssertShowing(m, 2);
+
+        // Closed and opened again, it opens on a full list again.
+        m.Click("CloseJobs");
+        m.Click("StartBtn");
+        m.Host.Frames(2);
+        AssertShowing(m, 0);
+    }
+}

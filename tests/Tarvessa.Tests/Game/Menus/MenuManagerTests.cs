@@ -166,7 +166,7 @@ public class MenuManagerTests
         {
             p.SetInt(Keys.PlayerLevel, level);
             p.SetInt(Keys.Checkpoint, KeyFlags.Done);
-            p.SetInt(Keys.SaveScene, GameScenes.Home);
+            p.SetInt(Keys.SaveScene, GameScenes.Highway);
         });
         Assert.True(m.Shown("continuePanel"));
         m.Click("ContinueButton");
@@ -186,25 +186,12 @@ public class MenuManagerTests
     }
 
     [Fact]
-    public void Abandoning_clears_the_save_point_and_a_save_scene_that_does_not_exist_is_dropped()
+    public void Abandoning_clears_the_save_point()
     {
-        using (var m = new MenuScene(p => p.SetInt(Keys.Checkpoint, KeyFlags.Done)))
-        {
-            m.Click("AbandonButton");
-            Assert.False(m.Shown("continuePanel"));
-            Assert.Equal(0, m.Prefs.GetInt(Keys.Checkpoint));
-        }
-        using (var m = new MenuScene(p =>
-        {
-            p.SetInt(Keys.Checkpoint, KeyFlags.Done);
-            p.SetInt(Keys.SaveScene, 99);
-        }))
-        {
-            m.Click("ContinueButton");
-            Assert.Contains(m.Host.Lines(LogType.Warning), l => l.Contains("\"SaveScene\" 99"));
-            Assert.False(m.Shown("LoadingScreen"));
-            Assert.Equal(0, m.Prefs.GetInt(Keys.Checkpoint));
-        }
+        using var m = new MenuScene(p => p.SetInt(Keys.Checkpoint, KeyFlags.Done));
+        m.Click("AbandonButton");
+        Assert.False(m.Shown("continuePanel"));
+        Assert.Equal(0, m.Prefs.GetInt(Keys.Checkpoint));
     }
 
     [Fact]
@@ -219,6 +206,11 @@ public class MenuManagerTests
             Assert.True(m.Shown("LoadingScreen"));
             Assert.False(m.Shown("Jobs"));
             Assert.Contains("not showing ad on first level Load! ShowAdLevel 2 Current PlayerLevel 1", m.Info);
+            // Handed over as a card's Play would: a resume finds mission 0's reward and experience.
+            Assert.Equal(0, m.Prefs.GetInt(Keys.MissionID));
+            Assert.Equal(3100, m.Prefs.GetInt(Keys.MissionReward));
+            Assert.Equal(100, m.Prefs.GetInt(Keys.MissionXP));
+            Assert.Equal(MenuManager.FirstMissionScenePath, m.Prefs.GetString(Keys.MissionScenePath));
             m.Menu.ShowJobsPanel(true);
         }
         else
@@ -263,6 +255,22 @@ public class MenuManagerTests
         Assert.False(m.Shown("FreeBusDealUnlockUI"));
         m.Wait(0.2);
         Assert.Equal(shown, m.Shown("FreeBusDealUnlockUI"));
+    }
+
+    [Fact]
+    public void At_the_free_deal_level_the_offer_waits_until_the_continue_panel_is_answered()
+    {
+        using var m = new MenuScene(p =>
+        {
+            p.SetInt(Keys.PlayerLevel, 3);
+            p.SetInt(Keys.Checkpoint, KeyFlags.Done);
+        });
+        m.Wait(5);
+        Assert.True(m.Shown("continuePanel"));
+        Assert.False(m.Shown("FreeBusDealUnlockUI"));
+        m.Click("AbandonButton");
+        m.Host.Frame();
+        Assert.True(m.Shown("FreeBusDealUnlockUI"));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class SettingsPanelTests
     private static float BaseScale(int level) => QualityLevel.Defaults()[level].RenderScale;
 
     [Fact]
-    public void A_fresh_install_opens_on_high_at_scale_095_with_the_slider_at_045_and_writes_nothing()
+    public void A_fresh_install_opens_on_high_at_factor_095_drawn_at_full_size_with_the_slider_at_045_and_writes_nothing()
     {
         using var m = Open();
         var before = m.Prefs.GetInt(Keys.GameGraphic);
@@ -37,7 +37,7 @@ public class SettingsPanelTests
         Assert.Equal(1, settings.ResolutionDropdown!.Value);
         Assert.Equal(0.45f, settings.sensitivitySlider!.Value, 4);
         Assert.Equal(QualityLevel.DefaultIndex, QualitySettings.GetQualityLevel());
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex) * 0.95f, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(QualityLevel.DefaultIndex), QualitySettings.Current.RenderScale, 4);
         Assert.False(m.Prefs.HasKey(Keys.ThrottleController));
         Assert.Equal(before, m.Prefs.GetInt(Keys.GameGraphic));
 
@@ -101,15 +101,15 @@ public class SettingsPanelTests
         using var m = Open();
         int top = QualitySettings.Levels.Count - 1;
         Choose(m, "ResolutionDropdown", 0, SettingsPanelBuilder.ResolutionOptions);
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex) * 0.5f, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(QualityLevel.DefaultIndex) * (0.5f / 0.95f), QualitySettings.Current.RenderScale, 4);
 
         Choose(m, "GraphicDropdown", 2, SettingsPanelBuilder.GraphicOptions);
         Assert.Equal(top, QualitySettings.GetQualityLevel());
-        Assert.Equal(BaseScale(top) * 0.5f, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(top) * (0.5f / 0.95f), QualitySettings.Current.RenderScale, 4);
 
         Choose(m, "GraphicDropdown", 0, SettingsPanelBuilder.GraphicOptions);
         Assert.Equal(0, QualitySettings.GetQualityLevel());
-        Assert.Equal(BaseScale(0) * 0.5f, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(0) * (0.5f / 0.95f), QualitySettings.Current.RenderScale, 4);
         Assert.DoesNotContain(m.Host.Lines(LogType.Warning), l => l.Contains("Quality level"));
     }
 
@@ -129,7 +129,7 @@ public class SettingsPanelTests
         Assert.Equal(1, settings.graphicDropdown!.Value);
         Assert.Equal(QualityLevel.DefaultIndex, QualitySettings.GetQualityLevel());
         Assert.Equal(1, settings.ResolutionDropdown!.Value);
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex) * 0.95f, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(QualityLevel.DefaultIndex), QualitySettings.Current.RenderScale, 4);
         Assert.Equal(GameSettings.DefaultSensitivity, settings.sensitivitySlider!.Value, 4);
         var warnings = m.Host.Lines(LogType.Warning).ToList();
         foreach (var key in new[] { Keys.GameGraphic, Keys.GameResolution, Keys.GameController, Keys.ThrottleController, Keys.ShowHands, Keys.GameSensitivity })
@@ -178,15 +178,15 @@ public class SettingsPanelTests
     }
 
     [Theory]
-    [InlineData(3, 1, 0.5f)]
-    [InlineData(1, 3, 1.2f)]
-    public void The_stored_graphics_and_resolution_apply_when_the_menu_starts_before_the_panel_opens(int graphic, int resolution, float factor)
+    [InlineData(3, 1, 0.5f / 0.95f)]
+    [InlineData(1, 3, 1f)]
+    public void The_stored_graphics_and_resolution_apply_when_the_menu_starts_before_the_panel_opens(int graphic, int resolution, float share)
     {
         using var m = new MenuScene(p => { p.SetInt(Keys.GameGraphic, graphic); p.SetInt(Keys.GameResolution, resolution); });
         Assert.False(m.Shown("SettingPanel"));
         int level = graphic == 3 ? QualitySettings.Levels.Count - 1 : 0;
         Assert.Equal(level, QualitySettings.GetQualityLevel());
-        Assert.Equal(BaseScale(level) * factor, QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(level) * share, QualitySettings.Current.RenderScale, 4);
     }
 
     [Fact]

@@ -237,3 +237,58 @@ internal static class CardParts
 {
     public static GameObject FittedMark(this GameObject card) => card.Transform.Find("Fitted")!.GameObject;
 }
+
+public class ShopTextFitTests
+{
+    private static bool Overlap(Tarvessa.Platform.UI.Rect a, Tarvessa.Platform.UI.Rect b) => !a.Intersect(b).IsEmpty;
+
+    private static void AssertFits(Tarvessa.Platform.UI.Text name, string what)
+    {
+        var layout = name.Layout;
+        float room = name.RectTransform.Rect.Width;
+        Assert.All(layout.Lines.ToArray(), l => Assert.True(l.Width <= room + 0.01f, $"{what}: {l.Width:0} wide in {room:0}"));
+        Assert.True(layout.Lines.Length <= 1, $"{what} takes {layout.Lines.Length} lines");
+    }
+
+    [Fact]
+    public void Every_part_name_fits_its_card_clear_of_the_fitted_badge_and_every_cart_line_clear_of_its_price()
+    {
+        using var m = new MenuScene();
+        foreach (var category in PartCategories.All)
+            foreach (var item in ShopCatalog.Items(category))
+            {
+                var card = m.Find(ShopViewBuilder.ItemName(category, item.Id));
+                var name = card.Transform.Find("Name")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                var badge = card.Transform.Find("Fitted")!.GameObject.GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+                AssertFits(name, item.Name);
+                Assert.False(Overlap(name.RectTransform.ScreenBounds, badge.ScreenBounds), $"{item.Name} runs under the FITTED badge");
+                // The price and the level lock share the bottom row: each in its own box, the lock on at most two lines.
+                var price = card.Transform.Find("Price")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                var lockText = card.Transform.Find("LevelLock")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                lockText.Value = "Level 10 or greater required";
+                AssertFits(price, price.Value);
+                Assert.False(Overlap(price.RectTransform.ScreenBounds, lockText.RectTransform.ScreenBounds), $"{item.Name}: the price runs into the level lock");
+                Assert.False(Overlap(name.RectTransform.ScreenBounds, lockText.RectTransform.ScreenBounds), $"{item.Name}: the level lock runs into the name");
+                var layout = lockText.Layout;
+                Assert.True(layout.Lines.Length <= 2 && layout.Extent.Y <= lockText.RectTransform.Rect.Height + 0.01f, $"{item.Name}: the level lock leaves its box");
+                Assert.All(layout.Lines.ToArray(), l => Assert.True(l.Width <= lockText.RectTransform.Rect.Width + 0.01f));
+            }
+
+        // The longest names there are, put in the cart as a player does.
+        m.Click("CustomizeBtn");
+        m.Wait(0.7);
+        m.Click("CurtainTab");
+        m.Click(ShopViewBuilder.ItemName(PartCategory.Curtain, 0));
+        m.Click("PaintTab");
+        m.Click(ShopViewBuilder.ItemName(PartCategory.Paint, 2));
+        m.Host.Frames(2);
+        var lines = Objects.FindObjectsOfType<cartCard>();
+        Assert.Contains(lines, l => l.nameText!.Value == "Burgundy Curtains");
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            AssertFits(line.nameText!, line.nameText!.Value);
+            Assert.False(Overlap(line.nameText.RectTransform.ScreenBounds, line.priceText!.RectTransform.ScreenBounds), $"{line.nameText.Value} runs into its price");
+        }
+    }
+}

@@ -111,4 +111,39 @@ public class ToggleControllerTests
         Assert.False(sound.isOn);
         Assert.True(ao.isOn);
     }
+
+    // stored sound setting -> the menu's music from its first frame, then after each of two presses of the sound switch
+    [Theory]
+    [InlineData(0, true, false, true)]
+    [InlineData(1, false, true, false)]
+    public void The_menu_music_plays_from_the_first_frame_when_the_sound_is_on_and_the_sound_switch_stops_and_starts_it(int muted, bool first, bool afterOne, bool afterTwo)
+    {
+        using var m = Open(p => p.SetInt(Keys.IsSoundMute, muted));
+        var music = m.Find("MenuMusic").GetComponent<Tarvessa.Platform.Audio.AudioSource>()!;
+        Assert.True(music.Loop);
+        Assert.Equal(MenuMusic.ClipName, music.Clip!.Name);
+        Assert.Equal(first, music.IsPlaying);
+        m.Click("SoundSwitch");
+        m.Wait(0.5);
+        Assert.Equal(afterOne, music.IsPlaying);
+        m.Click("SoundSwitch");
+        m.Wait(0.5);
+        Assert.Equal(afterTwo, music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_menu_music_loops_without_a_seam()
+    {
+        var clip = MenuMusic.Clip;
+        var s = clip.Samples;
+        Assert.True(clip.Loopable);
+        Assert.InRange(clip.Length, 8f, 12f);
+        float peak = 0;
+        foreach (float v in s) peak = MathF.Max(peak, MathF.Abs(v));
+        Assert.InRange(peak, 0.3f, 0.4f);
+        // From the last sample into the first is no bigger a step than the loop takes anywhere else.
+        float largest = 0;
+        for (int i = 1; i < s.Length; i++) largest = MathF.Max(largest, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= largest, $"seam {MathF.Abs(s[0] - s[^1])}, largest step {largest}");
+    }
 }

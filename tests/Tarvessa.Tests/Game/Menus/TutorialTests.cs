@@ -64,4 +64,38 @@ public class TutorialTests
         m.Wait(7);
         Assert.Equal((false, true), Hints(m));
     }
+
+    public static TheoryData<int, int, string> OpenWindows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768) })
+            foreach (var button in new[] { "SettingsBtn", "StartBtn", "GarageBtn", "CustomizeBtn" })
+                data.Add(w, h, button);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenWindows))]
+    public void The_hints_say_where_the_camera_moves_and_stay_clear_of_an_open_window(int width, int height, string opener)
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.StartFirstMissionRoute, 0));
+        Screen.Resize(width, height);
+        m.Click(opener);
+        m.Wait(1);
+        foreach (var hint in new[] { "CameraTutorialPanel", "ZoomTutorialPanel" }) m.Find(hint).SetActive(true);
+        m.Host.Frames(2);
+
+        Assert.StartsWith("In the GARAGE", m.Find("CameraTutorialPanel").Transform.Find("Text")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!.Value);
+        var windows = Objects.FindObjectsOfType<Tarvessa.Platform.UI.Image>()
+            .Where(i => i.GameObject.ActiveInHierarchy && i.GameObject.Name is "Window" or "JobWindow" or "ItemsSelecterPanel" or "CartPanel" or "PriceDialog")
+            .ToList();
+        Assert.NotEmpty(windows);
+        foreach (var hint in new[] { "CameraTutorialPanel", "ZoomTutorialPanel" })
+        {
+            var box = m.Find(hint).GetComponent<Tarvessa.Platform.UI.RectTransform>()!.ScreenBounds;
+            Assert.True(box.YMax <= height + 0.5f, $"{hint} leaves the screen");
+            foreach (var w in windows)
+                Assert.True(box.Intersect(w.RectTransform.ScreenBounds).IsEmpty, $"{hint} {box} covers {w.GameObject.Name} {w.RectTransform.ScreenBounds}");
+        }
+    }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
-using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
@@ -13,7 +14,7 @@ namespace Tarvessa.Tests.Game.World;
 public class HighwayBoardingTests
 {
     /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
-    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null)
+    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null)
     {
         var host = DriveHost.WithFixture(_ =>
         {
@@ -25,7 +26,7 @@ public class HighwayBoardingTests
             p.SetInt(Keys.PlayerLevel, 1);
             p.SetFloat(Keys.VehicleFuel(4), 100f);
             prefs?.Invoke(p);
-        });
+        }, dataDirectory: dataDirectory, renderer: renderer);
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
@@ -33,6 +34,20 @@ public class HighwayBoardingTests
         var loader = Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName);
         host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600);
         return host;
+    }
+
+    /// <summary>Opens the door, waits for all six to sit, presses the engine button and waits for it to run; returns the bus.</summary>
+    public static GameObject BoardAndStartEngine(HeadlessHost host, UiTestDriver ui)
+    {
+        var npc = Objects.FindObjectOfType<NpcManager>()!;
+        host.RunSeconds(1.4);
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
+        host.RunSeconds(2.4);
+        Assert.True(ui.Click("Engine"), ui.LastFailure);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        Assert.True(host.RunUntil(() => bus.GetComponent<Tarvessa.Game.Bus.VehicleAudio>()!.isEngineStart, 120));
+        return bus;
     }
 
     [Fact]
@@ -58,6 +73,11 @@ public class HighwayBoardingTests
         Assert.True(ui.Click("Door"), ui.LastFailure);
         Assert.True(npc.isDoorOpened);
         Assert.False(npc.DoorBtn!.Interactable);
+        // While the prompt asks the driver to wait for the boarding, the panel below it agrees.
+        host.RunSeconds(1);
+        var waiting = Notifier.notifier.waitForPassengerNotifier!;
+        Assert.Equal(DriveHudBuilder.PromptSlots[0], waiting.AnchoredPosition.Y, 1);
+        Assert.Equal("Pick up the passengers at this stop", npc.ParkUI!.GetComponentInChildren<Text>()!.Value);
 
         Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30), $"{npc.TotalPassengers} of 6 boarded");
         Assert.All(npc.NPC, p => Assert.False(p.GameObject.ActiveSelf));

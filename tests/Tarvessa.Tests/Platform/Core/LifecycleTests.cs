@@ -149,6 +149,25 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_lookup_repeated_every_frame_scans_again_only_after_the_objects_change()
+    {
+        int scannedAt = -1;
+        Assert.Null(Objects.FindObjectOfTypeOnChange<Recorder>(ref scannedAt));
+        int stamp = scannedAt;
+        host.Frames(5);
+        Assert.Null(Objects.FindObjectOfTypeOnChange<Recorder>(ref scannedAt));
+        Assert.Equal(stamp, scannedAt);
+
+        // Made inactive, then shown: each is a change, and the shown one is found.
+        var go = new GameObject("late");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        Assert.Null(Objects.FindObjectOfTypeOnChange<Recorder>(ref scannedAt));
+        go.SetActive(true);
+        Assert.Same(r, Objects.FindObjectOfTypeOnChange<Recorder>(ref scannedAt));
+    }
+
+    [Fact]
     public void A_component_exception_is_logged_and_the_frame_goes_on_when_not_rethrowing()
     {
         using var lenient = new HeadlessHost(new EngineOptions());

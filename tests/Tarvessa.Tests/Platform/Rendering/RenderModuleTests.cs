@@ -16,8 +16,8 @@ public class RenderModuleTests : IDisposable
 
     public RenderModuleTests()
     {
-        // The host may already render into a null renderer; otherwise give it one.
-        module = host.Engine.GetModule<RenderModule>() ?? host.Engine.AddModule(new RenderModule(new NullRenderer()));
+        // A renderer that takes every frame, as the window's does.
+        module = host.Engine.AddModule(new RenderModule(new CountingRenderer()));
         camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.FarClipPlane = 1000f;
     }
@@ -142,7 +142,7 @@ public class RenderModuleTests : IDisposable
 
         host.Frames(2);
 
-        Assert.Equal(2, ((NullRenderer)module.Renderer).FramesSubmitted);
+        Assert.Equal(2, ((CountingRenderer)module.Renderer).FramesSubmitted);
         Assert.Equal(0, module.Frame.ViewCount);
     }
 
@@ -170,5 +170,58 @@ public class RenderModuleTests : IDisposable
         sun.Enabled = false;
         host.Frame();
         Assert.False(module.Frame.Environment.HasSun);
+    }
+
+    [Fact]
+    public void With_the_null_renderer_no_frame_is_built_until_one_is_read()
+    {
+        using var headless = new HeadlessHost();
+        var render = headless.Engine.AddModule(new RenderModule(new NullRenderer()));
+        new GameObject("Main Camera").AddComponent<Camera>();
+        Place("ahead", new Vector3(0, 0, 10), isStatic: true);
+
+        headless.Frames(30);
+        Assert.Equal(30, ((NullRenderer)render.Renderer).FramesSubmitted);
+        Assert.Equal(0, render.StaticBuilds);
+
+        Assert.Equal(1, render.Frame.ViewCount);
+        Assert.Equal(headless.Engine.Time.FrameCount, render.Frame.FrameCount);
+        Assert.Equal(1, render.StaticBuilds);
+    }
+
+    [Fact]
+    public void A_camera_that_creeps_forward_keeps_its_order_and_moves_only_what_it_passes()
+    {
+        for (int i = 0; i < 40; i++) Place($"post {i}", new Vector3(i % 2 == 0 ? -3 : 3, 0, 5 + i * 4));
+        host.Frames(2);
+        var near = Drawn();
+        long moves = module.SortMoves;
+
+        // Nothing moved: not one entry changes place.
+        host.Frames(10);
+        Assert.Equal(moves, module.SortMoves);
+        Assert.Equal(near, Drawn());
+
+        // Backing past the first posts turns their order; the rest stay put.
+        camera.Transform.Position = new Vector3(0, 0, 14);
+        host.Frame();
+        Assert.InRange(module.SortMoves - moves, 1, 12);
+        var distances = module.Frame.ItemsOf(module.Frame.Views[0]).ToArray().Select(d => d.Distance).ToArray();
+        Assert.Equal(distances.Order(), distances);
+
+        // A cut to the far end still comes out near first.
+        camera.Transform.Position = new Vector3(0, 0, 200);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        host.Frame();
+        distances = module.Frame.ItemsOf(module.Frame.Views[0]).ToArray().Select(d => d.Distance).ToArray();
+        Assert.True(distances.Length >= 10, $"{distances.Length} drawn");
+        Assert.Equal(distances.Order(), distances);
+    }
+
+    private sealed class CountingRenderer : IRenderer
+    {
+        public int FramesSubmitted { get; private set; }
+
+        public void Submit(RenderFrame frame) => FramesSubmitted++;
     }
 }

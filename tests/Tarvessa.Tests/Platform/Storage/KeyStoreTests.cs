@@ -62,23 +62,6 @@ public class KeyStoreTests : IDisposable
         Assert.Equal(crashAt == AtomicFile.Stage.Renamed ? 200 : 100, back.GetInt("PlayerMoney"));
     }
 
-    [Theory]
-    [InlineData("{ \"int\": { \"PlayerMoney\": 5")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"int\": [] }")]
-    [InlineData("{ \"int\": { \"PlayerMoney\": \"lots\" } }")]
-    [InlineData("\u0000\u0001garbage")]
-    public void A_damaged_file_is_set_aside_with_a_warning_and_the_store_starts_fresh(string content)
-    {
-        File.WriteAllText(PrefsPath, content);
-        var s = new KeyStore(PrefsPath, log);
-        Assert.False(s.HasKey("PlayerMoney"));
-        Assert.Contains(lines, l => l.Type == LogType.Warning && l.Text.Contains("damaged"));
-        Assert.False(File.Exists(PrefsPath));
-        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
-    }
-
     [Fact]
     public void A_dirty_store_is_written_at_most_once_a_second_of_real_time()
     {

@@ -139,6 +139,24 @@ public class DrawingTests : IDisposable
         Assert.Equal(4, t.Layout.Extent.Y / t.Layout.LineHeight, 3);
     }
 
+    // Default measurer: an "a" is 0.55 em wide, a dot 0.3.
+    [Theory]
+    [InlineData("aaaa", 100f, 20f, "aaaa")]                                // 44 wide at 20: fits as it is
+    [InlineData("aaaaaaaaaaa", 100f, 16f, "aaaaaaaaaaa")]                   // 121 at 20, so it shrinks: 96.8 at 16
+    [InlineData("aaaaaaaaaaaaaaaa", 100f, 12f, "aaaaaaaaaaaaa...")]         // still 105.6 at 12: cut, with the dots
+    [InlineData("ab\ncd", 100f, 20f, "ab")]        // one line only
+    public void The_fit_rule_shrinks_a_name_to_its_box_and_then_cuts_it_short(string value, float width, float size, string shown)
+    {
+        var t = Label(value, new Vector2(width, 40), fontSize: 20);
+        t.ShrinkOrElide(12);
+        var layout = t.Layout;
+        Assert.Equal(size, layout.FontSize);
+        Assert.Single(layout.Lines.ToArray());
+        var line = layout.Lines[0];
+        Assert.Equal(shown, layout.Source.Substring(line.Start, line.Length));
+        Assert.True(line.Width <= width + 0.001f, $"{line.Width} wide in {width}");
+    }
+
     [Fact]
     public void The_caret_maps_to_and_from_character_positions()
     {

@@ -8,7 +8,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
 
-namespace Tarvessa.Desktop.Autoplay;
+namespace Tarvessa.Game.Autoplay;
 
 /// <summary>
 /// Plays one highway mission from the main menu to the results panel through the buttons and
@@ -23,6 +23,7 @@ public sealed class AutoplayRun
     private readonly Engine engine;
     private readonly int missionId;
     private readonly ScriptedInput input;
+    private readonly UiTestDriver ui;
     private readonly IEnumerator<bool> script;
     private int exitCode;
     private int played;
@@ -39,10 +40,15 @@ public sealed class AutoplayRun
         }
         input = scripted;
         if (engine.GetModule<EventSystem>() is null) engine.AddModule(new EventSystem());
+        // The script yields its own frames; the driver only decides where (and whether) a click lands.
+        ui = new UiTestDriver(input, static () => { });
         script = Script().GetEnumerator();
     }
 
     public bool Finished { get; private set; }
+
+    /// <summary>True from the handbrake's release until the bus is parked: the steady part of the run.</summary>
+    public bool Driving { get; private set; }
 
     /// <summary>0 when the mission was played to the end; a run that stopped early (window closed, frame limit) failed.</summary>
     public int ExitCode
@@ -72,6 +78,7 @@ public sealed class AutoplayRun
     private void Finish(int code, string line)
     {
         Finished = true;
+        Driving = false;
         exitCode = code;
         if (code == 0) engine.Logger.Info(line);
         else engine.Logger.Error(line);
@@ -166,6 +173,7 @@ public sealed class AutoplayRun
         var bay = spawner.VehicleParkPos[spawner.missionID];
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         var pilot = new Autopilot(input, controller, roads.Graph, bay.Position, bay.Rotation);
+        Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;
         while (!game.isParked)
@@ -182,6 +190,7 @@ public sealed class AutoplayRun
             if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
             yield return true;
         }
+        Driving = false;
         pilot.ReleaseAll();
         engine.Logger.Info($"[Autoplay] Parked after {Now - start:0} s of driving.");
 
@@ -209,36 +218,7 @@ public sealed class AutoplayRun
 
     // ---- steps ----------------------------------------------------------------------------------
 
-    private static bool Active(string name) => FindUi(name) is not null;
-
-    /// <summary>The active UI element of that name; scene objects may share it ("Door" is also the bus's door).</summary>
-    private static GameObject? FindUi(string name)
-    {
-        foreach (var go in Engine.Require().AllObjects)
-            if (go.Name == name && go.ActiveInHierarchy && !go.IsDestroyed && go.GetComponent<RectTransform>() is { } rt && rt.Canvas is { IsRootCanvas: true })
-                return go;
-        return null;
-    }
-
-    private bool TryFindPoint(string name, out Vector2 point, out string why)
-    {
-        point = default;
-        why = "";
-        var go = FindUi(name);
-        if (go is null) { why = $"no active UI element is named '{name}'"; return false; }
-        var rt = go.GetComponent<RectTransform>()!;
-        Canvas.ForceUpdateCanvases();
-        point = Vector2.Transform(rt.Rect.Center, rt.LocalToScreen);
-        if (go.GetComponent<Selectable>() is { } control && !control.IsInteractable()) { why = $"'{name}' is not interactable"; return false; }
-        var hit = EventSystem.Current?.Raycast(point);
-        if (hit is null) { why = $"nothing under '{name}' catches the pointer"; return false; }
-        if (!hit.Transform.IsChildOf(go.Transform) && EventSystem.FindHandler<IPointerClickHandler>(hit) != EventSystem.FindHandler<IPointerClickHandler>(go))
-        {
-            why = $"'{name}' is covered by '{hit.Name}'";
-            return false;
-        }
-        return true;
-    }
+    private static bool Active(string name) => UiTestDriver.FindUi(name) is not null;
 
     private static IEnumerable<bool> Wait(double seconds)
     {
@@ -259,7 +239,7 @@ public sealed class AutoplayRun
     /// <summary>Moves the pointer onto the button, presses and releases it over the next frames.</summary>
     private IEnumerable<bool> Click(string name)
     {
-        if (!TryFindPoint(name, out var point, out var why)) throw new AutoplayFailure($"cannot press \"{name}\": {why}.");
+        if (!ui.TryFindPoint(name, out var point)) throw new AutoplayFailure($"cannot press \"{name}\": {ui.LastFailure}.");
         input.MousePosition = point;
         yield return true;
         input.SetMouseButton(0, true);

@@ -1,0 +1,73 @@
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.UI;
+using Tarvessa.Platform.Vehicles;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// Puts the driven bus into the city scene at the scene's start point, whatever mission or save
+/// point the keys hold, and offers the on-foot button while the bus stands still.
+/// </summary>
+public sealed class PlayerSpawnerCity : Component
+{
+    public Transform[] VehicleSpawnPos = [];
+    public Transform[] VehicleParkPos = [];
+    public Transform[] NpcSpawnPos = [];
+    public System.Numerics.Vector3 lastPostion;
+    public float rotY;
+    public GameObject? NPC;
+    public GameObject? ParkingUI;
+    public GameObject? npcManager;
+    public GameObject? checkPointManager1;
+    public Prefab?[] Vehicle = [];
+    public int VehicleID;
+    public GameObject? VehicleUI;
+    public GameObject? GpsMarker;
+    public GameObject? SpawnedVehicle;
+    public int missionID;
+    public VehicleController? vehicleController;
+    public bool isFppSpawned;
+    public GameObject? FPP_Player;
+    public TruckUtils? BusUtils;
+    public Button? FppSpawnButton;
+    public Button? SeatAdjusterButton;
+    public GameObject? FppControllerCanvas;
+    public GameObject? PlayerControlUI;
+    public GameObject? CameraChangerUI;
+    public GameObject? DashboardUI;
+    public GameObject? DoorUI;
+
+    protected override void Awake()
+    {
+        VehicleID = BusIds.Current();
+        var template = VehicleID >= 0 && VehicleID < Vehicle.Length ? Vehicle[VehicleID] : null;
+        var spawn = missionID >= 0 && missionID < VehicleSpawnPos.Length ? VehicleSpawnPos[missionID] : null;
+        if (template is null || spawn is null)
+        {
+            Log.Error($"[PlayerSpawnerCity] No bus model for bus {VehicleID} or no start point {missionID}; nothing spawned.");
+            return;
+        }
+        SpawnedVehicle = template.Instantiate(spawn.Position, spawn.Rotation);
+        if (VehicleUI.IsAlive()) VehicleUI.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+        if (GpsMarker.IsAlive() && missionID < VehicleParkPos.Length) GpsMarker.Transform.Position = VehicleParkPos[missionID].Position;
+        Engine.GetModule<PhysicsModule>()?.SyncTransforms();
+        BusUtils = SpawnedVehicle.GetComponentInChildren<TruckUtils>(includeInactive: true);
+        vehicleController = SpawnedVehicle.GetComponentInChildren<VehicleController>(includeInactive: true);
+    }
+
+    public GameObject? GetSpawnedVehicle() => SpawnedVehicle.IsAlive() ? SpawnedVehicle : null;
+
+    protected override void Update()
+    {
+        if (!vehicleController.IsAlive() || isFppSpawned || !FppSpawnButton.IsAlive()) return;
+        float speed = vehicleController.ForwardSpeed;
+        FppSpawnButton.Interactable = speed > -PlayerSpawner.StandStillSpeed && speed < PlayerSpawner.StandStillSpeed;
+    }
+
+    public void SpawnFPP() =>
+        isFppSpawned = OnFootSwitch.Toggle(isFppSpawned, BusUtils, FPP_Player, FppControllerCanvas, SeatAdjusterButton,
+            PlayerControlUI, CameraChangerUI, DoorUI, DashboardUI);
+}

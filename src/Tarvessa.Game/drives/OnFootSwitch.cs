@@ -1,0 +1,55 @@
+using Tarvessa.Game.Bus;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Drives;
+
+/// <summary>
+/// Stepping out of the bus on foot and back in, for the highway and the city spawners alike: the
+/// driving screen gives way to the on-foot controls, the bus's cameras to the walker's.
+/// </summary>
+internal static class OnFootSwitch
+{
+    /// <summary>Toggles from <paramref name="onFoot"/> and returns the new state.</summary>
+    public static bool Toggle(bool onFoot, TruckUtils? busUtils, GameObject? walker, GameObject? walkerControls, Button? seatAdjuster,
+        GameObject? playerControls, GameObject? cameraChanger, GameObject? door, GameObject? dashboard)
+    {
+        if (onFoot)
+        {
+            Show(walkerControls, false);
+            Show(walker, false);
+            Show(cameraChanger, true);
+            Show(door, true);
+            Show(dashboard, true);
+            Show(playerControls, true);
+            if (busUtils.IsAlive()) busUtils.ToggleFPP(true);
+            if (seatAdjuster.IsAlive())
+            {
+                seatAdjuster.Enabled = true;
+                seatAdjuster.Interactable = true;
+            }
+            return false;
+        }
+        Show(walkerControls, true);
+        Show(playerControls, false);
+        Show(cameraChanger, false);
+        Show(door, false);
+        Show(dashboard, false);
+        if (busUtils.IsAlive()) busUtils.ToggleFPP(false);
+        // Placed before it wakes, so it starts where it stands and faces the way the bus faces.
+        if (walker.IsAlive() && busUtils.IsAlive() && busUtils.FppSpawnPos is not null)
+            walker.Transform.SetPositionAndRotation(busUtils.FppSpawnPos.Position + new System.Numerics.Vector3(0, 0.05f, 0), busUtils.Transform.Root.Rotation);
+        Show(walker, true);
+        if (seatAdjuster.IsAlive())
+        {
+            seatAdjuster.Interactable = false;
+            seatAdjuster.Enabled = false;
+        }
+        return true;
+    }
+
+    private static void Show(GameObject? go, bool show)
+    {
+        if (go.IsAlive()) go.SetActive(show);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Tarvessa.Game.Drives;
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Menus;
+
+/// <summary>Lights a town's button in the job panel while its cards are the ones shown.</summary>
+public sealed class PlaceTab : Component
+{
+    public MissionsManager? manager;
+    public int place;
+    public Image? image;
+    public Vector4 normal = Vector4.One;
+    public Vector4 selected = Vector4.One;
+
+    private int shown = -1;
+
+    protected override void Update()
+    {
+        if (!manager.IsAlive() || !image.IsAlive()) return;
+        int on = manager.shownPlace == place ? 1 : 0;
+        if (on == shown) return;
+        shown = on;
+        image.Color = on == 1 ? selected : normal;
+    }
+}

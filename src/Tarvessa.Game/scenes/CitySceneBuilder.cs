@@ -1,0 +1,175 @@
+using System.Numerics;
+using Tarvessa.Game.Ads;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes.Pieces;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes;
+
+/// <summary>
+/// Scene 3, the city map: a grid of streets lined with buildings, a pickup stop where a group of
+/// passengers waits and a drop-off stop round the corner; the city manager that runs the loop
+/// between them, the city passengers, the HUD and driving controls, the on-foot driver and the
+/// spawner that brings the bus. No tolls, save points or payout.
+/// </summary>
+public static class CitySceneBuilder
+{
+    /// <summary>Passengers per trip: ids 0 to 4 (passenger 4 sits out of sight).</summary>
+    public const int Passengers = 5;
+
+    private static readonly string[] LooseControls =
+    [
+        "SteeringWheel", "SteeringButtons", "Brake", "Throttle", "BrakeSlider", "ThrottleSlider", "Horn", "Horn2",
+        "GearForward", "GearReverse", "LeftIndicator", "Hazard", "RightIndicator", "Lights", "Wipers", "SeatAdjust", "SideMirror",
+    ];
+
+    public static void Build(Scene scene)
+    {
+        Environment();
+        new GameObject("MissionInstance").AddComponent<MissionInstance>();
+
+        var network = RoadBuilder.Build(CityLayout.Graph, new Vector2(700, 700));
+        CityBuildingsBuilder.Build();
+
+        var sfx = HighwaySceneBuilder.Sounds();
+        var notifier = new GameObject("Notifier").AddComponent<Notifier>();
+        notifier.sfx = sfx;
+        var ads = new GameObject("GoogleAdMobController").AddComponent<GoogleAdMobController>();
+        ads.isGame = true;
+
+        // The drive manager brings the pause menu and Home; the city has no bay, so it never completes a run.
+        var game = new GameObject(GameManager.ObjectName).AddComponent<GameManager>();
+        game.sfx = sfx;
+        var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
+        ui.sfx = sfx;
+        ui.ads = ads;
+        ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
+        game.uimanager = ui;
+        var tow = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
+        tow.gameManager = game;
+        var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
+        // No save points to tow back to and no bay to skip on the city map.
+        foreach (var name in new[] { "TowButton", "SkipParkingButton" })
+            FindDeep(hud.Transform, name)?.GameObject.SetActive(false);
+
+        var city = new GameObject("GameManagerCity").AddComponent<GameManagerCity>();
+        var pickup = CityStopBuilder.Build("PickupStop", CityLayout.Pickup, city, pickup: true, Passengers);
+        var dropOff = CityStopBuilder.Build("DropOffStop", CityLayout.DropOff, city, pickup: false, 0);
+        dropOff.Marker.SetActive(false);
+        city.pickupMarkerRenderer = pickup.MarkerRenderer;
+        city.parkingMarkerRenderer = dropOff.MarkerRenderer;
+        city.PickupMarker = pickup.Marker;
+        city.ParkingMarker = dropOff.Marker;
+
+        var npc = new GameObject("NpcManagerCity").AddComponent<NpcManagerCity>();
+        npc.npcPrefab = Enumerable.Range(0, Passengers).Select(PassengerBuilder.Template).ToArray();
+        npc.spawnPoints = pickup.WaitingPlaces;
+        npc.gameManagerCity = city;
+        city.NpcManagerCity = npc;
+
+        var controls = DrivingControlsBuilder.Build(sfx);
+        var fuel = controls.GetComponentInChildren<FuelManager>(includeInactive: true) ?? Objects.FindIncludingInactive(FuelManager.ObjectName)?.GetComponent<FuelManager>();
+        var playerControls = UiFactory.Group(controls.Transform, "PlayerControls");
+        foreach (var name in LooseControls)
+            controls.Transform.Find(name)?.SetParent(playerControls.Transform, false);
+        var dashboard = controls.Transform.Find("Dashboard")?.GameObject;
+        var door = controls.Transform.Find("Door")?.GameObject.GetComponent<Button>();
+        var engine = controls.Transform.Find("Engine")?.GameObject.GetComponent<Button>();
+        var handbrake = controls.Transform.Find("Handbrake")?.GameObject;
+        var provider = controls.GetComponent<MobileInputProvider>()!;
+        // The passengers follow the door only when the door itself took the press.
+        door?.OnClick.RemoveAllListeners();
+        door?.OnClick.AddListener(() => { if (provider.ToggleDoor()) npc.NpcAction(); });
+        engine?.OnClick.AddListener(() =>
+        {
+            if (!npc.isEngineStart) ui.OnDestinationText();
+            npc.EngineStarted();
+        });
+        // The door and the engine stay on screen the whole run; only the handbrake comes with its prompt.
+        notifier.handbrakeUI = handbrake;
+        handbrake?.SetActive(false);
+        city.PlayerControls = playerControls.GameObject;
+        city.SpeedoMeter = dashboard;
+        game.ControlsUI = controls;
+        game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
+        game.DashboardIUI = dashboard;
+        game.fuel = fuel;
+        ui.EngineOnOffButton = engine?.GetComponent<Image>();
+        ui.oofPanel = fuel?.OOFPanel;
+
+        var spawner = new GameObject("PlayerSpawnerCity").AddComponent<PlayerSpawnerCity>();
+        var places = new GameObject("CityPlaces");
+        spawner.VehicleSpawnPos = [Place(places, "Start", CityLayout.StartPosition, CityLayout.Start.Heading)];
+        spawner.VehicleParkPos = [dropOff.Bay];
+        spawner.Vehicle = Enumerable.Range(0, Startup.BusIds.Count).Select(CityBus).ToArray();
+        spawner.GpsMarker = new GameObject("GpsMarker");
+        spawner.PlayerControlUI = playerControls.GameObject;
+        spawner.DashboardUI = dashboard;
+        spawner.DoorUI = door?.GameObject;
+        spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
+        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
+        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
+        spawner.FPP_Player = onFoot.Walker;
+        spawner.FppControllerCanvas = onFoot.Controls;
+        spawner.FppSpawnButton = onFoot.SpawnButton;
+        if (dashboard?.GetComponent<DashboardUtility>() is { } dash)
+        {
+            dash.isCity = true;
+            dash.playerSpawnerCity = spawner;
+        }
+
+        CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
+        RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
+            stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
+        var nav = game.GameObject.AddComponent<CityNavigation>();
+        nav.navigator = game.Navigator;
+        nav.spawner = spawner;
+        nav.pickupMarker = pickup.Marker;
+        nav.pickupBay = pickup.Bay;
+        nav.dropOffBay = dropOff.Bay;
+        game.GameObject.AddComponent<PauseKey>().manager = game;
+    }
+
+    /// <summary>The drivable bus with the city's boarding zone at its door.</summary>
+    public static Prefab CityBus(int busId) => new("CityBus" + busId, () =>
+    {
+        var bus = DrivableBusBuilder.Build(busId);
+        PassengerBuilder.AddCityBoarding(bus, busId);
+        return bus;
+    });
+
+    private static Transform Place(GameObject parent, string name, Vector3 at, Quaternion heading)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.SetPositionAndRotation(at, heading);
+        return go.Transform;
+    }
+
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root;
+        foreach (var child in root.Children)
+            if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
+
+    private static void Environment()
+    {
+        RenderSettings.AmbientLight = new Color(0.47f, 0.48f, 0.52f);
+        RenderSettings.SkyTopColor = Color.FromHex("4A86CC");
+        RenderSettings.SkyHorizonColor = Color.FromHex("D6E6F2");
+        RenderSettings.SkyBottomColor = Color.FromHex("9AAAB5");
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex("D6E6F2");
+        RenderSettings.FogStartDistance = 120;
+        RenderSettings.FogEndDistance = 450;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(55, 40, 0);
+        sun.Intensity = 1.05f;
+        RenderSettings.Sun = sun;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tarvessa.Game.Bus;
+using Tarvessa.Game.World;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>What the on-foot mode brings to a scene: the walker, its controls and the button that gets in and out.</summary>
+public sealed record OnFootParts(GameObject Walker, GameObject Controls, Button SpawnButton);
+
+/// <summary>
+/// The driver on foot: a figure with a first-person camera at eye height and a capsule body that
+/// the houses, walls and the bus stop; its on-screen stick and look area; and the "WALK" button on
+/// the driving screen (key G) that gets the driver out of the bus and back in.
+/// </summary>
+public static class OnFootBuilder
+{
+    public const string WalkerName = "FPP_Player";
+    public const string ControlsName = "FppControllerCanvas";
+    public const string ButtonName = "FppSpawnButton";
+    public const float EyeHeight = 1.65f;
+
+    private static readonly Material Jacket = new("Driver Jacket", Color.FromHex("1F3A5F"));
+    private static readonly Material Trousers = new("Driver Trousers", Color.FromHex("2B2B2B"));
+    private static readonly Material Skin = new("Driver Skin", Color.FromHex("D9A27E"));
+
+    /// <summary>Builds the three, hidden until the driver steps out; <paramref name="toggle"/> is the spawner's on-foot switch.</summary>
+    public static OnFootParts Build(GameObject drivingControls, Action toggle)
+    {
+        var walker = Walker();
+        var (controls, stick, look) = Controls();
+        var mover = walker.GetComponent<OnFootController>()!;
+        mover.stick = stick;
+        mover.lookArea = look;
+
+        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.TopRight, new Vector2(-200, -200), new Vector2(120, 100),
+            MenuStyle.Blue, toggle, 30);
+        drivingControls.GetComponent<DrivingKeyboard>()?.Bind(KeyCode.G, () => button);
+        walker.SetActive(false);
+        controls.SetActive(false);
+        return new OnFootParts(walker, controls, button);
+    }
+
+    private static GameObject Walker()
+    {
+        var root = new GameObject(WalkerName);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 75f;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.32f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Friction = 0f;
+
+        // Seen from the eyes when looking down: a jacket, arms and legs.
+        var figure = new MeshBuilder("Driver")
+            .Box(new Vector3(0, 1.2f, 0.02f), new Vector3(0.44f, 0.6f, 0.24f))
+            .Box(new Vector3(-0.3f, 1.2f, 0.08f), new Vector3(0.12f, 0.56f, 0.14f))
+            .Box(new Vector3(0.3f, 1.2f, 0.08f), new Vector3(0.12f, 0.56f, 0.14f));
+        Part(root, "Jacket", figure.ToMesh(), Jacket);
+        Part(root, "Legs", new MeshBuilder("DriverLegs")
+            .Box(new Vector3(-0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f))
+            .Box(new Vector3(0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f)).ToMesh(), Trousers);
+        Part(root, "Hands", new MeshBuilder("DriverHands")
+            .Box(new Vector3(-0.3f, 0.87f, 0.1f), new Vector3(0.1f, 0.12f, 0.1f))
+            .Box(new Vector3(0.3f, 0.87f, 0.1f), new Vector3(0.1f, 0.12f, 0.1f)).ToMesh(), Skin);
+
+        var head = new GameObject("Head", root.Transform);
+        head.Transform.LocalPosition = new Vector3(0, EyeHeight, 0.05f);
+        var camera = new GameObject("FppCamera", head.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 65;
+        camera.NearClipPlane = 0.08f;
+        camera.Depth = 5;
+        camera.GameObject.AddComponent<AudioListener>();
+
+        var mover = root.AddComponent<OnFootController>();
+        mover.body = body;
+        mover.head = head.Transform;
+        return root;
+    }
+
+    private static (GameObject canvas, OnFootStick stick, OnFootLookArea look) Controls()
+    {
+        var canvas = UiFactory.Canvas(ControlsName, sortOrder: 9);
+        var c = canvas.Transform;
+        // Under the driving screen, so the WALK button stays on top of the look area: the right two-thirds of the screen.
+        var lookImage = UiFactory.Image(c, "LookArea", new Vector4(1, 1, 1, 0.0f));
+        lookImage.RectTransform.AnchorMin = new Vector2(0.34f, 0);
+        lookImage.RectTransform.AnchorMax = new Vector2(1, 1);
+        lookImage.RectTransform.OffsetMin = lookImage.RectTransform.OffsetMax = Vector2.Zero;
+        var look = lookImage.GameObject.AddComponent<OnFootLookArea>();
+
+        var pad = UiFactory.Image(c, "WalkStick", new Vector4(0.08f, 0.09f, 0.11f, 0.45f), Anchors.BottomLeft, new Vector2(280, 280), new Vector2(300, 300));
+        var knob = UiFactory.Image(pad.Transform, "Knob", new Vector4(0.94f, 0.95f, 0.97f, 0.85f), Anchors.Center, Vector2.Zero, new Vector2(120, 120));
+        knob.RaycastTarget = false;
+        var stick = pad.GameObject.AddComponent<OnFootStick>();
+        stick.knob = knob.RectTransform;
+        MenuStyle.Label(c, "OnFootHelp", "W / S walk     A / D turn     drag to look     G back to the bus", 28, Anchors.Bottom,
+            new Vector2(0, 24), new Vector2(1100, 44), color: MenuStyle.Light).RaycastTarget = false;
+        return (canvas.GameObject, stick, look);
+    }
+
+    private static void Part(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var r = new GameObject(name, parent.Transform).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}

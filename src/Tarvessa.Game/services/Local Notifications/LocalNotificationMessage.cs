@@ -1,0 +1,7 @@
+namespace Tarvessa.Game.Services;
+
+public sealed class LocalNotificationMessage
+{
+    public string? title;
+    public string? body;
+}

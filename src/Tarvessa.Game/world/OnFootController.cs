@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+
+namespace Tarvessa.Game.World;
+
+/// <summary>
+/// The walking driver: a capsule body that walks where the stick or WASD / arrow keys push it,
+/// turns with A / D or Left / Right and looks about with a drag over the look area (pitch at the
+/// head, yaw at the body). Walls, houses and the bus stop it, as they stop any body.
+/// </summary>
+public sealed class OnFootController : Component
+{
+    public Rigidbody? body;
+    public Transform? head;
+    public OnFootStick? stick;
+    public OnFootLookArea? lookArea;
+    public float WalkSpeed = 2.6f;
+    public float TurnSpeed = 110f;
+
+    /// <summary>Degrees per screen pixel dragged.</summary>
+    public float LookSensitivity = 0.18f;
+
+    public float MaxPitch = 70f;
+
+    public float Yaw { get; private set; }
+    public float Pitch { get; private set; }
+
+    /// <summary>-1..1: x strafes right, y walks forward. Set by the stick and the keys each frame.</summary>
+    public Vector2 Move { get; private set; }
+
+    protected override void OnEnable()
+    {
+        // Placed by the spawner beside the bus: face the way the placement faces, head level.
+        Yaw = Transform.EulerAngles.Y;
+        Pitch = 0f;
+        if (body.IsAlive())
+        {
+            body.Velocity = Vector3.Zero;
+            body.Position = Transform.Position;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var move = stick.IsAlive() ? stick.Value : Vector2.Zero;
+        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) move.Y += 1f;
+        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) move.Y -= 1f;
+        float turn = 0f;
+        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) turn -= 1f;
+        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) turn += 1f;
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+        Move = move;
+
+        var look = lookArea.IsAlive() ? lookArea.TakeDelta() : Vector2.Zero;
+        Yaw = MathUtil.Wrap360(Yaw + turn * TurnSpeed * dt + look.X * LookSensitivity);
+        Pitch = Math.Clamp(Pitch + look.Y * LookSensitivity, -MaxPitch, MaxPitch);
+        Transform.Rotation = MathUtil.Euler(0, Yaw, 0);
+        if (head is not null) head.LocalRotation = MathUtil.Euler(Pitch, 0, 0);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!body.IsAlive()) return;
+        var rotation = MathUtil.Euler(0, Yaw, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var wanted = (forward * Move.Y + right * Move.X) * WalkSpeed;
+        var v = body.Velocity;
+        // Walking sets the pace over the ground; gravity keeps the fall.
+        body.Velocity = new Vector3(wanted.X, v.Y, wanted.Z);
+        body.Rotation = rotation;
+    }
+}

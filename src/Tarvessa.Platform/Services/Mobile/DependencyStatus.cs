@@ -1,0 +1,3 @@
+namespace Tarvessa.Platform;
+
+public enum DependencyStatus { Available, Missing, Disabled, UpdateRequired, Unavailable }

@@ -1,0 +1,3 @@
+namespace Tarvessa.Platform;
+
+public enum RemoteConfigValueSource { Static, Default, Remote }

@@ -1,0 +1,3 @@
+namespace Tarvessa.Platform;
+
+public sealed record NotificationChannel(string Id, string Name, string Description);

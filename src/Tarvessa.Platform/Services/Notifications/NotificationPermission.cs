@@ -1,0 +1,3 @@
+namespace Tarvessa.Platform;
+
+public enum NotificationPermission { NotDetermined, Granted, Denied }

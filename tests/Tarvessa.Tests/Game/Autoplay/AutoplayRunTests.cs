@@ -1,0 +1,127 @@
+using Tarvessa.Game;
+using Tarvessa.Game.Autoplay;
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Traffic;
+
+namespace Tarvessa.Tests.Game.Autoplay;
+
+/// <summary>The scripted run the executable's --autoplay flag starts, played whole on a headless host.</summary>
+public class AutoplayRunTests
+{
+    private static (HeadlessHost Host, AutoplayRun Run) Start(int mission, Action<KeyStore>? setUp = null)
+    {
+        var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        setUp?.Invoke(host.Engine.Prefs);
+        host.Boot(TarvessaGame.StartupScene);
+        return (host, new AutoplayRun(host.Engine, mission));
+    }
+
+    private static int Play(HeadlessHost host, AutoplayRun run, int maxFrames = 60 * 60 * 12)
+    {
+        for (int i = 0; i < maxFrames && !host.Engine.QuitRequested; i++)
+        {
+            run.BeforeFrame();
+            host.Frame();
+        }
+        return run.ExitCode;
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_its_first_route_to_the_results_and_back_home()
+    {
+        var (host, run) = Start(0);
+        using var _ = host;
+        Assert.Equal(0, Play(host, run));
+        Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("[Autoplay] Parked after"));
+        Assert.Contains("[Autoplay] Mission 0 played to the end.", host.Lines(LogType.Info));
+        Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
+        // The first route's experience takes a new player to level 2.
+        Assert.Equal(2, Prefs.GetInt(Keys.PlayerLevel));
+        Assert.Empty(host.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void A_player_past_the_first_route_picks_the_mission_from_the_job_panel()
+    {
+        var (host, run) = Start(5, p =>
+        {
+            PersistedDefaults.Apply(p, new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
+            p.SetInt(Keys.GameUserDetails, KeyFlags.Done);
+            p.SetInt(Keys.StartFirstMissionRoute, 0);
+            p.SetInt(Keys.PlayerLevel, 10);
+        });
+        using var _ = host;
+        Assert.Equal(0, Play(host, run));
+        Assert.Contains("[Autoplay] Mission 5 played to the end.", host.Lines(LogType.Info));
+    }
+
+    [Theory]
+    [InlineData(99, "there is no highway mission 99")]
+    [InlineData(11, "mission 11 needs level 10; the player is level 1")]
+    public void A_mission_that_cannot_be_played_fails_the_run_and_says_why(int mission, string why)
+    {
+        var (host, run) = Start(mission, p =>
+        {
+            PersistedDefaults.Apply(p, new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
+            p.SetInt(Keys.GameUserDetails, KeyFlags.Done);
+            p.SetInt(Keys.StartFirstMissionRoute, 0);
+        });
+        using var _ = host;
+        Assert.Equal(AutoplayRun.Failed, Play(host, run, 60 * 60));
+        Assert.Contains(host.Lines(LogType.Error), l => l.Contains(why));
+    }
+
+    [Fact]
+    public void A_run_stopped_before_the_end_reports_a_failure()
+    {
+        var (host, run) = Start(0);
+        using var _ = host;
+        Assert.Equal(AutoplayRun.Failed, Play(host, run, 60));
+        Assert.Contains(host.Lines(LogType.Error), l => l.Contains("stopped before the mission was played to the end"));
+    }
+}
+
+public class SteadyDriveTests
+{
+    [Fact]
+    public void The_drive_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
+    {
+        using var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        host.Boot(TarvessaGame.StartupScene);
+        var run = new AutoplayRun(host.Engine, 0);
+        void Frame() { run.BeforeFrame(); host.Frame(); }
+        for (int i = 0; i < 60 * 120 && !run.Driving; i++) Frame();
+        Assert.True(run.Driving, "the autopilot never got to drive");
+        // The map inset's route is not part of this measure yet: it is rebuilt as the bus goes.
+        Objects.FindObjectOfType<RoadMapNavigator>()!.Enabled = false;
+        // Past the destination banner, which shows and tweens away over the first 8 s.
+        for (int i = 0; i < 600; i++) Frame();
+        var checkpoints = Objects.FindObjectOfType<checkPointManager>()!;
+        var notice = checkpoints.savingDialog!;
+
+        var traffic = Objects.FindObjectOfType<TrafficSystem>()!;
+        var allocating = new List<string>();
+        bool eventBefore = false;
+        for (int i = 0; i < 900 && run.Driving; i++)
+        {
+            var saved = checkpoints.lastCheckPoint;
+            bool shown = notice.ActiveSelf;
+            int events = traffic.Events;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Saving a checkpoint writes keys and shows the saving notice for 3 s: events, not a frame's work;
+            // so is a traffic vehicle put on the road, taken off it, or driving into a zone or another car's sensor.
+            bool saving = checkpoints.lastCheckPoint != saved || notice.ActiveSelf != shown || traffic.Events != events;
+            if (bytes > 0 && !saving && !eventBefore) allocating.Add($"frame {host.Engine.Time.FrameCount}: {bytes} B");
+            eventBefore = saving;
+        }
+        Assert.True(run.Driving, "the drive ended inside the measure");
+        Assert.Empty(allocating);
+    }
+}

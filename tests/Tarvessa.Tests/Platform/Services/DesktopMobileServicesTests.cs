@@ -1,0 +1,145 @@
+using System.Text.Json;
+using Tarvessa.Platform;
+
+namespace Tarvessa.Tests.Platform.Services;
+
+public class DesktopMobileServicesTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-services-").FullName;
+    private readonly ManualWallClock clock = new(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
+    private readonly List<LogEntry> lines = new();
+    private readonly Logger log;
+
+    public DesktopMobileServicesTests()
+    {
+        log = new Logger(null, false, () => 0);
+        log.Captured += lines.Add;
+    }
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private FileRemoteConfig Remote() => new(Path.Combine(dir, FileRemoteConfig.FileName), clock, log);
+
+    private static void Fetch(FileRemoteConfig r) => r.FetchAsync(TimeSpan.Zero).Wait();
+
+    [Fact]
+    public void Fetched_values_are_read_as_text_and_count_only_once_activated()
+    {
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{ "ad_unlock_level": 4, "name": "None", "flag": true, "list": [1] }""");
+        var r = Remote();
+        r.SetDefaultsAsync(new Dictionary<string, object> { ["ad_unlock_level"] = 2, ["other"] = 3 }).Wait();
+        Fetch(r);
+        Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
+        Assert.Equal(new RemoteConfigValue("2", RemoteConfigValueSource.Default), r.GetValue("ad_unlock_level"));
+
+        Assert.True(r.ActivateAsync().Result);
+        Assert.Equal(4, r.GetValue("ad_unlock_level").LongValue);
+        Assert.Equal("None", r.GetValue("name").StringValue);
+        Assert.True(r.GetValue("flag").BooleanValue);
+        Assert.Equal(RemoteConfigValueSource.Static, r.GetValue("list").Source);
+        Assert.Equal("3", r.GetValue("other").StringValue);
+        Assert.Equal(clock.Now, r.Info.FetchTime);
+        Assert.Contains(lines, l => l.Type == LogType.Warning && l.Text.Contains("\"list\""));
+        Assert.Throws<FormatException>(() => r.GetValue("name").LongValue);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ broken")]
+    [InlineData("[1, 2]")]
+    public void A_missing_or_broken_file_is_a_failed_fetch_and_the_defaults_hold(string? content)
+    {
+        if (content is not null) File.WriteAllText(Path.Combine(dir, "remote-config.json"), content);
+        var r = Remote();
+        r.SetDefaultsAsync(new Dictionary<string, object> { ["k"] = 2 }).Wait();
+        Fetch(r);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (r.Info.LastFetchStatus, r.Info.LastFetchFailureReason));
+        Assert.False(r.ActivateAsync().Result);
+        Assert.Equal("2", r.GetValue("k").StringValue);
+        if (content is not null) Assert.Contains(lines, l => l.Type == LogType.Warning && l.Text.StartsWith("remote-config.json"));
+    }
+
+    [Fact]
+    public void Fetching_too_often_is_throttled_and_a_cache_age_spares_the_file()
+    {
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{ "a": 1 }""");
+        var r = Remote();
+        for (int i = 0; i < FileRemoteConfig.MaxFetchesPerWindow; i++) Fetch(r);
+        Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
+
+        r.FetchAsync(TimeSpan.FromHours(1)).Wait();
+        Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
+
+        Fetch(r);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Throttled), (r.Info.LastFetchStatus, r.Info.LastFetchFailureReason));
+        Assert.Equal(clock.Now.Add(FileRemoteConfig.ThrottleWindow), r.Info.ThrottledEndTime);
+        clock.Advance(FileRemoteConfig.ThrottleWindow);
+        Fetch(r);
+        Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
+    }
+
+    [Fact]
+    public void Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false, WallClock = clock });
+        host.Engine.Prefs.SetString("PlayerName", "Secret Driver");
+        var thrower = new GameObject("Bad").AddComponent<Thrower>();
+        host.Frame();
+        var reports = Path.Combine(dir, CrashReportFile.FileName);
+        Assert.False(File.Exists(reports));
+
+        var services = host.Engine.MobileServices;
+        Assert.Equal(DependencyStatus.Available, services.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal("[DEFAULT]", services.GetDefaultApp().Name);
+        services.EnableCrashReporting(uncaughtAsFatal: true);
+        services.EnableCrashReporting(uncaughtAsFatal: true);
+        host.Frame();
+
+        var line = Assert.Single(File.ReadAllLines(reports));
+        Assert.DoesNotContain("Secret Driver", line);
+        Assert.DoesNotContain(dir, line);
+        var report = JsonDocument.Parse(line).RootElement;
+        Assert.True(report.GetProperty("fatal").GetBoolean());
+        Assert.Equal("System.InvalidOperationException", report.GetProperty("type").GetString());
+        Assert.Equal("Update of Thrower on 'Bad'", report.GetProperty("where").GetString());
+        Assert.Contains("<data>", report.GetProperty("message").GetString());
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException($"cannot open {Engine.Options.DataDirectory}/save.bin");
+    }
+
+    [Fact]
+    public void Without_a_passed_check_there_is_no_app_handle()
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<InvalidOperationException>(() => host.Engine.MobileServices.GetDefaultApp());
+    }
+
+    [Fact]
+    public void Push_keeps_one_token_records_topics_and_delivers_the_inbox_once()
+    {
+        File.WriteAllText(Path.Combine(dir, DesktopPushMessaging.InboxFileName), """{ "from": "/topics/UserLevel2", "data": { "route": "7" } }""" + "\nnot json\n");
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = true });
+        var push = (DesktopPushMessaging)host.Engine.MobileServices.Messaging;
+        var tokens = new List<string>();
+        var senders = new List<string>();
+        push.TokenReceived += (_, e) => tokens.Add(e.Token);
+        push.MessageReceived += (_, e) => senders.Add(e.From + " " + e.Data["route"]);
+        push.SubscribeAsync("/topics/UserLevel2").Wait();
+        Assert.Throws<AggregateException>(() => push.SubscribeAsync("bad topic!").Wait());
+        host.Frame();
+
+        Assert.Equal(32, Assert.Single(tokens).Length);
+        Assert.Equal(["/topics/UserLevel2 7"], senders);
+        Assert.False(File.Exists(Path.Combine(dir, DesktopPushMessaging.InboxFileName)));
+        Assert.Equal(["UserLevel2"], push.Topics);
+
+        using var again = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = true });
+        var second = new List<string>();
+        again.Engine.MobileServices.Messaging.TokenReceived += (_, e) => second.Add(e.Token);
+        again.Frame();
+        Assert.Equal(tokens, second);
+    }
+}
