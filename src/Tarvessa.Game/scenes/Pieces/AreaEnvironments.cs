@@ -122,14 +122,15 @@ public static class AreaEnvironments
                 var c = new Vector3(x, 0, z);
                 if (Clear(c, 52, 70)) set.Box(Moss, c + new Vector3(0, 0.02f, 0), new Vector3(96, 0.04f, 96));
             }
-        for (int i = 0; i < 1400; i++)
+        // Dense enough to read as forest from the road, light enough for a software renderer.
+        for (int i = 0; i < 800; i++)
         {
             var p = rnd.Point();
             if (!Clear(p, 14, 44)) continue;
             float h = 7 + rnd.Range(0, 7);
             var crown = rnd.Chance(0.5f) ? Pine : Spruce;
             set.Cylinder(Bark, p, p + new Vector3(0, h * 0.35f, 0), 0.35f, 5);
-            set.Cone(crown, p + new Vector3(0, h * 0.25f, 0), p + new Vector3(0, h, 0), 2.4f + h * 0.12f, 0.05f, 8);
+            set.Cone(crown, p + new Vector3(0, h * 0.25f, 0), p + new Vector3(0, h, 0), 2.4f + h * 0.12f, 0.05f, 6);
             set.Solid(p + new Vector3(0, h * 0.3f, 0), new Vector3(0.7f, h * 0.6f, 0.7f));
         }
         return set.ToPrefab();
@@ -297,7 +298,7 @@ public static class AreaEnvironments
         {
             var b = For(m);
             b.Transform = Matrix4x4.CreateScale(r, h, r) * Matrix4x4.CreateTranslation(c);
-            b.Sphere(Vector3.Zero, 1, 20, 10);
+            b.Sphere(Vector3.Zero, 1, 16, 8);
             b.Transform = Matrix4x4.Identity;
         }
 

@@ -123,11 +123,7 @@ public static class TrafficBuilder
         float cabinLength = hatch ? length * 0.55f : length * 0.48f;
         float cabinZ = hatch ? -length * 0.12f : -length * 0.04f;
         b.Box(new Vector3(0, 0.93f + (height - 0.93f) / 2, cabinZ), new Vector3(width * 0.86f, height - 0.93f, cabinLength), 1);
-        Wheels(b, length, width, 0.33f, 2);
-        b.Box(new Vector3(width * 0.32f, 0.7f, length / 2), new Vector3(0.3f, 0.12f, 0.04f), 3);
-        b.Box(new Vector3(-width * 0.32f, 0.7f, length / 2), new Vector3(0.3f, 0.12f, 0.04f), 3);
-        Part(go.Transform, "Model", b.ToMesh(), paint, Vector3.Zero).Materials = [paint, Glass, Tyre, Lamp];
-        Sensor(go, width, length);
+        Finish(go, b, paint, length, width, wheelRadius: 0.33f, lampHeight: 0.7f);
         return go;
     });
 
@@ -140,11 +136,7 @@ public static class TrafficBuilder
         b.Box(new Vector3(0, 1.35f, -0.3f), new Vector3(width, 1.9f, length - 0.6f));
         b.Box(new Vector3(0, 0.85f, length / 2 - 0.35f), new Vector3(width, 0.9f, 0.7f));
         b.Box(new Vector3(0, 1.75f, length / 2 - 0.62f), new Vector3(width * 0.9f, 0.75f, 0.06f), 1);
-        Wheels(b, length, width, 0.36f, 2);
-        b.Box(new Vector3(width * 0.33f, 0.9f, length / 2), new Vector3(0.3f, 0.14f, 0.04f), 3);
-        b.Box(new Vector3(-width * 0.33f, 0.9f, length / 2), new Vector3(0.3f, 0.14f, 0.04f), 3);
-        Part(go.Transform, "Model", b.ToMesh(), paint, Vector3.Zero).Materials = [paint, Glass, Tyre, Lamp];
-        Sensor(go, width, length);
+        Finish(go, b, paint, length, width, wheelRadius: 0.36f, lampHeight: 0.9f);
         return go;
     });
 
@@ -263,6 +255,16 @@ public static class TrafficBuilder
         zone.Size = new Vector3(width * 0.8f, 1f, 3f);
         zone.Center = new Vector3(0, 1f, length / 2 + 1.6f);
         sensor.AddComponent<traficCarPrefs>();
+    }
+
+    /// <summary>Wheels, headlamps and the model's materials (paint, glass, tyres, lamps), and the contact sensor.</summary>
+    private static void Finish(GameObject go, MeshBuilder b, Material paint, float length, float width, float wheelRadius, float lampHeight)
+    {
+        Wheels(b, length, width, wheelRadius, 2);
+        foreach (float side in new[] { -1f, 1f })
+            b.Box(new Vector3(side * width * 0.32f, lampHeight, length / 2), new Vector3(0.3f, 0.13f, 0.04f), 3);
+        Part(go.Transform, "Model", b.ToMesh(), paint, Vector3.Zero).Materials = [paint, Glass, Tyre, Lamp];
+        Sensor(go, width, length);
     }
 
     private static void Wheels(MeshBuilder b, float length, float width, float radius, int slot)
