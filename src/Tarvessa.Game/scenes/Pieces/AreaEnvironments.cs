@@ -141,11 +141,12 @@ public static class AreaEnvironments
         var set = new Parts("Hills");
         var rnd = new Scatter(37);
         int hills = 0;
-        for (int tries = 0; tries < 600 && hills < 26; tries++)
+        // Big hills away from the roads, and smaller ones close enough to rise beside them.
+        for (int tries = 0; tries < 1500 && hills < 60; tries++)
         {
             var p = rnd.Point();
-            float r = 30 + rnd.Range(0, 45);
-            if (!Clear(p, r + 10, r + 40)) continue;
+            float r = hills % 2 == 0 ? 30 + rnd.Range(0, 45) : 14 + rnd.Range(0, 14);
+            if (!Clear(p, r + 6, r + 30)) continue;
             hills++;
             float h = 14 + rnd.Range(0, 26);
             set.Dome(HillGrass, p, r, h);
@@ -167,11 +168,12 @@ public static class AreaEnvironments
         var set = new Parts("Lakeside");
         var rnd = new Scatter(53);
         int lakes = 0;
-        for (int tries = 0; tries < 600 && lakes < 12; tries++)
+        // A few big lakes, and ponds and pools close to the roads.
+        for (int tries = 0; tries < 1500 && lakes < 30; tries++)
         {
             var p = rnd.Point();
-            float r = 28 + rnd.Range(0, 40);
-            if (!Clear(p, r + 14, r + 40)) continue;
+            float r = lakes % 3 == 0 ? 28 + rnd.Range(0, 40) : 12 + rnd.Range(0, 12);
+            if (!Clear(p, r + 10, r + 30)) continue;
             lakes++;
             set.Disc(Sand, p + new Vector3(0, 0.03f, 0), r + 6);
             set.Disc(Water, p + new Vector3(0, 0.06f, 0), r);
@@ -198,7 +200,7 @@ public static class AreaEnvironments
         var set = new Parts("Industrial");
         var rnd = new Scatter(71);
         int plots = 0;
-        for (int tries = 0; tries < 600 && plots < 22; tries++)
+        for (int tries = 0; tries < 1500 && plots < 34; tries++)
         {
             var p = rnd.Point();
             if (!Clear(p, 36, 64)) continue;
