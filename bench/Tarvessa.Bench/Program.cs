@@ -9,7 +9,7 @@ namespace Tarvessa.Bench;
 public static class Program
 {
     private const string Usage =
-        "Usage: Tarvessa.Bench home|drive|cubes [--frames N] [--rounds N] [--warmup N] [--quality N] [--mission N] [--capped N] [--render-scale S] [--screenshot FILE.png]\n" +
+        "Usage: Tarvessa.Bench home|drive|cubes [--frames N] [--rounds N] [--warmup N] [--quality N] [--mission N | --city N] [--capped N] [--render-scale S] [--screenshot FILE.png]\n" +
         "       Tarvessa.Bench drive --headless [--mission N] [--rounds N] [--game PATH/Tarvessa.Desktop.dll]\n" +
         "       Tarvessa.Bench vehicle\n" +
         "  home, drive, cubes   game frames against bare Raylib frames of the same draw lists, in alternating rounds\n" +
@@ -17,6 +17,7 @@ public static class Program
         "  vehicle              the starter bus on flat ground: acceleration, top speed, braking, handbrake\n" +
         "  --frames N           frames in a round (default 240); --rounds N rounds (default 5, headless 3)\n" +
         "  --game DLL           headless: the build to run (default: the one beside the bench; a published ReadyToRun one starts quicker)\n" +
+        "  --city N             drive: city mission N (two trips round the block) instead of a highway mission\n" +
         "  --capped N           drive: N frames at the 60 fps cap after the rounds (default 600)\n" +
         "  --render-scale S     draw the 3D at S of the window (0.25 to 1) whatever the level says";
 
@@ -29,7 +30,7 @@ public static class Program
         }
         string scene = args[0];
         int frames = 240, rounds = -1, warmup = 60, quality = QualityLevel.DefaultIndex, capped = 600;
-        int? mission = null;
+        int? mission = null, city = null;
         float? renderScale = null;
         bool headless = false;
         string? game = null;
@@ -46,6 +47,7 @@ public static class Program
                 case "--quality": ok = ++i < args.Length && int.TryParse(args[i], out quality) && quality >= 0; break;
                 case "--capped": ok = ++i < args.Length && int.TryParse(args[i], out capped) && capped >= 0; break;
                 case "--mission": ok = ++i < args.Length && int.TryParse(args[i], out int m) && m >= 0; if (ok) mission = int.Parse(args[i]); break;
+                case "--city": ok = ++i < args.Length && int.TryParse(args[i], out int c) && c >= 0; if (ok) city = int.Parse(args[i]); break;
                 case "--render-scale": ok = ++i < args.Length && float.TryParse(args[i], System.Globalization.CultureInfo.InvariantCulture, out float rs) && rs >= 0.25f && rs <= 1f; if (ok) renderScale = float.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--game": ok = ++i < args.Length && File.Exists(args[i]); if (ok) game = Path.GetFullPath(args[i]); break;
                 case "--screenshot": ok = ++i < args.Length; if (ok) shot = Path.GetFullPath(args[i]); break;
@@ -59,6 +61,6 @@ public static class Program
         }
         if (scene == "vehicle") return VehicleBench.Run();
         if (headless) return HeadlessDriveBench.Run(mission is int one ? [one] : null, rounds < 0 ? 3 : rounds, game);
-        return WindowBench.Run(new WindowBench.Options(scene, frames, rounds < 0 ? 5 : rounds, warmup, quality, mission ?? 0, capped, shot, renderScale));
+        return WindowBench.Run(new WindowBench.Options(scene, frames, rounds < 0 ? 5 : rounds, warmup, quality, mission ?? 0, capped, shot, renderScale, city));
     }
 }

@@ -19,7 +19,7 @@ namespace Tarvessa.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot, float? RenderScale);
+    public sealed record Options(string Scene, int RoundFrames, int Rounds, int Warmup, int Quality, int Mission, int CappedFrames, string? Screenshot, float? RenderScale, int? City = null);
 
     public static int Run(Options o)
     {
@@ -49,9 +49,10 @@ internal static class WindowBench
         var render = engine.GetModule<RenderModule>()!;
         TarvessaGame.Install(engine);
         CubesScene.Register(engine);
-        if (o.Scene == "drive") BenchPrefs.ForMission(engine.Prefs, o.Mission);
+        // A city run starts past the first route, so Start opens the job panel.
+        if (o.Scene == "drive") BenchPrefs.ForMission(engine.Prefs, o.City is null ? o.Mission : 1);
         engine.Boot(o.Scene == "cubes" ? CubesScene.Index : TarvessaGame.StartupScene);
-        var autoplay = o.Scene == "drive" ? new AutoplayRun(engine, o.Mission) : null;
+        var autoplay = o.Scene != "drive" ? null : o.City is int city ? AutoplayRun.City(engine, city) : new AutoplayRun(engine, o.Mission);
         // The game sets its levels from the settings as the menu opens: the override is applied once it has.
         void ForceScale()
         {
@@ -151,7 +152,7 @@ internal static class WindowBench
         float scale = Math.Clamp(frame.Quality.RenderScale, 0.25f, 1f);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         string drawnAt = scale < 0.999f ? $"{(int)(w * scale)}x{(int)(h * scale)} stretched" : "full size";
-        Console.WriteLine($"Tarvessa bench: {o.Scene}{(autoplay is null ? "" : $" (mission {o.Mission}, autopilot)")}, window {w}x{h}, " +
+        Console.WriteLine($"Tarvessa bench: {o.Scene}{(autoplay is null ? "" : (o.City is int c ? $" (city mission {c}, autopilot)" : $" (mission {o.Mission}, autopilot)"))}, window {w}x{h}, " +
                           $"render scale {frame.Quality.RenderScale:0.###} (3D drawn {drawnAt}), quality {o.Quality} {QualitySettings.Current.Name}, " +
                           $"{roundsRun} rounds of {o.RoundFrames} frames game then bare, frame cap off, {Environment.ProcessorCount} processors (shared machine)");
         Console.WriteLine($"  game   {gameTimes.Summary()}   {gameDraws} draw calls, {frame.StaticBatchCount} static batches, " +

@@ -6,14 +6,16 @@ namespace Tarvessa.Desktop;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N] [--cloud-dir DIR]\n" +
-        "                        [--open-notification ID] [--fail-environment-loads N]\n" +
+        "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0|1|2] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
+        "                        [--cloud-dir DIR] [--open-notification ID] [--fail-environment-loads N]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
         "  --quality N           start at quality level N: 0 low, 1 medium (default), 2 high with MSAA\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
+        "  --autoplay-city N     play city mission N from the main menu: pickup, drop-off and a second trip, then Home\n" +
+        "  --autoplay-cargo      play the cargo route: hitch the trailer, load it in the cargo bay, park, then Home\n" +
         "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
         "                        give two copies of the game one folder to use them as two devices of one player\n" +
         "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)\n" +
@@ -25,6 +27,15 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int? Quality { get; private set; }
     public int? Autoplay { get; private set; }
+    public int? AutoplayCity { get; private set; }
+    public bool AutoplayCargo { get; private set; }
+
+    /// <summary>The scripted run the flags ask for, if any.</summary>
+    public Tarvessa.Game.Autoplay.AutoplayRun? CreateAutoplay(Engine engine) =>
+        Autoplay is int mission ? new Tarvessa.Game.Autoplay.AutoplayRun(engine, mission)
+        : AutoplayCity is int city ? Tarvessa.Game.Autoplay.AutoplayRun.City(engine, city)
+        : AutoplayCargo ? Tarvessa.Game.Autoplay.AutoplayRun.Cargo(engine)
+        : null;
     public int? OpenNotification { get; private set; }
     public int FailEnvironmentLoads { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -73,6 +84,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Value(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
                     options.FailEnvironmentLoads = fails;
                     break;
+                case "--autoplay-city":
+                    if (!int.TryParse(Value(), out int cityMission) || cityMission < 0) { error = "--autoplay-city needs a city mission number, 0 or more."; return false; }
+                    options.AutoplayCity = cityMission;
+                    break;
+                case "--autoplay-cargo": options.AutoplayCargo = true; break;
                 case "--open-notification":
                     if (!int.TryParse(Value(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
                     options.OpenNotification = opened;
@@ -86,6 +102,11 @@ public sealed class CommandLine
                     error = $"Unknown option '{a}'.";
                     return false;
             }
+        }
+        if ((options.Autoplay is not null ? 1 : 0) + (options.AutoplayCity is not null ? 1 : 0) + (options.AutoplayCargo ? 1 : 0) > 1)
+        {
+            error = "Only one scripted run at a time: --autoplay, --autoplay-city or --autoplay-cargo.";
+            return false;
         }
         // A headless run draws no frame, so there would be nothing to write.
         if (options.Headless && options.ScreenshotPath is not null)

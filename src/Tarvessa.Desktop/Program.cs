@@ -65,7 +65,7 @@ public static class Program
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
         var watch = Stopwatch.StartNew();
         int frames = 0, driveFrames = 0;
         double driveSeconds = 0;
@@ -118,7 +118,7 @@ public static class Program
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
-        var autoplay = options.Autoplay is int mission ? new AutoplayRun(engine, mission) : null;
+        var autoplay = options.CreateAutoplay(engine);
 
         int frames = 0, frameCap = -1;
         bool everFocused = false;

@@ -16,6 +16,8 @@ public static class TarvessaGame
         engine.Scenes.Register(HomeScene, "Home", "scenes/Home", HomeSceneBuilder.Build);
         engine.Scenes.Register(GameScenes.Highway, "Highway", GameScenes.HighwayPath, HighwaySceneBuilder.Build);
         engine.Scenes.Register(GameScenes.City, "City", GameScenes.CityPath, CitySceneBuilder.Build);
+        engine.Scenes.Register(GameScenes.Cargo, "HighwayCargo", GameScenes.CargoPath, CargoSceneBuilder.Build);
+        engine.Scenes.Register(GameScenes.RewardKit, "RewardKit", GameScenes.RewardKitPath, RewardKitSceneBuilder.Build);
         engine.BeforeFirstSceneLoad(LocalNotifications.Bootstrap);
     }
 

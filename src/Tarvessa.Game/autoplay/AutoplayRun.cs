@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
@@ -16,7 +17,7 @@ namespace Tarvessa.Game.Autoplay;
 /// the card, Play, the door, the engine, the handbrake, the drive, the bay and Home. It then
 /// asks the game to quit. A step that cannot be done logs why and ends the run with a failure.
 /// </summary>
-public sealed class AutoplayRun
+public sealed partial class AutoplayRun
 {
     public const int Failed = 3;
 
@@ -28,8 +29,13 @@ public sealed class AutoplayRun
     private int exitCode;
     private int played;
 
-    public AutoplayRun(Engine engine, int missionId)
+    public AutoplayRun(Engine engine, int missionId) : this(engine, missionId, Route.Highway)
     {
+    }
+
+    private AutoplayRun(Engine engine, int missionId, Route route)
+    {
+        this.route = route;
         this.engine = engine;
         this.missionId = missionId;
         var module = engine.GetModule<InputModule>() ?? engine.AddModule(new InputModule(new ScriptedInput()));
@@ -42,7 +48,7 @@ public sealed class AutoplayRun
         if (engine.GetModule<EventSystem>() is null) engine.AddModule(new EventSystem());
         // The script yields its own frames; the driver only decides where (and whether) a click lands.
         ui = new UiTestDriver(input, static () => { });
-        script = Script().GetEnumerator();
+        script = (route switch { Route.City => CityScript(), Route.Cargo => CargoScript(), _ => Script() }).GetEnumerator();
     }
 
     public bool Finished { get; private set; }
@@ -67,7 +73,7 @@ public sealed class AutoplayRun
         if (Finished) return;
         try
         {
-            if (!script.MoveNext()) Finish(0, "[Autoplay] Mission " + played + " played to the end.");
+            if (!script.MoveNext()) Finish(0, "[Autoplay] " + (route == Route.City ? "City mission " : "Mission ") + played + " played to the end.");
         }
         catch (AutoplayFailure failure)
         {
@@ -97,6 +103,7 @@ public sealed class AutoplayRun
     {
         engine.Logger.Info($"[Autoplay] Playing highway mission {missionId}.");
         foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 60, "the main menu never opened")) yield return s;
+        foreach (var s in AnswerConsent()) yield return s;
         foreach (var s in Wait(2.5)) yield return s;
         foreach (var s in DismissMenuPopups()) yield return s;
 
@@ -172,26 +179,8 @@ public sealed class AutoplayRun
         var roads = RoadNetwork.Current ?? throw new AutoplayFailure("the scene has no road network.");
         var bay = spawner.VehicleParkPos[spawner.missionID];
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        var pilot = new Autopilot(input, controller, roads.Graph, bay.Position, bay.Rotation);
-        Driving = true;
-        double start = Now, lastMoved = Now;
-        var lastPos = bus.Transform.Position;
-        while (!game.isParked)
-        {
-            pilot.Drive();
-            if (Vector3.Distance(bus.Transform.Position, lastPos) > 2f)
-            {
-                lastPos = bus.Transform.Position;
-                lastMoved = Now;
-            }
-            if (pilot.OffPath > 20f) throw new AutoplayFailure($"the bus left the road ({pilot.OffPath:0} m off the way).");
-            if (!pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus is stuck {pilot.DistanceToBay:0} m from the bay.");
-            if (pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus stopped {pilot.DistanceToBay:0.0} m from the bay's middle and the run did not complete.");
-            if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
-            yield return true;
-        }
-        Driving = false;
-        pilot.ReleaseAll();
+        double start = Now;
+        foreach (var s in DriveTo(controller, roads.Graph, (bay.Position, bay.Rotation), () => game.isParked, place: "the bay")) yield return s;
         engine.Logger.Info($"[Autoplay] Parked after {Now - start:0} s of driving.");
 
         foreach (var s in WaitFor(() => Active("ContinueButton"), 15, "the results panel never offered Home")) yield return s;
@@ -203,7 +192,7 @@ public sealed class AutoplayRun
     // The menu's own popups, closed the way a player who only wants to drive closes them.
     private static readonly (string Popup, string Button)[] MenuPopups =
     [
-        ("GameControlStartup", "WelcomeOk"), ("continuePanel", "AbandonButton"), ("FreeBusDealUnlockUI", "DealClose"), ("EarnMoney", "EarnClose"),
+        ("GameControlStartup", "WelcomeOk"), ("continuePanel", "AbandonButton"), ("FreeBusDealUnlockUI", "DealClose"), ("EarnMoney", "EarnClose"), ("RewardContainer", "DailyClose"),
     ];
 
     private IEnumerable<bool> DismissMenuPopups()
@@ -214,6 +203,41 @@ public sealed class AutoplayRun
             engine.Logger.Info($"[Autoplay] Closing \"{popup}\".");
             foreach (var s in Click(button)) yield return s;
         }
+    }
+
+    // The consent form comes before anything else on a first start; a player who wants to drive allows ads.
+    private IEnumerable<bool> AnswerConsent()
+    {
+        double end = Now + 30;
+        while (!(AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsConsentFlowComplete))
+        {
+            if (Active(DesktopConsent.AcceptButton))
+            {
+                engine.Logger.Info("[Autoplay] Answering the consent form: ads allowed.");
+                foreach (var s in Click(DesktopConsent.AcceptButton)) yield return s;
+            }
+            if (Now > end)
+            {
+                engine.Logger.Warning("[Autoplay] The consent flow has not finished; playing on without it.");
+                yield break;
+            }
+            yield return true;
+        }
+    }
+
+    // A full-screen ad covers the buttons: closed the way a player closes it.
+    private IEnumerable<bool> CloseAd()
+    {
+        if (!Active(DesktopAds.CloseButtonName)) yield break;
+        engine.Logger.Info("[Autoplay] Closing an ad.");
+        if (!ui.TryFindPoint(DesktopAds.CloseButtonName, out var point)) yield break;
+        input.MousePosition = point;
+        yield return true;
+        input.SetMouseButton(0, true);
+        yield return true;
+        input.SetMouseButton(0, false);
+        yield return true;
+        yield return true;
     }
 
     // ---- steps ----------------------------------------------------------------------------------
@@ -239,6 +263,7 @@ public sealed class AutoplayRun
     /// <summary>Moves the pointer onto the button, presses and releases it over the next frames.</summary>
     private IEnumerable<bool> Click(string name)
     {
+        foreach (var s in CloseAd()) yield return s;
         if (!ui.TryFindPoint(name, out var point)) throw new AutoplayFailure($"cannot press \"{name}\": {ui.LastFailure}.");
         input.MousePosition = point;
         yield return true;

@@ -35,7 +35,7 @@ public sealed class DrivingKeyboard : Component
     {
         var events = EventSystem.Current;
         if (events is null) return;
-        if (EventSystem.HasTextFocus || wasTyping)
+        if (EventSystem.KeyboardTaken)
         {
             ReleaseAll(events);
             return;
@@ -57,11 +57,6 @@ public sealed class DrivingKeyboard : Component
         Pedal(KeyCode.W, KeyCode.UpArrow, controls.IsAlive() ? controls.ProgressiveThrottle : null);
         Pedal(KeyCode.S, KeyCode.DownArrow, controls.IsAlive() ? controls.ProgressiveBrake : null);
     }
-
-    // The key that ends an edit (Return) must not drive in the same frame.
-    private bool wasTyping;
-
-    protected override void LateUpdate() => wasTyping = EventSystem.HasTextFocus;
 
     protected override void OnDisable()
     {

@@ -42,16 +42,10 @@ public sealed class VehicleStandardInput : Component
 
     protected override void Start() => vehicleAudio = GetComponent<VehicleAudio>();
 
-    // Return that ends a text field's edit arrives in a frame the field has already let go of the
-    // keyboard, so the focus of the frame before counts too.
-    private bool wasTyping;
-
     protected override void Update()
     {
-        if (target.IsAlive() && !EventSystem.HasTextFocus && !wasTyping && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (target.IsAlive() && !EventSystem.KeyboardTaken && Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
     }
-
-    protected override void LateUpdate() => wasTyping = EventSystem.HasTextFocus;
 
     private int inputScan = -1;
 
@@ -62,7 +56,7 @@ public sealed class VehicleStandardInput : Component
         var controls = mobileInput.IsAlive() ? mobileInput : null;
 
         steerInputMobile = controls?.Steering() ?? 0f;
-        float keyboardSteer = EventSystem.HasTextFocus ? 0f : Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f);
+        float keyboardSteer = EventSystem.KeyboardTaken ? 0f : Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f);
         float handbrake = Math.Clamp(controls?.Handbrake() ?? 0, 0, 1);
 
         bool engineOn = vehicleAudio.IsAlive() && vehicleAudio.isEngineStart;
@@ -75,7 +69,7 @@ public sealed class VehicleStandardInput : Component
         }
         else
         {
-            float axis = EventSystem.HasTextFocus ? 0f : Input.GetAxis(throttleAndBrakeAxis);
+            float axis = EventSystem.KeyboardTaken ? 0f : Input.GetAxis(throttleAndBrakeAxis);
             throttle = canDrive ? Math.Clamp(axis, 0f, 1f) : 0f;
             brake = Math.Clamp(-axis, 0f, 1f);
         }

@@ -1,15 +1,19 @@
 using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 
-/// <summary>Escape (or P) pauses the drive and resumes it again, as the pause button and Resume do.</summary>
+/// <summary>
+/// Escape (or P) pauses the drive and resumes it again, as the pause button and Resume do;
+/// not while a text field has the keyboard (Escape there ends the edit, P is a letter).
+/// </summary>
 public sealed class PauseKey : Component
 {
     public GameManager? manager;
 
     protected override void Update()
     {
-        if (!manager.IsAlive() || manager.isParked) return;
+        if (!manager.IsAlive() || manager.isParked || EventSystem.KeyboardTaken) return;
         if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.P)) return;
         if (manager.pauseMenu.IsAlive() && manager.pauseMenu.ActiveSelf) manager.ResumeGame();
         else manager.PauseGame();

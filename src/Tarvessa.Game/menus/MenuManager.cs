@@ -191,6 +191,15 @@ public sealed class MenuManager : Component
         LoadInterstitial("showing ad on level Load", "not showing ad on level Load! ShowAdLevel ");
     }
 
+    /// <summary>The city panel's Play: city missions carry no scene path, so the city map loads by its number.</summary>
+    public void LoadCityLevel()
+    {
+        Prefs.SetInt(Keys.Checkpoint, 0);
+        SetActive(LoadingScreen, true);
+        LoadThroughLoader(GameScenes.City);
+        LoadInterstitial("showing ad on level Load", "not showing ad on level Load! ShowAdLevel ");
+    }
+
     public void ContinueMission()
     {
         SetActive(continuePanel, false);

@@ -47,11 +47,13 @@ public static class CitySceneBuilder
         var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
         ui.sfx = sfx;
         ui.ads = ads;
+        ads.gameManger = game;
         ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
         game.uimanager = ui;
         var tow = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
         tow.gameManager = game;
         var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
+        AdPiecesBuilder.NativePanel(ads, game);
         // No save points to tow back to and no bay to skip on the city map.
         foreach (var name in new[] { "TowButton", "SkipParkingButton" })
             FindDeep(hud.Transform, name)?.GameObject.SetActive(false);
@@ -125,12 +127,12 @@ public static class CitySceneBuilder
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
             stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
-        var nav = game.GameObject.AddComponent<CityNavigation>();
+        var nav = game.GameObject.AddComponent<NavigatorTarget>();
         nav.navigator = game.Navigator;
-        nav.spawner = spawner;
-        nav.pickupMarker = pickup.Marker;
-        nav.pickupBay = pickup.Bay;
-        nav.dropOffBay = dropOff.Bay;
+        nav.citySpawner = spawner;
+        nav.marker = pickup.Marker;
+        nav.whileShown = pickup.Bay;
+        nav.otherwise = dropOff.Bay;
         game.GameObject.AddComponent<PauseKey>().manager = game;
     }
 

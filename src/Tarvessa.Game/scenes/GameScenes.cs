@@ -16,6 +16,14 @@ public static class GameScenes
     public const int City = 3;
     public const string CityPath = "scenes/City";
 
+    /// <summary>The highway map with the cargo route's trailer and bay.</summary>
+    public const int Cargo = 4;
+    public const string CargoPath = "scenes/HighwayCargo";
+
+    /// <summary>The reward kit's hub with its calendar, quests and spin wheel; nothing in the menu leads there.</summary>
+    public const int RewardKit = 30;
+    public const string RewardKitPath = "scenes/RewardKit";
+
     /// <summary>Where the random-level button falls back to.</summary>
     public const int RandomLevelFallback = 22;
 }

@@ -71,6 +71,8 @@ public static class HighwayLayout
         (2, new(1, 8, 120)),
         (2, new(1, 0, 250)),
         (2, new(6, 5, 200)),
+        // The cargo route: the trailer is loaded on the way, in the bay before the toll.
+        (1, new(3, 4, 230)),
     ];
 
     public static readonly RoadGraph Graph = new(Nodes, Edges) { LaneOffset = LaneOffset, RoadWidth = RoadWidth };

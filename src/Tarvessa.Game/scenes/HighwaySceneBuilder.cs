@@ -55,6 +55,7 @@ public static class HighwaySceneBuilder
         var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
         ui.sfx = sfx;
         ui.ads = ads;
+        ads.gameManger = game;
         ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
         game.uimanager = ui;
         var checkPoints = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
@@ -62,6 +63,8 @@ public static class HighwaySceneBuilder
         game.towService = checkPoints;
 
         var hud = DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
+        AdPiecesBuilder.NativePanel(ads, game);
+        AdPiecesBuilder.RouteZone(AdPiecesBuilder.RouteAdZone, ads, game, hud.Transform);
         var parkUi = MenuStyle.Box(hud.Transform.Find(DriveHudBuilder.NoticesName)!, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
         MenuStyle.Label(parkUi.Transform, "Text", WaitingPanelText, 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
@@ -149,6 +152,9 @@ public static class HighwaySceneBuilder
         spawner.DashboardUI = dashboard;
         spawner.DoorUI = door?.GameObject;
         spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
+        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
+        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
+        (spawner.FPP_Player, spawner.FppControllerCanvas, spawner.FppSpawnButton) = (onFoot.Walker, onFoot.Controls, onFoot.SpawnButton);
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;

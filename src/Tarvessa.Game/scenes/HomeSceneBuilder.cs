@@ -102,9 +102,11 @@ public static class HomeSceneBuilder
         ads.garage = garage;
 
         // The garage and the shop look through the garage camera, starting from the menu's view.
+        var menuOnly = new List<GameObject>();
         void UseGarageCamera(bool on)
         {
             if (menu.FreeMoneyDialog.IsAlive()) menu.FreeMoneyDialog.SetActive(!on);
+            foreach (var go in menuOnly) go.SetActive(!on);
             if (on && !garageCamera.GameObject.ActiveSelf)
                 garageCamera.Transform.SetPositionAndRotation(menuCamera.Transform.Position, menuCamera.Transform.Rotation);
             garageCamera.GameObject.SetActive(on);
@@ -147,6 +149,7 @@ public static class HomeSceneBuilder
         // ---- screens ----
         var canvas = UiFactory.Canvas("MenuCanvas").Transform;
         MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
+        menuOnly.Add(RewardsBuilder.Build(canvas, menu, ads, sound));
         var profile = ProfilePanelsBuilder.Build(canvas, menu);
         FirstVisitSettingsBuilder.Build(menu.GameControlStartup!, profile);
         menu.SettingsBtn = MenuStyle.Button(canvas, "SettingsBtn", "SETTINGS", Anchors.Left, new Vector2(30, -100), new Vector2(280, 96), MenuStyle.Grey,
@@ -160,6 +163,7 @@ public static class HomeSceneBuilder
         var tutorial = TutorialHintsBuilder.Build();
         menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
+        AdPiecesBuilder.Menu(menu.SettingPanel);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;
@@ -168,6 +172,9 @@ public static class HomeSceneBuilder
         menu.LoadingScreen = loader.GameObject;
         menu.loadingScreenBarSystem = loader;
         MenuStyle.Sound = null;
+
+        // The first copy stays for the rest of the run; a later visit's copy removes itself.
+        DebugConsoleBuilder.Build();
     }
 
     private static void Environment()

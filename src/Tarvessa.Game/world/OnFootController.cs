@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.World;
 
@@ -45,11 +46,14 @@ public sealed class OnFootController : Component
     {
         float dt = Time.DeltaTime;
         var move = stick.IsAlive() ? stick.Value : Vector2.Zero;
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) move.Y += 1f;
-        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) move.Y -= 1f;
         float turn = 0f;
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) turn -= 1f;
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) turn += 1f;
+        if (!EventSystem.KeyboardTaken)
+        {
+            if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) move.Y += 1f;
+            if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) move.Y -= 1f;
+            if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) turn -= 1f;
+            if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) turn += 1f;
+        }
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         Move = move;
 

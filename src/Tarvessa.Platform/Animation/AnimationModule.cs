@@ -80,7 +80,7 @@ public sealed class AnimationModule : EngineModule
                 catch (Exception e) when (!Engine.Options.RethrowExceptions)
                 {
                     var c = (Component)d;
-                    Engine.Logger.Error($"{e.GetType().Name} in {c.GetType().Name} on '{c.Name}': {e.Message}", e.StackTrace);
+                    Engine.Logger.Exception($"{e.GetType().Name} in {c.GetType().Name} on '{c.Name}': {e.Message}", e.StackTrace);
                 }
             }
         }

@@ -55,7 +55,7 @@ internal static class ClipEvents
         }
         catch (Exception ex) when (!owner.Engine.Options.RethrowExceptions)
         {
-            owner.Engine.Logger.Error($"{ex.GetType().Name} in an animation event on '{owner.Name}': {ex.Message}", ex.StackTrace);
+            owner.Engine.Logger.Exception($"{ex.GetType().Name} in an animation event on '{owner.Name}': {ex.Message}", ex.StackTrace);
         }
         return true;
     }

@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
         SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
             Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
             Options.DataDirectory);
+        Ads = Options.Ads ?? (Options.DataDirectory is null ? new ScriptedAds() : new DesktopAds(this, Options.DataDirectory));
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);
@@ -84,6 +85,7 @@ public sealed class Engine : IDisposable
     public IMobileServices MobileServices { get; set; }
     public ILocalNotificationService Notifications { get; set; }
     public ISavedGamesService SavedGames { get; set; }
+    public IAdsService Ads { get; set; }
     public RoutineScheduler Routines { get; }
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -547,7 +549,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {Describe(where)}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {Describe(where)}: {e.Message}", e.StackTrace);
             Caught(e, Describe(where));
         }
     }
@@ -576,7 +578,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {call} of {Describe(c)}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {call} of {Describe(c)}: {e.Message}", e.StackTrace);
             Caught(e, $"{call} of {Describe(c)}");
         }
     }
@@ -596,7 +598,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e) when (!Options.RethrowExceptions)
         {
-            Logger.Error($"{e.GetType().Name} in {stage} of {m.GetType().Name}: {e.Message}", e.StackTrace);
+            Logger.Exception($"{e.GetType().Name} in {stage} of {m.GetType().Name}: {e.Message}", e.StackTrace);
             Caught(e, $"{stage} of {m.GetType().Name}");
         }
     }

@@ -28,6 +28,12 @@ public sealed record EngineOptions
     /// <summary>The folder that plays the cloud; null means "cloud" in the data folder.</summary>
     public string? CloudDirectory { get; init; }
 
+    /// <summary>
+    /// Defaults to the desktop's drawn test ads configured by ads.json in the data folder; with
+    /// no data folder (tests), to a scripted service whose loads never complete on their own.
+    /// </summary>
+    public IAdsService? Ads { get; init; }
+
     /// <summary>Defaults to the desktop's browser, or to logging the address when headless.</summary>
     public IUrlOpener? UrlOpener { get; init; }
 

@@ -5,7 +5,8 @@ namespace Tarvessa.Platform;
 
 /// <summary>
 /// The log: listeners get every line on the main thread through <see cref="Captured"/>; lines
-/// written on other threads wait in a queue until the next frame. Every line also goes to the
+/// written on other threads wait in a queue until the next frame and arrive marked
+/// <see cref="LogEntry.FromOtherThread"/>. Every line also goes to the
 /// log file, when there is one. The file never stops the game: lines that cannot be written
 /// (a full disk) are dropped, with one note on standard error until writing works again.
 /// </summary>
@@ -48,6 +49,10 @@ public sealed class Logger : IDisposable
     public void Info(string text) => Write(LogType.Info, text);
     public void Warning(string text) => Write(LogType.Warning, text);
     public void Error(string text, string? stackTrace = null) => Write(LogType.Error, text, stackTrace);
+    public void Assert(string text, string? stackTrace = null) => Write(LogType.Assert, text, stackTrace);
+
+    /// <summary>A caught exception: its type, where and message as the text, its stack kept with it.</summary>
+    public void Exception(string text, string? stackTrace) => Write(LogType.Exception, text, stackTrace);
 
     public void Write(LogType type, string text, string? stackTrace = null)
     {
@@ -57,24 +62,26 @@ public sealed class Logger : IDisposable
             queued.Enqueue((text, stackTrace, type));
             return;
         }
-        Deliver(text, stackTrace, type);
+        Deliver(text, stackTrace, type, fromOtherThread: false);
     }
 
     internal void DrainQueued()
     {
-        while (queued.TryDequeue(out var q)) Deliver(q.text, q.stack, q.type);
+        while (queued.TryDequeue(out var q)) Deliver(q.text, q.stack, q.type, fromOtherThread: true);
         FlushFile();
     }
 
-    private void Deliver(string text, string stack, LogType type)
+    private void Deliver(string text, string stack, LogType type, bool fromOtherThread)
     {
-        var entry = new LogEntry(text, stack, type, clock());
+        var entry = new LogEntry(text, stack, type, clock(), fromOtherThread);
         var line = $"{entry.Time,9:0.000} {Label(type)} {text}";
+        // An exception's stack is what a maintainer reading the file needs most.
+        if (type == LogType.Exception && stack.Length > 0) line += "\n" + stack.TrimEnd();
         if (file is not null)
         {
             pending.Append(line).Append('\n');
             pendingLines++;
-            if (type == LogType.Error) FlushFile();
+            if (type is LogType.Error or LogType.Assert or LogType.Exception) FlushFile();
         }
         if (echo) (type == LogType.Info ? Console.Out : Console.Error).WriteLine(line);
         Captured?.Invoke(entry);
@@ -108,7 +115,14 @@ public sealed class Logger : IDisposable
         }
     }
 
-    private static string Label(LogType t) => t switch { LogType.Warning => "WARN ", LogType.Error => "ERROR", _ => "INFO " };
+    private static string Label(LogType t) => t switch
+    {
+        LogType.Warning => "WARN ",
+        LogType.Error => "ERROR",
+        LogType.Assert => "ASSERT",
+        LogType.Exception => "EXCEPTION",
+        _ => "INFO ",
+    };
 
     public void Dispose()
     {

@@ -95,7 +95,7 @@ public abstract class Joint : Component
         }
         catch (Exception e) when (!Engine.Options.RethrowExceptions)
         {
-            Engine.Logger.Error($"{e.GetType().Name} in a Broken handler of {GetType().Name} on '{Name}': {e.Message}", e.StackTrace);
+            Engine.Logger.Exception($"{e.GetType().Name} in a Broken handler of {GetType().Name} on '{Name}': {e.Message}", e.StackTrace);
         }
     }
 

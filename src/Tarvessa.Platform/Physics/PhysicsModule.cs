@@ -864,7 +864,7 @@ public sealed class PhysicsModule : EngineModule
             }
             catch (Exception e) when (!Engine.Options.RethrowExceptions)
             {
-                Engine.Logger.Error($"{e.GetType().Name} in {call} of {c.GetType().Name} on '{c.Name}': {e.Message}", e.StackTrace);
+                Engine.Logger.Exception($"{e.GetType().Name} in {call} of {c.GetType().Name} on '{c.Name}': {e.Message}", e.StackTrace);
             }
         }
         callBuffer.Clear();

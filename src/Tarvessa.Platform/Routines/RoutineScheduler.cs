@@ -103,7 +103,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (!engine.Options.RethrowExceptions)
             {
-                engine.Logger.Error($"{e.GetType().Name} in a routine of '{r.Owner.Name}': {e.Message}", e.StackTrace);
+                engine.Logger.Exception($"{e.GetType().Name} in a routine of '{r.Owner.Name}': {e.Message}", e.StackTrace);
                 engine.Caught(e, $"a routine of {r.Owner.GetType().Name} on '{r.Owner.Name}'");
                 r.IsRunning = false;
                 return;

@@ -291,7 +291,7 @@ public abstract class Tween
         }
         catch (Exception e) when (!Rethrow)
         {
-            module?.Engine?.Logger.Error($"{e.GetType().Name} in a tween callback on {Describe()}: {e.Message}", e.StackTrace);
+            module?.Engine?.Logger.Exception($"{e.GetType().Name} in a tween callback on {Describe()}: {e.Message}", e.StackTrace);
         }
     }
 
@@ -310,7 +310,7 @@ public abstract class Tween
     /// <summary>A setter or getter threw: log it and stop this tween.</summary>
     internal void Fail(Exception e)
     {
-        module?.Engine?.Logger.Error($"{e.GetType().Name} in a tween on {Describe()}: {e.Message}", e.StackTrace);
+        module?.Engine?.Logger.Exception($"{e.GetType().Name} in a tween on {Describe()}: {e.Message}", e.StackTrace);
         KillInternal();
     }
 

@@ -21,7 +21,14 @@ public sealed class TrailerController : Component
     public event Action? Attached;
     public event Action? Detached;
 
-    public VehicleController? Wheels => wheels.IsAlive() ? wheels : null;
+    public VehicleController? Wheels
+    {
+        get
+        {
+            if (!wheels.IsAlive()) wheels = GetComponent<VehicleController>();
+            return wheels.IsAlive() ? wheels : null;
+        }
+    }
 
     public Rigidbody? Rigidbody => GetComponent<Rigidbody>();
 
@@ -108,7 +115,7 @@ public sealed class TrailerController : Component
         }
         catch (Exception e) when (!Engine.Options.RethrowExceptions)
         {
-            Engine.Logger.Error($"{e.GetType().Name} in a trailer event of '{Name}': {e.Message}", e.StackTrace);
+            Engine.Logger.Exception($"{e.GetType().Name} in a trailer event of '{Name}': {e.Message}", e.StackTrace);
         }
     }
 }

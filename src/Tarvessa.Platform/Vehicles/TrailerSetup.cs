@@ -5,7 +5,8 @@ namespace Tarvessa.Platform.Vehicles;
 
 /// <summary>
 /// Builds a trailer's physics from its dimensions: the body box, the Rigidbody, a
-/// <see cref="VehicleController"/> on one or two unpowered, unsteered axles at the back, and the
+/// <see cref="VehicleController"/> on one or two unpowered, unsteered axles round its centre of mass, so
+/// it stands level on its own and turns behind the truck without scrubbing, and the
 /// <see cref="TrailerController"/>. The object's origin is the ground under the middle of the body;
 /// +Z is forward, towards the drawbar.
 /// </summary>
@@ -22,7 +23,9 @@ public sealed class TrailerSetup
     public int Axles { get; set; } = 2;
     public float WheelRadius { get; set; } = 0.45f;
     public float AxleSpacing { get; set; } = 1.3f;
-    public float RearOverhang { get; set; } = 1.2f;
+
+    /// <summary>Where the axles' middle (and the centre of mass) lies, metres ahead of the body's middle.</summary>
+    public float AxleCentre { get; set; } = -0.6f;
     public float GroundClearance { get; set; } = 0.9f;
     public float SuspensionLength { get; set; } = 0.25f;
 
@@ -34,7 +37,7 @@ public sealed class TrailerSetup
         int axles = Axles is 1 or 2 ? Axles : 2;
         var rb = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
-        rb.CenterOfMass = new Vector3(0f, GroundClearance + 0.4f, -Length / 2f + RearOverhang + AxleSpacing * (axles - 1) / 2f + 0.8f);
+        rb.CenterOfMass = new Vector3(0f, GroundClearance + 0.4f, AxleCentre);
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.SleepThreshold = 0.05f;
         rb.AngularDrag = 0.05f;
@@ -48,14 +51,13 @@ public sealed class TrailerSetup
         wheels.ClearWheels();
         wheels.MaxSteerAngle = 1f;
         wheels.AeroDrag = 0.5f * 1.2f * 0.4f * Width * Height;
-        // Most of the weight sits on the trailer's own axles; the rest on the hitch.
-        float load = Mass * Gravity * 0.8f / (2 * axles);
+        float load = Mass * Gravity / (2 * axles);
         float spring = load / (RestCompression * SuspensionLength);
         float damper = 2f * DampingRatio * MathF.Sqrt(spring * load / Gravity);
         float springSum = 0f;
         for (int a = 0; a < axles; a++)
         {
-            float z = -Length / 2f + RearOverhang + a * AxleSpacing;
+            float z = AxleCentre + (a - (axles - 1) / 2f) * AxleSpacing;
             foreach (float side in new[] { -1f, 1f })
             {
                 wheels.AddWheel(new VehicleWheel(new Vector3(side * (Width / 2f - 0.25f), WheelRadius + SuspensionLength * (1f - RestCompression), z))

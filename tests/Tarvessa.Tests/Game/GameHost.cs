@@ -21,6 +21,8 @@ public static class GameHost
             WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandomSource(1234),
             MobileServices = services ?? new ScriptedMobileServices(),
+            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
+            Ads = new ScriptedAds(),
             Notifications = notifications,
             OpenedNotificationId = openedNotification,
         });

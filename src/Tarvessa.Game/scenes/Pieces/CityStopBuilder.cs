@@ -27,12 +27,7 @@ public static class CityStopBuilder
         StopBuilder.LayByAt(bay.Transform.Position, heading, bay.Transform);
 
         var marker = new GameObject(name + "Marker", bay.Transform);
-        var frame = new MeshBuilder("StopFrame");
-        float w = ParkingBayBuilder.Width, l = ParkingBayBuilder.Length, t = 0.25f;
-        frame.Box(new Vector3(-w / 2, 0.04f, 0), new Vector3(t, 0.02f, l));
-        frame.Box(new Vector3(w / 2, 0.04f, 0), new Vector3(t, 0.02f, l));
-        frame.Box(new Vector3(0, 0.04f, l / 2), new Vector3(w, 0.02f, t));
-        frame.Box(new Vector3(0, 0.04f, -l / 2), new Vector3(w, 0.02f, t));
+        var frame = ParkingBayBuilder.Frame("StopFrame", ParkingBayBuilder.Width, ParkingBayBuilder.Length, 0.04f);
         var frameRenderer = new GameObject("Frame", marker.Transform).AddComponent<MeshRenderer>();
         frameRenderer.Mesh = frame.ToMesh();
         frameRenderer.Material = new Material(name + " Frame", GameManager.NotParked) { Unlit = true };
@@ -43,14 +38,10 @@ public static class CityStopBuilder
         arrow.Material = new Material(name + " Arrow", ArrowColor) { Unlit = true };
         arrow.CastShadows = false;
 
-        for (int i = 0; i < ParkingBayBuilder.ZoneCentres.Length; i++)
+        var zones = ParkingBayBuilder.Zones(bay.Transform, pickup ? "PickupZone" : "DropOffZone", ParkingBayBuilder.ZoneCentres, ParkingBayBuilder.ZoneSize);
+        for (int i = 0; i < zones.Length; i++)
         {
-            var zone = new GameObject((pickup ? "PickupZone" : "DropOffZone") + (i + 1), bay.Transform);
-            zone.Transform.LocalPosition = ParkingBayBuilder.ZoneCentres[i];
-            var box = zone.AddComponent<BoxCollider>();
-            box.Size = ParkingBayBuilder.ZoneSize;
-            box.IsTrigger = true;
-            var trigger = zone.AddComponent<PickupAreaTrigger>();
+            var trigger = zones[i].AddComponent<PickupAreaTrigger>();
             trigger.triggerID = i + 1;
             trigger.isPickupTrigger = pickup;
             trigger.gameManager = manager;

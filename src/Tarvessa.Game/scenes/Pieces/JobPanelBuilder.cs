@@ -46,13 +46,7 @@ public static class JobPanelBuilder
             tab.selected = MenuStyle.Blue;
         }
 
-        var list = MenuStyle.Box(window.Transform, "MissionContainer", new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
-        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
-        // Room for every card of the busiest town: up to two weathers for each of its missions.
-        grid.CellSize = new Vector2(310, 135);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Padding = new Padding(15);
-        manager.MissionContainer = list.Transform;
+        manager.MissionContainer = CardList(window.Transform, "MissionContainer");
         manager.MissionCard = CardTemplate();
 
         var map = MenuStyle.Box(window.Transform, "RouteMap", new Vector4(0.16f, 0.28f, 0.17f, 1f), Anchors.TopRight, new Vector2(-40, -250), MapSize);
@@ -71,7 +65,18 @@ public static class JobPanelBuilder
         return manager;
     }
 
-    private static Prefab CardTemplate() => new("MissionCard", () =>
+    /// <summary>The grid the cards go in; room for every card of the busiest town: up to two weathers for each of its missions.</summary>
+    internal static Transform CardList(Transform window, string name)
+    {
+        var list = MenuStyle.Box(window, name, new Vector4(0, 0, 0, 0.25f), Anchors.TopLeft, new Vector2(40, -250), new Vector2(990, 610));
+        var grid = list.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(310, 135);
+        grid.Spacing = new Vector2(12, 12);
+        grid.Padding = new Padding(15);
+        return list.Transform;
+    }
+
+    internal static Prefab CardTemplate() => new("MissionCard", () =>
     {
         var button = MenuStyle.Button(null!, "MissionCard", "", Anchors.Center, Vector2.Zero, new Vector2(310, 135), MenuStyle.Card);
         var t = button.Transform;
@@ -111,7 +116,7 @@ public static class JobPanelBuilder
         return group.GameObject;
     }
 
-    private static void Line(Transform parent, string name, Vector2 a, Vector2 b, float width, Vector4 color)
+    internal static void Line(Transform parent, string name, Vector2 a, Vector2 b, float width, Vector4 color)
     {
         var d = b - a;
         var line = UiFactory.Image(parent, name, color, Anchors.Center, (a + b) / 2, new Vector2(d.Length() + width, width));
@@ -119,7 +124,7 @@ public static class JobPanelBuilder
         line.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg);
     }
 
-    private static Transform Dot(Transform parent, string name, Vector2 at, Vector4 color)
+    internal static Transform Dot(Transform parent, string name, Vector2 at, Vector4 color)
     {
         var dot = UiFactory.Image(parent, name, color, Anchors.Center, at, new Vector2(26, 26));
         dot.RaycastTarget = false;

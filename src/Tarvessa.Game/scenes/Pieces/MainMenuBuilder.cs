@@ -8,7 +8,7 @@ namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
 /// The main menu's screen: the top bar with level badge and money, the side offers, the bottom
-/// bar with Garage, Shop and Start, and the menu's dialogs (continue, earn money, rewards,
+/// bar with Garage, Shop and Start, and the menu's dialogs (continue, the bonus confirmation,
 /// the free-bus offer, the first-visit welcome, no connection).
 /// </summary>
 public static class MainMenuBuilder
@@ -51,11 +51,11 @@ public static class MainMenuBuilder
 
         var dialog = MenuStyle.Box(canvas, "FreeMoneyDialog", MenuStyle.Window, Anchors.Right, new Vector2(420, 260), new Vector2(340, 170));
         MenuStyle.Label(dialog.Transform, "Offer", "+$3000", 52, Anchors.Top, new Vector2(0, -10), new Vector2(320, 64), color: MenuStyle.Yellow, bold: true);
-        MenuStyle.Button(dialog.Transform, "FreeMoneyWatch", "WATCH AD", Anchors.Bottom, new Vector2(0, 16), new Vector2(300, 76), s, () =>
-        {
-            menu.SetRewardId(0);
-            ads.ShowRewardedAd();
-        });
+        var watch = MenuStyle.Button(dialog.Transform, "FreeMoneyWatch", "WATCH AD", Anchors.Bottom, new Vector2(0, 16), new Vector2(300, 76), s);
+        watch.OnClick.AddListener(nameof(MenuManager.SetRewardId), menu, () => menu.SetRewardId(0));
+        watch.OnClick.AddListener(ads.ShowRewardedAd);
+        // The offer button: it takes over the click and keeps the cap and cooldown.
+        watch.GameObject.AddComponent<Tarvessa.Game.Rewards.ButtonActive>().isFreeMoney1 = true;
         menu.FreeMoneyDialog = dialog.GameObject;
         menu.FreeMoneyDialogAnim = Wiggle(dialog.GameObject);
 
@@ -74,17 +74,6 @@ public static class MainMenuBuilder
         MenuStyle.Button(contWindow, "ContinueButton", "CONTINUE", Anchors.Bottom, new Vector2(200, 40), new Vector2(360, 110), s, menu.ContinueMission);
         MenuStyle.Button(contWindow, "AbandonButton", "ABANDON", Anchors.Bottom, new Vector2(-200, 40), new Vector2(360, 110), MenuStyle.Red, menu.AbortMission);
         menu.continuePanel = cont;
-
-        var (earn, earnWindow) = MenuStyle.Modal(canvas, "EarnMoney", "EARN MONEY", new Vector2(900, 480));
-        MenuStyle.Label(earnWindow, "Message", "Watch a short ad and get a one-time bonus of $3000.", 40, Anchors.Center, new Vector2(0, 40), new Vector2(820, 150));
-        MenuStyle.Button(earnWindow, "EarnWatch", "WATCH AD", Anchors.Bottom, new Vector2(200, 40), new Vector2(360, 110), s, () =>
-        {
-            menu.SetRewardId(1);
-            ads.ShowRewardedAd();
-        });
-        MenuStyle.Button(earnWindow, "EarnClose", "CLOSE", Anchors.Bottom, new Vector2(-200, 40), new Vector2(360, 110), MenuStyle.Grey, () => menu.ShowEarnMoney(false));
-        menu.EarnMoney = earn;
-        menu.EarnMoneyPanel = earn;
 
         var (earned, earnedWindow) = MenuStyle.Modal(canvas, "SucessfullMoneyEarnedPanel", "BONUS!", new Vector2(800, 420));
         MenuStyle.Label(earnedWindow, "Message", "+$3000 added to your wallet", 48, Anchors.Center, new Vector2(0, 30), new Vector2(760, 120), color: MenuStyle.Yellow, bold: true);

@@ -37,7 +37,8 @@ public static class OnFootBuilder
         mover.stick = stick;
         mover.lookArea = look;
 
-        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.TopRight, new Vector2(-200, -200), new Vector2(120, 100),
+        // In the top row beside the indicator buttons, clear of the road map and the cabin mirrors.
+        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -70), new Vector2(110, 90),
             MenuStyle.Blue, toggle, 30);
         drivingControls.GetComponent<DrivingKeyboard>()?.Bind(KeyCode.G, () => button);
         walker.SetActive(false);
@@ -76,7 +77,8 @@ public static class OnFootBuilder
         var camera = new GameObject("FppCamera", head.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 65;
         camera.NearClipPlane = 0.08f;
-        camera.Depth = 5;
+        // Under the road map's inset camera, which draws over the main view.
+        camera.Depth = 1;
         camera.GameObject.AddComponent<AudioListener>();
 
         var mover = root.AddComponent<OnFootController>();

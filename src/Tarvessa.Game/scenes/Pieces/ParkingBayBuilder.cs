@@ -31,12 +31,7 @@ public static class ParkingBayBuilder
     {
         var bay = new GameObject("ParkingUI");
 
-        var frame = new MeshBuilder("BayFrame");
-        float t = 0.25f;
-        frame.Box(new Vector3(-Width / 2, 0.03f, 0), new Vector3(t, 0.02f, Length));
-        frame.Box(new Vector3(Width / 2, 0.03f, 0), new Vector3(t, 0.02f, Length));
-        frame.Box(new Vector3(0, 0.03f, Length / 2), new Vector3(Width, 0.02f, t));
-        frame.Box(new Vector3(0, 0.03f, -Length / 2), new Vector3(Width, 0.02f, t));
+        var frame = Frame("BayFrame", Width, Length, 0.03f);
         frame.Box(new Vector3(0, 0.03f, Length / 2 - 1.2f), new Vector3(Width, 0.02f, 0.5f));
         var marker = new GameObject("Marker", bay.Transform).AddComponent<MeshRenderer>();
         marker.Mesh = frame.ToMesh();
@@ -49,14 +44,10 @@ public static class ParkingBayBuilder
         hover.Mesh = arrow.ToMesh();
         hover.Material = new Material("Bay Arrow", HoverIdle) { Unlit = true };
 
-        for (int i = 0; i < ZoneCentres.Length; i++)
+        var zones = Zones(bay.Transform, "ParkingZone", ZoneCentres, ZoneSize);
+        for (int i = 0; i < zones.Length; i++)
         {
-            var zone = new GameObject("ParkingZone" + (i + 1), bay.Transform);
-            zone.Transform.LocalPosition = ZoneCentres[i];
-            var box = zone.AddComponent<BoxCollider>();
-            box.Size = ZoneSize;
-            box.IsTrigger = true;
-            var trigger = zone.AddComponent<parkingTrigger>();
+            var trigger = zones[i].AddComponent<parkingTrigger>();
             trigger.tNum = i + 1;
             trigger.tManager = manager;
         }
@@ -65,5 +56,29 @@ public static class ParkingBayBuilder
         manager.ParkingRendererHover = hover;
         manager.ParkingRendererColor = [HoverIdle, HoverParked];
         return bay;
+    }
+
+    /// <summary>A painted rectangle on the ground: four strips round a <paramref name="width"/> by <paramref name="length"/> area.</summary>
+    public static MeshBuilder Frame(string name, float width, float length, float y, float strip = 0.25f) =>
+        new MeshBuilder(name)
+            .Box(new Vector3(-width / 2, y, 0), new Vector3(strip, 0.02f, length))
+            .Box(new Vector3(width / 2, y, 0), new Vector3(strip, 0.02f, length))
+            .Box(new Vector3(0, y, length / 2), new Vector3(width, 0.02f, strip))
+            .Box(new Vector3(0, y, -length / 2), new Vector3(width, 0.02f, strip));
+
+    /// <summary>Trigger boxes at <paramref name="centres"/> (local to <paramref name="parent"/>), named by number from 1.</summary>
+    public static GameObject[] Zones(Transform parent, string name, Vector3[] centres, Vector3 size)
+    {
+        var zones = new GameObject[centres.Length];
+        for (int i = 0; i < centres.Length; i++)
+        {
+            var zone = new GameObject(name + (i + 1), parent);
+            zone.Transform.LocalPosition = centres[i];
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.IsTrigger = true;
+            zones[i] = zone;
+        }
+        return zones;
     }
 }

@@ -8,7 +8,8 @@ namespace Tarvessa.Platform.UI;
 /// arrows, Home and End move the caret; Return ends the edit, Escape ends it and restores the
 /// text it started with, and so does focus moving elsewhere (without the restore).
 /// <see cref="OnValueChanged"/> runs once per frame in which the text changed,
-/// <see cref="OnEndEdit"/> once when an edit ends.
+/// <see cref="OnEndEdit"/> once when an edit ends, and <see cref="OnSubmit"/> after it when
+/// Return ended it.
 /// </summary>
 public sealed class InputField : Selectable, IUpdateSelectedHandler
 {
@@ -43,6 +44,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
+    public UiEvent<string> OnSubmit { get; } = new();
 
     public bool IsFocused { get; private set; }
 
@@ -129,7 +131,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             if (text != textAtFocus) SetText(textAtFocus, notify: true);
             DeactivateInputField();
         }
-        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) DeactivateInputField();
+        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            DeactivateInputField();
+            OnSubmit.Invoke(text);
+        }
     }
 
     protected internal override void LateUpdate() => PlaceCaret();

@@ -32,6 +32,14 @@ public sealed class EventSystem : EngineModule
     /// <summary>True while an input field has keyboard focus: game keys should leave the keyboard alone.</summary>
     public static bool HasTextFocus => Current?.TextFocus is { } f && f.IsAlive() && f.IsFocused;
 
+    /// <summary>
+    /// True while an input field has the keyboard, and in the frame one let go of it (the Return
+    /// or Escape that ended the edit is still down): game keys should not act.
+    /// </summary>
+    public static bool KeyboardTaken => Current is { } e && (e.focusAtFrameStart || HasTextFocus);
+
+    private bool focusAtFrameStart;
+
     /// <summary>Pixels a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -129,6 +137,7 @@ public sealed class EventSystem : EngineModule
 
     protected internal override void BeginFrame()
     {
+        focusAtFrameStart = HasTextFocus;
         Canvas.UpdateCanvases();
         if (Input.Module is null)
         {

@@ -3,22 +3,37 @@ namespace Tarvessa.Platform.UI;
 /// <summary>
 /// A list of callbacks a control calls, such as a button's click. A failing listener is logged
 /// and the others still run; listeners added or removed while it runs take effect next time.
+/// Each callback is kept as a <see cref="UiListener"/> named by its method, so a component can
+/// find the scene's wiring by name (a wrapped call such as <c>() => menu.SetRewardId(0)</c> is
+/// given its name with <see cref="AddListener(string, object?, Action)"/>).
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = new();
-    private Action[] snapshot = Array.Empty<Action>();
+    private readonly List<UiListener> listeners = new();
+    private UiListener[] snapshot = Array.Empty<UiListener>();
     private bool dirty;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
+    /// <summary>The listeners in the order they were added, switched-off ones included.</summary>
+    public IReadOnlyList<UiListener> Listeners => listeners;
+
+    public void AddListener(Action listener) => AddListener(listener.Method.Name, listener.Target, listener);
+
+    /// <summary>Adds a call under the name of the method it stands for and that method's object.</summary>
+    public void AddListener(string methodName, object? target, Action listener)
     {
-        listeners.Add(listener);
+        listeners.Add(new UiListener(listener, methodName, target));
         dirty = true;
     }
 
-    public void RemoveListener(Action listener) => dirty |= listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        int i = listeners.FindIndex(l => l.Call == listener);
+        if (i < 0) return;
+        listeners.RemoveAt(i);
+        dirty = true;
+    }
 
     public void RemoveAllListeners()
     {
@@ -31,8 +46,9 @@ public sealed class UiEvent
         if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
         foreach (var l in snapshot)
         {
-            try { l(); }
-            catch (Exception e) when (UiEventFailure.ShouldLog) { UiEventFailure.Report(e, l.Method.Name); }
+            if (!l.Enabled) continue;
+            try { l.Call(); }
+            catch (Exception e) when (UiEventFailure.ShouldLog) { UiEventFailure.Report(e, l.MethodName); }
         }
     }
 }

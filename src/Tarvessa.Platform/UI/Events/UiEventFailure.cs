@@ -6,5 +6,5 @@ internal static class UiEventFailure
     public static bool ShouldLog => Engine.Current is not { Options.RethrowExceptions: true };
 
     public static void Report(Exception e, string listener) =>
-        Engine.Current?.Logger.Error($"{e.GetType().Name} in UI listener {listener}: {e.Message}", e.StackTrace);
+        Engine.Current?.Logger.Exception($"{e.GetType().Name} in UI listener {listener}: {e.Message}", e.StackTrace);
 }

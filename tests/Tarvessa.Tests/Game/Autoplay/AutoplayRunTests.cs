@@ -11,13 +11,16 @@ namespace Tarvessa.Tests.Game.Autoplay;
 /// <summary>The scripted run the executable's --autoplay flag starts, played whole on a headless host.</summary>
 public class AutoplayRunTests
 {
-    private static (HeadlessHost Host, AutoplayRun Run) Start(int mission, Action<KeyStore>? setUp = null)
+    private static (HeadlessHost Host, AutoplayRun Run) Start(int mission, Action<KeyStore>? setUp = null) =>
+        Start(e => new AutoplayRun(e, mission), setUp);
+
+    private static (HeadlessHost Host, AutoplayRun Run) Start(Func<Engine, AutoplayRun> run, Action<KeyStore>? setUp = null)
     {
         var host = GameHost.Create();
         StandardModules.AddHeadless(host.Engine);
         setUp?.Invoke(host.Engine.Prefs);
         host.Boot(TarvessaGame.StartupScene);
-        return (host, new AutoplayRun(host.Engine, mission));
+        return (host, run(host.Engine));
     }
 
     private static int Play(HeadlessHost host, AutoplayRun run, int maxFrames = 60 * 60 * 12)
@@ -83,12 +86,55 @@ public class AutoplayRunTests
         Assert.Equal(AutoplayRun.Failed, Play(host, run, 60));
         Assert.Contains(host.Lines(LogType.Error), l => l.Contains("stopped before the mission was played to the end"));
     }
+
+    [Fact]
+    public void A_fresh_install_plays_a_city_mission_two_trips_round_the_block_through_the_buttons()
+    {
+        var (host, run) = Start(e => AutoplayRun.City(e, 1));
+        using var _ = host;
+        Assert.Equal(0, Play(host, run));
+        var info = host.Lines(LogType.Info).ToList();
+        Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "pickup the passengers"));
+        Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "Passenger dropoff success"));
+        Assert.Contains("[Autoplay] Trip 2: 5 passengers aboard.", info);
+        Assert.Contains("[Autoplay] City mission 1 played to the end.", info);
+        Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Empty(host.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void The_cargo_route_hitches_the_trailer_loads_it_in_the_bay_and_parks()
+    {
+        var (host, run) = Start(AutoplayRun.Cargo);
+        using var _ = host;
+        Assert.Equal(0, Play(host, run));
+        var info = host.Lines(LogType.Info).ToList();
+        Assert.Contains("[Autoplay] Trailer attached.", info);
+        Assert.Contains("[Autoplay] Loaded: the trailer weighs 13500 kg.", info);
+        Assert.Contains("[Autoplay] Parked with the loaded trailer.", info);
+        Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Empty(host.Lines(LogType.Error));
+    }
+
+    [Fact]
+    public void A_city_mission_that_does_not_exist_fails_the_run_and_says_why()
+    {
+        var (host, run) = Start(e => AutoplayRun.City(e, 42), p =>
+        {
+            PersistedDefaults.Apply(p, new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
+            p.SetInt(Keys.GameUserDetails, KeyFlags.Done);
+            p.SetInt(Keys.StartFirstMissionRoute, 0);
+        });
+        using var _ = host;
+        Assert.Equal(AutoplayRun.Failed, Play(host, run, 60 * 60));
+        Assert.Contains(host.Lines(LogType.Error), l => l.Contains("there is no city mission 42"));
+    }
 }
 
 public class SteadyDriveTests
 {
     [Fact]
-    public void The_drive_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
+    public void The_drive_with_the_map_on_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
     {
         using var host = GameHost.Create();
         StandardModules.AddHeadless(host.Engine);
@@ -97,8 +143,8 @@ public class SteadyDriveTests
         void Frame() { run.BeforeFrame(); host.Frame(); }
         for (int i = 0; i < 60 * 120 && !run.Driving; i++) Frame();
         Assert.True(run.Driving, "the autopilot never got to drive");
-        // The map inset's route is not part of this measure yet: it is rebuilt as the bus goes.
-        Objects.FindObjectOfType<RoadMapNavigator>()!.Enabled = false;
+        // The map inset stays on: its route and arrow move with the bus.
+        Assert.True(Objects.FindObjectOfType<RoadMapNavigator>()!.IsActiveAndEnabled);
         // Past the destination banner, which shows and tweens away over the first 8 s.
         for (int i = 0; i < 600; i++) Frame();
         var checkpoints = Objects.FindObjectOfType<checkPointManager>()!;

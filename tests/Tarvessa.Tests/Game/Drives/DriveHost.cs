@@ -25,6 +25,8 @@ public static class DriveHost
             Analytics = analytics ?? new RecordingAnalytics(),
             WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
             Network = new ScriptedNetwork(true),
+            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
+            Ads = new ScriptedAds(),
         });
         var e = host.Engine;
         if (renderer is null) StandardModules.AddHeadless(e);

@@ -28,6 +28,8 @@ public class FirstRouteResumeTests : IDisposable
             Analytics = new RecordingAnalytics(),
             WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
             Network = new ScriptedNetwork(true),
+            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
+            Ads = new ScriptedAds(),
         });
         StandardModules.AddHeadless(host.Engine);
         Tarvessa.Game.TarvessaGame.Install(host.Engine);

@@ -23,7 +23,8 @@ public class HighwayContentTests
         Assert.Equal(1, m.Min(r => r.levelRequirement));
         Assert.Equal(10, m.Max(r => r.levelRequirement));
         Assert.Equal([0, 1, 2, 3, 4], m.Select(r => r.AreaCode).Distinct().Order());
-        Assert.All(m, r => Assert.Equal(GameScenes.HighwayPath, r.gameplayScenePath));
+        // The cargo route plays the highway map with its trailer and bay added.
+        Assert.All(m, r => Assert.Equal(r.missionsID == Tarvessa.Game.Scenes.Pieces.CargoRouteBuilder.MissionId ? GameScenes.CargoPath : GameScenes.HighwayPath, r.gameplayScenePath));
         Assert.Equal(HighwayLayout.Missions.Length, m.Length);
         Assert.All(m, r => Assert.Equal(HighwayLayout.Missions[r.missionsID].Place, r.missionPlaceID));
     }

@@ -39,7 +39,7 @@ public class MenuManagerTests
         { 0, 3000, 3000 },
         { 1, 0, 3000 },
         { 2, 0, -700 },     // the cart of 1000 is checked out at 30 % off
-        { 3, 0, 0 },        // the wheel has no turn to take
+        { 3, 0, 0 },        // the turn is taken; its prize comes when the spin ends
         { 4, 0, 250 },      // the last daily claim again
         { 9, 0, 0 },
     };
@@ -50,7 +50,7 @@ public class MenuManagerTests
     {
         using var m = new MenuScene();
         var daily = new GameObject("DailyRewards").AddComponent<DailyRewardsWindow>();
-        daily.menu = m.Menu;
+        daily.menuManager = m.Menu;
         daily.lastRewardedAmount = 250;
         m.Menu.dailyRewardsWindow = daily;
         m.Menu.fortuneWheelManager = new GameObject("FortuneWheel").AddComponent<FortuneWheelManager>();

@@ -111,7 +111,7 @@ public class LocalNotificationsTests
         using var rig = new NotificationRig(script: s => s.PermissionThrows = true, rethrow: false);
         rig.Settle();
         Assert.False(rig.Manager.PermissionRequestInProgress);
-        Assert.Contains(rig.Host.LogLines, l => l.Type == LogType.Error && l.Text.Contains("permission request failed"));
+        Assert.Contains(rig.Host.LogLines, l => l.Type == LogType.Exception && l.Text.Contains("permission request failed"));
         rig.Host.Engine.SetApplicationPaused(true);
         Assert.Equal([5001, 5002, 5003], rig.ScheduledIds);
     }

@@ -51,7 +51,7 @@ public class AnimatorMistakeTests : IDisposable
         c.AddState("Pop", clip);
         go.AddComponent<Animator>().Controller = c;
         host.Frames(31);
-        Assert.Single(host.Lines(LogType.Error), l => l.Contains("level text"));
+        Assert.Single(host.Lines(LogType.Exception), l => l.Contains("level text"));
         Assert.Equal(1.5f, go.Transform.LocalScale.X, 3);
     }
 }

@@ -171,11 +171,21 @@ public class LifecycleTests : IDisposable
     public void A_component_exception_is_logged_and_the_frame_goes_on_when_not_rethrowing()
     {
         using var lenient = new HeadlessHost(new EngineOptions());
+        var reported = new List<string>();
+        lenient.Engine.ExceptionCaught += (_, where) => reported.Add(where);
         var bad = new GameObject("bad").AddComponent<Throwing>();
         var good = new GameObject("good").AddComponent<Recorder>();
         lenient.Frame(0.0);
         Assert.Contains("Update", good.Calls);
-        Assert.Contains(lenient.LogLines, l => l.Type == LogType.Error && l.Text.Contains("Throwing"));
+        // One exception line per throw, carrying the stack; the crash report still hears of it.
+        var line = Assert.Single(lenient.LogLines, l => l.Text.Contains("Throwing"));
+        Assert.Equal(LogType.Exception, line.Type);
+        Assert.Equal("InvalidOperationException in Update of Throwing on 'bad': boom", line.Text);
+        Assert.Contains(nameof(Throwing), line.StackTrace);
+        Assert.Equal(["Update of Throwing on 'bad'"], reported);
+        lenient.Frame(0.0);
+        Assert.Equal(2, good.Calls.Count(c => c == "Update"));
+        Assert.Equal(2, lenient.LogLines.Count(l => l.Type == LogType.Exception));
     }
 
     private sealed class Throwing : Component

@@ -46,4 +46,40 @@ public class LoggerTests : IDisposable
             Console.SetError(oldError);
         }
     }
+
+    [Fact]
+    public void Lines_from_other_threads_arrive_at_the_next_drain_marked_and_main_thread_lines_at_once()
+    {
+        using var log = new Logger(null, false, () => 0);
+        var heard = new List<LogEntry>();
+        log.Captured += heard.Add;
+        log.Info("main before");
+        var worker = new Thread(() =>
+        {
+            log.Warning("worker");
+            log.Error("worker error");
+        });
+        worker.Start();
+        worker.Join();
+        log.Info("main after");
+        // Nothing from the worker yet: it waits for the frame's drain.
+        Assert.Equal([("main before", false), ("main after", false)], heard.Select(l => (l.Text, l.FromOtherThread)));
+        log.DrainQueued();
+        Assert.Equal([("worker", true), ("worker error", true)], heard.Skip(2).Select(l => (l.Text, l.FromOtherThread)));
+    }
+
+    [Fact]
+    public void Kinds_keep_their_engine_numbers_and_the_file_keeps_an_exceptions_stack()
+    {
+        Assert.Equal([0, 1, 2, 3, 4], new[] { LogType.Error, LogType.Assert, LogType.Warning, LogType.Info, LogType.Exception }.Select(t => (int)t));
+        var path = Path.Combine(dir, "kinds.txt");
+        using (var log = new Logger(path, false, () => 2))
+        {
+            log.Assert("two roads meet");
+            log.Exception("NullReferenceException in Update of Bus on 'bus': gone", "   at Bus.Update()\n   at Engine.Frame()\n");
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(["    2.000 ASSERT two roads meet", "    2.000 EXCEPTION NullReferenceException in Update of Bus on 'bus': gone",
+            "   at Bus.Update()", "   at Engine.Frame()"], lines);
+    }
 }

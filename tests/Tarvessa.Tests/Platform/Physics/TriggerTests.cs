@@ -166,7 +166,7 @@ public class TriggerTests : IDisposable
         var busLog = bus.GameObject.AddComponent<ContactLog>();
         quiet.Steps(2);
         Assert.Equal(["Enter Zone", "Stay Zone"], busLog.Calls);
-        Assert.Contains(quiet.Host.Lines(LogType.Error), l => l.Contains("TriggerEnter of Thrower"));
+        Assert.Contains(quiet.Host.Lines(LogType.Exception), l => l.Contains("TriggerEnter of Thrower"));
     }
 
     private sealed class Thrower : Component

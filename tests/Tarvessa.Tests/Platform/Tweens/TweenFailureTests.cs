@@ -22,7 +22,7 @@ public class TweenFailureTests : IDisposable
         host.Frames(30);
         Assert.False(bad.IsActive);
         Assert.Equal(1f, good);
-        Assert.Contains(host.Lines(LogType.Error), l => l.Contains("boom"));
+        Assert.Contains(host.Lines(LogType.Exception), l => l.Contains("boom"));
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public class TweenFailureTests : IDisposable
         host.Frames(15);
         Assert.Equal(1f, v);
         Assert.Equal(1, killed);
-        Assert.Single(host.Lines(LogType.Error), l => l.Contains("late"));
+        Assert.Single(host.Lines(LogType.Exception), l => l.Contains("late"));
     }
 
     [Fact]

@@ -264,8 +264,32 @@ public class EventSystemTests
             e.AddListener(() => ran.Add(3));
             e.Invoke();
             Assert.Equal([1, 3], ran);
-            Assert.Contains(host.Lines(LogType.Error), l => l.Contains("boom"));
+            Assert.Contains(host.Lines(LogType.Exception), l => l.Contains("boom"));
         }
         finally { host.Dispose(); }
+    }
+
+    private sealed class Wiring
+    {
+        public readonly List<string> Calls = new();
+        public void ShowRewardedAd() => Calls.Add("ad");
+        public void SetRewardId(int id) => Calls.Add("id" + id);
+    }
+
+    [Fact]
+    public void Listeners_are_named_by_their_method_and_a_switched_off_one_is_skipped_but_kept()
+    {
+        var w = new Wiring();
+        var e = new UiEvent();
+        e.AddListener(nameof(Wiring.SetRewardId), w, () => w.SetRewardId(3));
+        e.AddListener(w.ShowRewardedAd);
+        e.AddListener(() => w.Calls.Add("free"));
+        Assert.Equal(["SetRewardId", "ShowRewardedAd"], e.Listeners.Take(2).Select(l => l.MethodName));
+        Assert.All(e.Listeners.Take(2), l => Assert.Same(w, l.Target));
+
+        e.Listeners[1].Enabled = false;
+        e.Invoke();
+        Assert.Equal(["id3", "free"], w.Calls);
+        Assert.Equal(3, e.ListenerCount);
     }
 }

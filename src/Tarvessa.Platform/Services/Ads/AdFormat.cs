@@ -1,0 +1,9 @@
+namespace Tarvessa.Platform;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    Native,
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace Tarvessa.Platform;
+
+/// <summary>
+/// How the desktop ads behave, read from ads.json in the data folder: how long loads take, how
+/// many fail, whether shows fail, how long an ad runs and when it reports its reward. A missing
+/// file means the defaults; a damaged one is reported and the defaults are used.
+/// </summary>
+public sealed class AdsConfig
+{
+    public const string FileName = "ads.json";
+
+    /// <summary>Seconds a load takes before its result comes back.</summary>
+    public double loadDelaySeconds { get; set; } = 0.5;
+
+    /// <summary>Seconds the ads service takes to start.</summary>
+    public double initializeDelaySeconds { get; set; } = 0.2;
+
+    /// <summary>This many of the next loads fail (any format), then loads work again.</summary>
+    public int failNextLoads { get; set; }
+
+    /// <summary>Every load fails.</summary>
+    public bool failAllLoads { get; set; }
+
+    /// <summary>The error text of a failed load.</summary>
+    public string loadError { get; set; } = "No fill.";
+
+    /// <summary>Every show of a loaded full-screen ad fails.</summary>
+    public bool failShow { get; set; }
+
+    /// <summary>Seconds a full-screen ad counts down before it can pay its reward.</summary>
+    public double adSeconds { get; set; } = 5;
+
+    /// <summary>When a rewarded ad reports its reward: "countdown" (when the countdown ends), "afterClose", "twice" or "never".</summary>
+    public string rewardTiming { get; set; } = RewardAtCountdown;
+
+    /// <summary>The consent information update fails (the form is then not shown).</summary>
+    public bool consentUpdateFails { get; set; }
+
+    public const string RewardAtCountdown = "countdown";
+    public const string RewardAfterClose = "afterClose";
+    public const string RewardTwice = "twice";
+    public const string RewardNever = "never";
+
+    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static AdsConfig Load(string? path, Logger log)
+    {
+        if (path is null || !File.Exists(path)) return new AdsConfig();
+        try
+        {
+            var config = JsonSerializer.Deserialize<AdsConfig>(File.ReadAllText(path), Json) ?? new AdsConfig();
+            config.Check(log);
+            log.Info($"Ads: settings from {path}: {config}");
+            return config;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            log.Warning($"Ads: {path} cannot be read ({e.Message}); the default ad behaviour is used.");
+            return new AdsConfig();
+        }
+    }
+
+    private void Check(Logger log)
+    {
+        if (!double.IsFinite(loadDelaySeconds) || loadDelaySeconds < 0) loadDelaySeconds = 0;
+        if (!double.IsFinite(initializeDelaySeconds) || initializeDelaySeconds < 0) initializeDelaySeconds = 0;
+        if (!double.IsFinite(adSeconds) || adSeconds < 0) adSeconds = 0;
+        if (failNextLoads < 0) failNextLoads = 0;
+        if (rewardTiming is not (RewardAtCountdown or RewardAfterClose or RewardTwice or RewardNever))
+        {
+            log.Warning($"Ads: rewardTiming \"{rewardTiming}\" is not one of countdown, afterClose, twice, never; countdown is used.");
+            rewardTiming = RewardAtCountdown;
+        }
+    }
+
+    public override string ToString() =>
+        $"load delay {loadDelaySeconds:0.##} s, fail next {failNextLoads}, fail all {failAllLoads}, fail show {failShow}, ad {adSeconds:0.##} s, reward {rewardTiming}";
+}

@@ -1,0 +1,6 @@
+namespace Tarvessa.Platform;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

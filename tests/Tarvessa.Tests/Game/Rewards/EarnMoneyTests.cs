@@ -1,0 +1,63 @@
+using Tarvessa.Game.Rewards;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Tests.Game.Menus;
+
+namespace Tarvessa.Tests.Game.Rewards;
+
+public class EarnMoneyTests
+{
+    [Fact]
+    public void Rating_and_following_open_their_pages_once_and_sharing_every_time()
+    {
+        using var m = new MenuScene();
+        var opener = (LoggingUrlOpener)m.Host.Engine.UrlOpener;
+        var links = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!.links;
+        m.Click("EarnMoneybtn");
+        m.Click("RateBtn");
+        m.Click("FollowBtn");
+        m.Click("ShareBtn");
+        m.Click("ShareBtn");
+        Assert.Equal([links.RateUrl, links.FollowUrl, links.ShareUrl, links.ShareUrl], opener.Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.RateGame));
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.FollowInstagram));
+        Assert.False(m.Shown("RateBtn"));
+        Assert.False(m.Shown("FollowBtn"));
+        Assert.True(m.Shown("ShareBtn"));
+    }
+
+    [Fact]
+    public void A_player_who_rated_before_never_sees_the_rate_button_again()
+    {
+        using var m = new MenuScene(p => p.SetInt(Keys.RateGame, KeyFlags.Done));
+        m.Click("EarnMoneybtn");
+        Assert.False(m.Shown("RateBtn"));
+        Assert.True(m.Shown("FollowBtn"));
+    }
+
+    [Fact]
+    public void A_link_that_is_not_a_web_page_is_not_opened_and_the_button_stays()
+    {
+        using var m = new MenuScene();
+        var penal = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!;
+        penal.links.RateUrl = "file:///etc/passwd";
+        m.Click("EarnMoneybtn");
+        m.Click("RateBtn");
+        Assert.Empty(((LoggingUrlOpener)m.Host.Engine.UrlOpener).Opened);
+        Assert.NotEqual(KeyFlags.Done, m.Prefs.GetInt(Keys.RateGame));
+        Assert.True(m.Shown("RateBtn"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_free_bus_promotion_opens_its_popup_only_without_bus_1(bool ownsBus1, bool opens)
+    {
+        using var m = new MenuScene(p => { if (ownsBus1) p.SetInt(Keys.Vehicle(1), KeyFlags.OwnedBus); });
+        m.Click("EarnMoneybtn");
+        Assert.Equal(!ownsBus1, m.Shown("FreeBusBtn"));
+        m.Click("EarnClose");
+        Objects.FindObjectOfType<PromotionManager>()!.OpenFreeBusUnlockPopup();
+        Assert.Equal(opens, m.Shown("FreeBusDealUnlockUI"));
+    }
+}
