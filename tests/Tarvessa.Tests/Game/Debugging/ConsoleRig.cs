@@ -74,9 +74,7 @@ public sealed class ConsoleRig : IDisposable
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frames(3);
         Assert.Equal("Highway", SceneManager.GetActiveScene().Name);
-        // The surroundings stream in behind a full-screen overlay first.
-        var loader = Objects.FindIncludingInactive(Tarvessa.Game.Scenes.Pieces.RouteEnvironmentBuilder.OverlayName);
-        host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600);
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
         return (host, ui);
     }
 
