@@ -111,6 +111,9 @@ public static class DriveHudBuilder
         // ---- navigator frame: the view's own rect holds it while driving, the pause menu's while paused ----
         var mapRect = UiFactory.Group(c, "Navigator");
         Cover(mapRect, RoadMapNavigator.NavigatorRect);
+        // Right above the driving controls, so the prompts and every window (the tow service's
+        // among them) draw over the map's frame rather than under it.
+        mapRect.Transform.SetSiblingIndex(basic.Transform.GetSiblingIndex() + 1);
         var map = mapRect.GameObject.AddComponent<RoadMapNavigator>();
         var nav = UiFactory.Group(mapRect.Transform, "NavigatorUI");
         var border = UiFactory.Group(nav.Transform, "NavigatorBorder");
