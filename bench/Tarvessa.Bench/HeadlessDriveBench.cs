@@ -52,7 +52,9 @@ internal static partial class HeadlessDriveBench
     private static List<int> AllMissions()
     {
         using var engine = new Engine(new EngineOptions());
-        return (engine.Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData ?? []).Select(m => m.missionsID).ToList();
+        // The cargo route has a scene and a scripted run of its own (--autoplay-cargo).
+        return (engine.Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData ?? [])
+            .Where(m => m.gameplayScenePath == "scenes/Highway").Select(m => m.missionsID).ToList();
     }
 
     private sealed record Result(double GameSeconds, double Whole, double AfterStartUp, double Steady, double StartUp);

@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0-4] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
-        "                        [--cloud-dir DIR] [--open-notification ID]\n" +
+        "                        [--cloud-dir DIR] [--open-notification ID] [--fail-environment-loads N]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
@@ -19,7 +19,8 @@ public sealed class CommandLine
         "  --autoplay-cargo      play the cargo route: hitch the trailer, load it in the cargo bay, park, then Home\n" +
         "  --cloud-dir DIR       the folder that plays the saved-games cloud (default: cloud/ in the data folder);\n" +
         "                        give two copies of the game one folder to use them as two devices of one player\n" +
-        "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)";
+        "  --open-notification ID  start as if the player opened reminder ID (e.g. 1000, the free spin)\n" +
+        "  --fail-environment-loads N  the first N route environment loads fail, to try the loading overlay's retry and way home";
 
     /// <summary>The top quality level (the engine has levels 0 to 4).</summary>
     public const int MaxQuality = 4;
@@ -40,6 +41,7 @@ public sealed class CommandLine
         : AutoplayCargo ? Tarvessa.Game.Autoplay.AutoplayRun.Cargo(engine)
         : null;
     public int? OpenNotification { get; private set; }
+    public int FailEnvironmentLoads { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? CloudDirectory { get; private set; }
 
@@ -81,6 +83,10 @@ public sealed class CommandLine
                 case "--autoplay":
                     if (!int.TryParse(Value(), out int mission) || mission < 0) { error = "--autoplay needs a mission number, 0 or more."; return false; }
                     options.Autoplay = mission;
+                    break;
+                case "--fail-environment-loads":
+                    if (!int.TryParse(Value(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
+                    options.FailEnvironmentLoads = fails;
                     break;
                 case "--autoplay-city":
                     if (!int.TryParse(Value(), out int cityMission) || cityMission < 0) { error = "--autoplay-city needs a city mission number, 0 or more."; return false; }

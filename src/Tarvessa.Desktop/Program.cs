@@ -7,6 +7,7 @@ using Tarvessa.Desktop.Ui;
 using Tarvessa.Game;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.Streaming;
 
 namespace Tarvessa.Desktop;
 
@@ -62,6 +63,7 @@ public static class Program
         using var engine = new Engine(EngineOptionsFor(options, headless: true));
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
+        AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
         var watch = Stopwatch.StartNew();
@@ -115,6 +117,7 @@ public static class Program
         renderer.Ui = ui;
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
+        AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Traffic;
 using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Autoplay;
@@ -91,8 +92,34 @@ public sealed class Autopilot
         if (CornerAhead(pos, 35f)) wanted = CornerSpeed;
         if (d < 60f) wanted = MathF.Min(wanted, MathF.Max(0f, MathF.Sqrt(MathF.Max(0f, along)) * 1.1f));
         if (along < StopTolerance && d < 6f) wanted = 0f;
+        // Keep a distance behind the traffic ahead, as a driver would.
+        var (gap, across) = TrafficGapAhead();
+        if (gap < 45f) wanted = MathF.Min(wanted, MathF.Max(0f, (gap - 6f) * 0.5f));
+        // Something across the way right ahead (a wide turn ends on the wrong side): crawl, steering back into the lane, and never into it.
+        if (across < 8f) wanted = MathF.Min(wanted, across > 2.5f ? 2f : 0f);
         Pedals(speed, wanted);
         Stopped = wanted == 0f && MathF.Abs(speed) < 0.2f;
+    }
+
+    // The room to the nearest traffic ahead going this way, and to anything else right in front of the bus.
+    private (float sameWay, float across) TrafficGapAhead()
+    {
+        var traffic = TrafficSystem.Current;
+        float follow = float.MaxValue, other = float.MaxValue;
+        if (traffic is null) return (follow, other);
+        var vehicles = traffic.Vehicles;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            // A wreck is loose and gets pushed aside.
+            if (!v.GameObject.ActiveSelf || v.Crashed) continue;
+            var local = bus.Transform.InverseTransformPoint(v.Transform.TransformPoint(new Vector3(0, 0, v.Offset)));
+            if (local.Z <= 0 || MathF.Abs(local.X) > 2.8f || MathF.Abs(local.Y) > 5f) continue;
+            float g = local.Z - 6.5f - v.Length / 2;
+            if (Vector3.Dot(v.Transform.Forward, bus.Transform.Forward) > 0.5f) follow = MathF.Min(follow, g);
+            else other = MathF.Min(other, g);
+        }
+        return (follow, other);
     }
 
     public void ReleaseAll()

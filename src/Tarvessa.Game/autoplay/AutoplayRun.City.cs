@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
@@ -148,6 +149,13 @@ public sealed partial class AutoplayRun
         var lastPos = bus.Transform.Position;
         while (!done() && !(passBy && pilot.DistanceToBay < 15f))
         {
+            // Asked of the manager first: looking the button up every frame would cost the steady drive its zero allocations.
+            if (AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsFullScreenAdShowing && Active(DesktopAds.CloseButtonName))
+            {
+                // An ad on the way covers the road and takes the keys: closed, then on.
+                foreach (var s in CloseAd()) yield return s;
+                lastMoved = Now;
+            }
             pilot.Drive();
             if (Vector3.Distance(bus.Transform.Position, lastPos) > 2f)
             {

@@ -129,6 +129,24 @@ public sealed partial class AutoplayRun
         }
 
         foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Highway && PlayerSpawner.Instance is not null, 60, "the highway scene never opened")) yield return s;
+        // The surroundings stream in behind an overlay; a failed load is tapped as a player would, after a moment to read it.
+        var world = Objects.FindObjectOfType<WorldSpawner>();
+        while (world.IsAlive() && world.Loader.IsAlive() && world.Loader.ActiveInHierarchy)
+        {
+            if (world.loaderButton.IsAlive() && world.loaderButton.Interactable)
+            {
+                engine.Logger.Info($"[Autoplay] The route overlay says \"{world.loaderText?.Value}\"; tapping it.");
+                foreach (var s in Wait(2)) yield return s;
+                foreach (var s in Click(world.Loader.Name)) yield return s;
+            }
+            yield return true;
+        }
+        if (SceneManager.GetActiveScene().BuildIndex != GameScenes.Highway || world.IsAlive() && world.isReturningHome)
+        {
+            foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Home, 10, "the way home never came")) yield return s;
+            foreach (var s in Wait(3)) yield return s;
+            throw new AutoplayFailure($"the route could not be loaded; back at the main menu with \"checkpoint\" {Prefs.GetInt(Keys.Checkpoint)}");
+        }
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle() ?? throw new AutoplayFailure("no bus was spawned.");
         var controller = bus.GetComponentInChildren<VehicleController>(includeInactive: true) ?? throw new AutoplayFailure("the bus has no vehicle controller.");

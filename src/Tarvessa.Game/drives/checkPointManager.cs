@@ -5,6 +5,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Traffic;
 
 namespace Tarvessa.Game.Drives;
 

@@ -35,6 +35,7 @@ public static class HighwaySceneBuilder
         // Weather from the selected mission: fog, sky, sun, and in rain the wet roads and the rain loop.
         WeatherBuilder.Build(network, RenderSettings.Sun);
         AmbientBuilder.Build();
+        RouteEnvironmentBuilder.Build();
         for (int p = 0; p < HighwayLayout.Stops.Length; p++)
             StopBuilder.Stop("Stop" + HighwayLayout.PlaceNames[p], HighwayLayout.Stops[p], HighwayLayout.SidewalkOffset);
         var layBys = new GameObject("LayBys");
@@ -157,6 +158,7 @@ public static class HighwaySceneBuilder
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;
+        TrafficBuilder.Build(network, spawner);
     }
 
     /// <summary>The panel under the prompts while the bus stands at the stop; the prompts say what to do.</summary>

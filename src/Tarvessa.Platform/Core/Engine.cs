@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     private Component[]? snapshot;
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
+    // Reused each frame: components waiting under an inactive object (a pool's resting copies) stay queued for long.
+    private readonly List<Component> startBatch = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(double at, EngineObject target)> delayedDestroy = new();
     private readonly List<EngineModule> moduleList = new();
@@ -199,17 +201,22 @@ public sealed class Engine : IDisposable
     {
         for (int pass = 0; pass < 8 && pendingStart.Count > 0; pass++)
         {
-            var batch = pendingStart.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in batch)
+            for (int i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
                 if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
                 if (!c.IsActiveAndEnabled) { pendingStart.Add(c); continue; }
                 c.startQueued = false;
                 c.started = true;
                 Call(c, Lifecycle.Start);
             }
-            if (pendingStart.All(c => !c.IsActiveAndEnabled)) break;
+            startBatch.Clear();
+            bool anyReady = false;
+            for (int i = 0; i < pendingStart.Count && !anyReady; i++) anyReady = pendingStart[i].IsActiveAndEnabled;
+            if (!anyReady) break;
         }
     }
 

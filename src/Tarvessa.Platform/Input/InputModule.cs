@@ -114,6 +114,9 @@ public sealed class InputModule : EngineModule
         foreach (var a in axes.Values) a.Value = a.Raw = 0;
     }
 
+    /// <summary>While set, every key reads as up (a full-screen ad covers the game); the pointer still works.</summary>
+    public bool KeyboardBlocked { get; set; }
+
     protected internal override void Attached() => Input.Attach(this);
 
     protected internal override void Shutdown() => Input.Detach(this);
@@ -137,7 +140,7 @@ public sealed class InputModule : EngineModule
     private void ReadKeys()
     {
         Array.Copy(keysNow, keysBefore, KeySlots);
-        foreach (var k in keyboardKeys) keysNow[(int)k] = source.IsKeyDown(k);
+        foreach (var k in keyboardKeys) keysNow[(int)k] = !KeyboardBlocked && source.IsKeyDown(k);
         for (int b = 0; b < 3; b++) keysNow[(int)KeyCode.Mouse0 + b] = source.IsMouseButtonDown(b);
     }
 

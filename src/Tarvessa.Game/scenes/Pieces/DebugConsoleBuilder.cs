@@ -6,9 +6,9 @@ using Tarvessa.Platform.UI;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
-/// The debug console's object and its canvas: a small open button in the top-right corner (in
-/// the gap under the menu's money box and above its free-cash offer, and between the drive's
-/// camera and seat buttons), and the hidden window the console finds by child path: header with
+/// The debug console's object and its canvas: a small open button in the bottom-left corner (left
+/// of the menu's lower bar, under the drive's steering wheel or steer buttons), and the hidden
+/// window the console finds by child path: header with
 /// title, scene line and close button; sidebar; the player, ads, notifications and logs panels;
 /// footer status line.
 /// </summary>
@@ -34,7 +34,7 @@ public static class DebugConsoleBuilder
         canvas.Transform.SetParent(go.Transform, false);
         var root = canvas.Transform;
 
-        MenuStyle.Button(root, "OpenConsoleButton", ">_", Anchors.TopRight, new Vector2(-26, -136), new Vector2(110, 52), OpenButtonColor, fontSize: 30);
+        MenuStyle.Button(root, "OpenConsoleButton", ">_", Anchors.BottomLeft, new Vector2(12, 10), new Vector2(100, 52), OpenButtonColor, fontSize: 30);
 
         var consoleRoot = UiFactory.Group(root, "ConsoleRoot");
         consoleRoot.GameObject.SetActive(false);

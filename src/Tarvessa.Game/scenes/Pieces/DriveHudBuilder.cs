@@ -30,7 +30,8 @@ public static class DriveHudBuilder
         "W / Up  throttle     S / Down  brake     A D / Left Right  steer\n" +
         "Space  handbrake     F / R  forward / reverse gear     N  engine\n" +
         "O  door     H  horn     L  lights     K  wipers     Q / E / X  indicators, hazard\n" +
-        "C  camera     T  seat     M  mirrors     Esc / P  pause";
+        "C  camera     T  seat     M  mirrors     Esc / P  pause\n" +
+        "F1 / `  debug console";
 
     /// <summary>Builds the canvas and wires the managers to it; call inside the scene's build.</summary>
     public static Canvas Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
@@ -112,6 +113,9 @@ public static class DriveHudBuilder
         // ---- navigator frame: the view's own rect holds it while driving, the pause menu's while paused ----
         var mapRect = UiFactory.Group(c, "Navigator");
         Cover(mapRect, RoadMapNavigator.NavigatorRect);
+        // Right above the driving controls, so the prompts and every window (the tow service's
+        // among them) draw over the map's frame rather than under it.
+        mapRect.Transform.SetSiblingIndex(basic.Transform.GetSiblingIndex() + 1);
         var map = mapRect.GameObject.AddComponent<RoadMapNavigator>();
         var nav = UiFactory.Group(mapRect.Transform, "NavigatorUI");
         var border = UiFactory.Group(nav.Transform, "NavigatorBorder");

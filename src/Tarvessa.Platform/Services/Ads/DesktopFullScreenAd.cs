@@ -44,6 +44,7 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
         onScreen = true;
         endsAt = ads.Engine.Time.RealtimeSinceStartup + ads.Config.adSeconds;
         (panel, countdown) = AdScreens.FullScreen(ads.Engine, format.ToString(), unitId, Close);
+        BlockKeyboard(true);
         Tick(ads.Engine.Time.RealtimeSinceStartup);
         lane.Post(() => Opened?.Invoke());
     }
@@ -72,10 +73,17 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
         if (!onScreen) return;
         onScreen = false;
         ads.EndShow(this);
+        BlockKeyboard(false);
         if (panel.IsAlive()) Objects.Destroy(panel);
         panel = null;
         ads.Lane.Post(() => Closed?.Invoke());
         if (counted && rewarded is not null && ads.Config.rewardTiming == AdsConfig.RewardAfterClose) Pay();
+    }
+
+    // The panel takes the pointer; the keys that drive the bus must not reach the game behind it either.
+    private void BlockKeyboard(bool blocked)
+    {
+        if (ads.Engine.GetModule<InputModule>() is { } input) input.KeyboardBlocked = blocked;
     }
 
     private void Pay()

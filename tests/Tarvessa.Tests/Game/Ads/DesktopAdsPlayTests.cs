@@ -72,14 +72,20 @@ public sealed class DesktopAdsPlayTests : IDisposable
         host.RunSeconds(0.5);
         Assert.True(ui.Click("BonusWatch"), ui.LastFailure);
         Until(host, () => UiTestDriver.FindUi(DesktopAds.FullScreenName) is not null, "no ad on screen");
-        // The ad covers the menu: its buttons cannot be pressed.
+        // The ad covers the game: its buttons cannot be pressed and its keys read as up.
         Assert.False(ui.Click("StartBtn"));
+        ui.Input.PressKey(KeyCode.W);
+        host.Frame();
+        Assert.False(Input.GetKey(KeyCode.W));
         var countdown = Objects.FindIncludingInactive("FullScreenAdCountdown")!.GetComponent<Text>()!;
         Assert.Equal("Reward in 2", countdown.Value);
         host.RunSeconds(2.1);
         Assert.StartsWith("Reward earned", countdown.Value);
         Assert.True(ui.Click(DesktopAds.CloseButtonName), ui.LastFailure);
         Until(host, () => !AdMobManager.Instance!.IsFullScreenAdShowing, "the ad did not close");
+        host.Frame();
+        Assert.True(Input.GetKey(KeyCode.W));
+        ui.Input.ReleaseKey(KeyCode.W);
         host.RunSeconds(1);
         Assert.Equal(before + 3000, Money);
         Until(host, () => AdMobManager.Instance!.rewardedAd is not null, "the next ad did not load");

@@ -7,6 +7,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.Traffic;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Autoplay;
@@ -176,17 +177,20 @@ public class SteadyDriveTests
         var checkpoints = Objects.FindObjectOfType<checkPointManager>()!;
         var notice = checkpoints.savingDialog!;
 
+        var traffic = Objects.FindObjectOfType<TrafficSystem>()!;
         var allocating = new List<string>();
         bool eventBefore = false;
         for (int i = 0; i < 900 && run.Driving; i++)
         {
             var saved = checkpoints.lastCheckPoint;
             bool shown = notice.ActiveSelf;
+            int events = traffic.Events;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Saving a checkpoint writes keys and shows the saving notice for 3 s: events, not a frame's work.
-            bool saving = checkpoints.lastCheckPoint != saved || notice.ActiveSelf != shown;
+            // Saving a checkpoint writes keys and shows the saving notice for 3 s: events, not a frame's work;
+            // so is a traffic vehicle put on the road, taken off it, or driving into a zone or another car's sensor.
+            bool saving = checkpoints.lastCheckPoint != saved || notice.ActiveSelf != shown || traffic.Events != events;
             if (bytes > 0 && !saving && !eventBefore) allocating.Add($"frame {host.Engine.Time.FrameCount}: {bytes} B");
             eventBefore = saving;
         }

@@ -110,11 +110,17 @@ public class DebugConsoleWindowTests
         Assert.Contains(DebugConsole.Instance!.logLines, l => l.message == "still heard");
     }
 
-    [Fact]
-    public void The_open_button_covers_none_of_the_menus_or_the_drives_controls()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void The_open_button_covers_none_of_the_menus_or_the_drives_controls(int width, int height)
     {
         using (var r = new ConsoleRig())
         {
+            Screen.Resize(width, height);
+            r.Host.Frame();
             AssertClear();
             r.Click("GarageBtn");
             r.Menu.Wait(1);
@@ -123,9 +129,18 @@ public class DebugConsoleWindowTests
 
         var (host, ui) = ConsoleRig.MenuThenDrive();
         using var _ = host;
+        Screen.Resize(width, height);
+        host.Frame();
         AssertClear();
         HighwayBoardingTests.BoardAndStartEngine(host, ui);
         AssertClear();
+
+        foreach (int scene in new[] { GameScenes.City, GameScenes.Cargo })
+        {
+            SceneManager.LoadScene(scene);
+            host.RunSeconds(4);
+            AssertClear();
+        }
     }
 
     // Every other active button of a shown canvas still takes a click where it is drawn.
@@ -139,7 +154,7 @@ public class DebugConsoleWindowTests
             if (button.GameObject.Name == "OpenConsoleButton" || button.GetComponent<RectTransform>() is not { Canvas.IsRootCanvas: true } rt) continue;
             var theirs = Bounds(rt);
             bool overlap = theirs.XMin < mine.XMax && mine.XMin < theirs.XMax && theirs.YMin < mine.YMax && mine.YMin < theirs.YMax;
-            Assert.False(overlap, $"the console's button covers '{button.GameObject.Name}'");
+            Assert.False(overlap, $"the console's button {mine} covers '{button.GameObject.Name}' {theirs} in {SceneManager.GetActiveScene().Name}");
         }
     }
 

@@ -121,13 +121,10 @@ public class SavePointTests
     }
 
     [Fact]
-    public void The_paid_tow_charges_whatever_the_balance_and_clears_traffic_near_the_save_point()
+    public void The_paid_tow_charges_whatever_the_balance()
     {
+        // Clearing the traffic around the tow target is tried on the highway's real traffic (TrafficTests).
         using var f = Fixture(money: 300);
-        var near = new GameObject("NearCar") { Tag = Tags.AI };
-        near.Transform.Position = Second + new Vector3(60, 0, 0);
-        var far = new GameObject("FarCar") { Tag = Tags.AI };
-        far.Transform.Position = Second + new Vector3(150, 0, 0);
         f.Host.Frame();
         DriveTo(f, 40);
         f.Bus.Transform.Position = new Vector3(30, 0, 300);
@@ -138,8 +135,6 @@ public class SavePointTests
         Assert.Equal(-2200, Prefs.GetInt(Keys.PlayerMoney));
         Assert.Equal(Second, f.Bus.Transform.Position);
         Assert.Equal(270f, checkPointManager.Heading(f.Bus.Transform.Rotation), 3);
-        Assert.False(near.IsAlive());
-        Assert.True(far.IsAlive());
         Assert.False(f.CheckPoints.towServicePanel!.ActiveSelf);
     }
 

@@ -30,7 +30,15 @@ public class HighwayBoardingTests
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frame();
         host.Frame();
+        WaitForSurroundings(host);
         return host;
+    }
+
+    /// <summary>The surroundings stream in behind a full-screen overlay first; runs until it is gone.</summary>
+    public static void WaitForSurroundings(HeadlessHost host)
+    {
+        var loader = Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName);
+        host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600);
     }
 
     /// <summary>Opens the door, waits for all six to sit, presses the engine button and waits for it to run; returns the bus.</summary>

@@ -20,7 +20,12 @@ public class DesktopMobileServicesTests : IDisposable
 
     private FileRemoteConfig Remote() => new(Path.Combine(dir, FileRemoteConfig.FileName), clock, log);
 
-    private static void Fetch(FileRemoteConfig r) => r.FetchAsync(TimeSpan.Zero).Wait();
+    // The fetch may finish on a worker thread, whose log lines wait for the main thread's next pump.
+    private void Fetch(FileRemoteConfig r)
+    {
+        r.FetchAsync(TimeSpan.Zero).Wait();
+        log.DrainQueued();
+    }
 
     [Fact]
     public void Fetched_values_are_read_as_text_and_count_only_once_activated()
@@ -39,6 +44,7 @@ public class DesktopMobileServicesTests : IDisposable
         Assert.Equal(RemoteConfigValueSource.Static, r.GetValue("list").Source);
         Assert.Equal("3", r.GetValue("other").StringValue);
         Assert.Equal(clock.Now, r.Info.FetchTime);
+        log.DrainQueued();
         Assert.Contains(lines, l => l.Type == LogType.Warning && l.Text.Contains("\"list\""));
         Assert.Throws<FormatException>(() => r.GetValue("name").LongValue);
     }

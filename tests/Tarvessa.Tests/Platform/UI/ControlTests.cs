@@ -79,8 +79,10 @@ public class ControlTests
         UiFactory.Button(ui.Root, "Elsewhere", "", Anchors.BottomLeft, new Vector2(0, 0), new Vector2(100, 100));
         var changes = new List<string>();
         var ends = new List<string>();
+        var submits = new List<string>();
         field.OnValueChanged.AddListener(changes.Add);
         field.OnEndEdit.AddListener(ends.Add);
+        field.OnSubmit.AddListener(submits.Add);
         Assert.False(EventSystem.HasTextFocus);
         Assert.True(field.Placeholder!.Enabled);
 
@@ -116,6 +118,8 @@ public class ControlTests
         Assert.False(field.IsFocused);
         Assert.Equal(kept + "!", ends[^1]);
         Assert.Equal(3, ends.Count);
+        // Only Return submits.
+        Assert.Equal([kept], submits);
     }
 
     [Theory]

@@ -1,0 +1,52 @@
+using Tarvessa.Game.Drives;
+using Tarvessa.Game.Startup;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Traffic;
+
+namespace Tarvessa.Game.World;
+
+/// <summary>Starts the scene's traffic around the player's bus, with a pool and a count chosen by the graphics setting.</summary>
+public sealed class TrafficComponent : Component
+{
+    public GameObject? ActiveTruck;
+    public PlayerSpawner? playerSpawner;
+    public Transform? player;
+    public int nrOfVehicles = 1;
+    public TrafficVehiclePool[] vehiclePool = [];
+    public float minDistanceToAdd = 100;
+    public float distanceToRemove = 150;
+    public float yellowLightTime = -1;
+    public float greenLightTime = -1;
+    public TrafficVehiclePool? pool;
+
+    /// <summary>The platform's traffic system this starts.</summary>
+    public TrafficSystem? trafficSystem;
+
+    protected override void Awake()
+    {
+        switch (Prefs.GetInt(Keys.GameGraphic))
+        {
+            case 1: Choose(0, 8); break;
+            case 2: Choose(1, 12); break;
+            case 3: Choose(2, 16); break;
+        }
+    }
+
+    private void Choose(int level, int count)
+    {
+        if (level < vehiclePool.Length) pool = vehiclePool[level];
+        nrOfVehicles = count;
+    }
+
+    protected override void Start()
+    {
+        if (playerSpawner.IsAlive()) ActiveTruck = playerSpawner.SpawnedVehicle;
+        player = ActiveTruck.IsAlive() ? ActiveTruck.Transform : null;
+        if (!trafficSystem.IsAlive())
+        {
+            Log.Warning("TrafficComponent has no traffic system to start.");
+            return;
+        }
+        trafficSystem.Begin(player, nrOfVehicles, pool, minDistanceToAdd, distanceToRemove, greenLightTime, yellowLightTime);
+    }
+}

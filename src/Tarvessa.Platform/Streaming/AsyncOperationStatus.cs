@@ -1,0 +1,8 @@
+namespace Tarvessa.Platform.Streaming;
+
+public enum AsyncOperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,8 @@
+namespace Tarvessa.Platform.Traffic;
+
+public enum TrafficLightState
+{
+    Green,
+    Yellow,
+    Red,
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Traffic;
+
+namespace Tarvessa.Tests.Platform.Traffic;
+
+/// <summary>
+/// Two rows of three junctions 200 m apart joined by roads; the middle two meet three roads and
+/// have signals. Plain box cars, and a centre object that stands where the test puts it.
+/// </summary>
+public sealed class TrafficRig : IDisposable
+{
+    public static readonly Vector3[] Nodes = [new(0, 0, 0), new(200, 0, 0), new(400, 0, 0), new(0, 0, 200), new(200, 0, 200), new(400, 0, 200)];
+    public static readonly (int, int)[] Roads = [(0, 1), (1, 2), (3, 4), (4, 5), (0, 3), (1, 4), (2, 5)];
+    public const float LaneOffset = 2.2f, RoadHalfWidth = 4.5f;
+
+    public TrafficRig(IRandomSource? random = null)
+    {
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Random = random ?? new SystemRandomSource(7) });
+        Host.Engine.AddModule(new PhysicsModule());
+        Centre = new GameObject("Centre");
+        Centre.Transform.Position = new Vector3(200, 0, -30);
+        var body = Centre.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Centre.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 3f, 12f);
+        System = new GameObject("Traffic").AddComponent<TrafficSystem>();
+        System.Network = new TrafficNetwork(Nodes, Roads, LaneOffset);
+    }
+
+    public HeadlessHost Host { get; }
+    public GameObject Centre { get; }
+    public TrafficSystem System { get; }
+
+    public static Prefab Car(string name = "Car", float length = 4.4f) => new(name, () =>
+    {
+        var go = new GameObject(name) { Tag = "AI" };
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.2f, length);
+        box.Center = new Vector3(0, 0.9f, 0);
+        var v = go.AddComponent<TrafficVehicle>();
+        v.Length = length;
+        v.Body = body;
+        return go;
+    });
+
+    public void Begin(int count, float minDistanceToAdd = 100, float distanceToRemove = 150, float green = -1, float yellow = -1) =>
+        System.Begin(Centre.Transform, count, new TrafficVehiclePool("Test", Car("Car"), Car("Long", 7f)), minDistanceToAdd, distanceToRemove, green, yellow);
+
+    public IEnumerable<TrafficVehicle> Active => System.Vehicles.Where(v => v.GameObject.ActiveSelf);
+
+    public void Seconds(float seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}

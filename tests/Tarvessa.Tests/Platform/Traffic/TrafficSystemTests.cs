@@ -1,0 +1,231 @@
+using System.Numerics;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Traffic;
+
+namespace Tarvessa.Tests.Platform.Traffic;
+
+public class TrafficSystemTests
+{
+    [Fact]
+    public void The_network_has_a_lane_each_way_on_every_road_and_signals_where_three_roads_meet()
+    {
+        var network = new TrafficNetwork(TrafficRig.Nodes, TrafficRig.Roads, TrafficRig.LaneOffset);
+        Assert.Equal(TrafficRig.Roads.Length * 2, network.Lanes.Count);
+        Assert.Equal([1, 4], network.Junctions.Select(j => j.Node).Order());
+        foreach (var lane in network.Lanes)
+        {
+            var dir = TrafficNetwork.Direction(lane);
+            var right = new Vector3(dir.Z, 0, -dir.X);
+            // Keeps right of its road's centre line, and every way out of its end leads on (no U-turns where there is a choice).
+            var onCentre = lane.Start - right * TrafficRig.LaneOffset;
+            Assert.True(network.DistanceFromRoad(onCentre) < 0.01f, $"{lane} is not {TrafficRig.LaneOffset} m right of a road");
+            Assert.NotEmpty(lane.Next);
+            Assert.All(lane.Next, c => Assert.True(Vector3.Dot(TrafficNetwork.Direction(c.Next[0]), dir) > -0.9f));
+        }
+        // Turning is slower than going straight across.
+        var junctionLane = network.Lanes.First(l => l.Node == 1 && l.Next.Count == 2);
+        Assert.Contains(junctionLane.Next, c => c.SpeedLimit < 7f);
+    }
+
+    [Fact]
+    public void Ten_minutes_of_sixteen_vehicles_keep_their_gaps_stop_at_red_stay_on_the_road_and_a_tow_clears_around_its_target()
+    {
+        using var rig = new TrafficRig();
+        rig.Host.FrameSeconds = 0.1;
+        rig.Begin(16);
+        var network = rig.System.Network!;
+
+        // A vehicle that is first at its line while the light is red must stand before it goes.
+        var mustStop = new Dictionary<TrafficVehicle, bool>();
+        int redArrivals = 0, entries = 0;
+        rig.System.EnteredJunction += (v, light) =>
+        {
+            entries++;
+            if (mustStop.Remove(v, out bool stopped))
+            {
+                Assert.True(stopped, $"{v.Name} ran the red light at junction {v.Path!.Node}");
+                Assert.NotEqual(TrafficLightState.Red, light);
+            }
+        };
+
+        int most = 0;
+        for (int frame = 0; frame < 6000; frame++)
+        {
+            rig.Host.Frame();
+            var active = rig.Active.ToList();
+            most = Math.Max(most, active.Count);
+            foreach (var v in active)
+            {
+                Assert.True(network.DistanceFromRoad(v.Transform.Position) <= TrafficRig.RoadHalfWidth, $"{v.Name} left the road at {v.Transform.Position}");
+                var path = v.Path!;
+                if (!path.IsConnector && path.SignalGroup >= 0 && v.Committed is null && path.Vehicles[^1] == v
+                    && network.LightFor(path) == TrafficLightState.Red && path.Length - (v.Distance + v.Offset + v.Length / 2) < 3)
+                {
+                    if (!mustStop.ContainsKey(v)) redArrivals++;
+                    mustStop[v] = mustStop.GetValueOrDefault(v) || v.Speed < 0.3f;
+                }
+                else if (mustStop.ContainsKey(v) && v.Speed < 0.3f) mustStop[v] = true;
+            }
+            for (int a = 0; a < active.Count; a++)
+                for (int b = a + 1; b < active.Count; b++)
+                    Assert.False(Overlap(active[a], active[b]), $"{active[a].Name} and {active[b].Name} overlap at {active[a].Transform.Position}");
+        }
+        Assert.Equal(16, rig.System.Vehicles.Count);
+        Assert.True(most >= 12, $"only {most} vehicles were ever out at once");
+        Assert.True(redArrivals >= 10, $"only {redArrivals} vehicles ever met a red light");
+        Assert.True(entries >= 100, $"only {entries} junction crossings in ten minutes");
+
+        // The tow's target: everything within 100 m goes back to the pool, the rest keep driving, the pool stays.
+        var target = rig.Active.First().Transform.Position;
+        var far = rig.Active.Where(v => Vector3.Distance(v.Transform.Position, target) > 100).ToList();
+        int cleared = TrafficSystem.ClearTrafficAround(target, 100);
+        Assert.True(cleared >= 1);
+        Assert.DoesNotContain(rig.Active, v => Vector3.Distance(v.Transform.Position, target) <= 100);
+        Assert.All(far, v => Assert.True(v.GameObject.ActiveSelf));
+        Assert.True(rig.System.Vehicles[0].Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(rig.Active.Count(), rig.System.ActiveCount);
+    }
+
+    // Each vehicle as a capsule from its rear to its front.
+    private static bool Overlap(TrafficVehicle a, TrafficVehicle b)
+    {
+        static (Vector2, Vector2) Ends(TrafficVehicle v)
+        {
+            var fwd = Vector3.Transform(Vector3.UnitZ, v.Transform.Rotation);
+            var f = new Vector2(fwd.X, fwd.Z);
+            var c = new Vector2(v.Transform.Position.X, v.Transform.Position.Z) + f * v.Offset;
+            float half = v.Length / 2 - v.Width / 2;
+            return (c - f * half, c + f * half);
+        }
+        var (a0, a1) = Ends(a);
+        var (b0, b1) = Ends(b);
+        float d = MathF.Min(MathF.Min(PointSegment(a0, b0, b1), PointSegment(a1, b0, b1)), MathF.Min(PointSegment(b0, a0, a1), PointSegment(b1, a0, a1)));
+        return d < (a.Width + b.Width) / 2 * 0.8f;
+    }
+
+    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    [Fact]
+    public void Vehicles_are_placed_between_the_add_and_remove_distances_and_taken_away_beyond_it()
+    {
+        using var rig = new TrafficRig();
+        rig.Begin(10);
+        var seen = new HashSet<TrafficVehicle>();
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            rig.Host.Frame();
+            foreach (var v in rig.Active)
+            {
+                var p = v.Transform.Position;
+                float d = Vector2.Distance(new(p.X, p.Z), new(200, -30));
+                if (seen.Add(v)) Assert.InRange(d, 100f, 150f);
+                Assert.True(d <= 150.5f, $"{v.Name} drove on to {d:0} m");
+            }
+            foreach (var v in rig.System.Vehicles)
+                if (!v.GameObject.ActiveSelf) seen.Remove(v);
+        }
+        // Copies are made once and reused.
+        Assert.Equal(10, rig.System.Vehicles.Count);
+        Assert.Equal(10, Objects.FindObjectsOfType<TrafficVehicle>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Traffic_brakes_behind_the_centre_object_in_its_lane_and_a_long_wait_out_of_sight_sends_it_elsewhere()
+    {
+        using var rig = new TrafficRig();
+        // The centre stands in the eastbound lane of the lower road, facing east.
+        rig.Centre.Transform.Position = new Vector3(300, 0, -TrafficRig.LaneOffset);
+        rig.Centre.Transform.Rotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        rig.System.BlockedRespawnSeconds = 15;
+        rig.Begin(8, minDistanceToAdd: 40, distanceToRemove: 150);
+        TrafficVehicle? waiting = null;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            waiting = rig.Active.FirstOrDefault(v => v.BlockedSeconds > 2);
+            return waiting is not null;
+        }, 60 * 120), "nobody ever queued behind the centre");
+        var at = waiting!.Transform.Position;
+        Assert.True(at.X < 300 - 6 - waiting.Length / 2, $"stopped at {at.X:0.0}, into the centre object");
+        Assert.InRange(at.Z, -TrafficRig.LaneOffset - 0.1f, -TrafficRig.LaneOffset + 0.1f);
+        // No camera watches, so the wait ends with the vehicle taken away.
+        Assert.True(rig.Host.RunUntil(() => Vector3.Distance(waiting.Transform.Position, at) > 20, 60 * 20),
+            $"{waiting.Name} still waits: blocked {waiting.BlockedSeconds:0.0} s at {waiting.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_vehicle_hit_by_a_heavy_body_stops_it_turns_loose_and_the_others_brake_for_the_wreck()
+    {
+        using var rig = new TrafficRig();
+        rig.Begin(6, minDistanceToAdd: 30, distanceToRemove: 150);
+        TrafficVehicle? car = null;
+        Assert.True(rig.Host.RunUntil(() => (car = rig.Active.FirstOrDefault(v => v.Speed > 3 && !v.Path!.IsConnector && v.Path.Length - v.Distance > 40)) is not null, 60 * 60));
+        var dir = TrafficNetwork.Direction(car!.Path!);
+        var p = car.Transform.Position;
+        // A 12 t body at 10 m/s from the side.
+        var side = new Vector3(dir.Z, 0, -dir.X);
+        var bus = new GameObject("Bus");
+        bus.Transform.Position = p + side * 7 + new Vector3(0, 1.6f, 0) + dir * 6;
+        bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 2.5f);
+        var body = bus.AddComponent<Rigidbody>();
+        body.Mass = 12000;
+        body.UseGravity = false;
+        body.Velocity = -side * 10;
+        Assert.True(rig.Host.RunUntil(() => car.Crashed, 120), "the car was never hit");
+        Assert.False(car.Body!.IsKinematic);
+        Assert.Null(car.Path);
+        rig.Host.Frames(3);
+        Assert.True(body.Velocity.Length() < 6f, $"the body went on at {body.Velocity.Length():0.0} m/s");
+        Assert.Contains(rig.Active, v => v == car);
+    }
+
+    [Fact]
+    public void Lights_take_turns_with_the_phase_times_the_caller_sets()
+    {
+        using var rig = new TrafficRig();
+        rig.Begin(0, green: 4, yellow: 2);
+        var junction = rig.System.Network!.Junctions[0];
+        var seen = new List<(TrafficLightState, TrafficLightState)>();
+        for (int i = 0; i < 50 * 30; i++)
+        {
+            rig.Host.Frame(0.02);
+            var now = (junction.StateOf(0), junction.StateOf(1));
+            if (seen.Count == 0 || seen[^1] != now) seen.Add(now);
+            Assert.False(now.Item1 != TrafficLightState.Red && now.Item2 != TrafficLightState.Red, "both ways open at once");
+        }
+        Assert.Contains((TrafficLightState.Green, TrafficLightState.Red), seen);
+        Assert.Contains((TrafficLightState.Yellow, TrafficLightState.Red), seen);
+        Assert.Contains((TrafficLightState.Red, TrafficLightState.Green), seen);
+        // Green 4, yellow 2, all-red 1.5: 15 s a full cycle, so 30 s show each group green twice.
+        Assert.InRange(seen.Count(s => s == (TrafficLightState.Green, TrafficLightState.Red)), 2, 3);
+    }
+
+    [Fact]
+    public void A_warm_pool_drives_without_allocating()
+    {
+        using var rig = new TrafficRig();
+        rig.Begin(16);
+        rig.Seconds(60);
+        long steady = 0, changing = 0;
+        int steadyFrames = 0, changes = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            int placed = rig.System.Placements, removed = rig.System.Removals;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            int changed = rig.System.Placements - placed + rig.System.Removals - removed;
+            if (changed == 0) { steady += allocated; steadyFrames++; }
+            else { changing += allocated; changes += changed; }
+        }
+        Assert.True(steadyFrames > 400, $"only {steadyFrames} frames without a vehicle placed or taken away");
+        Assert.Equal(0, steady);
+        // Placing or taking one away costs its body's way into the physics world, and nothing that grows.
+        Assert.True(changes == 0 || changing / changes < 1024, $"{changing / Math.Max(1, changes)} B per vehicle placed or taken away");
+    }
+}
