@@ -1,12 +1,14 @@
 using Tarvessa.Game;
 using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.Traffic;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Autoplay;
 
@@ -135,6 +137,27 @@ public class AutoplayRunTests
 
 public class SteadyDriveTests
 {
+    [Fact]
+    public void The_first_route_levels_up_and_the_badge_bursts_into_sparks_as_the_labels_change()
+    {
+        using var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        host.Boot(TarvessaGame.StartupScene);
+        var run = new AutoplayRun(host.Engine, 0);
+        ParticleEmitter? burst = null;
+        for (int i = 0; i < 60 * 240 && burst is null; i++)
+        {
+            run.BeforeFrame();
+            host.Frame();
+            burst = Objects.FindObjectOfType<UIParticleEffect>()?.particleEffect is { ActiveSelf: true } shown ? shown.GetComponent<ParticleEmitter>() : null;
+        }
+        Assert.NotNull(burst);
+        Assert.True(burst.AliveCount > 50, $"{burst.AliveCount} sparks");
+        Assert.Equal("2", GameObject.Find("PlayerLevel")!.GetComponent<Text>()!.Value);
+        for (int i = 0; i < 150; i++) { run.BeforeFrame(); host.Frame(); }
+        Assert.Equal(0, burst.AliveCount);
+    }
+
     [Fact]
     public void The_drive_with_the_map_on_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
     {
