@@ -230,6 +230,8 @@ public class CargoTests
         host.Frame();
         SceneManager.LoadScene(GameScenes.Cargo);
         host.Frames(10);
+        // The route's surroundings load on a worker thread behind an overlay that takes the clicks.
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
         var ui = new UiTestDriver(host);
         var trailer = Objects.FindObjectOfType<TrailerController>()!;
         var coupling = trailer.GetComponentInChildren<Trailer>()!;
