@@ -27,6 +27,13 @@ public class AutoplayRunTests
         return (host, run(host.Engine));
     }
 
+    /// <summary>Plays the run to its end; a failure says what the run logged, so a rare one can be read from CI.</summary>
+    private static void AssertPlayed(HeadlessHost host, AutoplayRun run)
+    {
+        int code = Play(host, run);
+        Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", host.Lines(LogType.Error).Concat(host.Lines(LogType.Warning)).Concat(host.Lines(LogType.Exception))));
+    }
+
     private static int Play(HeadlessHost host, AutoplayRun run, int maxFrames = 60 * 60 * 12)
     {
         for (int i = 0; i < maxFrames && !host.Engine.QuitRequested; i++)
@@ -42,7 +49,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(0);
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("[Autoplay] Parked after"));
         Assert.Contains("[Autoplay] Mission 0 played to the end.", host.Lines(LogType.Info));
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
@@ -62,7 +69,7 @@ public class AutoplayRunTests
             p.SetInt(Keys.PlayerLevel, 10);
         });
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         Assert.Contains("[Autoplay] Mission 5 played to the end.", host.Lines(LogType.Info));
     }
 
@@ -96,7 +103,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(e => AutoplayRun.City(e, 1));
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         var info = host.Lines(LogType.Info).ToList();
         Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "pickup the passengers"));
         Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "Passenger dropoff success"));
@@ -111,7 +118,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(AutoplayRun.Cargo);
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         var info = host.Lines(LogType.Info).ToList();
         Assert.Contains("[Autoplay] Trailer attached.", info);
         Assert.Contains("[Autoplay] Loaded: the trailer weighs 13500 kg.", info);
