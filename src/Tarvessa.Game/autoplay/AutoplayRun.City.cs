@@ -111,9 +111,7 @@ public sealed partial class AutoplayRun
 
     private IEnumerable<bool> HomeFromPause()
     {
-        // The route's surroundings stream in behind an overlay that takes every tap until they are placed.
-        foreach (var s in WaitFor(() => !(Objects.FindObjectOfType<WorldSpawner>() is { } world && world.Loader.IsAlive() && world.Loader.ActiveInHierarchy),
-            60, "the route's surroundings never loaded")) yield return s;
+        foreach (var s in WaitForSurroundings()) yield return s;
         foreach (var s in WaitFor(() => Active("PauseButton"), 10, "the pause button never showed")) yield return s;
         foreach (var s in Click("PauseButton")) yield return s;
         foreach (var s in WaitFor(() => Active("HomeButton"), 10, "the pause menu never opened")) yield return s;
