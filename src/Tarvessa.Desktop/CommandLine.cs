@@ -12,7 +12,7 @@ public sealed class CommandLine
         "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
-        "  --quality N           start at quality level N: 0 very low (no shadows), 1 low, 2 medium (default), 3 high (soft shadows),\n" +
+        "  --quality N           start at quality level N: 0 very low (no shadows), 1 low (default), 2 medium, 3 high (soft shadows),\n" +
         "                        4 ultra (MSAA); the graphics setting of the menu and the drive then applies its own level\n" +
         "  --autoplay N          play highway mission N from the main menu to the results panel, then quit\n" +
         "  --autoplay-city N     play city mission N from the main menu: pickup, drop-off and a second trip, then Home\n" +

@@ -64,6 +64,7 @@ public sealed unsafe class RaylibUiRenderer
                 {
                     case Image image: DrawImage(image, item, color); break;
                     case Text text: DrawText(text, item, color); break;
+                    case UIParticles particles: DrawParticles(particles, item, color); break;
                 }
             }
         Clip(null);
@@ -99,6 +100,36 @@ public sealed unsafe class RaylibUiRenderer
             Vertex(item.Matrix, triangles[i + 2]);
         }
         EndQuads();
+    }
+
+    /// <summary>Each live particle as a square around its point, in the rect's units, tinted by the graphic's colour.</summary>
+    private void DrawParticles(UIParticles particles, in UiDrawItem item, Vector4 color)
+    {
+        var e = particles.Emitter;
+        if (!e.IsAlive() || e.AliveCount == 0) return;
+        var m = item.Matrix;
+        Rlgl.CheckRenderBatchLimit(e.AliveCount * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (ref readonly var p in e.Particles)
+        {
+            var (c, size) = e.Look(p);
+            SetColor(new Vector4(c.R, c.G, c.B, c.A) * color);
+            float h = size * 0.5f;
+            float x = p.Position.X, y = p.Position.Y;
+            Corner(m, x - h, y + h);
+            Corner(m, x - h, y - h);
+            Corner(m, x + h, y - h);
+            Corner(m, x + h, y + h);
+        }
+        EndQuads();
+    }
+
+    private void Corner(in Matrix3x2 m, float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
     private void DrawText(Text text, in UiDrawItem item, Vector4 color)

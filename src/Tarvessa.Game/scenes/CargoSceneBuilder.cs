@@ -7,7 +7,8 @@ namespace Tarvessa.Game.Scenes;
 
 /// <summary>
 /// Scene 4, the cargo route: the highway map with a trailer to hitch at the start, a cargo bay on
-/// the way and a skip zone behind the destination bay. Played through the cargo mission's card.
+/// the way, a skip zone behind the destination bay and snow zones along the way. Played through
+/// the cargo mission's card.
 /// </summary>
 public static class CargoSceneBuilder
 {
@@ -19,5 +20,11 @@ public static class CargoSceneBuilder
         var game = roots.Select(r => r.GetComponent<GameManager>()).First(c => c is not null)!;
         var spawner = roots.Select(r => r.GetComponent<PlayerSpawner>()).First(c => c is not null)!;
         CargoRouteBuilder.Build(game, spawner, BusIds.Current());
+        // A winter run: snow falls at the start, clears on the town road and falls again past the junction to the bay.
+        WeatherBuilder.SnowZone("SnowClears", SnowClears, isSnow: false, spawner);
+        WeatherBuilder.SnowZone("SnowFalls", SnowFalls, isSnow: true, spawner);
     }
+
+    public static readonly HighwayLayout.Spot SnowClears = new(2, 3, 90);
+    public static readonly HighwayLayout.Spot SnowFalls = new(3, 4, 20);
 }

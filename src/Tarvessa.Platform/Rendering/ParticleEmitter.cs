@@ -54,6 +54,12 @@ public sealed class ParticleEmitter : Component
 
     public ParticleSpace Space { get; set; } = ParticleSpace.World;
 
+    /// <summary>Runs on real time, so it plays on while the game is paused (a results panel).</summary>
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>Drawn by a <see cref="UI.UIParticles"/> on a canvas (in its units) instead of in the world.</summary>
+    public bool OnCanvas { get; set; }
+
     /// <summary>Live particles: the first <see cref="AliveCount"/> of the pool.</summary>
     public int AliveCount { get; private set; }
 
@@ -113,7 +119,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void Update() => Step(Time.DeltaTime);
+    protected internal override void Update() => Step(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>One frame of <paramref name="dt"/> seconds: ages, moves and retires the live ones, then births what the rate owes.</summary>
     public void Step(float dt)

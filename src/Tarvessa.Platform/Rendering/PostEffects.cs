@@ -8,9 +8,9 @@ namespace Tarvessa.Platform.Rendering;
 public sealed class PostEffects : Component
 {
     /// <summary>Brightness above which a pixel glows, 0 to 1.</summary>
-    public float BloomThreshold { get; set; } = 0.78f;
+    public float BloomThreshold { get; set; } = 0.85f;
 
-    public float BloomIntensity { get; set; } = 0.55f;
+    public float BloomIntensity { get; set; } = 0.35f;
 
     public float Contrast { get; set; } = 1.08f;
 

@@ -18,8 +18,11 @@ public sealed record QualityLevel(
     bool SoftShadows = false,
     float ShadowDistance = 60f)
 {
-    /// <summary>Medium: shadows and effects within a 60 fps frame on a software renderer.</summary>
-    public const int DefaultIndex = 2;
+    /// <summary>
+    /// Low, until a graphics setting picks a level: with its shadows it is the level whose drive
+    /// kept its slowest frames (p99) within 16.7 ms on a software renderer; Medium's were 17 to 20 ms.
+    /// </summary>
+    public const int DefaultIndex = 1;
 
     public static QualityLevel[] Defaults() =>
     [

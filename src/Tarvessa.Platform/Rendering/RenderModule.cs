@@ -95,7 +95,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         if (main is null) return;
         AddView(main, isMain: true);
         foreach (var e in context.Emitters)
-            if (e.AliveCount > 0 && e.IsActiveAndEnabled && (main.CullingMask & (1 << e.GameObject.Layer)) != 0) frame.emitters.Add(e);
+            if (e.AliveCount > 0 && !e.OnCanvas && e.IsActiveAndEnabled && (main.CullingMask & (1 << e.GameObject.Layer)) != 0) frame.emitters.Add(e);
         float reach = frame.Views.Length > 0 ? frame.Views[0].Far : 0;
         var eye = main.Transform.Position;
         foreach (var t in context.WorldTexts)

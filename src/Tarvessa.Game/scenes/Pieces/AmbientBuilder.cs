@@ -263,11 +263,11 @@ public static class AmbientBuilder
             .Box(new Vector3(-4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f), 1)
             .Box(new Vector3(4, 2.5f, 0.3f), new Vector3(0.3f, 5f, 0.3f), 1)
             .Box(new Vector3(0, 6.5f, 0), new Vector3(12f, 3.5f, 0.3f), 0).ToMesh(), Board, Metal);
-        // The name runs across the board's face, 11 m by 2.5 m at 40 units a metre.
+        // The name runs across the board's face, 10 m by 2.5 m at 40 units a metre.
         var label = new GameObject("Label", go.Transform);
         label.Transform.LocalPosition = new Vector3(0, 6.5f, 0);
         var rect = label.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(440, 100);
+        rect.SizeDelta = new Vector2(400, 100);
         var text = label.AddComponent<Text>();
         text.FontSize = 72;
         text.FontStyle = FontStyle.Bold;

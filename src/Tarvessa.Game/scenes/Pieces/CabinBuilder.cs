@@ -113,6 +113,7 @@ public static class CabinBuilder
         var wsCentre = new Vector3(0, (wsTop + wsBottom) / 2, front - 0.02f);
         var wsSize = new Vector3(d.Width - 0.2f, wsTop - wsBottom, 0.005f);
         var drops = Overlay(cabin, "RainDrops", wsCentre, wsSize);
+        WindscreenDrops(drops.GameObject, wsSize);
         var doorZ = bus.Transform.Find("FrontDoor")?.LocalPosition.Z ?? front - 1f;
         var door2Z = bus.Transform.Find("RearDoor")?.LocalPosition.Z ?? 0f;
         var doorSize = new Vector3(0.005f, d.WindowTop - d.WindowBottom, 1.0f);
@@ -264,6 +265,29 @@ public static class CabinBuilder
         e.Stretch = 26f;
         e.StartColor = new Color(0.72f, 0.78f, 0.9f, 0.55f);
         e.EndColor = new Color(0.72f, 0.78f, 0.9f, 0.4f);
+    }
+
+    /// <summary>Drops that land on the inside view of the windscreen and run down it, carried along with the bus.</summary>
+    private static void WindscreenDrops(GameObject glass, Vector3 size)
+    {
+        var go = new GameObject("WindscreenDropParticles", glass.Transform);
+        // Just on the outside of the glass, as the driver sees it.
+        go.Transform.LocalPosition = new Vector3(0, 0, 0.01f);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Space = ParticleSpace.Local;
+        e.MaxParticles = 160;
+        e.Burst = 60;
+        e.Rate = 30;
+        e.Lifetime = 4f;
+        e.LifetimeRandom = 2f;
+        e.ShapeSize = new Vector3(size.X, size.Y, 0);
+        e.Velocity = new Vector3(0, -0.04f, 0);
+        e.VelocityRandom = new Vector3(0.005f, 0.03f, 0);
+        e.StartSize = 0.012f;
+        e.EndSize = 0.016f;
+        e.Stretch = 1.6f;
+        e.StartColor = new Color(0.85f, 0.9f, 1f, 0.75f);
+        e.EndColor = new Color(0.85f, 0.9f, 1f, 0.2f);
     }
 
     /// <summary>Slow, drifting flakes all round the bus.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
@@ -111,6 +113,9 @@ public static class DriveHudBuilder
         // ---- navigator frame: the view's own rect holds it while driving, the pause menu's while paused ----
         var mapRect = UiFactory.Group(c, "Navigator");
         Cover(mapRect, RoadMapNavigator.NavigatorRect);
+        // Right above the driving controls, so the prompts and every window (the tow service's
+        // among them) draw over the map's frame rather than under it.
+        mapRect.Transform.SetSiblingIndex(basic.Transform.GetSiblingIndex() + 1);
         var map = mapRect.GameObject.AddComponent<RoadMapNavigator>();
         var nav = UiFactory.Group(mapRect.Transform, "NavigatorUI");
         var border = UiFactory.Group(nav.Transform, "NavigatorBorder");
@@ -195,7 +200,10 @@ public static class DriveHudBuilder
 
         var badge = MenuStyle.Box(w, "LevelBadge", MenuStyle.Yellow, Anchors.Top, new Vector2(-420, -420), new Vector2(110, 110));
         ui.playerLevelText = MenuStyle.Label(badge.Transform, "PlayerLevel", "1", 56, Anchors.Center, Vector2.Zero, new Vector2(110, 110), color: MenuStyle.Ink, bold: true);
-        ui.badgeAnim = BadgeAnimator(badge.GameObject);
+        var flourish = badge.GameObject.AddComponent<UIParticleEffect>();
+        flourish.uiManager = ui;
+        flourish.particleEffect = LevelUpBurst(badge.Transform);
+        ui.badgeAnim = BadgeAnimator(badge.GameObject, flourish);
         ui.curLevelText = MenuStyle.Label(w, "CurLevel", "1", 36, Anchors.Top, new Vector2(-300, -450), new Vector2(80, 50), bold: true);
         ui.NextLevelText = MenuStyle.Label(w, "NextLevel", "2", 36, Anchors.Top, new Vector2(420, -450), new Vector2(80, 50), bold: true);
         ui.playerXpSlider = UiFactory.Slider(w, "XpBar", 0, 100, 0, Anchors.Top, new Vector2(60, -450), new Vector2(640, 40));
@@ -209,12 +217,38 @@ public static class DriveHudBuilder
         ui.ContinueBtn = home.GameObject;
     }
 
+    /// <summary>Gold sparks bursting out of the level badge, on real time (the results count up paused).</summary>
+    private static GameObject LevelUpBurst(Transform badge)
+    {
+        var go = new GameObject("LevelUpParticles", badge);
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(110, 110);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.MaxParticles = 90;
+        e.Burst = 90;
+        e.Loop = false;
+        e.UnscaledTime = true;
+        e.Lifetime = 1.3f;
+        e.LifetimeRandom = 0.5f;
+        e.ShapeSize = new Vector3(40, 40, 0);
+        e.Velocity = new Vector3(0, 220, 0);
+        e.VelocityRandom = new Vector3(460, 320, 0);
+        e.Gravity = new Vector3(0, -620, 0);
+        e.StartSize = 20;
+        e.EndSize = 6;
+        e.StartColor = Color.FromHex("FFD23F");
+        e.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+        go.AddComponent<UIParticles>();
+        go.SetActive(false);
+        return go;
+    }
+
     // The badge bounces when the bar settles and pulses when a level is gained.
-    private static Animator BadgeAnimator(GameObject badge)
+    private static Animator BadgeAnimator(GameObject badge, UIParticleEffect flourish)
     {
         var bounce = new AnimationClip("Badge").SetLocalScale("", CurveInterpolation.Linear, (0f, Vector3.One), (0.15f, new Vector3(1.25f)), (0.35f, Vector3.One));
         var pulse = new AnimationClip("LevelUp").SetLocalScale("", CurveInterpolation.Linear,
-            (0f, Vector3.One), (0.25f, new Vector3(1.5f)), (0.5f, Vector3.One), (0.75f, new Vector3(1.5f)), (1f, Vector3.One));
+            (0f, Vector3.One), (0.25f, new Vector3(1.5f)), (0.5f, Vector3.One), (0.75f, new Vector3(1.5f)), (1f, Vector3.One))
+            .AddEvent(0.25f, flourish.UpdateLevel);
         var c = new AnimatorController("Badge").AddTrigger("BadgeAnim").AddTrigger("LevelUpAnim");
         var idle = c.AddState("Idle");
         var b = c.AddState("Bounce", bounce);

@@ -3,6 +3,7 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
@@ -84,14 +85,29 @@ public static class GarageViewBuilder
     {
         var root = UiFactory.Group(canvas, "PurchaseConfetti");
         Vector4[] colours = [MenuStyle.Yellow, MenuStyle.Green, MenuStyle.Blue, MenuStyle.Red, MenuStyle.Light];
-        for (int i = 0; i < 60; i++)
+        // Each colour its own emitter: a shower from the top edge when the panel shows, then a steady fall.
+        for (int i = 0; i < colours.Length; i++)
         {
-            // A fixed scatter, so every purchase looks the same and tests stay repeatable.
-            float x = (i * 397 % 1800) - 900;
-            float y = (i * 613 % 700) - 120;
-            var bit = MenuStyle.Box(root.Transform, "Bit" + i, colours[i % colours.Length], Anchors.Center, new Vector2(x, y), new Vector2(18 + i % 3 * 8, 30 - i % 4 * 4));
-            bit.RaycastTarget = false;
-            bit.Transform.LocalEulerAngles = new Vector3(0, 0, i * 37 % 180);
+            var go = new GameObject("Confetti" + i, root.Transform);
+            var rect = go.AddComponent<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = new Vector2(0, 560);
+            rect.SizeDelta = new Vector2(20, 20);
+            var e = go.AddComponent<ParticleEmitter>();
+            e.MaxParticles = 60;
+            e.Burst = 14;
+            e.Rate = 7;
+            e.Lifetime = 4.5f;
+            e.LifetimeRandom = 1.5f;
+            e.ShapeSize = new Vector3(1900, 120, 0);
+            e.Velocity = new Vector3(0, -240, 0);
+            e.VelocityRandom = new Vector3(90, 80, 0);
+            e.StartSize = 22 + i % 3 * 6;
+            e.EndSize = 16;
+            var c = colours[i];
+            e.StartColor = new Color(c.X, c.Y, c.Z, 1f);
+            e.EndColor = new Color(c.X, c.Y, c.Z, 0.6f);
+            go.AddComponent<UIParticles>();
         }
         var title = MenuStyle.Label(root.Transform, "NewBus", "NEW BUS!", 110, Anchors.Center, new Vector2(0, 260), new Vector2(1000, 140), color: MenuStyle.Yellow, bold: true);
         title.GameObject.AddComponent<textEffect>().sizePunch = true;

@@ -1,12 +1,14 @@
 using Tarvessa.Game;
 using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.Traffic;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Autoplay;
 
@@ -25,6 +27,13 @@ public class AutoplayRunTests
         return (host, run(host.Engine));
     }
 
+    /// <summary>Plays the run to its end; a failure says what the run logged, so a rare one can be read from CI.</summary>
+    private static void AssertPlayed(HeadlessHost host, AutoplayRun run)
+    {
+        int code = Play(host, run);
+        Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", host.Lines(LogType.Error).Concat(host.Lines(LogType.Warning)).Concat(host.Lines(LogType.Exception))));
+    }
+
     private static int Play(HeadlessHost host, AutoplayRun run, int maxFrames = 60 * 60 * 12)
     {
         for (int i = 0; i < maxFrames && !host.Engine.QuitRequested; i++)
@@ -40,7 +49,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(0);
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("[Autoplay] Parked after"));
         Assert.Contains("[Autoplay] Mission 0 played to the end.", host.Lines(LogType.Info));
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
@@ -60,7 +69,7 @@ public class AutoplayRunTests
             p.SetInt(Keys.PlayerLevel, 10);
         });
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         Assert.Contains("[Autoplay] Mission 5 played to the end.", host.Lines(LogType.Info));
     }
 
@@ -94,7 +103,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(e => AutoplayRun.City(e, 1));
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         var info = host.Lines(LogType.Info).ToList();
         Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "pickup the passengers"));
         Assert.Equal(AutoplayRun.CityTrips, info.Count(l => l == "Passenger dropoff success"));
@@ -109,7 +118,7 @@ public class AutoplayRunTests
     {
         var (host, run) = Start(AutoplayRun.Cargo);
         using var _ = host;
-        Assert.Equal(0, Play(host, run));
+        AssertPlayed(host, run);
         var info = host.Lines(LogType.Info).ToList();
         Assert.Contains("[Autoplay] Trailer attached.", info);
         Assert.Contains("[Autoplay] Loaded: the trailer weighs 13500 kg.", info);
@@ -135,6 +144,27 @@ public class AutoplayRunTests
 
 public class SteadyDriveTests
 {
+    [Fact]
+    public void The_first_route_levels_up_and_the_badge_bursts_into_sparks_as_the_labels_change()
+    {
+        using var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        host.Boot(TarvessaGame.StartupScene);
+        var run = new AutoplayRun(host.Engine, 0);
+        ParticleEmitter? burst = null;
+        for (int i = 0; i < 60 * 240 && burst is null; i++)
+        {
+            run.BeforeFrame();
+            host.Frame();
+            burst = Objects.FindObjectOfType<UIParticleEffect>()?.particleEffect is { ActiveSelf: true } shown ? shown.GetComponent<ParticleEmitter>() : null;
+        }
+        Assert.NotNull(burst);
+        Assert.True(burst.AliveCount > 50, $"{burst.AliveCount} sparks");
+        Assert.Equal("2", GameObject.Find("PlayerLevel")!.GetComponent<Text>()!.Value);
+        for (int i = 0; i < 150; i++) { run.BeforeFrame(); host.Frame(); }
+        Assert.Equal(0, burst.AliveCount);
+    }
+
     [Fact]
     public void The_drive_with_the_map_on_allocates_nothing_frame_after_frame_but_where_a_checkpoint_is_saved()
     {

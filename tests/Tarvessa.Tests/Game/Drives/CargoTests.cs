@@ -230,6 +230,8 @@ public class CargoTests
         host.Frame();
         SceneManager.LoadScene(GameScenes.Cargo);
         host.Frames(10);
+        // The route's surroundings load on a worker thread behind an overlay that takes the clicks.
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
         var ui = new UiTestDriver(host);
         var trailer = Objects.FindObjectOfType<TrailerController>()!;
         var coupling = trailer.GetComponentInChildren<Trailer>()!;
@@ -244,6 +246,34 @@ public class CargoTests
         Assert.False(coupling.CanAttach);
         Assert.True(trailer.AntiLock.Enabled);
         Assert.NotNull(trailer.GetComponent<transmissionModuleWrapper>());
+    }
+
+    [Fact]
+    public void The_cargo_route_starts_in_snow_which_clears_and_falls_again_at_its_zones()
+    {
+        using var host = DriveHost.WithFixture(_ =>
+        {
+            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
+            holder.SelectMission(CargoRouteBuilder.MissionId, 100, 10, 0, 1, GameScenes.CargoPath);
+        });
+        host.Frame();
+        SceneManager.LoadScene(GameScenes.Cargo);
+        host.Frames(10);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var snow = bus.GetComponentInChildren<TruckUtils>(includeInactive: true)!.snowEffect!;
+        Assert.True(snow.ActiveSelf);
+        Assert.True(snow.GetComponent<ParticleEmitter>()!.AliveCount > 0);
+
+        void DriveInto(HighwayLayout.Spot spot)
+        {
+            bus.GetComponent<Rigidbody>()!.Position = spot.Centre + new Vector3(0, 1.2f, 0);
+            bus.Transform.Position = spot.Centre + new Vector3(0, 1.2f, 0);
+            host.Frames(5);
+        }
+        DriveInto(CargoSceneBuilder.SnowClears);
+        Assert.False(snow.ActiveSelf);
+        DriveInto(CargoSceneBuilder.SnowFalls);
+        Assert.True(snow.ActiveSelf);
     }
 
     [Fact]

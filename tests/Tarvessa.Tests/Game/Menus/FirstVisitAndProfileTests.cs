@@ -9,6 +9,9 @@ namespace Tarvessa.Tests.Game.Menus;
 
 public class FirstVisitAndProfileTests
 {
+    // The high preset puts the engine on level 2.
+    private const int HighPresetLevel = 2;
+
     private static void Choose(MenuScene m, string dropdown, int index, string[] options)
     {
         m.Click(dropdown);
@@ -38,7 +41,7 @@ public class FirstVisitAndProfileTests
         Assert.Equal(QualitySettings.Levels.Count - 1, QualitySettings.GetQualityLevel());
         Choose(m, "StartupGraphicDropdown", 1, SettingsPanelBuilder.GraphicOptions);
         Assert.Equal(2, m.Prefs.GetInt(Keys.GameGraphic));
-        Assert.Equal(QualityLevel.DefaultIndex, QualitySettings.GetQualityLevel());
+        Assert.Equal(HighPresetLevel, QualitySettings.GetQualityLevel());
         Choose(m, "StartupGraphicDropdown", 0, SettingsPanelBuilder.GraphicOptions);
         Assert.Equal(1, m.Prefs.GetInt(Keys.GameGraphic));
         Assert.Equal(0, QualitySettings.GetQualityLevel());

@@ -69,6 +69,10 @@ public class GarageTests
         Assert.Equal(bus, purchase.parameters["Truck"]);
         m.Wait(1.2);
         Assert.True(m.Shown("PurchaseConfetti"));
+        // Confetti falls: every colour's emitter has pieces in the air.
+        var pieces = m.Find("PurchaseConfetti").GetComponentsInChildren<Tarvessa.Platform.Rendering.ParticleEmitter>();
+        Assert.Equal(5, pieces.Count);
+        Assert.All(pieces, e => Assert.True(e.AliveCount > 0));
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace Tarvessa.Tests.Game.Menus;
 
 public class SettingsPanelTests
 {
+    // The high preset puts the engine on level 2.
+    private const int HighPresetLevel = 2;
+
     private static MenuScene Open(Action<KeyStore>? setUp = null)
     {
         var m = new MenuScene(setUp);
@@ -36,8 +39,8 @@ public class SettingsPanelTests
         Assert.Equal(1, settings.graphicDropdown!.Value);
         Assert.Equal(1, settings.ResolutionDropdown!.Value);
         Assert.Equal(0.45f, settings.sensitivitySlider!.Value, 4);
-        Assert.Equal(QualityLevel.DefaultIndex, QualitySettings.GetQualityLevel());
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex), QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(HighPresetLevel, QualitySettings.GetQualityLevel());
+        Assert.Equal(BaseScale(HighPresetLevel), QualitySettings.Current.RenderScale, 4);
         Assert.False(m.Prefs.HasKey(Keys.ThrottleController));
         Assert.Equal(before, m.Prefs.GetInt(Keys.GameGraphic));
 
@@ -101,7 +104,7 @@ public class SettingsPanelTests
         using var m = Open();
         int top = QualitySettings.Levels.Count - 1;
         Choose(m, "ResolutionDropdown", 0, SettingsPanelBuilder.ResolutionOptions);
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex) * (0.5f / 0.95f), QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(HighPresetLevel) * (0.5f / 0.95f), QualitySettings.Current.RenderScale, 4);
 
         Choose(m, "GraphicDropdown", 2, SettingsPanelBuilder.GraphicOptions);
         Assert.Equal(top, QualitySettings.GetQualityLevel());
@@ -127,9 +130,9 @@ public class SettingsPanelTests
         });
         var settings = Objects.FindObjectOfType<GameSettings>()!;
         Assert.Equal(1, settings.graphicDropdown!.Value);
-        Assert.Equal(QualityLevel.DefaultIndex, QualitySettings.GetQualityLevel());
+        Assert.Equal(HighPresetLevel, QualitySettings.GetQualityLevel());
         Assert.Equal(1, settings.ResolutionDropdown!.Value);
-        Assert.Equal(BaseScale(QualityLevel.DefaultIndex), QualitySettings.Current.RenderScale, 4);
+        Assert.Equal(BaseScale(HighPresetLevel), QualitySettings.Current.RenderScale, 4);
         Assert.Equal(GameSettings.DefaultSensitivity, settings.sensitivitySlider!.Value, 4);
         var warnings = m.Host.Lines(LogType.Warning).ToList();
         foreach (var key in new[] { Keys.GameGraphic, Keys.GameResolution, Keys.GameController, Keys.ThrottleController, Keys.ShowHands, Keys.GameSensitivity })
