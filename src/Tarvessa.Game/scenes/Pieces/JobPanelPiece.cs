@@ -11,6 +11,8 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// </summary>
 public static class JobPanelPiece
 {
+    private const float TabX = 660;
+
     public static GameObject Build(Transform canvas, MenuManager menu)
     {
         var jobs = UiFactory.Panel(canvas, "Jobs", MenuStyle.Dimmer);
@@ -21,8 +23,9 @@ public static class JobPanelPiece
             highway.SetActive(!showCity);
             city.SetActive(showCity);
         }
-        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Top, new Vector2(-170, -6), new Vector2(320, 60), MenuStyle.Blue, () => Show(false), 32);
-        MenuStyle.Button(jobs.Transform, "CityTab", "CITY", Anchors.Top, new Vector2(170, -6), new Vector2(320, 60), MenuStyle.Green, () => Show(true), 32);
+        // Out at the window's two ends: the menu's banner ad takes the middle of the top edge.
+        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Top, new Vector2(-TabX, -6), new Vector2(320, 60), MenuStyle.Blue, () => Show(false), 32);
+        MenuStyle.Button(jobs.Transform, "CityTab", "CITY", Anchors.Top, new Vector2(TabX, -6), new Vector2(320, 60), MenuStyle.Green, () => Show(true), 32);
         jobs.GameObject.SetActive(false);
         return jobs.GameObject;
     }
