@@ -14,8 +14,11 @@ namespace Tarvessa.Game.Autoplay;
 public sealed class Autopilot
 {
     public const float CruiseSpeed = 12f;
-    public const float CornerSpeed = 6f;
+    public const float CornerSpeed = 4f;
     public const float StopTolerance = 1.0f;
+
+    /// <summary>The bend the autopilot makes of a corner: what the bus turns at corner speed.</summary>
+    public const float TurnRadius = 24f;
 
     private readonly ScriptedInput input;
     private readonly VehicleController bus;
@@ -24,13 +27,14 @@ public sealed class Autopilot
     private readonly Vector3 bayForward;
     private int segment;
 
-    public Autopilot(ScriptedInput input, VehicleController bus, RoadGraph roads, Vector3 bay, Quaternion bayRotation)
+    /// <param name="passBy">The target is a point in the lane to drive through, not a bay to pull into.</param>
+    public Autopilot(ScriptedInput input, VehicleController bus, RoadGraph roads, Vector3 bay, Quaternion bayRotation, bool passBy = false)
     {
         this.input = input;
         this.bus = bus;
         bayCentre = bay;
         bayForward = Vector3.Transform(Vector3.UnitZ, bayRotation);
-        path = LanePath(roads, bus.Transform.Position, bay, bayForward);
+        path = LanePath(roads, bus.Transform.Position, bay, bayForward, passBy);
     }
 
     public IReadOnlyList<Vector3> Path => path;
@@ -44,7 +48,7 @@ public sealed class Autopilot
     public float OffPath { get; private set; }
 
     /// <summary>The way in the right-hand lane, then along the lay-by into the bay.</summary>
-    public static List<Vector3> LanePath(RoadGraph roads, Vector3 from, Vector3 bay, Vector3 bayForward)
+    public static List<Vector3> LanePath(RoadGraph roads, Vector3 from, Vector3 bay, Vector3 bayForward, bool passBy = false)
     {
         var centre = roads.Route(from, bay);
         // Route ends on the road beside the bay; the lay-by entry replaces that last road point.
@@ -60,15 +64,53 @@ public sealed class Autopilot
             float cos = MathF.Max(0.5f, Vector3.Dot(bisector, outDir));
             lane.Add(centre[i] + right * (roads.LaneOffset / cos));
         }
-        lane.Add(bay - bayForward * 30f - Right(bayForward) * 1.2f);
-        lane.Add(bay - bayForward * 14f);
+        // Into a lay-by the bus swings out a little first; through a point in the lane it keeps to its lane.
+        if (!passBy)
+        {
+            lane.Add(bay - bayForward * 30f - Right(bayForward) * 1.2f);
+            lane.Add(bay - bayForward * 14f);
+        }
         lane.Add(bay);
         lane.Add(bay + bayForward * 12f);
         // Points on top of each other, and points the bus already stands beyond, are dropped.
         for (int i = lane.Count - 2; i >= 1; i--)
             if (Flat(lane[i] - lane[i - 1]).Length() < 1f) lane.RemoveAt(i);
         while (lane.Count > 3 && Vector3.Dot(lane[2] - lane[1], lane[1] - from) < 0 && Flat(lane[1] - from).Length() < 15f) lane.RemoveAt(1);
-        return lane;
+        return Rounded(lane);
+    }
+
+    /// <summary>
+    /// Each corner taken as a bend the bus can steer: begun before the corner and ended after it, so
+    /// a tight turn does not swing the bus out over the far lane of the street it turns into.
+    /// </summary>
+    private static List<Vector3> Rounded(List<Vector3> lane)
+    {
+        var rounded = new List<Vector3> { lane[0] };
+        for (int i = 1; i < lane.Count - 1; i++)
+        {
+            var a = lane[i - 1];
+            var b = lane[i];
+            var c = lane[i + 1];
+            var inDir = Dir(a, b);
+            var outDir = Dir(b, c);
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(inDir, outDir), -1f, 1f));
+            if (turn < 0.35f)
+            {
+                rounded.Add(b);
+                continue;
+            }
+            float cut = MathF.Min(TurnRadius * MathF.Tan(MathF.Min(turn, 2.2f) / 2),
+                0.9f * MathF.Min(Flat(b - a).Length(), Flat(c - b).Length()));
+            var p0 = b - inDir * cut;
+            var p2 = b + outDir * cut;
+            for (int k = 0; k <= 6; k++)
+            {
+                float t = k / 6f;
+                rounded.Add((1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * b + t * t * p2);
+            }
+        }
+        rounded.Add(lane[^1]);
+        return rounded;
     }
 
     /// <summary>One frame of driving: read the bus, press or release the keys.</summary>
@@ -80,7 +122,7 @@ public sealed class Autopilot
         float lookahead = Math.Clamp(4f + MathF.Abs(speed) * 0.9f, 5f, 16f);
         var target = PointAhead(pos, lookahead);
         var local = bus.Transform.InverseTransformPoint(target);
-        float wheelbase = 6f;
+        float wheelbase = 7.5f;
         float curvature = 2f * local.X / MathF.Max(1f, local.X * local.X + local.Z * local.Z);
         float angle = MathF.Atan(wheelbase * curvature) * MathUtil.Rad2Deg;
         float steer = Math.Clamp(angle / MathF.Max(5f, bus.MaxSteerAngle), -1f, 1f);
@@ -101,25 +143,56 @@ public sealed class Autopilot
         Stopped = wanted == 0f && MathF.Abs(speed) < 0.2f;
     }
 
-    // The room to the nearest traffic ahead going this way, and to anything else right in front of the bus.
+    // The room to the nearest traffic on the way ahead going this way, and to anything else on it.
+    // Measured along the way rather than straight ahead, so a car waiting beside the bend the bus is taking does not count.
     private (float sameWay, float across) TrafficGapAhead()
     {
         var traffic = TrafficSystem.Current;
         float follow = float.MaxValue, other = float.MaxValue;
         if (traffic is null) return (follow, other);
+        var pos = bus.Transform.Position;
         var vehicles = traffic.Vehicles;
         for (int i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];
             // A wreck is loose and gets pushed aside.
             if (!v.GameObject.ActiveSelf || v.Crashed) continue;
-            var local = bus.Transform.InverseTransformPoint(v.Transform.TransformPoint(new Vector3(0, 0, v.Offset)));
-            if (local.Z <= 0 || MathF.Abs(local.X) > 2.8f || MathF.Abs(local.Y) > 5f) continue;
-            float g = local.Z - 6.5f - v.Length / 2;
-            if (Vector3.Dot(v.Transform.Forward, bus.Transform.Forward) > 0.5f) follow = MathF.Min(follow, g);
+            var centre = v.Transform.TransformPoint(new Vector3(0, 0, v.Offset));
+            if (MathF.Abs(centre.Y - pos.Y) > 5f || Flat(centre - pos).Length() > 60f) continue;
+            var half = v.Transform.Forward * (v.Length / 2);
+            float g = float.MaxValue;
+            Vector3 along = Vector3.Zero;
+            for (int k = -1; k <= 1; k++)
+                if (AlongWay(pos, centre + half * k, 45f, out float s, out var dir) && s < g) { g = s; along = dir; }
+            if (g == float.MaxValue) continue;
+            g -= 6.5f;
+            if (Vector3.Dot(v.Transform.Forward, along) > 0.5f) follow = MathF.Min(follow, g);
             else other = MathF.Min(other, g);
         }
         return (follow, other);
+    }
+
+    // How far along the way ahead a point lies, when it lies on the way (within the bus's half width and a margin).
+    private bool AlongWay(Vector3 pos, Vector3 point, float within, out float distance, out Vector3 direction)
+    {
+        distance = 0;
+        direction = Vector3.Zero;
+        var a = RoadGraph.ClosestOnSegment(path[segment], path[Math.Min(segment + 1, path.Count - 1)], pos);
+        float travelled = 0;
+        for (int i = segment; i < path.Count - 1 && travelled < within; i++)
+        {
+            var b = path[i + 1];
+            var closest = RoadGraph.ClosestOnSegment(a, b, point);
+            if (Flat(point - closest).Length() < 2.6f)
+            {
+                distance = travelled + Flat(closest - a).Length();
+                direction = Dir(a, b);
+                return distance > 0.5f;
+            }
+            travelled += Flat(b - a).Length();
+            a = b;
+        }
+        return false;
     }
 
     public void ReleaseAll()
@@ -181,12 +254,14 @@ public sealed class Autopilot
         }
     }
 
+    // A bend is taken in several short pieces, so the heading ahead is compared with the heading now.
     private bool CornerAhead(Vector3 pos, float within)
     {
+        var now = Dir(path[segment], path[Math.Min(segment + 1, path.Count - 1)]);
         float travelled = Flat(path[Math.Min(segment + 1, path.Count - 1)] - pos).Length();
         for (int i = segment + 1; i < path.Count - 2 && travelled < within; i++)
         {
-            if (Vector3.Dot(Dir(path[i - 1], path[i]), Dir(path[i], path[i + 1])) < 0.85f) return true;
+            if (Vector3.Dot(now, Dir(path[i], path[i + 1])) < 0.85f) return true;
             travelled += Flat(path[i + 1] - path[i]).Length();
         }
         return false;

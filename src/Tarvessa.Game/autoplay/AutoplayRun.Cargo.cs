@@ -35,6 +35,7 @@ public sealed partial class AutoplayRun
         var bay = Objects.FindObjectOfType<PickupMission>() ?? throw new AutoplayFailure("the route has no cargo bay.");
         var npc = Objects.FindObjectOfType<NpcManager>();
         played = spawner.missionID;
+        foreach (var s in WaitForSurroundings()) yield return s;
 
         if (npc.IsAlive() && !npc.isPassengerSeated)
         {

@@ -111,6 +111,7 @@ public sealed partial class AutoplayRun
 
     private IEnumerable<bool> HomeFromPause()
     {
+        foreach (var s in WaitForSurroundings()) yield return s;
         foreach (var s in WaitFor(() => Active("PauseButton"), 10, "the pause button never showed")) yield return s;
         foreach (var s in Click("PauseButton")) yield return s;
         foreach (var s in WaitFor(() => Active("HomeButton"), 10, "the pause menu never opened")) yield return s;
@@ -143,7 +144,7 @@ public sealed partial class AutoplayRun
     /// </summary>
     private IEnumerable<bool> DriveTo(VehicleController bus, RoadGraph roads, (Vector3 Position, Quaternion Rotation) target, Func<bool> done, bool passBy = false, string place = "its stop")
     {
-        var pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation);
+        var pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation, passBy);
         Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;

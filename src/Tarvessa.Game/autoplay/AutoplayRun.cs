@@ -95,6 +95,11 @@ public sealed partial class AutoplayRun
 
     private sealed class AutoplayFailure(string message) : Exception(message);
 
+    /// <summary>The route's surroundings stream in behind an overlay that takes every tap until they are placed.</summary>
+    private IEnumerable<bool> WaitForSurroundings() =>
+        WaitFor(() => !(Objects.FindObjectOfType<WorldSpawner>() is { } world && world.Loader.IsAlive() && world.Loader.ActiveInHierarchy),
+            60, "the route's surroundings never loaded");
+
     private static double Now => Time.RealtimeSinceStartupAsDouble;
 
     // ---- the run --------------------------------------------------------------------------------

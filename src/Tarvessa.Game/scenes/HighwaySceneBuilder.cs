@@ -158,7 +158,7 @@ public static class HighwaySceneBuilder
         checkPoints.playerSpawner = spawner;
         game.playerSpawner = spawner;
         game.GameObject.AddComponent<PauseKey>().manager = game;
-        TrafficBuilder.Build(network, spawner);
+        TrafficBuilder.Build(network).playerSpawner = spawner;
     }
 
     /// <summary>The panel under the prompts while the bus stands at the stop; the prompts say what to do.</summary>

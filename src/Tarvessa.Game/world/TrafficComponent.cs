@@ -10,6 +10,9 @@ public sealed class TrafficComponent : Component
 {
     public GameObject? ActiveTruck;
     public PlayerSpawner? playerSpawner;
+
+    /// <summary>The city map's spawner, whose bus is the centre where the scene has no highway spawner.</summary>
+    public PlayerSpawnerCity? playerSpawnerCity;
     public Transform? player;
     public int nrOfVehicles = 1;
     public TrafficVehiclePool[] vehiclePool = [];
@@ -41,6 +44,7 @@ public sealed class TrafficComponent : Component
     protected override void Start()
     {
         if (playerSpawner.IsAlive()) ActiveTruck = playerSpawner.SpawnedVehicle;
+        else if (playerSpawnerCity.IsAlive()) ActiveTruck = playerSpawnerCity.SpawnedVehicle;
         player = ActiveTruck.IsAlive() ? ActiveTruck.Transform : null;
         if (!trafficSystem.IsAlive())
         {

@@ -11,6 +11,9 @@ public sealed class TrafficNetwork
 {
     private const float LateralAcceleration = 2.6f;
 
+    /// <summary>How far from a junction's centre a turn's bend begins, however far back the stop line is.</summary>
+    public const float BendClearance = 9f;
+
     public TrafficNetwork(IReadOnlyList<Vector3> nodes, IReadOnlyList<(int a, int b)> roads, float laneOffset, float junctionClearance = 9f, float speedLimit = 13f)
     {
         Nodes = nodes.ToArray();
@@ -107,6 +110,36 @@ public sealed class TrafficNetwork
         return best;
     }
 
+    /// <summary>
+    /// Keeps the stretch from <paramref name="from"/> to <paramref name="to"/> of the lane that runs that way
+    /// there clear of standing traffic (a stop's entry and exit, say). False when no lane runs there.
+    /// </summary>
+    public bool KeepClear(Vector3 from, Vector3 to)
+    {
+        var way = Flat(to - from);
+        if (way.LengthSquared() < 1e-4f) return false;
+        way = Vector3.Normalize(way);
+        var middle = (from + to) / 2;
+        TrafficPath? best = null;
+        float nearest = LaneOffset + 1.5f;
+        foreach (var lane in lanes)
+        {
+            var dir = Direction(lane);
+            if (Vector3.Dot(dir, way) < 0.95f) continue;
+            var rel = Flat(middle - lane.Start);
+            float along = Vector3.Dot(rel, dir);
+            if (along < 0 || along > lane.Length) continue;
+            float side = MathF.Abs(Vector3.Dot(rel, new Vector3(dir.Z, 0, -dir.X)));
+            if (side < nearest) { nearest = side; best = lane; }
+        }
+        if (best is null) return false;
+        var d = Direction(best);
+        float a = Math.Clamp(Vector3.Dot(Flat(from - best.Start), d), 0, best.Length);
+        float b = Math.Clamp(Vector3.Dot(Flat(to - best.Start), d), 0, best.Length);
+        best.keepClear.Add((a, b));
+        return true;
+    }
+
     internal void Step(float dt, float green, float yellow)
     {
         foreach (var j in junctions) j.Step(dt, green, yellow);
@@ -114,10 +147,12 @@ public sealed class TrafficNetwork
 
     private TrafficPath Connector(TrafficPath inLane, TrafficPath outLane, int node, float speedLimit)
     {
-        var p0 = inLane.End;
-        var p2 = outLane.Start;
         var d0 = Direction(inLane);
         var d2 = Direction(outLane);
+        // Stop lines further back than the usual bend: straight on to where the bend begins, so a turn does not cut over the corner.
+        float extra = MathF.Max(0, JunctionClearance - BendClearance);
+        var p0 = inLane.End + d0 * extra;
+        var p2 = outLane.Start - d2 * extra;
         float cross = d0.X * d2.Z - d0.Z * d2.X;
         Vector3 p1;
         if (MathF.Abs(cross) < 1e-3f)
@@ -130,14 +165,20 @@ public sealed class TrafficNetwork
             p1 = p0 + d0 * t;
         }
         const int steps = 10;
-        var pts = new Vector3[steps + 1];
+        int first = extra > 0 ? 1 : 0;
+        var pts = new Vector3[steps + 1 + 2 * first];
         for (int i = 0; i <= steps; i++)
         {
             float t = i / (float)steps;
-            pts[i] = (1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * p1 + t * t * p2;
+            pts[first + i] = (1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * p1 + t * t * p2;
+        }
+        if (first == 1)
+        {
+            pts[0] = inLane.End;
+            pts[^1] = outLane.Start;
         }
         float radius = float.MaxValue;
-        for (int i = 1; i < steps; i++) radius = MathF.Min(radius, Circumradius(pts[i - 1], pts[i], pts[i + 1]));
+        for (int i = 1; i < pts.Length - 1; i++) radius = MathF.Min(radius, Circumradius(pts[i - 1], pts[i], pts[i + 1]));
         float limit = MathF.Min(speedLimit, MathF.Sqrt(LateralAcceleration * radius));
         var c = new TrafficPath(paths.Count, pts, true, node, MathF.Max(limit, 2.5f));
         paths.Add(c);

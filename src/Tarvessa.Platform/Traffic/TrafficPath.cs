@@ -46,6 +46,17 @@ public sealed class TrafficPath
     /// <summary>For a lane into a signalled junction: the phase group of its light, else -1.</summary>
     public int SignalGroup { get; internal set; } = -1;
 
+    /// <summary>Stretches of a lane (from, to, metres along it) where traffic may not stand: it waits before one until there is room beyond.</summary>
+    public IReadOnlyList<(float From, float To)> KeepClear => keepClear;
+    internal readonly List<(float From, float To)> keepClear = new();
+
+    internal bool InKeepClear(float s)
+    {
+        foreach (var (from, to) in keepClear)
+            if (s >= from && s <= to) return true;
+        return false;
+    }
+
     /// <summary>Vehicles on it or holding it (a connector is held from the moment a vehicle commits to it).</summary>
     public int Holders { get; internal set; }
 

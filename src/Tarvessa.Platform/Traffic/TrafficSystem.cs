@@ -210,6 +210,19 @@ public sealed class TrafficSystem : Component
             }
         }
 
+        // Not into a stretch that must stay clear unless the one ahead leaves room beyond it.
+        if (!path.IsConnector && gap < float.MaxValue)
+            foreach (var (from, to) in path.keepClear)
+            {
+                float toZone = from - v.Front;
+                if (toZone < -0.5f || toZone >= gap) continue;
+                float ahead = v.Front + gap + leaderSpeed * leaderSpeed / (2 * ComfortBraking);
+                if (ahead - to >= v.Length + StandstillGap) continue;
+                gap = MathF.Max(0, toZone);
+                leaderSpeed = 0;
+                holding = true;
+            }
+
         // The centre object and obstacles in the way.
         var right = new Vector3(dir.Z, 0, -dir.X);
         Consider(v, pos, dir, right, centreLast, Centre!.Rotation, CentreSize, centreVelocity, ref gap, ref leaderSpeed, ref obstacle);
@@ -310,12 +323,15 @@ public sealed class TrafficSystem : Component
             if (!path.IsConnector) EnteredJunction?.Invoke(v, Network!.LightFor(path));
             v.Distance -= path.Length;
             path.vehicles.Remove(v);
-            if (path.IsConnector) path.Holders--;
+            ReleaseTrailing(v);
+            // A long vehicle's tail still sweeps the junction after its front has left it.
+            if (path.IsConnector) v.trailing = path;
             if (next.IsConnector && v.Committed is null) next.Holders++;
             v.Committed = null;
             v.Path = path = next;
             path.Insert(v);
         }
+        if (v.trailing is not null && v.Rear >= 0) ReleaseTrailing(v);
         Pose(v);
     }
 
@@ -403,6 +419,7 @@ public sealed class TrafficSystem : Component
         float d = FlatDistance(pos, centreLast);
         if (d <= MinDistanceToAdd || d >= DistanceToRemove - 5) return false;
         if (haveView && InView(view, pos)) return false;
+        if (lane.InKeepClear(s)) return false;
         foreach (var other in lane.vehicles)
             if (MathF.Abs(other.Distance - s) < SpawnSpacing) return false;
         // Nothing parked there either.
@@ -464,8 +481,16 @@ public sealed class TrafficSystem : Component
             if (v.Path.IsConnector) v.Path.Holders--;
         }
         if (v.Committed is not null) v.Committed.Holders--;
+        ReleaseTrailing(v);
         v.Committed = null;
         v.Path = null;
+    }
+
+    private static void ReleaseTrailing(TrafficVehicle v)
+    {
+        if (v.trailing is null) return;
+        v.trailing.Holders--;
+        v.trailing = null;
     }
 
     private void Despawn(TrafficVehicle v)

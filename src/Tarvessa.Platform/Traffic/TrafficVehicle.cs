@@ -45,6 +45,9 @@ public sealed class TrafficVehicle : Component
     internal float crashedSeconds;
     internal bool headOn;
 
+    /// <summary>The connector it has driven off but still covers with its tail: held until the tail is clear of it.</summary>
+    internal TrafficPath? trailing;
+
     // What a vehicle drives into (a zone, another car's sensor) may start work of its own there.
     protected internal override void OnTriggerEnter(Collider other)
     {

@@ -11,7 +11,8 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// <summary>
 /// The highway's traffic: the lanes of the road graph, signals at every junction of three roads,
 /// cars, vans and trucks with trailers in three pools (low, high, ultra), a barrier that holds
-/// traffic while down, and the component that starts it all around the spawned bus.
+/// traffic while down, and the component that starts it all around the spawned bus. The scene
+/// hands the component its spawner.
 /// </summary>
 public static class TrafficBuilder
 {
@@ -34,12 +35,17 @@ public static class TrafficBuilder
     private static readonly Material[] Loads =
         [new("Load Container", Color.FromHex("2C6AA8")), new("Load Logs", Color.FromHex("8A5E3A")), new("Load Crates", Color.FromHex("C8A062"))];
 
-    public static TrafficComponent Build(RoadNetwork roads, PlayerSpawner spawner)
+    /// <summary>
+    /// Without <paramref name="trucks"/> the pools hold only cars and vans: a rigid truck and trailer
+    /// sweeps its tail over the pavement and the other lanes on the turns of a tight street grid.
+    /// Traffic waits <paramref name="stopLine"/> metres before a junction's centre.
+    /// </summary>
+    public static TrafficComponent Build(RoadNetwork roads, bool trucks = true, float stopLine = 9f)
     {
         var graph = roads.Graph;
         var root = new GameObject("Traffic");
         var system = root.AddComponent<TrafficSystem>();
-        system.Network = new TrafficNetwork(graph.Nodes, graph.Edges.Select(e => (e.A, e.B)).ToList(), graph.LaneOffset);
+        system.Network = new TrafficNetwork(graph.Nodes, graph.Edges.Select(e => (e.A, e.B)).ToList(), graph.LaneOffset, stopLine);
         system.CentreSize = new Vector2(2.6f, 12.5f);
         Signals(system, graph.RoadWidth);
 
@@ -50,9 +56,9 @@ public static class TrafficBuilder
 
         var traffic = root.AddComponent<TrafficComponent>();
         traffic.trafficSystem = system;
-        traffic.playerSpawner = spawner;
         traffic.nrOfVehicles = 8;
-        Prefab sedan = Car("Sedan", 4.5f, 1.8f, 1.45f, false), hatch = Car("Hatchback", 3.9f, 1.75f, 1.5f, true), van = Van(), truck = Truck();
+        Prefab sedan = Car("Sedan", 4.5f, 1.8f, 1.45f, false), hatch = Car("Hatchback", 3.9f, 1.75f, 1.5f, true), van = Van();
+        var truck = trucks ? Truck() : Van();
         traffic.vehiclePool =
         [
             new TrafficVehiclePool("Low", sedan, hatch, van),

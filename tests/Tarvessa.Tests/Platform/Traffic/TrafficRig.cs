@@ -53,5 +53,29 @@ public sealed class TrafficRig : IDisposable
 
     public void Seconds(float seconds) => Host.RunSeconds(seconds);
 
+    // Each vehicle as a capsule from its rear to its front.
+    public static bool Overlap(TrafficVehicle a, TrafficVehicle b)
+    {
+        static (Vector2, Vector2) Ends(TrafficVehicle v)
+        {
+            var fwd = Vector3.Transform(Vector3.UnitZ, v.Transform.Rotation);
+            var f = new Vector2(fwd.X, fwd.Z);
+            var c = new Vector2(v.Transform.Position.X, v.Transform.Position.Z) + f * v.Offset;
+            float half = v.Length / 2 - v.Width / 2;
+            return (c - f * half, c + f * half);
+        }
+        var (a0, a1) = Ends(a);
+        var (b0, b1) = Ends(b);
+        float d = MathF.Min(MathF.Min(PointSegment(a0, b0, b1), PointSegment(a1, b0, b1)), MathF.Min(PointSegment(b0, a0, a1), PointSegment(b1, a0, a1)));
+        return d < (a.Width + b.Width) / 2 * 0.8f;
+    }
+
+    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -69,7 +69,7 @@ public class TrafficSystemTests
             }
             for (int a = 0; a < active.Count; a++)
                 for (int b = a + 1; b < active.Count; b++)
-                    Assert.False(Overlap(active[a], active[b]), $"{active[a].Name} and {active[b].Name} overlap at {active[a].Transform.Position}");
+                    Assert.False(TrafficRig.Overlap(active[a], active[b]), $"{active[a].Name} and {active[b].Name} overlap at {active[a].Transform.Position}");
         }
         Assert.Equal(16, rig.System.Vehicles.Count);
         Assert.True(most >= 12, $"only {most} vehicles were ever out at once");
@@ -85,30 +85,6 @@ public class TrafficSystemTests
         Assert.All(far, v => Assert.True(v.GameObject.ActiveSelf));
         Assert.True(rig.System.Vehicles[0].Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal(rig.Active.Count(), rig.System.ActiveCount);
-    }
-
-    // Each vehicle as a capsule from its rear to its front.
-    private static bool Overlap(TrafficVehicle a, TrafficVehicle b)
-    {
-        static (Vector2, Vector2) Ends(TrafficVehicle v)
-        {
-            var fwd = Vector3.Transform(Vector3.UnitZ, v.Transform.Rotation);
-            var f = new Vector2(fwd.X, fwd.Z);
-            var c = new Vector2(v.Transform.Position.X, v.Transform.Position.Z) + f * v.Offset;
-            float half = v.Length / 2 - v.Width / 2;
-            return (c - f * half, c + f * half);
-        }
-        var (a0, a1) = Ends(a);
-        var (b0, b1) = Ends(b);
-        float d = MathF.Min(MathF.Min(PointSegment(a0, b0, b1), PointSegment(a1, b0, b1)), MathF.Min(PointSegment(b0, a0, a1), PointSegment(b1, a0, a1)));
-        return d < (a.Width + b.Width) / 2 * 0.8f;
-    }
-
-    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
-        return Vector2.Distance(p, a + ab * t);
     }
 
     [Fact]
@@ -227,5 +203,35 @@ public class TrafficSystemTests
         Assert.Equal(0, steady);
         // Placing or taking one away costs its body's way into the physics world, and nothing that grows.
         Assert.True(changes == 0 || changing / changes < 1024, $"{changing / Math.Max(1, changes)} B per vehicle placed or taken away");
+    }
+
+    [Fact]
+    public void Traffic_queueing_at_a_red_light_waits_before_a_stretch_kept_clear_and_never_stands_in_it()
+    {
+        using var rig = new TrafficRig();
+        rig.Host.FrameSeconds = 0.1;
+        var network = rig.System.Network!;
+        // The lane from junction 0 into signalled junction 1, but for room for one car at its stop line.
+        // (A car caught by the red with its tail in the stretch stands there: the room must fit the longest one.)
+        var lane = network.Lanes.Single(l => l.Node == 1 && TrafficNetwork.Direction(l).X > 0.9f);
+        Assert.True(network.KeepClear(lane.PointAt(lane.Length - 80, out _), lane.PointAt(lane.Length - 12, out _)));
+        Assert.False(network.KeepClear(new Vector3(100, 0, 100), new Vector3(120, 0, 100)), "no lane runs through the middle of a block");
+        var (from, to) = Assert.Single(lane.KeepClear);
+        rig.Centre.Transform.Position = new Vector3(100, 0, 60);
+        rig.Begin(16, minDistanceToAdd: 30, distanceToRemove: 400, green: 5, yellow: 1);
+
+        int standingBefore = 0;
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            rig.Host.Frame();
+            foreach (var v in lane.Vehicles)
+            {
+                if (v.Speed >= 0.3f) continue;
+                float rear = v.Distance + v.Offset - v.Length / 2, front = rear + v.Length;
+                Assert.False(front > from + 0.6f && rear < to, $"{v.Name} stands in the kept-clear stretch, {rear:0.0} to {front:0.0} m along the lane");
+                if (front <= from + 0.6f) standingBefore++;
+            }
+        }
+        Assert.True(standingBefore > 0, "no vehicle ever waited before the stretch");
     }
 }
