@@ -200,7 +200,8 @@ public static class CabinBuilder
         return text;
     }
 
-    public static readonly Vector4 ReadoutColor = new(0.35f, 1f, 0.55f, 1f);
+    // Dark on the lit dial panel: pale green on pale blue could not be read from the seat.
+    public static readonly Vector4 ReadoutColor = new(0.04f, 0.22f, 0.1f, 1f);
 
     private static AnalogGuage Gauge(GameObject dashboard, string name, Vector3 at, float max)
     {
