@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Bus;
 
@@ -18,13 +19,13 @@ public sealed class DigitalSpeedGuage : Component
     public string stringValue = "";
     public string unit = "";
     public float _prevNumericalValue;
-    public SegmentDisplay? _readout;
+    public Text? _readout;
 
     private readonly StringBuilder builder = new();
     private float formattedValue = float.NaN;
     private string formatted = "";
 
-    protected override void Start() => _readout = Transform.Find("Readout")?.GameObject.GetComponent<SegmentDisplay>();
+    protected override void Start() => _readout = Transform.Find("Readout")?.GameObject.GetComponent<Text>();
 
     protected override void Update()
     {
@@ -47,7 +48,7 @@ public sealed class DigitalSpeedGuage : Component
         builder.Append(stringValue);
         if (unit.Length > 0) builder.Append(' ').Append(unit);
         // Only a changed reading makes a new string.
-        if (!Same(builder, _readout.text)) _readout.text = builder.ToString();
+        if (!Same(builder, _readout.Value)) _readout.Value = builder.ToString();
     }
 
     private static bool Same(StringBuilder b, string s)

@@ -1,4 +1,5 @@
 using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
@@ -12,7 +13,7 @@ public sealed class VehicleReferenceProvider : Component
     public VehicleController? vehicleController;
     public cabinCamera? cameraDriver;
     public bool isDigitalSpeedometer;
-    public SegmentDisplay? speed;
+    public Text? speed;
 
     private int shown = -1;
 
@@ -22,6 +23,6 @@ public sealed class VehicleReferenceProvider : Component
         int v = DisplayedSpeed.Of(vehicleController.ForwardSpeed);
         if (v == shown) return;
         shown = v;
-        speed.text = NumberText.Of(v);
+        speed.Value = NumberText.Of(v);
     }
 }

@@ -3,6 +3,7 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 
@@ -68,15 +69,8 @@ public static class CabinBuilder
         var rpm = Gauge(dashboard, "CabinRpmMeter", new Vector3(-0.14f, 0f, -0.03f), 3000f);
         var speedo = Gauge(dashboard, "CabinSpeedoMeter", new Vector3(0.14f, 0f, -0.03f), 40f);
 
-        SegmentDisplay? digital = null;
-        if (d.Front == BusFront.Flat)
-        {
-            var readout = new GameObject("DigitalSpeed", dashboard.Transform);
-            // Unturned: the driver looks along +z, so the digits read left to right as built.
-            readout.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.03f);
-            digital = readout.AddComponent<SegmentDisplay>();
-            readout.SetActive(false);
-        }
+        Text? digital = null;
+        if (d.Front == BusFront.Flat) digital = DigitalReadout(dashboard);
 
         var fan = new GameObject("DeskFan", cabin.Transform);
         fan.Transform.LocalPosition = new Vector3(d.Width / 2 - 0.5f, Clearance + 1.3f, front - 0.35f);
@@ -182,6 +176,32 @@ public static class CabinBuilder
             FppSpawnPos = fpp.Transform,
         };
     }
+
+    /// <summary>The lit speed number between the dials, in the UI's font on the dashboard's face.</summary>
+    private static Text DigitalReadout(GameObject dashboard)
+    {
+        var readout = new GameObject("DigitalSpeed", dashboard.Transform);
+        // Unturned: the driver looks along +z, so the number reads left to right as built.
+        readout.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.02f);
+        // 0.16 m by 0.075 m at 800 units a metre: three digits about 5 cm tall, clear from the seat.
+        var rect = readout.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(128, 60);
+        var text = readout.AddComponent<Text>();
+        text.FontSize = 48;
+        text.FontStyle = FontStyle.Bold;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Color = ReadoutColor;
+        var onDash = readout.AddComponent<WorldText>();
+        onDash.UnitsPerMetre = 800f;
+        onDash.TwoSided = false;
+        onDash.Lift = 0.002f;
+        readout.SetActive(false);
+        return text;
+    }
+
+    // Dark on the lit dial panel: pale green on pale blue could not be read from the seat.
+    public static readonly Vector4 ReadoutColor = new(0.04f, 0.22f, 0.1f, 1f);
 
     private static AnalogGuage Gauge(GameObject dashboard, string name, Vector3 at, float max)
     {

@@ -1,6 +1,7 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 
@@ -11,7 +12,7 @@ public sealed class CabinParts
     public required MeshRenderer Dashboard { get; init; }
     public required AnalogGuage RpmMeter { get; init; }
     public required AnalogGuage SpeedoMeter { get; init; }
-    public SegmentDisplay? DigitalSpeed { get; init; }
+    public Text? DigitalSpeed { get; init; }
     public required GameObject Hands { get; init; }
     public required Animator HandsAnimator { get; init; }
     public required GameObject Driver { get; init; }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
@@ -74,26 +76,55 @@ public class GaugeTests
         rig.Press("Throttle");
         rig.Seconds(3);
         rig.Frames(1);
-        Assert.Equal(DisplayedSpeed.Of(rig.Vehicle.ForwardSpeed).ToString(), refs.speed.text);
+        Assert.Equal(DisplayedSpeed.Of(rig.Vehicle.ForwardSpeed).ToString(), refs.speed.Value);
         rig.Release();
     }
 
-    [Fact]
-    public void The_cabin_readout_reads_left_to_right_from_the_drivers_seat()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    [InlineData(-5f)]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void The_cabin_readout_shows_the_displayed_speed(float metresPerSecond)
     {
         using var rig = BusRig.Create(busId: 0, controls: false);
-        var display = rig.Bus.GetComponent<VehicleReferenceProvider>()!.speed!;
-        display.GameObject.SetActive(true);
-        display.text = "12";
-        bool Lit(int digit, int segment) => display.Transform.Find($"Digit{digit}Segment{segment}")!.GameObject.ActiveSelf;
-        Assert.All(Enumerable.Range(0, 7), seg => Assert.False(Lit(0, seg)));
-        Assert.Equal(new[] { false, true, true, false, false, false, false }, Enumerable.Range(0, 7).Select(seg => Lit(1, seg)));
-        Assert.Equal(new[] { true, true, false, true, true, false, true }, Enumerable.Range(0, 7).Select(seg => Lit(2, seg)));
+        var readout = rig.Bus.GetComponent<VehicleReferenceProvider>()!.speed!;
+        readout.GameObject.SetActive(true);
+        rig.Frames(2);
+        var body = rig.Bus.GetComponent<Rigidbody>()!;
+        body.Velocity = rig.Bus.Transform.Forward * metresPerSecond;
+        rig.Frames(1);
+        // The bus really moves at about the speed asked, and the readout shows the rounded reading of it.
+        Assert.InRange(rig.Vehicle.ForwardSpeed, metresPerSecond - 1f, metresPerSecond + 1f);
+        Assert.Equal(DisplayedSpeed.Of(rig.Vehicle.ForwardSpeed).ToString(), readout.Value);
+    }
 
-        // The tens sit left of the units, and a digit's right-hand segments on its right, as the driver sees them.
-        var eye = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!.Transform;
-        float X(int digit, int segment) => eye.InverseTransformPoint(display.Transform.Find($"Digit{digit}Segment{segment}")!.Position).X;
-        Assert.True(X(1, 0) < X(2, 0));
-        Assert.True(X(2, 5) < X(2, 1));
+    [Fact]
+    public void The_cabin_readout_is_world_text_the_driver_reads_left_to_right()
+    {
+        using var rig = BusRig.Create(busId: 0, controls: false);
+        var readout = rig.Bus.GetComponent<VehicleReferenceProvider>()!.speed!;
+        readout.GameObject.SetActive(true);
+        var onDash = readout.GetComponent<WorldText>()!;
+        Assert.Same(readout, onDash.Text);
+        Assert.True(onDash.IsActiveAndEnabled);
+        Assert.Empty(readout.GetComponentsInChildren<MeshRenderer>());
+
+        var eye = rig.Bus.GetComponent<VehicleCameraChanger>()!.cameras[1]!;
+        var t = readout.Transform;
+        var at = eye.Transform.InverseTransformPoint(t.Position);
+        // Ahead of the eye, its back to the driver (one-sided text is drawn facing +z), not mirrored, upright.
+        Assert.True(at.Z > 0.2f);
+        Assert.True(Vector3.Dot(t.Forward, t.Position - eye.Transform.Position) > 0);
+        Assert.True(eye.Transform.InverseTransformDirection(t.Right).X > 0.9f);
+        Assert.True(eye.Transform.InverseTransformDirection(t.Up).Y > 0.5f);
+
+        // Its letters stand a good share of the seat view's height tall: at least 4 % (about 30 px at 720).
+        float letters = readout.FontSize / onDash.UnitsPerMetre;
+        float share = letters / at.Length() / (2f * MathF.Tan(eye.FieldOfView * MathF.PI / 360f));
+        Assert.True(share > 0.04f, $"the letters fill {share:P1} of the view's height");
+        // The whole reading fits on the dial panel between the gauges.
+        Assert.True(readout.RectTransform.Rect.Width / onDash.UnitsPerMetre < 0.2f);
     }
 }
