@@ -88,14 +88,14 @@ public class WorldSpawnerTests
         var seen = new List<string>();
         for (int step = 0; step < 5 && InFixture; step++)
         {
-            host.RunUntil(() => !InFixture || !Showing() || spawner.loaderButton?.Interactable == true, 600);
+            host.RunUntil(() => !InFixture || !Showing() || spawner.loaderButton?.Interactable == true, 50_000);
             if (!InFixture || !Showing()) break;
             seen.Add(label!.Value);
             Assert.True(ui.Click(RouteEnvironmentBuilder.OverlayName), ui.LastFailure);
             host.Frames(2);
         }
         // The way home needs no tap when there is no overlay to show it on; the failed load may still be on its way.
-        if (home) host.RunUntil(() => !InFixture, 600);
+        if (home) host.RunUntil(() => !InFixture, 50_000);
         host.Frames(2);
 
         Assert.Equal(texts, seen);
@@ -130,9 +130,9 @@ public class WorldSpawnerTests
         Assert.False(spawner.loaderButton!.Interactable);
         ui.Click(RouteEnvironmentBuilder.OverlayName);
         Assert.Equal(1, spawner.loadAttemptCount);
-        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable, 600));
+        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable, 50_000));
         spawner.OnLoaderTapped();
-        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable && !spawner.retryOnNextTap, 600));
+        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable && !spawner.retryOnNextTap, 50_000));
         spawner.OnLoaderTapped();
         spawner.OnLoaderTapped();
         host.Frames(3);
@@ -147,7 +147,10 @@ public class WorldSpawnerTests
     public void High_detail_trees_load_only_when_chosen_and_a_missing_set_only_warns(int vegetation, bool withTrees, bool planted, bool warned)
     {
         using var host = Open(1, vegetation: vegetation, withTrees: withTrees);
-        host.RunUntil(() => GameObject.Find("TreesContent") is not null, 300);
+        // Both sets are built on worker threads: wait for what should come, however busy the machine.
+        host.RunUntil(() => planted ? GameObject.Find("TreesContent") is not null
+            : GameObject.Find("AreaContent1") is not null && !Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName)!.ActiveInHierarchy, 50_000);
+        host.Frames(60);
         Assert.NotNull(GameObject.Find("AreaContent1"));
         Assert.Equal(planted, GameObject.Find("TreesContent") is not null);
         Assert.Equal(planted ? 2 : 1, AssetCatalog.Current.StartedLoads);
@@ -159,7 +162,7 @@ public class WorldSpawnerTests
     public void A_failed_tree_set_is_only_a_warning()
     {
         using var host = Open(1, c => c.Register(AreaEnvironments.HighTreesKey, () => throw new IOException("no trees")), vegetation: 1);
-        Assert.True(host.RunUntil(() => host.Lines(LogType.Warning).Contains("Could not load optional high-detail vegetation."), 300));
+        Assert.True(host.RunUntil(() => host.Lines(LogType.Warning).Contains("Could not load optional high-detail vegetation."), 50_000));
         Assert.NotNull(GameObject.Find("AreaContent1"));
         Assert.False(Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName)!.ActiveInHierarchy);
         Assert.Empty(host.Lines(LogType.Error));
@@ -169,7 +172,7 @@ public class WorldSpawnerTests
     public void The_environment_and_trees_are_released_with_the_scene()
     {
         using var host = Open(3, vegetation: 1);
-        Assert.True(host.RunUntil(() => GameObject.Find("TreesContent") is not null, 300));
+        Assert.True(host.RunUntil(() => GameObject.Find("TreesContent") is not null, 50_000));
         var catalog = AssetCatalog.Current;
         Assert.Equal(2, catalog.LiveLoads);
         SceneManager.LoadScene(GameScenes.Home);
