@@ -65,31 +65,31 @@ public sealed class MobileInputProvider : Component
                 break;
             case 1:
                 steeringInputType = HorizontalAxisType.Button;
-                Show(HornButton2, true);
-                Show(SteeringButtons, true);
-                Show(SteeringWheel, false);
+                HornButton2.SetShown(true);
+                SteeringButtons.SetShown(true);
+                SteeringWheel.SetShown(false);
                 break;
             case 2:
                 steeringInputType = HorizontalAxisType.Accelerometer;
-                Show(HornButton2, true);
-                Show(SteeringWheel, false);
+                HornButton2.SetShown(true);
+                SteeringWheel.SetShown(false);
                 break;
         }
         switch (Prefs.GetInt(Keys.ThrottleController))
         {
             case 0:
                 verticalInputType = VerticalAxisType.Button;
-                Show(ProgressiveThrottle, false);
-                Show(ProgressiveBrake, false);
-                Show(throttleButton, true);
-                Show(BrakeButton, true);
+                ProgressiveThrottle.SetShown(false);
+                ProgressiveBrake.SetShown(false);
+                throttleButton.SetShown(true);
+                BrakeButton.SetShown(true);
                 break;
             case 1:
                 verticalInputType = VerticalAxisType.ButtonProgressive;
-                Show(throttleButton, false);
-                Show(BrakeButton, false);
-                Show(ProgressiveThrottle, true);
-                Show(ProgressiveBrake, true);
+                throttleButton.SetShown(false);
+                BrakeButton.SetShown(false);
+                ProgressiveThrottle.SetShown(true);
+                ProgressiveBrake.SetShown(true);
                 break;
         }
     }
@@ -341,15 +341,5 @@ public sealed class MobileInputProvider : Component
     private static void Lamp(DashboardLamp? lamp, bool on)
     {
         if (lamp.IsAlive()) lamp.SetOn(on);
-    }
-
-    private static void Show(Component? c, bool show)
-    {
-        if (c.IsAlive()) c.GameObject.SetActive(show);
-    }
-
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
     }
 }

@@ -130,10 +130,10 @@ public sealed class GameManager : Component
         parkingCompletionCoroutine = null;
         if (!isLevelFinished || isParked || !EnsureCompletionUI()) yield break;
         isParked = true;
-        Show(levelComplete, true);
-        Show(ControlsUI, false);
-        Show(basicUI, false);
-        Show(DashboardIUI, false);
+        levelComplete.SetShown(true);
+        ControlsUI.SetShown(false);
+        basicUI.SetShown(false);
+        DashboardIUI.SetShown(false);
         uimanager!.LevelCompleted(levelReward, parkBonus, xpReward);
         Money.Add(Saturating.Add(levelReward, parkBonus));
         Prefs.SetInt(Keys.Checkpoint, 0);
@@ -178,7 +178,7 @@ public sealed class GameManager : Component
         }
         isLevelFinished = false;
         isParked = true;
-        Show(levelComplete, true);
+        levelComplete.SetShown(true);
         uimanager!.LevelCompleted(levelReward, 0, xpReward);
         Money.Add(levelReward);
         Prefs.SetInt(Keys.Checkpoint, 0);
@@ -189,9 +189,9 @@ public sealed class GameManager : Component
 
     public void PauseGame()
     {
-        Show(pauseMenu, true);
+        pauseMenu.SetShown(true);
         if (NavigatorUI.IsAlive() && NavigatorParent is not null) NavigatorUI.Transform.SetParent(NavigatorParent, false);
-        Show(NavigatorUIBorder, false);
+        NavigatorUIBorder.SetShown(false);
         if (Navigator.IsAlive()) Navigator.ShowFullMap();
         if (NavigatorBG.IsAlive() && NavigatorColor.Count > 0) NavigatorBG.Color = NavigatorColor[0];
         if (playerMoneyTxt.IsAlive()) playerMoneyTxt.Value = MoneyText.Format(Prefs.GetInt(Keys.PlayerMoney));
@@ -201,9 +201,9 @@ public sealed class GameManager : Component
 
     public void ResumeGame()
     {
-        Show(pauseMenu, false);
+        pauseMenu.SetShown(false);
         if (NavigatorUI.IsAlive() && Navigator.IsAlive()) NavigatorUI.Transform.SetParent(Navigator.Transform, false);
-        Show(NavigatorUIBorder, true);
+        NavigatorUIBorder.SetShown(true);
         if (Navigator.IsAlive()) Navigator.ShowNavigator();
         if (NavigatorBG.IsAlive() && NavigatorColor.Count > 1) NavigatorBG.Color = NavigatorColor[1];
         Time.TimeScale = 1f;
@@ -220,13 +220,13 @@ public sealed class GameManager : Component
 
     public void OpenUtilityTools()
     {
-        Show(utilityButtons, !isUtilityOpened);
+        utilityButtons.SetShown(!isUtilityOpened);
         isUtilityOpened = !isUtilityOpened;
         if (ToggleButton.IsAlive())
             ToggleButton.Transform.TweenLocalRotate(new Vector3(0, 0, isUtilityOpened ? -90 : 0), 0.25f);
     }
 
-    public void OpenSeatAdjusterPanel() => Show(SeatAdjusterPanel, true);
+    public void OpenSeatAdjusterPanel() => SeatAdjusterPanel.SetShown(true);
 
     public void runWipers()
     {
@@ -235,12 +235,12 @@ public sealed class GameManager : Component
         if (wiper.IsAlive()) wiper.Wiper();
     }
 
-    public void TrailerAttachGUIOFF() => Show(TrailerAttachGUI, false);
+    public void TrailerAttachGUIOFF() => TrailerAttachGUI.SetShown(false);
 
     public void ShowWaypoints()
     {
         if (sfx.IsAlive()) sfx.TrailerAttach();
-        Show(Waypoints, true);
+        Waypoints.SetShown(true);
     }
 
     public void FillFreeFuel()
@@ -274,8 +274,4 @@ public sealed class GameManager : Component
         }
     }
 
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
-    }
 }

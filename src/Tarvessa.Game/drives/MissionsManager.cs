@@ -102,15 +102,15 @@ public sealed class MissionsManager : Component
     {
         if (previousSelectedID != -1)
         {
-            SetShown(Path(previousSelectedID), false);
-            SetShown(prevCardBorder, false);
+            Path(previousSelectedID).SetShown(false);
+            prevCardBorder.SetShown(false);
         }
         var border = cardBorder as GameObject;
         if (PlayerLevel < level)
         {
             currentMissionID = id;
             previousSelectedID = id;
-            SetShown(Path(id), true);
+            Path(id).SetShown(true);
             prevCardBorder = border;
             if (PlayButton.IsAlive()) PlayButton.Interactable = false;
             return;
@@ -123,16 +123,12 @@ public sealed class MissionsManager : Component
         currentMissionReward = reward;
         currrentMissionXP = xp;
         previousSelectedID = id;
-        SetShown(border, true);
+        border.SetShown(true);
         prevCardBorder = border;
-        SetShown(Path(id), true);
+        Path(id).SetShown(true);
         if (PlayButton.IsAlive()) PlayButton.Interactable = true;
     }
 
     private GameObject? Path(int id) => id >= 0 && id < missionPaths.Count ? missionPaths[id] : null;
 
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go.SetActive(shown);
-    }
 }

@@ -16,12 +16,12 @@ internal static class OnFootSwitch
     {
         if (onFoot)
         {
-            Show(walkerControls, false);
-            Show(walker, false);
-            Show(cameraChanger, true);
-            Show(door, true);
-            Show(dashboard, true);
-            Show(playerControls, true);
+            walkerControls.SetShown(false);
+            walker.SetShown(false);
+            cameraChanger.SetShown(true);
+            door.SetShown(true);
+            dashboard.SetShown(true);
+            playerControls.SetShown(true);
             if (busUtils.IsAlive()) busUtils.ToggleFPP(true);
             if (seatAdjuster.IsAlive())
             {
@@ -30,16 +30,16 @@ internal static class OnFootSwitch
             }
             return false;
         }
-        Show(walkerControls, true);
-        Show(playerControls, false);
-        Show(cameraChanger, false);
-        Show(door, false);
-        Show(dashboard, false);
+        walkerControls.SetShown(true);
+        playerControls.SetShown(false);
+        cameraChanger.SetShown(false);
+        door.SetShown(false);
+        dashboard.SetShown(false);
         if (busUtils.IsAlive()) busUtils.ToggleFPP(false);
         // Placed before it wakes, so it starts where it stands and faces the way the bus faces.
         if (walker.IsAlive() && busUtils.IsAlive() && busUtils.FppSpawnPos is not null)
             walker.Transform.SetPositionAndRotation(busUtils.FppSpawnPos.Position + new System.Numerics.Vector3(0, 0.05f, 0), busUtils.Transform.Root.Rotation);
-        Show(walker, true);
+        walker.SetShown(true);
         if (seatAdjuster.IsAlive())
         {
             seatAdjuster.Interactable = false;
@@ -48,8 +48,4 @@ internal static class OnFootSwitch
         return true;
     }
 
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
-    }
 }

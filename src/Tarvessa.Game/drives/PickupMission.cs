@@ -69,25 +69,21 @@ public sealed class PickupMission : Component
         if (isParked || !isCargoLoaded) yield break;
         isParked = true;
         var fade = FadeScreen.IsAlive() ? FadeScreen.GetComponent<Image>() : null;
-        Show(FadeScreen, true);
+        FadeScreen.SetShown(true);
         fade?.TweenFade(1f, 1.5f).SetUpdate(true);
         yield return new WaitForSecondsRealtime(2.5f);
 
-        Show(wayPointCurr, false);
-        Show(wayPoint, true);
-        Show(Cargo, true);
-        Show(TrailerUI, false);
-        Show(FinalTrailerUI, true);
+        wayPointCurr.SetShown(false);
+        wayPoint.SetShown(true);
+        Cargo.SetShown(true);
+        TrailerUI.SetShown(false);
+        FinalTrailerUI.SetShown(true);
         if (trailerController.IsAlive() && trailerController.Rigidbody is { } body) body.Mass = LoadedMass;
         yield return new WaitForSecondsRealtime(3f);
 
         fade?.TweenFade(0f, 1.5f).SetUpdate(true);
         yield return new WaitForSecondsRealtime(3f);
-        Show(FadeScreen, false);
+        FadeScreen.SetShown(false);
     }
 
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
-    }
 }

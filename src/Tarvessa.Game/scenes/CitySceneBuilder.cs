@@ -21,12 +21,6 @@ public static class CitySceneBuilder
     /// <summary>Passengers per trip: ids 0 to 4 (passenger 4 sits out of sight).</summary>
     public const int Passengers = 5;
 
-    private static readonly string[] LooseControls =
-    [
-        "SteeringWheel", "SteeringButtons", "Brake", "Throttle", "BrakeSlider", "ThrottleSlider", "Horn", "Horn2",
-        "GearForward", "GearReverse", "LeftIndicator", "Hazard", "RightIndicator", "Lights", "Wipers", "SeatAdjust", "SideMirror",
-    ];
-
     public static void Build(Scene scene)
     {
         Environment();
@@ -75,9 +69,7 @@ public static class CitySceneBuilder
 
         var controls = DrivingControlsBuilder.Build(sfx);
         var fuel = controls.GetComponentInChildren<FuelManager>(includeInactive: true) ?? Objects.FindIncludingInactive(FuelManager.ObjectName)?.GetComponent<FuelManager>();
-        var playerControls = UiFactory.Group(controls.Transform, "PlayerControls");
-        foreach (var name in LooseControls)
-            controls.Transform.Find(name)?.SetParent(playerControls.Transform, false);
+        var playerControls = DrivingControlsBuilder.GroupPlayerControls(controls);
         var dashboard = controls.Transform.Find("Dashboard")?.GameObject;
         var door = controls.Transform.Find("Door")?.GameObject.GetComponent<Button>();
         var engine = controls.Transform.Find("Engine")?.GameObject.GetComponent<Button>();

@@ -20,12 +20,6 @@ public static class HighwaySceneBuilder
 {
     public const int ParkBonus = 500;
 
-    private static readonly string[] LooseControls =
-    [
-        "SteeringWheel", "SteeringButtons", "Brake", "Throttle", "BrakeSlider", "ThrottleSlider", "Horn", "Horn2",
-        "GearForward", "GearReverse", "LeftIndicator", "Hazard", "RightIndicator", "Lights", "Wipers", "SeatAdjust", "SideMirror",
-    ];
-
     public static void Build(Scene scene)
     {
         Sky();
@@ -93,9 +87,7 @@ public static class HighwaySceneBuilder
 
         var controls = DrivingControlsBuilder.Build(sfx);
         var fuel = controls.GetComponentInChildren<FuelManager>(includeInactive: true) ?? Objects.FindIncludingInactive(FuelManager.ObjectName)?.GetComponent<FuelManager>();
-        var playerControls = UiFactory.Group(controls.Transform, "PlayerControls");
-        foreach (var name in LooseControls)
-            controls.Transform.Find(name)?.SetParent(playerControls.Transform, false);
+        var playerControls = DrivingControlsBuilder.GroupPlayerControls(controls);
         playerControls.GameObject.SetActive(false);
         var dashboard = controls.Transform.Find("Dashboard")?.GameObject;
         dashboard?.SetActive(false);

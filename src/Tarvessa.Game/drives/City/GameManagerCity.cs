@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Drives;
@@ -83,8 +84,8 @@ public sealed class GameManagerCity : Component
         if (isPassengerPickedUp) return;
         Log.Info("pickup the passengers");
         isPassengerPickedUp = true;
-        Show(PlayerControls, false);
-        Show(SpeedoMeter, false);
+        PlayerControls.SetShown(false);
+        SpeedoMeter.SetShown(false);
         // Nobody left to board (a resumed start, no templates): the controls would never come back.
         if (!NpcManagerCity.IsAlive() || NpcManagerCity.NothingToBoard)
         {
@@ -98,10 +99,10 @@ public sealed class GameManagerCity : Component
     {
         if (Notifier.notifier.IsAlive()) Notifier.notifier.ShowNotifier(Notifier.GoToDestination);
         Array.Fill(pickupTriggers, false);
-        Show(PickupMarker, false);
-        Show(ParkingMarker, true);
-        Show(PlayerControls, true);
-        Show(SpeedoMeter, true);
+        PickupMarker.SetShown(false);
+        ParkingMarker.SetShown(true);
+        PlayerControls.SetShown(true);
+        SpeedoMeter.SetShown(true);
     }
 
     private void DropOffReached()
@@ -111,13 +112,9 @@ public sealed class GameManagerCity : Component
         Array.Fill(parkingTriggers, false);
         isPassengerPickedUp = false;
         // The loop goes on: the passengers get off, a new group waits at the pickup stop.
-        Show(ParkingMarker, false);
-        Show(PickupMarker, true);
+        ParkingMarker.SetShown(false);
+        PickupMarker.SetShown(true);
         if (NpcManagerCity.IsAlive()) NpcManagerCity.NextGroup();
     }
 
-    private static void Show(GameObject? go, bool show)
-    {
-        if (go.IsAlive()) go.SetActive(show);
-    }
 }

@@ -66,15 +66,15 @@ public sealed class MissionsManagerCity : Component
     {
         if (previousSelectedID != -1)
         {
-            SetShown(Path(previousSelectedID), false);
-            SetShown(prevCardBorder, false);
+            Path(previousSelectedID).SetShown(false);
+            prevCardBorder.SetShown(false);
         }
         var border = cardBorder as GameObject;
         if (PlayerLevel < level)
         {
             currentMissionID = id;
             previousSelectedID = id;
-            SetShown(Path(id), true);
+            Path(id).SetShown(true);
             prevCardBorder = border;
             if (PlayButton.IsAlive()) PlayButton.Interactable = false;
             return;
@@ -87,16 +87,12 @@ public sealed class MissionsManagerCity : Component
         currentMissionReward = reward;
         currrentMissionXP = xp;
         previousSelectedID = id;
-        SetShown(border, true);
+        border.SetShown(true);
         prevCardBorder = border;
-        SetShown(Path(id), true);
+        Path(id).SetShown(true);
         if (PlayButton.IsAlive()) PlayButton.Interactable = true;
     }
 
     private GameObject? Path(int id) => id >= 0 && id < missionPaths.Count ? missionPaths[id] : null;
 
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go.SetActive(shown);
-    }
 }

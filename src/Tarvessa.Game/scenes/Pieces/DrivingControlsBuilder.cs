@@ -165,6 +165,22 @@ public static class DrivingControlsBuilder
     }
 
     /// <summary>The object named "FuelManager": tank gauge, low-fuel icon, station offer, out-of-fuel dialog and panel.</summary>
+    // The controls that only show once the passengers are aboard; the prompts bring the rest.
+    private static readonly string[] LooseControls =
+    [
+        "SteeringWheel", "SteeringButtons", "Brake", "Throttle", "BrakeSlider", "ThrottleSlider", "Horn", "Horn2",
+        "GearForward", "GearReverse", "LeftIndicator", "Hazard", "RightIndicator", "Lights", "Wipers", "SeatAdjust", "SideMirror",
+    ];
+
+    /// <summary>Gathers the driving controls under one "PlayerControls" group that a drive shows and hides as one.</summary>
+    public static RectTransform GroupPlayerControls(GameObject controls)
+    {
+        var group = UiFactory.Group(controls.Transform, "PlayerControls");
+        foreach (var name in LooseControls)
+            controls.Transform.Find(name)?.SetParent(group.Transform, false);
+        return group;
+    }
+
     public static FuelManager BuildFuelManager(GameObject canvas, SFXManager? sfx = null, PlayerSpawner? spawner = null)
     {
         var go = new GameObject(FuelManager.ObjectName, canvas.Transform);
