@@ -37,8 +37,8 @@ public static class OnFootBuilder
         mover.stick = stick;
         mover.lookArea = look;
 
-        // In the top row beside the indicator buttons, clear of the road map and the cabin mirrors.
-        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -70), new Vector2(110, 90),
+        // In the top row beside the indicator buttons, level with them: clear of the prompt column below, the road map and the cabin mirrors.
+        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -25), new Vector2(110, 90),
             MenuStyle.Blue, toggle, 30);
         drivingControls.GetComponent<DrivingKeyboard>()?.Bind(KeyCode.G, () => button);
         walker.SetActive(false);

@@ -81,4 +81,15 @@ public class DriveHudLayoutTests
         var hits = HudPieces().Where(p => p.Name is not ("DestinationText" or "Text") && Overlap(banner, p.Bounds)).Select(p => p.Name).ToList();
         Assert.True(hits.Count == 0, "the banner covers " + string.Join(", ", hits));
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_walk_button_stays_clear_of_the_prompt_column(int width, int height)
+    {
+        using var host = Crowded(width, height);
+        var walk = Objects.FindIncludingInactive(OnFootBuilder.ButtonName)!.GetComponent<RectTransform>()!.ScreenBounds;
+        var prompts = Notifier.notifier!;
+        foreach (var slot in new[] { prompts.doorNotifier, prompts.waitForPassengerNotifier, prompts.engineNotifier, prompts.handBrakeNotifier, prompts.goToDestinationNotifier })
+            Assert.False(Overlap(walk, slot!.ScreenBounds), $"WALK {walk} lies under {slot.GameObject.Name} {slot.ScreenBounds}");
+    }
 }
