@@ -25,6 +25,8 @@ internal static class AdScreens
     public static Canvas Overlay(Engine engine, string name, int sortOrder)
     {
         var canvas = UiFactory.Canvas(name, sortOrder);
+        // The ads' own layers: the banner's strip is theirs, and the full-screen ones cover everything.
+        canvas.DrawsOverInsets = true;
         engine.DontDestroyOnLoad(canvas.GameObject);
         return canvas;
     }
@@ -110,7 +112,7 @@ internal static class AdScreens
     /// <summary>A banner strip of the standard 320 x 50 dp at its place on the pixel layer.</summary>
     public static GameObject Banner(Transform layer, AdPosition position, float scale, string unitId)
     {
-        var size = new Vector2(320, 50) * scale;
+        var size = BannerStrip.Size(scale);
         var anchor = position switch
         {
             AdPosition.Bottom => Anchors.Bottom,
