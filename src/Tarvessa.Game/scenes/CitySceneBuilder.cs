@@ -90,6 +90,7 @@ public static class CitySceneBuilder
         city.SpeedoMeter = dashboard;
         game.ControlsUI = controls;
         game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
+        PauseSettingsBuilder.Build(game, controls);
         game.DashboardIUI = dashboard;
         game.fuel = fuel;
         ui.EngineOnOffButton = engine?.GetComponent<Image>();
