@@ -6,7 +6,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-
 namespace Tarvessa.Platform.Physics;
 
 /// <summary>The physics world's queries: rays, sphere casts and overlaps, filtered by layer, triggers and an ignored body.</summary>
