@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Sounds;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Physics;
