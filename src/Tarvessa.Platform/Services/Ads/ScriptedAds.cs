@@ -179,14 +179,17 @@ public sealed class ScriptedBanner(string unitId, AdPosition position, float sca
         Loading?.Invoke();
     }
 
+    /// <summary>Pixels per dp of the screen it is drawn on (the service's device scale when it was made).</summary>
+    public float Scale { get; set; } = scale;
+
     /// <summary>Where the banner lies on the window while shown, in pixels, y up.</summary>
-    public UI.Rect Bounds => BannerStrip.Bounds(Position, scale);
+    public UI.Rect Bounds => BannerStrip.Bounds(Position, Scale);
 
     // It keeps its strip clear as the drawn banner does, so layouts under test are the player's.
     public void Show()
     {
         Shown = !Destroyed;
-        if (Shown) BannerStrip.Reserve(this, Position, BannerStrip.Size(scale).Y);
+        if (Shown) BannerStrip.Reserve(this, Position, BannerStrip.Size(Scale).Y);
     }
 
     public void Hide()
