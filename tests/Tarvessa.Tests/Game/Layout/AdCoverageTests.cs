@@ -41,7 +41,8 @@ public class AdCoverageTests
         var strip = ads.Banners.Single();
         strip.Scale = DeviceScale(height);
         if (banner) strip.Fill();
-        menu.Wait(0.5);
+        // Long enough for the +$3000 offer to slide in.
+        menu.Wait(2);
         Assert.Equal(banner ? 1 : 0, LayoutProbe.Ads(ads).Count);
 
         var windows = HomeWindows();
