@@ -50,7 +50,7 @@ public sealed class AdNotice : Component
         var notice = canvas.GameObject.AddComponent<AdNotice>();
         // Seen, never pressed: presses go through to the buttons under it.
         canvas.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var box = UiFactory.Image(canvas.Transform, "AdNoticeBox", new Vector4(0.06f, 0.08f, 0.12f, 0.94f), Anchors.Bottom, new Vector2(0, 230), new Vector2(1100, 110));
+        var box = UiFactory.Image(canvas.Transform, "AdNoticeBox", new Vector4(0.06f, 0.08f, 0.12f, 0.94f), Anchors.Bottom, new Vector2(0, 30), new Vector2(1100, 110));
         var edge = UiFactory.Image(box.Transform, "AdNoticeEdge", new Vector4(1f, 0.76f, 0.11f, 1f), Anchors.Left, Vector2.Zero, new Vector2(12, 110));
         edge.RaycastTarget = false;
         box.RaycastTarget = false;
