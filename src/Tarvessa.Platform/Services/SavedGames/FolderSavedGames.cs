@@ -254,12 +254,13 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
             }
             SlotRequest(dir, () =>
             {
-                var now = ReadState(dir);
+                var now = ReadState(dir, listUnmerged: false);
                 // Another device replaced the version meanwhile: the files stay for the next open.
                 if (now.Version != state.Version) return now;
-                if (replaced) WriteVersion(dir, now.Version, now.Version + 1, "", data);
                 foreach (var c in conflicts) File.Delete(Path.Combine(dir, c.File));
-                return ReadState(dir);
+                if (!replaced) return now;
+                WriteVersion(dir, now.Version, now.Version + 1, "", data);
+                return new SlotState(now.Version + 1, "", data, []);
             }, (status, next) => completion(status, status == SavedGameRequestStatus.Success ? Opened(name, next!) : null));
         }
     }
@@ -286,7 +287,7 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
         description ??= "";
         SlotRequest(dir, () =>
         {
-            var state = ReadState(dir);
+            var state = ReadState(dir, listUnmerged: false);
             RemoveLeftovers(dir, state.Version);
             if (state.Version == slot.Version)
             {
@@ -333,7 +334,13 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
     }
 
     /// <summary>The slot as it stands, healed first: what cannot be read is set aside and the slot rebuilt from what can.</summary>
-    private SlotState ReadState(string dir)
+    private SlotState ReadState(string dir, bool listUnmerged = true)
+    {
+        var state = ReadHealed(dir);
+        return listUnmerged ? state with { Unmerged = ListUnmerged(dir) } : state;
+    }
+
+    private SlotState ReadHealed(string dir)
     {
         var head = ReadHead(dir, out var problem);
         if (head is { } found)
@@ -341,16 +348,16 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
             var (version, description) = found;
             var blob = VersionPath(dir, version);
             var data = CloudFiles.TryRead(blob, MaxVersionBytes - 1, out var kind, out var blobProblem);
-            if (data is not null) return new SlotState(version, description, data, ListUnmerged(dir));
+            if (data is not null) return new SlotState(version, description, data, []);
             if (kind != CloudFiles.Kind.Missing) SetAside(blob, blobProblem);
             problem = $"the version it names (v{version}.bin) cannot be read: {blobProblem}";
         }
         else if (problem.Length == 0)
         {
-            if (ListVersions(dir).Count == 0) return new SlotState(0, "", [], ListUnmerged(dir));
+            if (ListVersions(dir).Count == 0) return new SlotState(0, "", [], []);
             problem = "it is missing";
         }
-        return Rebuild(dir, problem) with { Unmerged = ListUnmerged(dir) };
+        return Rebuild(dir, problem);
     }
 
     /// <summary>The head is damaged: keep it aside and take the newest version that can still be read, else start empty.</summary>

@@ -245,12 +245,15 @@ public sealed class CloudFolderDamageTests : IDisposable
         var device = Device(signIn: false);
         var file = Path.Combine(Data, FolderSavedGames.PlayerFileName);
         Plant(file, kind, Player);
+        // The player's profile is a pipe too: the list of players still opens, naming the player by id.
+        using (var mk = Process.Start("mkfifo", Path.Combine(Cloud, "players", Player, "profile.json"))!) Assert.True(mk.WaitForExit(10_000));
 
         Assert.Equal(SignInStatus.Canceled, Await<SignInStatus>(device.SignInSilently));
         var status = SignInStatus.InternalError;
         device.SignInInteractively(s => status = s);
         var safety = Stopwatch.StartNew();
         while (GameObject.Find("SignInPlayer0") is null && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
+        Assert.Equal(Player, GameObject.Find("SignInPlayer0")!.GetComponentInChildren<Tarvessa.Platform.UI.Text>()!.Value);
         Assert.True(new Tarvessa.Platform.UI.UiTestDriver(host).Click("SignInPlayer0"));
         while (GameObject.Find("SignInDialog") is not null && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
         while (status != SignInStatus.Success && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
