@@ -117,6 +117,8 @@ public sealed class CloudSaveManager : Component
             if (bytes is null || bytes.Length == 0) { End(callback, false, "no_cloud_save"); return; }
             var cloud = ParseCloud(bytes);
             if (cloud is null) { End(callback, false, "cloud_save_invalid"); return; }
+            // A load still leaves any difference to the player, but the next save knows the record as this device's.
+            PromotePending(cloud.contentHash);
             var local = CaptureLocal();
             if (cloud.contentHash == local.contentHash)
             {

@@ -62,9 +62,10 @@ public class CloudSaveManagerTests
     }
 
     [Theory]
-    [InlineData(false, true, "cloud_saved")]
-    [InlineData(true, false, "conflict")]
-    public void A_commit_that_landed_but_never_reported_is_still_known_as_this_devices_own(bool anotherDeviceSavesSince, bool ok, string code)
+    [InlineData(false, false, true, "cloud_saved")]
+    [InlineData(false, true, true, "cloud_saved")]
+    [InlineData(true, false, false, "conflict")]
+    public void A_commit_that_landed_but_never_reported_is_still_known_as_this_devices_own(bool anotherDeviceSavesSince, bool loadFirst, bool ok, string code)
     {
         using var r = new CloudRig();
         Assert.Equal((true, "cloud_saved"), r.Save());
@@ -83,6 +84,8 @@ public class CloudSaveManagerTests
         if (anotherDeviceSavesSince) r.Cloud.SetSlot(CloudSaveManager.SlotName, CloudRig.Bytes(r.Record(777)));
 
         r.Prefs.SetInt(Keys.PlayerMoney, 4200);
+        // A load leaves the difference to the player, as always; the save after it still knows the record.
+        if (loadFirst) Assert.Equal((false, "conflict"), r.Run(restarted.LoadFromCloud));
         var result = r.Run(restarted.SaveToCloud);
         Assert.Equal((ok, code), result);
         Assert.Equal(anotherDeviceSavesSince ? 777 : 4200, r.SlotRecord!.playerMoney);
