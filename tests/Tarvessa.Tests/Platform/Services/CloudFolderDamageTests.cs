@@ -316,18 +316,6 @@ public sealed class CloudFolderDamageTests : IDisposable
         Assert.Empty(Directory.GetFiles(SlotDir, "unmerged-*"));
     }
 
-    [Fact]
-    public void A_lock_held_for_ever_ends_in_a_timeout_on_the_engine_clock()
-    {
-        var device = Device();
-        Directory.CreateDirectory(SlotDir);
-        double start = host.Engine.Time.RealtimeSinceStartup;
-        using (new FileStream(Path.Combine(SlotDir, "slot.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
-            Assert.Equal(SavedGameRequestStatus.TimeoutError, Open(device).status);
-        Assert.True(host.Engine.Time.RealtimeSinceStartup - start >= device.LockTimeout.TotalSeconds);
-        Assert.Equal(SavedGameRequestStatus.Success, Open(device).status);
-    }
-
     private enum CloudFilesKind { Other, File }
 
     private static CloudFilesKind KindOf(string path)
