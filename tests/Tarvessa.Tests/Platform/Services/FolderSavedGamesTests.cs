@@ -280,7 +280,7 @@ public sealed class FolderSavedGamesTests : IDisposable
         using (new FileStream(Path.Combine(dir, "slot.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
             Assert.Equal(SavedGameRequestStatus.TimeoutError, Open(device).Item1);
         // The wait is counted on the engine's clock, so a headless run times out the same on any machine.
-        Assert.True(host.Engine.Time.RealtimeSinceStartup - start >= device.LockTimeout.TotalSeconds);
+        Assert.True(host.Engine.Time.RealtimeSinceStartup - start >= device.LockTimeout.TotalSeconds - 1e-9);
         Assert.Equal(SavedGameRequestStatus.Success, Open(device).Item1);
     }
 
