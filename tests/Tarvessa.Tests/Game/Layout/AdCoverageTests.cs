@@ -113,9 +113,16 @@ public class AdCoverageTests
         return found;
     }
 
+    public static readonly TheoryData<int, int, int, bool> Drives = new()
+    {
+        { GameScenes.Highway, 1920, 1080, true }, { GameScenes.Highway, 1920, 1080, false },
+        { GameScenes.Highway, 1024, 768, true }, { GameScenes.Highway, 1024, 768, false },
+        { GameScenes.City, 1920, 1080, true }, { GameScenes.City, 1024, 768, true },
+    };
+
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void The_pause_menus_native_box_covers_no_control_no_title_and_no_map(int width, int height, bool native)
+    [MemberData(nameof(Drives))]
+    public void The_pause_menus_native_box_covers_no_control_no_title_and_no_map(int scene, int width, int height, bool native)
     {
         using var host = DriveHost.Create();
         var ads = (ScriptedAds)host.Engine.Ads;
@@ -124,7 +131,7 @@ public class AdCoverageTests
         PersistedDefaults.Apply(host.Engine.Prefs, host.Engine.WallClock.Now);
         var ui = new UiTestDriver(host);
         Screen.Resize(width, height);
-        host.Boot(GameScenes.Highway);
+        host.Boot(scene);
         host.Frames(3);
         Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
 
