@@ -145,7 +145,9 @@ public class AdCoverageTests
         Assert.Equal(map.X, mapCamera.X, 1.5);
         Assert.Equal(map.Width, mapCamera.Width, 1.5);
 
-        var problems = LayoutProbe.Overlaps(box, LayoutProbe.Clickables().Concat(LayoutProbe.Titles()).Append(new Placed("full map", map)));
+        // Nor any text: the keys list stays readable above it.
+        var texts = LayoutProbe.Visible().Where(v => v.graphic is Text && !v.canvas.DrawsOverInsets).Select(v => v.placed);
+        var problems = LayoutProbe.Overlaps(box, LayoutProbe.Clickables().Concat(texts).Append(new Placed("full map", map)));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         // Every button of the column can still be pressed; the box stays inside the window.
         foreach (var b in new[] { "ResumeButton", "HomeButton", PauseSettingsBuilder.ButtonName })

@@ -32,12 +32,11 @@ public static class LayoutProbe
             foreach (var item in canvas.DrawItems)
             {
                 var g = item.Graphic;
-                if (item.GroupAlpha <= 0.01f || g.Color.W <= 0.01f && g is not Text) continue;
+                if (item.GroupAlpha <= 0.01f || g.Color.W <= 0.01f) continue;
                 if (g is Text t && string.IsNullOrWhiteSpace(t.Value)) continue;
                 var bounds = Bounds(item.Matrix, item.Rect);
                 if (item.IsClipped) bounds = bounds.Intersect(item.Clip);
                 if (bounds.Width <= 0 || bounds.Height <= 0) continue;
-                if (g is Text { Color.W: <= 0.01f }) continue;
                 found.Add((new Placed(PathOf(g.GameObject), bounds), g, canvas));
             }
         }
