@@ -125,8 +125,8 @@ public sealed class VehicleController : Component
     public float RetarderForce { get; set; }
 
     /// <summary>
-    /// A stop brake: with no throttle under 3 km/h the brakes bring the vehicle firmly to rest and hold it
-    /// there until the throttle is pressed.
+    /// A stop brake: with no throttle under 3 km/h, or backing up in reverse, the brakes bring the vehicle
+    /// firmly to rest and hold it there until the throttle is pressed.
     /// </summary>
     public bool StandstillHold { get; set; }
 
@@ -468,12 +468,13 @@ public sealed class VehicleController : Component
         foreach (var w in wheels) w.driveTorque = w.Driven ? wheelTorque / driven : 0f;
     }
 
-    // The stop brake takes hold once the vehicle is down to a crawl with no throttle and lets go with the
-    // throttle, so a driver who brakes to a stop and lets the pedal go stays put, even if it began to back up.
+    // The stop brake takes hold once the vehicle is down to a crawl with no throttle, and at once when the
+    // throttle is let go while backing up (reversing never coasts), and lets go with the throttle: a driver who
+    // brakes to a stop and lets the pedal go stays put, even if it began to back up.
     private void UpdateHold(float thr)
     {
         if (!StandstillHold || MathF.Abs(thr) > DeadZone) holding = false;
-        else if (!holding && MathF.Abs(ForwardSpeed) < StopHoldSpeed) holding = true;
+        else if (!holding && (MathF.Abs(ForwardSpeed) < StopHoldSpeed || (Gear < 0 && ForwardSpeed < 0f))) holding = true;
     }
 
     // ---- suspension and tyres ----------------------------------------------------------

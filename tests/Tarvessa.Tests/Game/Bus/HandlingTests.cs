@@ -46,12 +46,12 @@ public class HandlingTests
         Assert.True(rig.Vehicle.IsHolding);
         Assert.InRange(Vector3.Distance(rig.Bus.Transform.Position, stopped), 0f, 0.05f);
 
-        // The brake held on at the stop still backs the bus up; let go, it stops and stays again.
+        // The brake held on at the stop still backs the bus up; let go, it does not roll on backwards but stops and stays.
         rig.Input.SetKey(KeyCode.S, true);
         rig.RunUntilReversing();
-        Assert.True(rig.Host.RunUntil(() => rig.Vehicle.ForwardSpeed < -0.5f, 60 * 5), "it never backed up");
+        Assert.True(rig.Host.RunUntil(() => rig.Vehicle.ForwardSpeed < -1.5f, 60 * 5), "it never backed up");
         rig.Input.SetKey(KeyCode.S, false);
-        rig.Seconds(4);
+        Assert.True(rig.Host.RunUntil(() => rig.Vehicle.ForwardSpeed > -0.05f, 60), "let go, it rolled on backwards");
         var backed = rig.Bus.Transform.Position;
         rig.Seconds(5);
         Assert.InRange(Vector3.Distance(rig.Bus.Transform.Position, backed), 0f, 0.05f);
