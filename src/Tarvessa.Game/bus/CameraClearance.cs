@@ -139,7 +139,7 @@ public readonly struct BusBox
     {
         if (root is null || !Contains(point)) return point;
         var p = root.InverseTransformPoint(point);
-        float[] gaps = [p.X - min.X, max.X - p.X, p.Y - min.Y, max.Y - p.Y, p.Z - min.Z, max.Z - p.Z];
+        Span<float> gaps = [p.X - min.X, max.X - p.X, p.Y - min.Y, max.Y - p.Y, p.Z - min.Z, max.Z - p.Z];
         int face = 0;
         for (int i = 1; i < 6; i++) if (gaps[i] < gaps[face]) face = i;
         switch (face)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarvessa.Game;
+using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
@@ -127,5 +129,44 @@ public class ChaseCameraTests
         while (watch.FromPivot < pulledIn + 0.9f * (wanted - pulledIn) && frames < 300) watch.Step(frames++);
         Assert.True(frames * Frame >= 0.5f, $"eased out in {frames} frames");
         Assert.True(frames < 300, "it never eased back out");
+    }
+
+    [Fact]
+    public void Through_a_whole_city_run_past_signals_traffic_and_buildings_the_camera_stays_out_of_the_bus_and_never_jumps()
+    {
+        using var host = GameHost.Create();
+        StandardModules.AddHeadless(host.Engine);
+        host.Boot(TarvessaGame.StartupScene);
+        var run = AutoplayRun.City(host.Engine, 0);
+        float largest = 0f;
+        int watched = 0;
+        ChaseCamera? camera = null;
+        Vector3? lastOffset = null;
+        for (int i = 0; i < 60 * 60 * 12 && !host.Engine.QuitRequested; i++)
+        {
+            run.BeforeFrame();
+            host.Frame();
+            if (!camera.IsAlive() || !camera.IsActiveAndEnabled)
+            {
+                camera = Objects.FindObjectOfType<ChaseCamera>();
+                lastOffset = null;
+                if (camera is null) continue;
+            }
+            var bus = camera.target!;
+            var body = bus.GameObject.GetComponent<BoxCollider>()!;
+            var local = bus.InverseTransformPoint(camera.Transform.Position) - body.Center;
+            Assert.False(MathF.Abs(local.X) < body.Size.X / 2 && MathF.Abs(local.Y) < body.Size.Y / 2 && MathF.Abs(local.Z) < body.Size.Z / 2,
+                $"frame {i}: the camera is inside the bus at {local}");
+            var offset = camera.Transform.Position - bus.Position;
+            if (lastOffset is { } last && !camera.LastFrameWasCut)
+            {
+                largest = MathF.Max(largest, Vector3.Distance(offset, last));
+                watched++;
+            }
+            lastOffset = offset;
+        }
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(watched > 60 * 60, $"the chase camera was watched for only {watched} frames");
+        Assert.InRange(largest, 0f, 0.25f + 1e-3f);
     }
 }
