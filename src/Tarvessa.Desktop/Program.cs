@@ -48,8 +48,15 @@ public static class Program
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
+
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
+        DevelopmentBuild = DevelopmentBuild,
         DataDirectory = options.DataDirectory,
         CloudDirectory = options.CloudDirectory,
         EchoLog = true,
@@ -57,10 +64,22 @@ public static class Program
         OpenedNotificationId = options.OpenNotification,
     };
 
-    /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>
+    /// <summary>
+    /// No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.
+    /// Background work and latencies count in frames, the draws are seeded, and with --seed the
+    /// wall clocks start at a fixed time too: the same command on the same data gives the same run.
+    /// </summary>
     private static int RunHeadless(CommandLine options)
     {
-        using var engine = new Engine(EngineOptionsFor(options, headless: true));
+        Engine? running = null;
+        var engineOptions = EngineOptionsFor(options, headless: true) with
+        {
+            Random = new SystemRandomSource(options.Seed ?? CommandLine.DefaultSeed),
+            Background = new FrameBackground(),
+            WallClock = options.Seed is null ? null
+                : new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => running?.Time.RealtimeSinceStartup ?? 0),
+        };
+        using var engine = running = new Engine(engineOptions);
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
@@ -80,6 +99,7 @@ public static class Program
                 driveFrames++;
             }
             frames++;
+            if (options.FrameSleepMs > 0) Thread.Sleep(options.FrameSleepMs);
         }
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
@@ -90,7 +110,8 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
-        using var engine = new Engine(EngineOptionsFor(options, headless: false));
+        // The window: worker threads and real-time latencies, unseeded draws, the real clocks.
+        using var engine = new Engine(EngineOptionsFor(options, headless: false) with { Background = new ThreadPoolBackground() });
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         if (!HasDisplay())
         {

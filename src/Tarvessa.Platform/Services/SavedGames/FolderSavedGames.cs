@@ -328,7 +328,7 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
 
     private void Request<T>(Func<T> work, Action<SavedGameRequestStatus, T?> completion)
     {
-        Task.Run(() =>
+        engine.RunInBackground(() =>
         {
             SavedGameRequestStatus status;
             T? result = default;
@@ -348,8 +348,8 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
                 engine.Logger.Warning($"Saved games: {e.Message}");
                 status = SavedGameRequestStatus.InternalError;
             }
-            Post(() => completion(status, result));
-        });
+            return (status, result);
+        }, done => completion(done.status, done.result));
     }
 
     private void Background<T>(Func<T> work, Action<bool, T> completion) =>
