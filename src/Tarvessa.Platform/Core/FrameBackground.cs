@@ -3,11 +3,11 @@ namespace Tarvessa.Platform;
 /// <summary>
 /// Background work that repeats exactly: latencies count in the engine's unscaled clock, and
 /// whatever is asked for during frame N falls due at the start of frame N + 1 at the earliest
-/// (later when its latency has not passed by then). Work still runs on a worker thread as soon
-/// as it is asked for, but at the frame it falls due the engine waits for it before going on,
-/// and only then ends its task (continuations run there, on the main thread) or makes its
-/// callback, in the order due. So the frame a result reaches the game depends on the frames
-/// run, never on how fast or busy the machine is.
+/// (later when its latency has not passed by then). At that point the work runs on a worker
+/// thread while the main thread waits for it, one item after another in the order due; then
+/// its task ends (continuations run there, on the main thread) or its callback has been made.
+/// So what reaches the game, and the order of every log line, depends on the frames run,
+/// never on how fast or busy the machine is.
 /// </summary>
 public sealed class FrameBackground : IBackgroundWork
 {
@@ -30,7 +30,7 @@ public sealed class FrameBackground : IBackgroundWork
 
     public Task<T> Run<T>(Func<T> work)
     {
-        var item = new WorkItem<T>(Task.Run(work));
+        var item = new WorkItem<T>(work);
         Add(item, 0);
         return item.Result.Task;
     }
@@ -41,7 +41,6 @@ public sealed class FrameBackground : IBackgroundWork
     {
         job.Begin();
         job.MarksDoneItself = false;
-        ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
         Add((Due)(job.FrameSlot ??= new JobDue(job)), 0);
     }
 
@@ -84,16 +83,17 @@ public sealed class FrameBackground : IBackgroundWork
         public double At;
         public long Sequence;
 
-        // On the main thread at the frame it falls due; waits for the worker if it is not done yet.
+        // On the main thread at the frame it falls due: runs the work on a worker and waits for it.
         public abstract void Complete();
     }
 
-    private sealed class WorkItem<T>(Task<T> started) : Due
+    private sealed class WorkItem<T>(Func<T> work) : Due
     {
         public readonly TaskCompletionSource<T> Result = new();
 
         public override void Complete()
         {
+            var started = Task.Run(work);
             ((IAsyncResult)started).AsyncWaitHandle.WaitOne();
             if (started.IsCanceled) Result.SetCanceled();
             else if (started.IsFaulted) Result.SetException(started.Exception!.InnerExceptions);
@@ -115,6 +115,10 @@ public sealed class FrameBackground : IBackgroundWork
     // Made once per job and kept on it, so a start allocates nothing.
     private sealed class JobDue(BackgroundJob job) : Due
     {
-        public override void Complete() => job.WaitAndFinish();
+        public override void Complete()
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
+            job.WaitAndFinish();
+        }
     }
 }
