@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Tarvessa.Desktop.Rendering;
-using Tarvessa.Desktop.Ui;
+using Tarvessa.Desktop.UI;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Desktop;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvessa.Desktop.UI;
 using Tarvessa.Platform;
-using Tarvessa.Desktop.Ui;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop.Rendering;
