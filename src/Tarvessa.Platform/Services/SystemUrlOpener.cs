@@ -47,7 +47,8 @@ public sealed class SystemUrlOpener(Logger log, Action<Action> post, string? pro
             try
             {
                 await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
-                if (process.ExitCode != 0) failure = $"{program} exited with code {process.ExitCode}";
+                // explorer.exe answers 1 even when the page opened: only its start can be trusted.
+                if (process.ExitCode != 0 && program != "explorer.exe") failure = $"{program} exited with code {process.ExitCode}";
             }
             catch (OperationCanceledException)
             {
