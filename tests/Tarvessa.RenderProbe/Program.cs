@@ -12,13 +12,17 @@ using Transform = Tarvessa.Platform.Transform;
 namespace Tarvessa.RenderProbe;
 
 /// <summary>
-/// Draws a 2 m cube standing on a plane in sunlight with the game's renderer and prints the
-/// colour at world points, once per case, so the tests can check shadows and effects on real
-/// pixels. Arguments: --sun X,Y,Z (the sun's travel direction), --at NAME:X,Y,Z (repeatable),
-/// then cases, each a word list: shadows=none|hard|soft ao=on|off post=on|off level=N
-/// label=gone (the sign's text destroyed after the frame was gathered, before it is drawn; put
-/// it last, the text stays gone) (e.g. "shadows=hard ao=off"), and optionally --shot PREFIX to keep each case as a PNG.
-/// Output: one line per case and point, "CASE NAME R G B", and "CASE passes shadow=.. ao=.. post=..".
+/// Draws a 2 m cube standing on a plane in sunlight with the game's renderer, a long wall, and
+/// a white and a red paint box, and prints the colour at world points, once per case, so the
+/// tests can check shadows, light and effects on real pixels. Arguments: --sun X,Y,Z (the sun's
+/// travel direction), --at NAME:X,Y,Z (repeatable), then cases, each a word list:
+/// shadows=none|hard|soft ao=on|off post=on|off level=N, sun=X,Y,Z suncolor=R,G,B ambient=R,G,B
+/// (this case's light), view=main|chase|paint (the cube from above, the wall's shadow edge from
+/// the chase camera's place at 1280x720, the paint boxes as the shop sees a bus side), label=gone
+/// (the sign's text destroyed after the frame was gathered, before it is drawn; put it last, the
+/// text stays gone) (e.g. "shadows=hard ao=off"), and optionally --shot PREFIX to keep each case as a PNG.
+/// Output: one line per case and point, "CASE NAME R G B", "CASE passes shadow=.. ao=.. post=..",
+/// and for the chase view "CASE edge" with the shadow edge's row in each column.
 /// Exits 4 when no window can be opened.
 /// </summary>
 public static class Program
@@ -71,6 +75,23 @@ public static class Program
             ao.Enabled = words.GetValueOrDefault("ao", "off") == "on";
             post.Enabled = words.GetValueOrDefault("post", "off") == "on";
             QualitySettings.SetQualityLevel(int.Parse(words.GetValueOrDefault("level", "3"), inv));
+            Aim(light, words.TryGetValue("sun", out var caseSun) ? ParseVector(caseSun) : sun);
+            light.Intensity = 1f;
+            light.Color = words.TryGetValue("suncolor", out var sunColor) ? Rgb(ParseVector(sunColor)) : new Color(1f, 1f, 1f);
+            RenderSettings.AmbientLight = words.TryGetValue("ambient", out var ambient) ? Rgb(ParseVector(ambient)) : ProbeAmbient;
+            var (eye, target) = words.GetValueOrDefault("view", "main") switch
+            {
+                // The chase camera's place: 14 m behind and 5 m above the point it looks at, 1.8 m up.
+                "chase" => (EdgeAt + new Vector3(0, 5, -14), EdgeAt + new Vector3(0, 1.8f, 0)),
+                // The shop's view of a bus side: 8 m off, 30 degrees round from straight on.
+                "paint" => (PaintAt + new Vector3(8 * MathF.Sin(0.52f), 0.6f, -8 * MathF.Cos(0.52f)), PaintAt),
+                _ => (MainEye, Vector3.Zero),
+            };
+            camera.Transform.Position = eye;
+            camera.Transform.Rotation = Transform.LookRotation(target - eye, Vector3.UnitY);
+            // The chase view is measured at the game window's own size, where its pixels are.
+            var (w, h) = words.GetValueOrDefault("view", "main") == "chase" ? (1280, 720) : (Width, Height);
+            if (Raylib.GetScreenWidth() != w) Raylib.SetWindowSize(w, h);
             Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Image image = default;
             bool labelGone = words.GetValueOrDefault("label", "kept") == "gone";
@@ -107,6 +128,7 @@ public static class Program
                     if (px.R + px.G + px.B < 200) dark++;
                 }
             Console.WriteLine($"{c} sign {dark} 0 0");
+            if (words.GetValueOrDefault("view", "main") == "chase") Console.WriteLine($"{c} edge {string.Join(' ', EdgeRows(image, camera))}");
             Raylib.UnloadImage(image);
             Console.WriteLine($"{c} passes shadow={renderer.ShadowPasses} ao={renderer.AmbientOcclusionPasses} post={renderer.PostEffectPasses}");
         }
@@ -117,19 +139,65 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Where the wall's shadow edge crosses each column of the middle of the picture: scanning up
+    /// from the lit ground in front of it, the first row darker than halfway between the lit
+    /// ground and the shadow, placed between rows by their greys (in tenths of a pixel, rows
+    /// counted from the top; -1 where no edge was found).
+    /// </summary>
+    private static IEnumerable<int> EdgeRows(Image image, Camera camera)
+    {
+        int Grey(int x, int y)
+        {
+            var px = Raylib.GetImageColor(image, x, image.Height - 1 - y);
+            return (px.R + px.G + px.B) / 3;
+        }
+        var lit = camera.WorldToScreenPoint(EdgeAt + new Vector3(0, 0, -1.5f));
+        var shade = camera.WorldToScreenPoint(EdgeAt + new Vector3(0, 0, 0.6f));
+        int half = (Grey((int)lit.X, (int)lit.Y) + Grey((int)shade.X, (int)shade.Y)) / 2;
+        var from = camera.WorldToScreenPoint(EdgeAt + new Vector3(0, 0, -4f));
+        for (int x = image.Width / 2 - 120; x < image.Width / 2 + 120; x++)
+        {
+            int row = -1;
+            // Screen y runs up; the lit ground lies below the edge. The crossing is placed
+            // between the two rows by their greys, in tenths of a pixel.
+            for (int y = (int)from.Y + 1; y < (int)shade.Y + 60 && y < image.Height; y++)
+            {
+                int g = Grey(x, y);
+                if (g >= half) continue;
+                int before = Grey(x, y - 1);
+                float part = before > g ? (before - half) / (float)(before - g) : 1f;
+                row = (int)MathF.Round((image.Height - 1 - (y - 1) - part) * 10f);
+                break;
+            }
+            yield return row;
+        }
+    }
+
+    private static void Aim(Light light, Vector3 direction) =>
+        light.Transform.Rotation = Transform.LookRotation(direction, MathF.Abs(Vector3.Normalize(direction).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+    private static Color Rgb(Vector3 v) => new(v.X, v.Y, v.Z);
+
     private static Vector3 ParseVector(string s)
     {
         var p = s.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         return new Vector3(p[0], p[1], p[2]);
     }
 
+    private static readonly Color ProbeAmbient = new(0.35f, 0.35f, 0.38f);
+    private static readonly Vector3 MainEye = new(7, 8, -11);
+
+    /// <summary>A point on the wall's straight shadow edge (with the edge cases' sun), and the paint samples' middle.</summary>
+    private static readonly Vector3 EdgeAt = new(16, 0, 17), PaintAt = new(-19, 1, 18);
+
     private static void Build(Vector3 sunDirection)
     {
         RenderSettings.Fog = false;
-        RenderSettings.AmbientLight = new Color(0.35f, 0.35f, 0.38f);
+        RenderSettings.AmbientLight = ProbeAmbient;
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Color = new Color(1f, 1f, 1f);
-        sun.Transform.Rotation = Transform.LookRotation(sunDirection, MathF.Abs(Vector3.Normalize(sunDirection).Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Aim(sun, sunDirection);
 
         var grey = new Material("grey", new Color(0.7f, 0.7f, 0.7f));
         var plane = new GameObject("Plane").AddComponent<MeshRenderer>();
@@ -142,8 +210,26 @@ public static class Program
         r.Mesh = new MeshBuilder("cube").Box(Vector3.Zero, new Vector3(2, 2, 2)).ToMesh();
         r.Material = grey;
 
+        // A long wall, turned off the shadow map's axes, for a straight shadow edge on the ground.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(16, 1.5f, 19);
+        wall.Transform.EulerAngles = new Vector3(0, -40, 0);
+        var wallRenderer = wall.AddComponent<MeshRenderer>();
+        wallRenderer.Mesh = new MeshBuilder("wall").Box(Vector3.Zero, new Vector3(14, 3, 0.3f)).ToMesh();
+        wallRenderer.Material = grey;
+
+        // Paint samples, glossy as the buses' paint: white and red boxes side by side.
+        foreach (var (name, colour, dx) in new[] { ("White", Color.FromHex("F2F2EE"), -3f), ("Red", Color.FromHex("C8262B"), 3f) })
+        {
+            var box = new GameObject(name);
+            box.Transform.Position = PaintAt + new Vector3(dx, 0, 0);
+            var paint = box.AddComponent<MeshRenderer>();
+            paint.Mesh = new MeshBuilder("paint").Box(Vector3.Zero, new Vector3(2, 2, 2)).ToMesh();
+            paint.Material = new Material("paint " + name, colour) { Glossiness = 0.6f };
+        }
+
         var cam = new GameObject("Camera");
-        cam.Transform.Position = new Vector3(7, 8, -11);
+        cam.Transform.Position = MainEye;
         cam.Transform.Rotation = Transform.LookRotation(-cam.Transform.Position, Vector3.UnitY);
         var camera = cam.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -8,11 +8,14 @@ using Shader = Raylib_cs.Shader;
 namespace Tarvessa.Desktop.Rendering;
 
 /// <summary>
-/// The world's shader: flat colour times texture, lit by the sun and the ambient light (a touch
-/// brighter facing up), plus a glossy highlight, faded into linear distance fog; unlit surfaces
-/// skip the light but not the fog. Where the frame has a shadow map, the sun's share is taken
-/// away from what the map says it cannot reach: one lookup (hard) or nine filtered ones (soft),
-/// from a point lifted off the surface by a texel or two along its normal so lit faces never
+/// The world's shader: flat colour times texture, lit by the sun, the sky (brighter facing up),
+/// the sunlit ground's bounce and a soft fill from the viewer's side, through an exposure that
+/// rolls bright light off instead of clipping it, plus a glossy highlight, faded into linear
+/// distance fog; unlit surfaces skip the light but not the fog. Where the frame has a shadow
+/// map, the sun's share is taken away from what the map says it cannot reach: sixteen lookups
+/// weighted by the point's place among the map's texels (filtered, so a straight edge does not
+/// stair-step) or nine averaged (soft), from a point lifted off the surface by a texel or two
+/// along its normal so lit faces never
 /// shadow themselves (acne) while contact shadows stay attached (no peter-panning).
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -72,6 +75,33 @@ internal sealed class LitShader : IDisposable
         uniform int shadowMode;
         uniform vec4 shadowParams;
         out vec4 finalColor;
+        float shadowTap(vec2 uv, float depth) { return depth > texture(texture1, uv).r ? 0.0 : 1.0; }
+        // Four by four texels weighted by a cubic B-spline round the point: the edge moves
+        // smoothly with the point and a shallow edge's texel stairs are spread over four texels,
+        // for sixteen lookups.
+        vec4 bspline(float f)
+        {
+            float f2 = f * f, f3 = f2 * f;
+            return vec4((1.0 - f) * (1.0 - f) * (1.0 - f), 3.0 * f3 - 6.0 * f2 + 4.0, -3.0 * f3 + 3.0 * f2 + 3.0 * f + 1.0, f3) / 6.0;
+        }
+        float shadowFiltered(vec2 uv, float depth)
+        {
+            float texel = shadowParams.z;
+            vec2 t = uv / texel - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            vec4 wx = bspline(f.x), wy = bspline(f.y);
+            vec2 base = (cell - 0.5) * texel;
+            float lit = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                float v = base.y + float(y) * texel;
+                vec4 row = vec4(shadowTap(vec2(base.x, v), depth), shadowTap(vec2(base.x + texel, v), depth),
+                                shadowTap(vec2(base.x + 2.0 * texel, v), depth), shadowTap(vec2(base.x + 3.0 * texel, v), depth));
+                lit += dot(row, wx) * wy[y];
+            }
+            return lit;
+        }
         float sunVisible(float facing, float eyeDistance)
         {
             if (shadowMode == 0 || facing <= 0.0 || eyeDistance > shadowParams.w) return 1.0;
@@ -79,19 +109,29 @@ internal sealed class LitShader : IDisposable
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z - shadowParams.y;
             float lit;
-            if (shadowMode == 1) lit = depth > texture(texture1, c.xy).r ? 0.0 : 1.0;
+            if (shadowMode == 1) lit = shadowFiltered(c.xy, depth);
             else
             {
                 vec2 step = vec2(shadowParams.z);
                 lit = 0.0;
                 for (int y = -1; y <= 1; y++)
                     for (int x = -1; x <= 1; x++)
-                        lit += depth > texture(texture1, c.xy + vec2(x, y) * step).r ? 0.0 : 1.0;
+                        lit += shadowTap(c.xy + vec2(x, y) * step, depth);
                 lit /= 9.0;
             }
             // Fade out over the last fifth of the distance, so the map's end shows no edge.
             float fade = clamp((eyeDistance - 0.8 * shadowParams.w) / (0.2 * shadowParams.w), 0.0, 1.0);
             return mix(lit, 1.0, fade);
+        }
+        // Exposure with a soft shoulder: light up to the knee passes as it is, brighter light
+        // rolls off towards a little over full, so sunlit paint reads as its paint without
+        // clipping its hue and the shade keeps its shape.
+        vec3 expose(vec3 light)
+        {
+            vec3 x = light * 1.2;
+            const float knee = 0.8, top = 1.12;
+            vec3 over = max(x - knee, 0.0);
+            return min(x, vec3(knee)) + (top - knee) * (1.0 - exp(-over / (top - knee)));
         }
         void main()
         {
@@ -110,7 +150,15 @@ internal sealed class LitShader : IDisposable
                 float visible = sunVisible(facing, length(toEye));
                 diffuse *= visible;
                 spec *= visible;
-                color = base.rgb * (ambientColor * (0.8 + 0.2 * n.y) + sunColor * diffuse) + sunColor * spec;
+                // Sky light, brighter from above; the sunlit ground's bounce from below; a soft
+                // fill from the viewer's side (the scattered light a camera sees things by), so
+                // a face turned from the sun still shows its colour.
+                vec3 sky = ambientColor * (0.9 + 0.2 * n.y);
+                float sunUp = clamp(-sunDirection.y, 0.0, 1.0);
+                vec3 bounce = sunColor * (sunUp * 0.2 * (0.5 - 0.5 * n.y));
+                float toward = max(dot(n, normalize(toEye)), 0.0);
+                vec3 fill = (ambientColor + 0.5 * sunColor) * (0.6 * toward);
+                color = base.rgb * expose(sky + bounce + fill + sunColor * diffuse) + sunColor * spec;
             }
             if (fogEnabled == 1)
             {

@@ -26,6 +26,12 @@ internal static class RenderProbeRun
         "shadows=none ao=off",
         "shadows=none post=on",
         "shadows=none label=gone",
+        // A long wall's straight shadow edge at level 2, seen from the chase camera's place.
+        "shadows=hard level=2 view=chase sun=0.3,-1,-0.62",
+        // Paint in the depot forecourt's light (the shop), on the side turned from the sun...
+        "shadows=hard level=2 view=paint sun=0.384,-0.743,-0.548 ambient=0.42,0.45,0.5 suncolor=1.05,1.05,1.05",
+        // ...and at a sunny mission's noon, on a side the sun reaches 60 degrees round from square on.
+        "shadows=hard level=2 view=paint sun=-0.557,-0.766,0.321 ambient=0.45,0.47,0.52 suncolor=1.05,1.0185,0.945",
     ];
 
     /// <summary>World points sampled in every case: on the ground in the cube's shadow, at its foot on that side, in open sunlight, on its top, and in the crease at its foot.</summary>
@@ -42,6 +48,9 @@ internal static class RenderProbeRun
             ["top"] = new Vector3(0, 2.001f, -0.3f),
             ["crease"] = new Vector3(0.3f, 0, -1.08f),
             ["open"] = new Vector3(-5, 0, 2),
+            // The middles of the paint boxes' faces the paint view looks at.
+            ["white"] = new Vector3(-22, 1, 16.99f),
+            ["red"] = new Vector3(-16, 1, 16.99f),
         };
     }
 
@@ -56,6 +65,21 @@ internal static class RenderProbeRun
         Assert.True(r.Lines.TryGetValue($"{@case} {point}", out var line), $"The probe printed nothing for case {@case} point {point}: {r.Error}");
         var rgb = line.Split(' ').Select(int.Parse).ToArray();
         return (rgb[0] + rgb[1] + rgb[2]) / 3;
+    }
+
+    /// <summary>The colour (0 to 255 a channel) of a point in a case.</summary>
+    public static (int R, int G, int B) Rgb(int @case, string point)
+    {
+        var n = Numbers(@case, point);
+        return (n[0], n[1], n[2]);
+    }
+
+    /// <summary>Every number the probe printed for a measure of a case.</summary>
+    public static int[] Numbers(int @case, string measure)
+    {
+        var r = result.Value;
+        Assert.True(r.Lines.TryGetValue($"{@case} {measure}", out var line), $"The probe printed nothing for case {@case} {measure}: {r.Error}");
+        return line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
     }
 
     /// <summary>The first number the probe printed for a measure of a case (the sign's dark pixels).</summary>

@@ -53,6 +53,37 @@ public class RenderedPixelTests
     }
 
     [RenderedFact]
+    public void Paint_reads_as_its_colour_in_the_shop_and_at_noon()
+    {
+        const int shop = 9, noon = 10;
+        foreach (int c in new[] { shop, noon })
+        {
+            var white = RenderProbeRun.Rgb(c, "white");
+            Assert.True(Math.Min(white.R, Math.Min(white.G, white.B)) >= 220, $"case {c}: white paint reads {white}");
+            var red = RenderProbeRun.Rgb(c, "red");
+            Assert.True(red.R >= 170 && red.G <= 0.35 * red.R && red.B <= 0.35 * red.R, $"case {c}: red paint reads {red}");
+        }
+    }
+
+    [RenderedFact]
+    public void A_straight_shadow_edge_at_the_chase_distance_does_not_stair_step()
+    {
+        const int edge = 8;
+        // The edge's row in each column, in tenths of a pixel; it must have been found in all.
+        var rows = RenderProbeRun.Numbers(edge, "edge").Select(r => r / 10.0).ToArray();
+        Assert.True(rows.Length >= 200 && rows.All(r => r > 0), $"the edge was not found in every column: {string.Join(' ', rows)}");
+        // A straight line through them...
+        double n = rows.Length, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        for (int i = 0; i < rows.Length; i++) { sx += i; sy += rows[i]; sxx += i * i; sxy += i * rows[i]; }
+        double slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
+        Assert.True(Math.Abs(slope) > 0.1, $"the edge runs level on the screen (slope {slope:F2}), so it cannot show steps");
+        // ...and from one column to the next the edge moves as that line does, give or take a pixel.
+        for (int i = 1; i < rows.Length; i++)
+            Assert.True(Math.Abs(rows[i] - rows[i - 1] - slope) <= 1.0,
+                $"the edge jumps {rows[i] - rows[i - 1]:F1} px at column {i} where the line moves {slope:F2}: {string.Join(' ', rows)}");
+    }
+
+    [RenderedFact]
     public void Text_in_the_world_is_drawn_on_its_sign()
     {
         // The sign is white; its letters are the only dark pixels on it.
