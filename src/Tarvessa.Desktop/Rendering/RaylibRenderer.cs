@@ -247,6 +247,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         textures.Dispose();
         shadows.Dispose();
         effects.Dispose();
+        ParticleBatch.Unload();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.MemFree(material.Maps);
         lit.Dispose();

@@ -16,6 +16,12 @@ public sealed class Image : Graphic
     /// <summary>Radial fills sweep clockwise unless this is false.</summary>
     public bool FillClockwise = true;
 
+    /// <summary>
+    /// Rounds the corners of a simple image by this radius, in the rect's units (half the
+    /// shorter side makes a pill or a disc); 0 keeps them square. Hit-testing keeps the rect.
+    /// </summary>
+    public float CornerRadius;
+
     /// <summary>Shrinks the drawn picture to the texture's aspect ratio, centred in the rect.</summary>
     public bool PreserveAspect;
 

@@ -29,9 +29,9 @@ public static class CityJobPanelBuilder
         manager.gameMissions = Assets.Load<GameMissionsCity>(GameMissionsCity.AssetName);
         if (manager.gameMissions is null) Log.Error($"Asset '{GameMissionsCity.AssetName}' is missing; the city panel has no missions.");
 
-        var window = MenuStyle.Box(root.Transform, "CityJobWindow", MenuStyle.Window, Anchors.Center, new Vector2(0, 20), new Vector2(1720, 900));
+        var window = MenuStyle.Box(root.Transform, "CityJobWindow", MenuStyle.Window, Anchors.Center, new Vector2(0, JobPanelPiece.WindowY), new Vector2(1720, 900));
         MenuStyle.Box(window.Transform, "Header", MenuStyle.Green, Anchors.Top, Vector2.Zero, new Vector2(1720, 100)).RaycastTarget = false;
-        MenuStyle.Label(window.Transform, "Title", "CITY JOBS", 50, Anchors.Top, new Vector2(0, -8), new Vector2(1000, 90), bold: true);
+        MenuStyle.Label(window.Transform, "Title", "CITY JOBS", 50, Anchors.Top, new Vector2(0, -8), new Vector2(JobPanelPiece.TitleWidth, 90), bold: true);
 
         for (int place = 0; place < PlaceNames.Length; place++)
         {

@@ -3,6 +3,7 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
@@ -18,7 +19,8 @@ public static class DrivingControlsBuilder
     public const string RootName = "DrivingControls";
 
     private static readonly Vector4 Panel = new(0.08f, 0.09f, 0.11f, 0.65f);
-    private static readonly Vector4 Key = new(0.16f, 0.18f, 0.22f, 0.85f);
+    // The menus' window colour, a little see-through: dark enough for a light icon over the sky, and apart from the road.
+    private static readonly Vector4 Key = new(0.10f, 0.13f, 0.19f, 0.86f);
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
     private static readonly Vector4 Amber = new(1f, 0.65f, 0.1f, 1f);
     private static readonly Vector4 DarkLabel = new(0.08f, 0.08f, 0.1f, 1f);
@@ -64,8 +66,9 @@ public static class DrivingControlsBuilder
         controls.ProgressiveBrake = PedalSlider(root, "BrakeSlider", new Vector2(-420, 200));
         controls.ProgressiveThrottle = PedalSlider(root, "ThrottleSlider", new Vector2(-190, 200));
 
-        controls.HornButton = MakeButton<MobileInputButtons>(root, "Horn", new Vector2(0, 0), new Vector2(600, 110), new Vector2(130, 130), "HORN");
-        controls.HornButton2 = MakeButton<MobileInputButtons>(root, "Horn2", new Vector2(0, 0), new Vector2(300, 430), new Vector2(130, 130), "HORN");
+        // Over the dashboard's left end: clear of the wheel and the dashboard in a 4:3 window too.
+        controls.HornButton = MakeButton<MobileInputButtons>(root, "Horn", new Vector2(0.5f, 0), new Vector2(-170, 250), new Vector2(130, 130), "HORN", HudIcons.Horn);
+        controls.HornButton2 = MakeButton<MobileInputButtons>(root, "Horn2", new Vector2(0, 0), new Vector2(300, 430), new Vector2(130, 130), "HORN", HudIcons.Horn);
         controls.HornButton2.GameObject.SetActive(false);
 
         var handbrake = MakeButton<Button>(root, "Handbrake", new Vector2(1, 0), new Vector2(-620, 150), new Vector2(140, 140), "P");
@@ -75,27 +78,27 @@ public static class DrivingControlsBuilder
         // The tile turns white when released: a dark letter reads on the white and on the red.
         Label(handbrake.GameObject)!.Color = DarkLabel;
 
-        var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-620, 320), new Vector2(120, 110), "D");
-        var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-620, 450), new Vector2(120, 110), "R");
+        var forward = MakeButton<Button>(root, "GearForward", new Vector2(1, 0), new Vector2(-620, 320), new Vector2(120, 110), "D", HudIcons.UpArrow);
+        var reverse = MakeButton<Button>(root, "GearReverse", new Vector2(1, 0), new Vector2(-620, 450), new Vector2(120, 110), "R", HudIcons.DownArrow);
         forward.OnClick.AddListener(controls.GearShiftForward);
         reverse.OnClick.AddListener(controls.GearShiftReverse);
         controls.GearShiftersUI = new List<Text?> { Label(forward.GameObject), Label(reverse.GameObject) };
         controls.GearShiftersUI[0]!.Color = controls.enableColor;
         controls.GearShiftersUI[1]!.Color = controls.disabledColor;
 
-        var leftIndicator = Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "<<"), controls.LeftIndicator);
-        var hazard = Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "/!\\"), controls.HarzardLights);
-        var rightIndicator = Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), ">>"), controls.RightIndicator);
-        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR"), () => controls.ToggleDoor());
-        var lights = Click(MakeButton<Button>(root, "Lights", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT"), controls.HeadLights);
-        var wipers = Click(MakeButton<Button>(root, "Wipers", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE"), controls.RunWipers);
-        var camera = Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM"), controls.NextCamera);
+        var leftIndicator = Click(MakeButton<Button>(root, "LeftIndicator", new Vector2(0.5f, 1), new Vector2(-130, -70), new Vector2(100, 90), "LEFT", HudIcons.LeftArrow), controls.LeftIndicator);
+        var hazard = Click(MakeButton<Button>(root, "Hazard", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(100, 90), "HAZARD", HudIcons.Hazard), controls.HarzardLights);
+        var rightIndicator = Click(MakeButton<Button>(root, "RightIndicator", new Vector2(0.5f, 1), new Vector2(130, -70), new Vector2(100, 90), "RIGHT", HudIcons.RightArrow), controls.RightIndicator);
+        var door = Click(MakeButton<Button>(root, "Door", new Vector2(0, 0), new Vector2(80, 640), new Vector2(120, 100), "DOOR", HudIcons.Door), () => controls.ToggleDoor());
+        var lights = Click(MakeButton<Button>(root, "Lights", new Vector2(0, 0), new Vector2(80, 760), new Vector2(120, 100), "LIGHT", HudIcons.Lights), controls.HeadLights);
+        var wipers = Click(MakeButton<Button>(root, "Wipers", new Vector2(0, 0), new Vector2(80, 880), new Vector2(120, 100), "WIPE", HudIcons.Wipers), controls.RunWipers);
+        var camera = Click(MakeButton<Button>(root, "Camera", new Vector2(1, 1), new Vector2(-80, -80), new Vector2(120, 100), "CAM", HudIcons.Camera), controls.NextCamera);
 
         var seatPanel = SeatPanel(root);
-        var seatButton = MakeButton<Button>(root, "SeatAdjust", new Vector2(1, 1), new Vector2(-80, -320), new Vector2(120, 100), "SEAT");
+        var seatButton = MakeButton<Button>(root, "SeatAdjust", new Vector2(1, 1), new Vector2(-80, -320), new Vector2(120, 100), "SEAT", HudIcons.Seat);
         seatButton.OnClick.AddListener(() => seatPanel.SetActive(!seatPanel.ActiveSelf));
         controls.SeatAdjuster = seatButton;
-        var mirror = MakeButton<Button>(root, "SideMirror", new Vector2(1, 1), new Vector2(-80, -440), new Vector2(120, 100), "MIRROR");
+        var mirror = MakeButton<Button>(root, "SideMirror", new Vector2(1, 1), new Vector2(-80, -440), new Vector2(120, 100), "MIRROR", HudIcons.Mirror);
         mirror.OnClick.AddListener(() => seatPanel.GetComponent<SeatAdjuster>()?.ToggleSideMirror());
         controls.SideCameraToggle = mirror;
         // The seat and mirror work from the driver's seat only, and the view starts behind the bus.
@@ -132,13 +135,16 @@ public static class DrivingControlsBuilder
 
     private static GameObject Dashboard(GameObject root, MobileInputProvider controls, PlayerSpawner? spawner)
     {
-        var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(500, 170), Panel).GameObject;
+        var back = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(500, 170), Panel);
+        back.CornerRadius = 28;
+        var panel = back.GameObject;
         var dash = panel.AddComponent<DashboardUtility>();
         dash.playerSpawner = spawner;
         dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(150, 80), "0", 68);
         dash.gear = TextAt(panel, "Gear", new Vector2(0.5f, 0.5f), new Vector2(115, -5), new Vector2(70, 80), "1", 56);
 
         var rpmDial = ImageAt(panel, "RpmMeter", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(130, 130), Key);
+        rpmDial.CornerRadius = 65;
         rpmDial.RaycastTarget = false;
         var needle = Rect(rpmDial.GameObject, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 1));
         var pointer = ImageAt(needle, "Pointer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 56), Red);
@@ -230,7 +236,9 @@ public static class DrivingControlsBuilder
 
     private static GameObject SeatPanel(GameObject root)
     {
-        var panel = ImageAt(root, "SeatAdjusterPanel", new Vector2(1, 0.5f), new Vector2(-330, 60), new Vector2(300, 380), Panel).GameObject;
+        var seatBack = ImageAt(root, "SeatAdjusterPanel", new Vector2(1, 0.5f), new Vector2(-330, 60), new Vector2(300, 380), Panel);
+        seatBack.CornerRadius = 24;
+        var panel = seatBack.GameObject;
         var seat = panel.AddComponent<SeatAdjuster>();
         Click(MakeButton<Button>(panel, "SeatForward", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(120, 80), "FWD"), seat.setSeatSidePositionForward);
         Click(MakeButton<Button>(panel, "SeatBackward", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(120, 80), "BACK"), seat.setSeatSidePositionBackward);
@@ -267,12 +275,30 @@ public static class DrivingControlsBuilder
         return button;
     }
 
-    private static T MakeButton<T>(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string label) where T : Button, new()
+    /// <summary>
+    /// A rounded tile in the menus' dark colour: with an icon, the icon above a short label;
+    /// without, the label alone. The label is the child "Label" either way.
+    /// </summary>
+    private static T MakeButton<T>(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string label, Texture? icon = null) where T : Button, new()
     {
         var image = ImageAt(parent, name, anchor, at, size, Key);
+        image.CornerRadius = MathF.Min(20f, MathF.Min(size.X, size.Y) * 0.22f);
         var button = image.GameObject.AddComponent<T>();
         button.TargetGraphic = image;
-        TextAt(image.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, MathF.Min(40f, MathF.Min(size.Y * 0.4f, size.X * 0.21f)));
+        if (icon is null)
+        {
+            TextAt(image.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, MathF.Min(40f, MathF.Min(size.Y * 0.4f, size.X * 0.21f)));
+            return button;
+        }
+        float side = MathF.Min(size.X * 0.6f, size.Y * 0.56f);
+        var picture = ImageAt(image.GameObject, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -8 - side * 0.5f), new Vector2(side, side), MenuStyle.Light);
+        picture.Texture = icon;
+        picture.RaycastTarget = false;
+        float labelHeight = size.Y - side - 12;
+        var text = TextAt(image.GameObject, "Label", new Vector2(0.5f, 0f), new Vector2(0, 4 + labelHeight * 0.5f), new Vector2(size.X - 8, labelHeight), label,
+            MathF.Min(24f, MathF.Min(labelHeight * 0.8f, (size.X - 8) / MathF.Max(3, label.Length) * 1.6f)));
+        text.FontStyle = FontStyle.Bold;
+        text.Color = MenuStyle.Light;
         return button;
     }
 

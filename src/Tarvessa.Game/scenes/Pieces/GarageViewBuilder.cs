@@ -17,6 +17,12 @@ public static class GarageViewBuilder
     /// <summary>Prices by bus id; the starter bus comes with the game.</summary>
     public static readonly int[] Prices = [12000, 25000, 18000, 32000, 0, 40000, 55000, 75000];
 
+    /// <summary>
+    /// The price box's left edge: right of the "<" arrow (which slides in to 200..340), since the
+    /// box rises past the arrow's height and grows while a purchase goes through.
+    /// </summary>
+    private const float PriceBoxX = 370;
+
     /// <summary>Browse order: from the starter bus up by price.</summary>
     public static readonly int[] BrowseOrder = [4, 0, 2, 1, 3, 5, 6, 7];
 
@@ -27,6 +33,11 @@ public static class GarageViewBuilder
         garage.VehicleIDs = BrowseOrder.ToArray();
 
         var view = UiFactory.Group(canvas, "Garage").GameObject;
+        // Home's level badge, which the menu hides while the garage shows: the same place, the same level.
+        var badge = MenuStyle.Panel(view.Transform, "GarageLevelBadge", MenuStyle.Yellow, Anchors.TopLeft, new Vector2(30, -12), new Vector2(106, 106));
+        badge.RaycastTarget = false;
+        var level = MenuStyle.Label(badge.Transform, "GarageLevelText", "1", 56, Anchors.Center, new Vector2(0, 2), new Vector2(100, 100), color: MenuStyle.Ink, bold: true);
+        level.GameObject.AddComponent<TextMirror>().source = () => menu.LevelText;
         MenuStyle.Button(view.Transform, "GarageBack", "< BACK", Anchors.TopLeft, new Vector2(30, -150), new Vector2(220, 90), MenuStyle.Grey, close, 40);
         MenuStyle.Label(view.Transform, "GarageTitle", "GARAGE", 44, Anchors.Top, new Vector2(0, -150), new Vector2(600, 56), color: MenuStyle.Muted, bold: true);
         var name = MenuStyle.Label(view.Transform, "GarageBusName", "", 64, Anchors.Top, new Vector2(0, -200), new Vector2(1000, 80), bold: true);
@@ -38,7 +49,7 @@ public static class GarageViewBuilder
         menu.PrevButton = MenuStyle.Button(view.Transform, "PrevButton", "<", Anchors.Left, new Vector2(-200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehiclePrev, 90).GameObject;
         menu.NextButton = MenuStyle.Button(view.Transform, "NextButton", ">", Anchors.Right, new Vector2(200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehicleNext, 90).GameObject;
 
-        var dialog = MenuStyle.Box(view.Transform, "PriceDialog", MenuStyle.Window, Anchors.BottomLeft, new Vector2(40, -200), new Vector2(600, 190));
+        var dialog = MenuStyle.Panel(view.Transform, "PriceDialog", MenuStyle.Window, Anchors.BottomLeft, new Vector2(PriceBoxX, -200), new Vector2(600, 190));
         garage.PriceDialog = dialog.GameObject;
         menu.PriceDialog = dialog.GameObject;
         garage.VehiclePrice = MenuStyle.Label(dialog.Transform, "VehiclePrice", "", 52, Anchors.Top, new Vector2(0, -8), new Vector2(580, 70), color: MenuStyle.Yellow, bold: true);
@@ -60,7 +71,7 @@ public static class GarageViewBuilder
         bought.GameObject.SetActive(false);
         garage.PurchasedButton = bought.GameObject;
 
-        var free = MenuStyle.Box(view.Transform, "UnlockBusFreePanel", MenuStyle.Window, Anchors.BottomRight, new Vector2(-30, 30), new Vector2(440, 210));
+        var free = MenuStyle.Panel(view.Transform, "UnlockBusFreePanel", MenuStyle.Window, Anchors.BottomRight, new Vector2(-30, 30), new Vector2(440, 210));
         MenuStyle.Label(free.Transform, "FreeTitle", "FREE: " + BusDesigns.Get(1).Name.ToUpperInvariant(), 36, Anchors.Top, new Vector2(0, -10), new Vector2(420, 50), color: MenuStyle.Yellow, bold: true);
         garage.FreeBusDealText = MenuStyle.Label(free.Transform, "FreeBusDealText", Prefs.GetInt(Keys.FreeBusUnlockAdsShown) + "/2", 34, Anchors.Top, new Vector2(0, -60), new Vector2(420, 44));
         MenuStyle.Button(free.Transform, "FreeBusWatch", "WATCH AD", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 90), MenuStyle.Green, () =>

@@ -29,9 +29,9 @@ public static class JobPanelBuilder
         manager.gameMissions = Assets.Load<gameMissions>(gameMissions.AssetName);
         if (manager.gameMissions is null) Log.Error($"Asset '{gameMissions.AssetName}' is missing; the job panel has no missions.");
 
-        var window = MenuStyle.Box(root.Transform, "JobWindow", MenuStyle.Window, Anchors.Center, new Vector2(0, 20), new Vector2(1720, 900));
+        var window = MenuStyle.Box(root.Transform, "JobWindow", MenuStyle.Window, Anchors.Center, new Vector2(0, JobPanelPiece.WindowY), new Vector2(1720, 900));
         MenuStyle.Box(window.Transform, "Header", MenuStyle.Blue, Anchors.Top, Vector2.Zero, new Vector2(1720, 100)).RaycastTarget = false;
-        MenuStyle.Label(window.Transform, "Title", "HIGHWAY JOBS", 50, Anchors.Top, new Vector2(0, -8), new Vector2(1000, 90), bold: true);
+        MenuStyle.Label(window.Transform, "Title", "HIGHWAY JOBS", 50, Anchors.Top, new Vector2(0, -8), new Vector2(JobPanelPiece.TitleWidth, 90), bold: true);
 
         for (int place = 0; place < HighwayLayout.PlaceNames.Length; place++)
         {
@@ -87,10 +87,23 @@ public static class JobPanelBuilder
         var button = MenuStyle.Button(null!, "MissionCard", "", Anchors.Center, Vector2.Zero, new Vector2(310, 135), MenuStyle.Card);
         var t = button.Transform;
         var card = button.GameObject.AddComponent<missionCard>();
-        var border = UiFactory.Image(t, "Border", new Vector4(1f, 0.76f, 0.11f, 0.9f));
-        border.RectTransform.Stretch(-6, -6, -6, -6);
-        border.RaycastTarget = false;
-        border.Transform.SetAsFirstSibling();
+        // The chosen card's highlight: a yellow frame round its edge, so the price and the weather inside still read.
+        var border = UiFactory.Group(t, "Border");
+        border.Stretch(-6, -6, -6, -6);
+        foreach (var (side, min, max) in new[] {
+            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)) })
+        {
+            var bar = UiFactory.Image(border.Transform, side, MenuStyle.Yellow);
+            bar.RaycastTarget = false;
+            bar.RectTransform.AnchorMin = min;
+            bar.RectTransform.AnchorMax = max;
+            // Inside the frame's rect: 6 units outside the card, 4 over its edge.
+            bool across = min.Y == max.Y;
+            bar.RectTransform.SizeDelta = across ? new Vector2(0, 10) : new Vector2(10, 0);
+            bar.RectTransform.Pivot = across ? new Vector2(0.5f, min.Y) : new Vector2(min.X, 0.5f);
+            bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        }
         border.GameObject.SetActive(false);
         card.border = border.GameObject;
         card.distanceText = MenuStyle.Label(t, "Distance", "", 36, Anchors.TopLeft, new Vector2(14, -10), new Vector2(140, 54), TextAnchor.MiddleLeft, bold: true);

@@ -11,7 +11,14 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// </summary>
 public static class JobPanelPiece
 {
-    private const float TabX = 660;
+    /// <summary>The job windows' middle, below the menu's top bar (the level badge and the money), so nothing of them lies over it.</summary>
+    public const float WindowY = -45;
+
+    /// <summary>The windows' title, narrow enough to leave the header's two ends to the tabs.</summary>
+    public const float TitleWidth = 760;
+
+    // The tabs sit in the ends of the job window's header.
+    private const float TabX = 560, TabY = WindowY + 450 - 50;
 
     public static GameObject Build(Transform canvas, MenuManager menu)
     {
@@ -23,9 +30,8 @@ public static class JobPanelPiece
             highway.SetActive(!showCity);
             city.SetActive(showCity);
         }
-        // Out at the window's two ends: the menu's banner ad takes the middle of the top edge.
-        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Top, new Vector2(-TabX, -6), new Vector2(320, 60), MenuStyle.Blue, () => Show(false), 32);
-        MenuStyle.Button(jobs.Transform, "CityTab", "CITY", Anchors.Top, new Vector2(TabX, -6), new Vector2(320, 60), MenuStyle.Green, () => Show(true), 32);
+        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Center, new Vector2(-TabX, TabY), new Vector2(320, 60), MenuStyle.Blue, () => Show(false), 32);
+        MenuStyle.Button(jobs.Transform, "CityTab", "CITY", Anchors.Center, new Vector2(TabX, TabY), new Vector2(320, 60), MenuStyle.Green, () => Show(true), 32);
         jobs.GameObject.SetActive(false);
         return jobs.GameObject;
     }

@@ -24,12 +24,19 @@ public static class MenuStyle
     /// <summary>The menu's click sound, added to every button this style builds.</summary>
     public static UISound? Sound;
 
-    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
+    /// <summary>How round a button or panel of this size is.</summary>
+    public static float Corner(Vector2 size) => MathF.Min(18f, MathF.Min(size.X, size.Y) * 0.2f);
+
+    /// <summary>A rounded coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null)
     {
         var button = UiFactory.Button(parent, name, "", anchor, position, size, color);
-        var edge = UiFactory.Image(button.Transform, "Edge", new Vector4(0, 0, 0, 0.28f), Anchors.Bottom, Vector2.Zero, new Vector2(size.X, 8));
+        float corner = Corner(size);
+        if (button.TargetGraphic is Image face) face.CornerRadius = corner;
+        // Between the rounded corners, so the edge never shows outside the button.
+        var edge = UiFactory.Image(button.Transform, "Edge", new Vector4(0, 0, 0, 0.28f), Anchors.Bottom, Vector2.Zero, new Vector2(MathF.Max(0, size.X - 2 * corner), 8));
+        edge.CornerRadius = 4;
         edge.RaycastTarget = false;
         if (label.Length > 0)
         {
@@ -65,6 +72,14 @@ public static class MenuStyle
 
     public static Image Box(Transform parent, string name, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size) =>
         UiFactory.Image(parent, name, color, anchor, position, size);
+
+    /// <summary>A panel: a box with the buttons' rounded corners.</summary>
+    public static Image Panel(Transform parent, string name, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var box = Box(parent, name, color, anchor, position, size);
+        box.CornerRadius = Corner(size);
+        return box;
+    }
 
     /// <summary>
     /// A hidden modal: a full-screen dimmer that catches every touch and a centred window with a

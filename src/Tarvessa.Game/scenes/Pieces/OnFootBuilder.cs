@@ -98,9 +98,18 @@ public static class OnFootBuilder
         lookImage.RectTransform.OffsetMin = lookImage.RectTransform.OffsetMax = Vector2.Zero;
         var look = lookImage.GameObject.AddComponent<OnFootLookArea>();
 
-        var pad = UiFactory.Image(c, "WalkStick", new Vector4(0.08f, 0.09f, 0.11f, 0.45f), Anchors.BottomLeft, new Vector2(280, 280), new Vector2(300, 300));
-        var knob = UiFactory.Image(pad.Transform, "Knob", new Vector4(0.94f, 0.95f, 0.97f, 0.85f), Anchors.Center, Vector2.Zero, new Vector2(120, 120));
+        // A round pad with a rim, and a round knob with a darker middle, in the menus' colours.
+        var pad = UiFactory.Image(c, "WalkStick", new Vector4(0.94f, 0.95f, 0.97f, 0.35f), Anchors.BottomLeft, new Vector2(280, 280), new Vector2(300, 300));
+        pad.CornerRadius = 150;
+        var well = UiFactory.Image(pad.Transform, "Well", MenuStyle.Window with { W = 0.6f }, Anchors.Center, Vector2.Zero, new Vector2(284, 284));
+        well.CornerRadius = 142;
+        well.RaycastTarget = false;
+        var knob = UiFactory.Image(pad.Transform, "Knob", new Vector4(0.94f, 0.95f, 0.97f, 0.92f), Anchors.Center, Vector2.Zero, new Vector2(120, 120));
+        knob.CornerRadius = 60;
         knob.RaycastTarget = false;
+        var cap = UiFactory.Image(knob.Transform, "Cap", MenuStyle.Muted, Anchors.Center, Vector2.Zero, new Vector2(70, 70));
+        cap.CornerRadius = 35;
+        cap.RaycastTarget = false;
         var stick = pad.GameObject.AddComponent<OnFootStick>();
         stick.knob = knob.RectTransform;
         MenuStyle.Label(c, "OnFootHelp", "W / S walk     A / D turn     drag to look     G back to the bus", 28, Anchors.Bottom,

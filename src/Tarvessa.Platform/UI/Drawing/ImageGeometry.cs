@@ -19,7 +19,9 @@ public static class ImageGeometry
         if (r.IsEmpty) return;
         if (image.Type != ImageType.Filled)
         {
-            Quad(r, Vector2.Zero, Vector2.One, triangles);
+            float radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
+            if (radius > 0f) Rounded(r, radius, triangles);
+            else Quad(r, Vector2.Zero, Vector2.One, triangles);
             return;
         }
         float fill = image.FillAmount;
@@ -38,6 +40,32 @@ public static class ImageGeometry
                 Radial(r, fill, image.FillOrigin, image.FillClockwise, triangles);
                 break;
         }
+    }
+
+    /// <summary>Arc steps a rounded corner is drawn with.</summary>
+    public const int CornerSteps = 8;
+
+    // A fan from the middle round the outline: each corner a quarter circle of CornerSteps steps.
+    private static void Rounded(Rect r, float radius, List<UiVertex> into)
+    {
+        var center = Vertex(r, new Vector2(0.5f, 0.5f));
+        Span<Vector2> centres = stackalloc Vector2[4]
+        {
+            new(r.XMax - radius, r.YMax - radius), new(r.XMin + radius, r.YMax - radius),
+            new(r.XMin + radius, r.YMin + radius), new(r.XMax - radius, r.YMin + radius),
+        };
+        UiVertex? first = null, previous = null;
+        for (int corner = 0; corner < 4; corner++)
+            for (int step = 0; step <= CornerSteps; step++)
+            {
+                float a = (corner * 90f + step * 90f / CornerSteps) * MathUtil.Deg2Rad;
+                var p = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                var v = Vertex(r, new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height));
+                if (previous is { } last) { into.Add(center); into.Add(last); into.Add(v); }
+                else first = v;
+                previous = v;
+            }
+        into.Add(center); into.Add(previous!.Value); into.Add(first!.Value);
     }
 
     // A part of the rect between two normalised corners.

@@ -1,0 +1,20 @@
+using Tarvessa.Platform;
+using Tarvessa.Platform.UI;
+
+namespace Tarvessa.Game.Menus;
+
+/// <summary>Shows what another text shows (the garage's copy of Home's level badge), rewritten only when it changes.</summary>
+public sealed class TextMirror : Component
+{
+    /// <summary>The text to follow, looked up each frame: it may be made after this one.</summary>
+    public Func<Text?>? source;
+
+    private Text? own;
+
+    protected override void Update()
+    {
+        own ??= GetComponent<Text>();
+        if (!own.IsAlive() || source?.Invoke() is not { } from || !from.IsAlive()) return;
+        if (own.Value != from.Value) own.Value = from.Value;
+    }
+}
