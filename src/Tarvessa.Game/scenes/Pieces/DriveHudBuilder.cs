@@ -122,18 +122,7 @@ public static class DriveHudBuilder
         mapRect.Transform.SetSiblingIndex(basic.Transform.GetSiblingIndex() + 1);
         var map = mapRect.GameObject.AddComponent<RoadMapNavigator>();
         var nav = UiFactory.Group(mapRect.Transform, "NavigatorUI");
-        var border = UiFactory.Group(nav.Transform, "NavigatorBorder");
-        foreach (var (name, min, max) in new[] {
-            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
-            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)) })
-        {
-            var edge = UiFactory.Image(border.Transform, name, MenuStyle.Light);
-            edge.RaycastTarget = false;
-            edge.RectTransform.AnchorMin = min;
-            edge.RectTransform.AnchorMax = max;
-            edge.RectTransform.SizeDelta = new Vector2(6, 6);
-            edge.RectTransform.AnchoredPosition = Vector2.Zero;
-        }
+        var border = MenuStyle.Frame(nav.Transform, "NavigatorBorder", MenuStyle.Light, 6, inside: false);
         var header = UiFactory.Image(nav.Transform, "NavigatorBG", MenuStyle.Bar);
         header.RaycastTarget = false;
         header.RectTransform.AnchorMin = new Vector2(0, 1);

@@ -88,22 +88,9 @@ public static class JobPanelBuilder
         var t = button.Transform;
         var card = button.GameObject.AddComponent<missionCard>();
         // The chosen card's highlight: a yellow frame round its edge, so the price and the weather inside still read.
-        var border = UiFactory.Group(t, "Border");
+        var border = MenuStyle.Frame(t, "Border", MenuStyle.Yellow, 10, inside: true);
+        // 6 units outside the card, 4 over its edge.
         border.Stretch(-6, -6, -6, -6);
-        foreach (var (side, min, max) in new[] {
-            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
-            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)) })
-        {
-            var bar = UiFactory.Image(border.Transform, side, MenuStyle.Yellow);
-            bar.RaycastTarget = false;
-            bar.RectTransform.AnchorMin = min;
-            bar.RectTransform.AnchorMax = max;
-            // Inside the frame's rect: 6 units outside the card, 4 over its edge.
-            bool across = min.Y == max.Y;
-            bar.RectTransform.SizeDelta = across ? new Vector2(0, 10) : new Vector2(10, 0);
-            bar.RectTransform.Pivot = across ? new Vector2(0.5f, min.Y) : new Vector2(min.X, 0.5f);
-            bar.RectTransform.AnchoredPosition = Vector2.Zero;
-        }
         border.GameObject.SetActive(false);
         card.border = border.GameObject;
         card.distanceText = MenuStyle.Label(t, "Distance", "", 36, Anchors.TopLeft, new Vector2(14, -10), new Vector2(140, 54), TextAnchor.MiddleLeft, bold: true);

@@ -73,6 +73,29 @@ public static class MenuStyle
     public static Image Box(Transform parent, string name, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size) =>
         UiFactory.Image(parent, name, color, anchor, position, size);
 
+    /// <summary>
+    /// A frame of four bars along a rect's edges, the group named <paramref name="name"/> filling
+    /// <paramref name="parent"/>; the bars lie inside the rect, or straddle its edges.
+    /// </summary>
+    public static RectTransform Frame(Transform parent, string name, Vector4 color, float width, bool inside)
+    {
+        var frame = UiFactory.Group(parent, name);
+        foreach (var (side, min, max) in new[] {
+            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)) })
+        {
+            var bar = UiFactory.Image(frame.Transform, side, color);
+            bar.RaycastTarget = false;
+            bar.RectTransform.AnchorMin = min;
+            bar.RectTransform.AnchorMax = max;
+            bool across = min.Y == max.Y;
+            bar.RectTransform.SizeDelta = inside ? (across ? new Vector2(0, width) : new Vector2(width, 0)) : new Vector2(width, width);
+            if (inside) bar.RectTransform.Pivot = across ? new Vector2(0.5f, min.Y) : new Vector2(min.X, 0.5f);
+            bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        }
+        return frame;
+    }
+
     /// <summary>A panel: a box with the buttons' rounded corners.</summary>
     public static Image Panel(Transform parent, string name, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size)
     {
