@@ -15,6 +15,9 @@ public static class BusModelBuilder
     private const float Clearance = 0.32f;
     private const float TyreWidth = 0.34f;
 
+    /// <summary>The most triangles a bus may show as it leaves the garage (no fittings bought): body, back, cabin, seats, wheels.</summary>
+    public const int TriangleBudget = 16000;
+
     public static Prefab Prefab(int busId) => new($"Bus{busId}", () => Build(busId));
 
     /// <summary>Call inside a build scope (a scene builder or a prefab) so the parts show the stored keys on waking.</summary>
@@ -293,7 +296,7 @@ public static class BusModelBuilder
             float deck = seat - 0.45f;
             float deckFront = rows[0] + 0.55f;
             for (int side = -1; side <= 1; side += 2)
-                b.Box(new Vector3(side * SeatX(d), (floor + deck) / 2, (back + 0.1f + deckFront) / 2), new Vector3(0.98f, deck - floor, deckFront - back - 0.1f), 0);
+                SideStrip(b, d, side * SeatX(d), 0.98f, floor, deck, back + 0.1f, deckFront, 0);
             legs = 0.45f;
         }
         foreach (float z in rows)
@@ -310,13 +313,16 @@ public static class BusModelBuilder
     /// <summary>The cushions' height: sitting heads show in the side windows, and never lower than a seat stands.</summary>
     public static float SeatTop(BusDesign d) => MathF.Max(FloorTop + 0.45f, d.WindowBottom - 0.55f);
 
-    /// <summary>Where the backrests of the passenger seats stand, front to back, leaving the rear door's way clear.</summary>
+    /// <summary>Where the backrests of the passenger seats stand, front to back, leaving the rear door's way clear and the wheel arches free.</summary>
     public static IReadOnlyList<float> SeatRows(BusDesign d)
     {
         var rows = new List<float>();
-        float rearDoor = RearDoorZ(d);
+        float rearDoor = RearDoorZ(d), arch = ArchRadius(d);
         for (float z = CabStart(d) - 2.2f; z > -d.Length / 2 + 0.8f; z -= 0.9f)
-            if (MathF.Abs(z + 0.2f - rearDoor) > 0.8f) rows.Add(z);
+        {
+            bool overArch = Axles(d).Any(a => z - 0.05f < a + arch && z + 0.5f > a - arch);
+            if (MathF.Abs(z + 0.2f - rearDoor) > 0.8f && !overArch) rows.Add(z);
+        }
         return rows;
     }
 
