@@ -23,7 +23,6 @@ public static class RoadBuilder
     private static readonly Material Roof = new("House Roof", Color.FromHex("9A4A35"));
     private static readonly Material WindowGlass = new("House Window", Color.FromHex("3E5B78")) { Glossiness = 0.8f };
     private static readonly Material Trim = new("House Trim", Color.FromHex("F3F0E8"));
-    private static readonly Material Door = new("House Door", Color.FromHex("6E4A2F"));
 
     public static RoadNetwork Build(RoadGraph graph, Vector2 landSize)
     {
@@ -101,7 +100,7 @@ public static class RoadBuilder
         var go = new GameObject("House", parent);
         go.Transform.Position = at;
         var roof = new Vector3(HouseSize.X + 0.6f, 2f, HouseSize.Z + 0.6f);
-        Static(go, HouseMesh.Value, Wall, Roof, WindowGlass, Trim, Door);
+        Static(go, HouseMesh.Value, Wall, Roof, WindowGlass, Trim);
         Solid(go, new Vector3(0, HouseSize.Y / 2, 0), HouseSize);
         Solid(go, new Vector3(0, HouseSize.Y + roof.Y / 2, 0), roof);
         return go;
@@ -153,7 +152,8 @@ public static class RoadBuilder
     private static void HouseDoor(MeshBuilder b, float x)
     {
         b.Box(new Vector3(x, 1.15f, 0.04f), new Vector3(1.3f, 2.3f, 0.08f), 3);
-        b.Box(new Vector3(x, 1.05f, 0.06f), new Vector3(1.0f, 2.1f, 0.06f), 4);
+        // The door takes the roof's colour: one material fewer to draw.
+        b.Box(new Vector3(x, 1.05f, 0.06f), new Vector3(1.0f, 2.1f, 0.06f), 1);
         b.Box(new Vector3(x, 0.08f, 0.3f), new Vector3(1.5f, 0.16f, 0.6f), 3);
     }
 

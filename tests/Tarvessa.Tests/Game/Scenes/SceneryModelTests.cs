@@ -56,7 +56,13 @@ public class SceneryModelTests : IDisposable
                 return Vector3.Dot(centre, side) > Vector3.Dot(half, Vector3.Abs(side)) - 0.01f;
             });
             Assert.True(Count("House Window") >= 3, $"{Count("House Window")} windows facing {side}");
-            Assert.True(Count("House Door") >= 1, $"no door facing {side}");
+            // The doors share the roof's material; the roof's own pieces lie above the walls.
+            int doors = Pieces(mesh, Slot("House Roof")).Count(p =>
+            {
+                var centre = p.Aggregate(Vector3.Zero, (acc, i) => acc + mesh.Vertices[i]) / p.Count;
+                return centre.Y < RoadBuilder.HouseSize.Y && Vector3.Dot(centre, side) > Vector3.Dot(half, Vector3.Abs(side)) - 0.01f;
+            });
+            Assert.True(doors >= 1, $"no door facing {side}");
         }
         Assert.InRange(mesh.Submeshes.Sum(s => s.Length) / 3, 100, 600);
     }
