@@ -33,7 +33,8 @@ public static class BusModelBuilder
 
         prefs.VehicleBody = Renderer(root, "Body", BodyMesh(d), BusMaterials.Paints[0]);
         Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass, BusMaterials.Windscreen);
-        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining, BusMaterials.Chrome);
+        // The lining and seats sit in the body's own shadow; they cast none of their own.
+        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining, BusMaterials.Chrome).CastShadows = false;
         Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
 
         prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0], BusMaterials.NumberPlate);

@@ -54,7 +54,9 @@ public static class CabinBuilder
         BusPartMeshes.Seat(seatMesh, Vector3.Zero, 0.55f, DriverSeatTop - 0.12f, seatSlot: 0, frameSlot: 1, pedestal: true);
         var driverSeat = new GameObject("DriverSeat", cabin.Transform);
         driverSeat.Transform.LocalPosition = new Vector3(seatX, Clearance + DriverSeatTop, front - 1.2f);
-        Renderer(driverSeat, seatMesh.ToMesh(), BusMaterials.Seat).Materials = [BusMaterials.Seat, Dark];
+        var seatRenderer = Renderer(driverSeat, seatMesh.ToMesh(), BusMaterials.Seat);
+        seatRenderer.Materials = [BusMaterials.Seat, Dark];
+        seatRenderer.CastShadows = false;
         Box(cabin, "Column", new Vector3(seatX, Clearance + 0.95f, front - 0.5f), new Vector3(0.08f, 0.08f, 0.4f), Dark);
 
         // The wheel faces the driver: its local z points back, so a positive turn reads clockwise from the seat.
@@ -279,7 +281,10 @@ public static class CabinBuilder
         var seatAt = new Vector3(seatX, Clearance + DriverSeatTop, front - 1.2f);
         var body = new GameObject("Body", driver.Transform);
         body.Transform.LocalPosition = seatAt;
-        Renderer(body, PersonBuilder.SeatedMesh(look.Style, arms: false), look.Top).Materials = PersonBuilder.SeatedMaterials(look);
+        var seated = Renderer(body, PersonBuilder.SeatedMesh(look.Style, arms: false), look.Top);
+        seated.Materials = PersonBuilder.SeatedMaterials(look);
+        // Inside the shell the bus's own shadow covers the driver's.
+        seated.CastShadows = false;
         var arms = new GameObject("Arms", driver.Transform);
         arms.Transform.LocalPosition = wheel.LocalPosition;
         arms.Transform.LocalRotation = wheel.LocalRotation;
@@ -290,8 +295,9 @@ public static class CabinBuilder
         {
             var shoulder = seatAt + PersonBuilder.SeatedShoulder(-side) - wheel.LocalPosition;
             var arm = new GameObject(side < 0 ? "LeftArm" : "RightArm", grip.Transform);
-            Renderer(arm, PersonBuilder.ArmToWheel(new Vector3(side * 0.2f, 0.02f, -0.02f), Vector3.Transform(shoulder, toSeat)), look.Top)
-                .Materials = [look.Top, look.Skin];
+            var sleeve = Renderer(arm, PersonBuilder.ArmToWheel(new Vector3(side * 0.2f, 0.02f, -0.02f), Vector3.Transform(shoulder, toSeat)), look.Top);
+            sleeve.Materials = [look.Top, look.Skin];
+            sleeve.CastShadows = false;
         }
         var anim = arms.AddComponent<Animator>();
         anim.Controller = HandsController();

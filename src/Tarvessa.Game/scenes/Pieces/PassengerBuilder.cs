@@ -79,6 +79,8 @@ public static class PassengerBuilder
             var r = seated.AddComponent<MeshRenderer>();
             r.Mesh = PersonBuilder.SeatedMesh(look.Style);
             r.Materials = PersonBuilder.SeatedMaterials(look);
+            // Inside the shell the bus's own shadow covers theirs: no shadow pass for them.
+            r.CastShadows = false;
             seated.SetActive(false);
             seats[i] = seated;
         }
