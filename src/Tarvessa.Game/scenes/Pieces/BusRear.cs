@@ -86,7 +86,7 @@ public static class BusRear
         // The plate's own lamp, over it on the bumper.
         b.Box(new Vector3(0, Clearance + 0.235f, -d.Length / 2 - 0.145f), new Vector3(0.16f, 0.025f, 0.02f), 0);
         float round = BusModelBuilder.RoofRound(d);
-        // Amber markers at the top corners, and a high brake light on coaches.
+        // Amber markers at the top corners.
         for (int side = -1; side <= 1; side += 2)
             b.Box(new Vector3(side * (w / 2 - 0.14f - round), d.Height - 0.07f, z), new Vector3(0.1f, 0.05f, 0.02f), 2);
         for (int side = -1; side <= 1; side += 2)
@@ -126,6 +126,7 @@ public static class BusRear
                 }
             }
         }
+        // Coaches carry a high brake light over the rear window.
         if (Style(d) == LampStyle.Strip)
         {
             var win = Windows(d)[0];
