@@ -6,12 +6,11 @@ namespace Tarvessa.Game.Scenes;
 
 /// <summary>
 /// Where everything of the highway map lies: the road graph, the three towns' stops, the bay of
-/// every mission and the route furniture. A card's kilometre is <see cref="MetresPerKm"/> metres
-/// of road here, so the drives stay a few minutes long.
+/// every mission and the route furniture. Distances are real metres: a mission card gives its
+/// route's length in whole kilometres, rounded up.
 /// </summary>
 public static class HighwayLayout
 {
-    public const float MetresPerKm = 50f;
     public const float RoadWidth = 9f;
     public const float LaneOffset = 2.2f;
     public const float SidewalkOffset = 8f;
