@@ -43,12 +43,19 @@ public class RoadMapTests
         Assert.Contains("MapBusMarker", drawn);
         Assert.Contains("MapRouteLead", drawn);
 
-        // Paused: the whole network, with the way and the target.
+        // Paused: the whole network, with the way, the target and the bus, all inside the view.
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         host.Frames(2);
         drawn = MapView(capture.Last!, map.mapCamera!);
         Assert.Contains("MapRoute", drawn);
+        Assert.Contains("MapRouteLead", drawn);
         Assert.Contains("MapTargetMarker", drawn);
+        Assert.Contains("MapBusMarker", drawn);
+        foreach (var piece in new[] { map.busMarker!, map.targetMarker!, map.routeLead! })
+        {
+            var v = map.mapCamera!.WorldToViewportPoint(piece.Position);
+            Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f, $"{piece.Name} lies at {v} of the full map");
+        }
     }
 
     /// <summary>Checks the frame's two views and returns the names of what the map's view draws.</summary>
