@@ -219,6 +219,74 @@ public class CargoTests
         Assert.True(trailer.GameObject.ActiveSelf);
     }
 
+    /// <summary>The cargo route with bus <paramref name="busId"/>, its surroundings loaded.</summary>
+    private static HeadlessHost CargoRoute(int busId = 0)
+    {
+        var host = DriveHost.WithFixture(_ =>
+        {
+            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
+            holder.SelectMission(CargoRouteBuilder.MissionId, 100, 10, 0, 1, GameScenes.CargoPath);
+        }, prefs: p =>
+        {
+            p.SetInt(Tarvessa.Game.Startup.Keys.CurrentVehicleID, busId);
+            p.SetFloat(Tarvessa.Game.Startup.Keys.VehicleFuel(busId), 100f);
+        });
+        host.Frame();
+        SceneManager.LoadScene(GameScenes.Cargo);
+        host.Frames(10);
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void With_any_bus_the_attach_button_stays_up_while_the_bus_stands_at_the_hitch_and_its_passengers_board(int busId)
+    {
+        using var host = CargoRoute(busId);
+        var ui = new UiTestDriver(host);
+        var coupling = Objects.FindObjectOfType<TrailerController>()!.GetComponentInChildren<Trailer>()!;
+        var npc = Objects.FindObjectOfType<Tarvessa.Game.World.NpcManager>()!;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            host.Frames(1);
+            Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy, $"frame {i}: the attach button went away while the bus stood at the hitch");
+        }
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 40));
+        host.RunSeconds(1);
+        Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy, "the attach button went away while the passengers boarded");
+        Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
+    }
+
+    [Fact]
+    public void The_attach_button_goes_when_the_bus_pulls_away_and_comes_back_when_it_backs_up_to_the_hitch()
+    {
+        using var host = CargoRoute();
+        var coupling = Objects.FindObjectOfType<TrailerController>()!.GetComponentInChildren<Trailer>()!;
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var rb = bus.GetComponent<Rigidbody>()!;
+        var start = bus.Transform.Position;
+        void Put(Vector3 at)
+        {
+            bus.Transform.Position = at;
+            rb.Velocity = Vector3.Zero;
+            Physics.SyncTransforms();
+            host.Frames(3);
+        }
+        Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy);
+        Put(start + bus.Transform.Forward * 3f);
+        Assert.False(coupling.trailerAttachGUI.ActiveInHierarchy);
+        Put(start + bus.Transform.Forward * 0.2f);
+        Assert.True(coupling.trailerAttachGUI.ActiveInHierarchy, "backed up to the hitch, the attach button did not come back");
+    }
+
     [Fact]
     public void On_the_cargo_route_the_attach_button_shows_behind_the_bus_and_couples_the_trailer_once()
     {
