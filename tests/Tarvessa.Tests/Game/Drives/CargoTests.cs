@@ -287,6 +287,45 @@ public class CargoTests
         Assert.True(coupling.trailerAttachGUI.ActiveInHierarchy, "backed up to the hitch, the attach button did not come back");
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void Backing_up_with_the_trailer_keeps_it_coupled_upright_and_drawn_where_it_is(int steer, bool loaded)
+    {
+        using var host = CargoRoute();
+        var ui = new UiTestDriver(host);
+        var trailer = Objects.FindObjectOfType<TrailerController>()!;
+        var bus = Tarvessa.Tests.Game.World.HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
+        host.Frames(3);
+        if (loaded) Objects.FindObjectOfType<PickupMission>()!.Cargo!.SetActive(true);
+        // The gas brings the handbrake's button; then brake to a standstill and hold it: the bus backs up.
+        ui.Input.PressKey(KeyCode.W);
+        host.RunSeconds(1);
+        ui.Input.ReleaseKey(KeyCode.W);
+        host.Frames(2);
+        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+        ui.Input.PressKey(KeyCode.S);
+        if (steer != 0) ui.Input.PressKey(steer > 0 ? KeyCode.D : KeyCode.A);
+        var hitch = bus.Transform.Find(CargoRouteBuilder.HitchName)!;
+        var body = trailer.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        var start = trailer.Transform.Position;
+        float slowest = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            host.Frames(1);
+            slowest = MathF.Min(slowest, bus.GetComponent<VehicleController>()!.ForwardSpeed);
+            var tip = trailer.Transform.TransformPoint(new Vector3(0, CargoRouteBuilder.HitchHeight, CargoRouteBuilder.TrailerLength / 2 + CargoRouteBuilder.Drawbar));
+            Assert.True(trailer.IsAttached, $"frame {i}: the trailer came off");
+            Assert.True(Vector3.Distance(tip, hitch.Position) < 0.6f, $"frame {i}: the drawbar is {Vector3.Distance(tip, hitch.Position):0.00} m from the hitch");
+            Assert.True(trailer.Transform.Up.Y > 0.95f, $"frame {i}: the trailer tipped over");
+            Assert.True(body.IsActiveAndEnabled && body.Bounds.Contains(trailer.Transform.Position + Vector3.UnitY), $"frame {i}: the trailer's body is not drawn where the trailer is");
+        }
+        Assert.True(slowest < -2f, $"the bus never backed up (fastest {slowest:0.0} m/s)");
+        Assert.True(Vector3.Distance(start, trailer.Transform.Position) > 8f, "the trailer did not go back with the bus");
+    }
+
     [Fact]
     public void On_the_cargo_route_the_attach_button_shows_behind_the_bus_and_couples_the_trailer_once()
     {
