@@ -26,7 +26,7 @@ public sealed class CrashReportFile(string? filePath, IWallClock clock, Logger l
             ["message"] = Scrub(e.Message),
             ["where"] = where,
             ["scene"] = scene,
-            ["stack"] = Scrub(e.StackTrace ?? ""),
+            ["stack"] = Scrub(StackTraceText.WithoutFolders(e.StackTrace ?? "")),
         };
         try
         {
