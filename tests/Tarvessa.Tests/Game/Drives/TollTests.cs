@@ -17,6 +17,11 @@ public class TollTests
     public void Driven_through_at_30_kmh_the_toll_is_paid_and_shown_before_its_arm_lifts_and_the_run_is_saved_past_it(int missionId, int east)
     {
         using var host = HighwayBoardingTests.Open(missionId, p => p.SetInt(Keys.PlayerMoney, 1000));
+        // The arm lifts for anything: traffic is taken off the road, so what lifts it is the bus.
+        var traffic = Objects.FindObjectOfType<Tarvessa.Platform.Traffic.TrafficSystem>()!;
+        traffic.Enabled = false;
+        foreach (var car in traffic.Vehicles) car.GameObject.SetActive(false);
+        host.RunSeconds(3);
         var toll = Objects.FindObjectOfType<TollGate>()!;
         var arm = toll.GetComponentInChildren<BoomBarrier>()!.boom!;
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
