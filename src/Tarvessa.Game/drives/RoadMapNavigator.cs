@@ -291,28 +291,15 @@ public sealed class RoadMapNavigator : Component
             settled = new bool[n];
         }
         targetRoadPoint = graph.NearestPoint(to, out targetEdge) with { Y = 0 };
-        Array.Fill(toNode, float.MaxValue);
-        Array.Fill(nextNode, -1);
-        Array.Fill(settled, false);
-        if (targetEdge < 0) return;
-        var te = graph.Edges[targetEdge];
-        toNode[te.A] = Flat(graph.Nodes[te.A], targetRoadPoint);
-        toNode[te.B] = MathF.Min(toNode[te.B], Flat(graph.Nodes[te.B], targetRoadPoint));
-        for (int round = 0; round < n; round++)
+        if (targetEdge < 0)
         {
-            int u = -1;
-            for (int i = 0; i < n; i++)
-                if (!settled[i] && (u < 0 || toNode[i] < toNode[u])) u = i;
-            if (u < 0 || toNode[u] == float.MaxValue) break;
-            settled[u] = true;
-            foreach (var e in graph.Edges)
-            {
-                int v = e.A == u ? e.B : e.B == u ? e.A : -1;
-                if (v < 0 || settled[v]) continue;
-                float alt = toNode[u] + Flat(graph.Nodes[u], graph.Nodes[v]);
-                if (alt < toNode[v]) { toNode[v] = alt; nextNode[v] = u; }
-            }
+            Array.Fill(toNode, float.MaxValue);
+            Array.Fill(nextNode, -1);
+            return;
         }
+        // Grown from both ends of the target's road, so each junction's next one leads towards the target.
+        var te = graph.Edges[targetEdge];
+        graph.Distances([(te.A, Flat(graph.Nodes[te.A], targetRoadPoint)), (te.B, Flat(graph.Nodes[te.B], targetRoadPoint))], toNode, nextNode, settled);
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

@@ -300,12 +300,8 @@ public class CargoTests
         Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
         host.Frames(3);
         if (loaded) Objects.FindObjectOfType<PickupMission>()!.Cargo!.SetActive(true);
-        // The gas brings the handbrake's button; then brake to a standstill and hold it: the bus backs up.
-        ui.Input.PressKey(KeyCode.W);
-        host.RunSeconds(1);
-        ui.Input.ReleaseKey(KeyCode.W);
-        host.Frames(2);
-        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.ReleaseHandbrake(host, ui);
+        // Braking to a standstill and holding it, the bus backs up.
         ui.Input.PressKey(KeyCode.S);
         if (steer != 0) ui.Input.PressKey(steer > 0 ? KeyCode.D : KeyCode.A);
         var hitch = bus.Transform.Find(CargoRouteBuilder.HitchName)!;

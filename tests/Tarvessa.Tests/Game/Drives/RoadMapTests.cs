@@ -95,12 +95,7 @@ public class RoadMapTests
         var host = HighwayBoardingTests.Open(missionId);
         var ui = new UiTestDriver(host);
         var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
-        // The gas brings the handbrake's prompt and its button.
-        ui.Input.PressKey(KeyCode.W);
-        host.RunSeconds(1);
-        ui.Input.ReleaseKey(KeyCode.W);
-        host.Frames(2);
-        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+        HighwayBoardingTests.ReleaseHandbrake(host, ui);
         ui.Input.PressKey(KeyCode.W);
         return (host, bus, ui);
     }
