@@ -199,6 +199,29 @@ public class RoadMapTests
     }
 
     [Fact]
+    public void The_destination_bays_arrow_shows_in_the_chase_view_from_200_m_down_the_road()
+    {
+        using var host = HighwayBoardingTests.Open(0);
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var bay = HighwayLayout.ParkPosition(0);
+        bus.Transform.SetPositionAndRotation(new Vector3(bay.X - 200f, 0.3f, -HighwayLayout.LaneOffset), Transform.LookRotation(Vector3.UnitX, Vector3.UnitY));
+        Physics.SyncTransforms();
+        host.RunSeconds(2);
+        var camera = Camera.Main!;
+        var hover = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.ParkingRendererHover!;
+        Assert.True(hover.IsActiveAndEnabled);
+        var tip = camera.WorldToViewportPoint(hover.Bounds.Min with { X = bay.X, Z = bay.Z });
+        var top = camera.WorldToViewportPoint(hover.Bounds.Max with { X = bay.X, Z = bay.Z });
+        // In the view, nearer than what the default graphics level draws, and tall enough to pick out.
+        Assert.InRange(tip.X, 0.2f, 0.8f);
+        Assert.InRange(tip.Y, 0.2f, 0.95f);
+        Assert.InRange(top.Y, 0.2f, 0.95f);
+        float distance = Vector3.Distance(camera.Transform.Position, bay);
+        Assert.True(distance < MathF.Min(camera.FarClipPlane, QualitySettings.Current.DrawDistance), $"the bay is {distance:0} m away, past what is drawn");
+        Assert.True((top.Y - tip.Y) * 720f >= 20f, $"the arrow is {(top.Y - tip.Y) * 720f:0} px tall at 720 lines");
+    }
+
+    [Fact]
     public void The_navigator_turns_so_the_bus_heads_up_and_the_full_map_stays_north_up()
     {
         using var host = HighwayBoardingTests.Open(0);
