@@ -310,6 +310,9 @@ public class CargoTests
         float slowest = 0f;
         for (int i = 0; i < 60 * 12; i++)
         {
+            // A steering key asks for full lock at once; held through the whole run it folds the trailer up
+            // against the bus, so the turn is put in over the first second and a half, as a driver would.
+            if (i == 90 && steer != 0) ui.Input.ReleaseKey(steer > 0 ? KeyCode.D : KeyCode.A);
             host.Frames(1);
             slowest = MathF.Min(slowest, bus.GetComponent<VehicleController>()!.ForwardSpeed);
             var tip = trailer.Transform.TransformPoint(new Vector3(0, CargoRouteBuilder.HitchHeight, CargoRouteBuilder.TrailerLength / 2 + CargoRouteBuilder.Drawbar));

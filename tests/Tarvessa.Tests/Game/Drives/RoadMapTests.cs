@@ -131,7 +131,10 @@ public class RoadMapTests
         float start = map.DistanceLeft, last = start, driven = 0f;
         var before = bus.Transform.Position;
         int frames = 0;
-        while (!(pilot.Stopped && pilot.DistanceToBay < 6f) && frames++ < 60 * 240)
+        // The stop brake holds the bus where it comes to rest in the bay, and the mission ends there: the
+        // game's parking is the arrival, as the scripted run takes it.
+        var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
+        while (!game.isParked && frames++ < 60 * 240)
         {
             pilot.Drive();
             host.Frames(1);
@@ -154,7 +157,7 @@ public class RoadMapTests
             float fell = start - map.DistanceLeft;
             if (driven > 50f) Assert.True(fell >= driven * 0.98f && fell <= driven * 1.02f, $"frame {frames} at {at}: the distance fell {fell} m while the bus drove {driven} m");
         }
-        Assert.True(pilot.Stopped, $"the bus did not reach the bay of mission {missionId}");
+        Assert.True(game.isParked, $"the bus did not park in the bay of mission {missionId} ({pilot.DistanceToBay:0.0} m from its middle)");
         Assert.InRange(map.DistanceLeft, 0f, 3f);
     }
 
