@@ -21,13 +21,12 @@ public static class DataFolder
     public static bool TryPrepare(string dir, out string problem)
     {
         problem = "";
-        var probe = Path.Combine(dir, $".write-probe-{Environment.ProcessId}");
+        var probe = Path.Combine(dir, $".write-probe-{Guid.NewGuid():N}");
         try
         {
             Directory.CreateDirectory(dir);
             // Created empty: a full disk still takes a new name, and a full disk is no reason not to play.
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
-            File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -25,6 +25,9 @@ public sealed class GameFile(string path, long maxBytes, Logger log, Func<DateTi
         }
     }
 
+    /// <summary><see cref="Read"/> as text: UTF-8, a byte-order mark dropped.</summary>
+    public string? ReadText(string instead) => Read(instead) is { } bytes ? GameFiles.Text(bytes) : null;
+
     /// <summary>Moves the file (whatever it is) aside, warning why and what the game does instead.</summary>
     public void SetAside(string why, string instead)
     {

@@ -137,6 +137,13 @@ public static class GameFiles
         }
     }
 
+    /// <summary>The bytes as UTF-8 text, as an editor saved them: a byte-order mark is dropped.</summary>
+    public static string Text(byte[] bytes)
+    {
+        int skip = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
     /// <summary>
     /// Splits JSON-lines bytes into lines; a line longer than <see cref="JsonLineMaxBytes"/> or
     /// not UTF-8 is counted in <paramref name="unreadable"/> and left out. Blank lines are skipped.
