@@ -53,5 +53,10 @@ public sealed class GameFile(string path, long maxBytes, Logger log, Func<DateTi
     /// <summary>Replaces the file atomically; throws IOException or UnauthorizedAccessException on failure.</summary>
     public void Write(string content) => AtomicFile.WriteAllText(FilePath, content);
 
-    internal static string Shorten(string text) => text.Length <= 300 ? text : text[..297] + "...";
+    /// <summary>A reason fit for one log line: parser messages quote the file, newlines included.</summary>
+    internal static string Shorten(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= 300 ? text : text[..297] + "...";
+    }
 }

@@ -304,6 +304,16 @@ public static class GameFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// The first bytes of a small file that another process holds locked (the runtime's own
+    /// opens respect that lock), as text; null when it cannot be read.
+    /// </summary>
+    public static string? ReadLocked(string path, int maxBytes)
+    {
+        if (IsLink(path) || TypeOf(path, followLinks: false) != EntryType.File) return null;
+        return Native.TryReadRaw(path, maxBytes) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+    }
+
     /// <summary>The file type from the system's stat, where the system has one.</summary>
     private static class Native
     {
@@ -315,6 +325,41 @@ public static class GameFiles
 
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+        private const int OReadOnlyNonBlocking = 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern nint read(int fd, [Out] byte[] buffer, nint count);
+
+        [DllImport("libc")]
+        private static extern int close(int fd);
+
+        public static byte[]? TryReadRaw(string path, int maxBytes)
+        {
+            if (unavailable) return null;
+            try
+            {
+                int fd = open(path, OReadOnlyNonBlocking);
+                if (fd < 0) return null;
+                try
+                {
+                    var buffer = new byte[maxBytes];
+                    var n = read(fd, buffer, maxBytes);
+                    return n < 0 ? null : buffer.AsSpan(0, (int)n).ToArray();
+                }
+                finally
+                {
+                    close(fd);
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
 
         public static bool TryMode(string path, bool followLinks, out int mode, out bool missing)
         {

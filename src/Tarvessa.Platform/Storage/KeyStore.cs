@@ -377,6 +377,7 @@ public sealed class KeyStore
 
     private void SetAside(string path, string reason)
     {
+        reason = GameFile.Shorten(reason);
         var aside = GameFiles.SetAside(path, utcNow(), out var error);
         log.Warning(aside is not null
             ? $"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh."

@@ -144,7 +144,7 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
         if (dataDirectory is not null)
         {
             var path = Path.Combine(dataDirectory, PlayerFileName);
-            id = File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+            id = GameFiles.TryRead(path, 4096, out var bytes, out _) == GameFiles.ReadStatus.Read ? GameFiles.Text(bytes).Trim() : "";
         }
         // The file is the player's to edit; anything but an id is ignored.
         return IsPlayerId(id) ? id : "";
