@@ -39,7 +39,7 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>The game's text in the world, drawn with the UI's fonts as the game does.</summary>
     public WorldText[] Texts { get; set; } = [];
 
-    public Tarvessa.Desktop.Ui.RaylibFontSet? Fonts { get; set; }
+    public Tarvessa.Desktop.UI.RaylibFontSet? Fonts { get; set; }
 
     private int drawnFrame;
 

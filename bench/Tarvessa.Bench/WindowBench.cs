@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvessa.Desktop.Rendering;
-using Tarvessa.Desktop.Ui;
+using Tarvessa.Desktop.UI;
 using Tarvessa.Game;
 using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Drives;

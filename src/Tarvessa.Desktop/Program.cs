@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tarvessa.Desktop.Audio;
 using Tarvessa.Game.Autoplay;
 using Tarvessa.Desktop.Rendering;
-using Tarvessa.Desktop.Ui;
+using Tarvessa.Desktop.UI;
 using Tarvessa.Game;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;

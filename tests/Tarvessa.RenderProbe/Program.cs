@@ -51,7 +51,7 @@ public static class Program
         Raylib.InitWindow(Width, Height, "Tarvessa render probe");
         if (!Raylib.IsWindowReady()) return 4;
         var renderer = new RaylibRenderer();
-        var ui = new Tarvessa.Desktop.Ui.RaylibUiRenderer();
+        var ui = new Tarvessa.Desktop.UI.RaylibUiRenderer();
         ui.Load();
         renderer.Ui = ui;
         StandardModules.Add(engine, new ScriptedInput(), new NullAudioBackend(), renderer);

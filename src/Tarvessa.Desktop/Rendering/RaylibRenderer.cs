@@ -54,7 +54,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int PostEffectPasses { get; private set; }
 
     /// <summary>The UI renderer whose fonts the text in the world is drawn with.</summary>
-    public Tarvessa.Desktop.Ui.RaylibUiRenderer? Ui { get; set; }
+    public Tarvessa.Desktop.UI.RaylibUiRenderer? Ui { get; set; }
 
     /// <summary>Particles drawn by the last <see cref="DrawWorld"/>.</summary>
     public int ParticleQuads { get; private set; }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarvessa.Desktop.Ui;
+using Tarvessa.Desktop.UI;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop.Rendering;

@@ -19,25 +19,30 @@ public sealed class DashboardUtility : Component
     public AnalogGuage? SpeedoMeter;
     public Image? enginStartStopButton;
     public List<Vector4> engineStartStopColor = new() { new(0.2f, 1f, 0.3f, 1f), new(1f, 0.3f, 0.25f, 1f) };
-    public PlayerSpawner? playerSpawner;
-    public PlayerSpawnerCity? playerSpawnerCity;
+    /// <summary>The scene's spawner, highway or city; without one the highway spawner of the scene is used.</summary>
+    public BusSpawner? spawner;
+
+    public PlayerSpawner? playerSpawner
+    {
+        get => spawner as PlayerSpawner;
+        set => spawner = value;
+    }
+
+    public PlayerSpawnerCity? playerSpawnerCity
+    {
+        get => spawner as PlayerSpawnerCity;
+        set => spawner = value;
+    }
 
     protected override void Start() => Bind();
 
-    /// <summary>Takes the spawned bus: the city spawner's on the city map, the highway spawner's elsewhere.</summary>
+    /// <summary>Takes the spawner's bus.</summary>
     internal void Bind()
     {
-        if (isCity)
-        {
-            Player = playerSpawnerCity.IsAlive() ? playerSpawnerCity.GetSpawnedVehicle() : null;
-        }
-        else
-        {
-            var spawner = playerSpawner.IsAlive() ? playerSpawner : PlayerSpawner.Instance;
-            Player = spawner?.GetSpawnedVehicle();
-            // A scene without a spawner (a bus placed by hand) is found by the bus's tag.
-            if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
-        }
+        var from = spawner.IsAlive() ? spawner : PlayerSpawner.Instance;
+        Player = from?.GetSpawnedVehicle();
+        // A scene without a spawner (a bus placed by hand) is found by the bus's tag.
+        if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;
         if (!Player.IsAlive()) return;
         vehicleController = Player.GetComponent<VehicleController>();
         vehicleAudio = Player.GetComponent<VehicleAudio>();

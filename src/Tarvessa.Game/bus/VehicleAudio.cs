@@ -1,3 +1,4 @@
+using Tarvessa.Game.Sounds;
 using System.Collections;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;

@@ -5,12 +5,12 @@ namespace Tarvessa.Game.Drives;
 /// <summary>
 /// Points the road map at where the bus should go now: <see cref="whileShown"/> while
 /// <see cref="marker"/> shows, <see cref="otherwise"/> after. On the city map it also hands the
-/// map the city spawner's bus, which the map cannot find by itself.
+/// map the spawner's bus, which the map cannot find by itself there.
 /// </summary>
 public sealed class NavigatorTarget : Component
 {
     public RoadMapNavigator? navigator;
-    public PlayerSpawnerCity? citySpawner;
+    public BusSpawner? spawner;
     public GameObject? marker;
     public Transform? whileShown;
     public Transform? otherwise;
@@ -18,7 +18,7 @@ public sealed class NavigatorTarget : Component
     protected override void Update()
     {
         if (!navigator.IsAlive()) return;
-        if (navigator.player is null && citySpawner.IsAlive() && citySpawner.GetSpawnedVehicle() is { } bus) navigator.player = bus.Transform;
+        if (navigator.player is null && spawner.IsAlive() && spawner.GetSpawnedVehicle() is { } bus) navigator.player = bus.Transform;
         navigator.target = marker.IsAlive() && marker.ActiveSelf ? whileShown : otherwise;
     }
 }

@@ -15,7 +15,7 @@ namespace Tarvessa.Game.Drives;
 /// save point on a resume; places the passenger group and the markers, and offers the on-foot
 /// button while the bus stands still.
 /// </summary>
-public sealed class PlayerSpawner : Component
+public sealed class PlayerSpawner : BusSpawner
 {
     private static PlayerSpawner? instance;
 
@@ -24,35 +24,12 @@ public sealed class PlayerSpawner : Component
     public List<Transform> VehicleSpawnPos = new();
     public List<Transform> VehicleParkPos = new();
     public List<Transform> NpcSpawnPos = new();
-    public Vector3 lastPostion;
-    public float rotY;
     public List<Prefab> Vehicle = new();
-    public int VehicleID;
-    public GameObject? NPC;
-    public GameObject? VehicleUI;
-    public GameObject? ParkingUI;
-    public GameObject? GpsMarker;
-    public GameObject? SpawnedVehicle;
     public NpcManager? npcManager;
-    public int missionID;
     public checkPointManager? checkPointManager1;
-    public VehicleController? vehicleController;
 
     /// <summary>The bus's body, for a model without the vehicle kit.</summary>
     public Rigidbody? vehicleBody;
-    public bool isFppSpawned;
-    public TruckUtils? BusUtils;
-    public GameObject? FPP_Player;
-    public Button? FppSpawnButton;
-    public Button? SeatAdjusterButton;
-    public GameObject? FppControllerCanvas;
-    public GameObject? PlayerControlUI;
-    public GameObject? CameraChangerUI;
-    public GameObject? DashboardUI;
-    public GameObject? DoorUI;
-
-    /// <summary>Below this speed either way the driver may step out.</summary>
-    public const float StandStillSpeed = 2f;
 
     protected override void Awake()
     {
@@ -146,26 +123,14 @@ public sealed class PlayerSpawner : Component
         if (go.IsAlive() && at is not null) go.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 
-    public GameObject? GetSpawnedVehicle() => SpawnedVehicle.IsAlive() ? SpawnedVehicle : null;
-
-    /// <summary>Signed speed along the bus's forward axis, m/s.</summary>
-    public float ForwardSpeed()
+    public override float ForwardSpeed()
     {
         if (vehicleController.IsAlive()) return vehicleController.ForwardSpeed;
         if (vehicleBody.IsAlive()) return Vector3.Dot(vehicleBody.Velocity, vehicleBody.Transform.Forward);
         return 0f;
     }
 
-    protected override void Update()
-    {
-        if ((!vehicleController.IsAlive() && !vehicleBody.IsAlive()) || isFppSpawned || !FppSpawnButton.IsAlive()) return;
-        float speed = ForwardSpeed();
-        FppSpawnButton.Interactable = speed > -StandStillSpeed && speed < StandStillSpeed;
-    }
-
-    public void SpawnFPP() =>
-        isFppSpawned = OnFootSwitch.Toggle(isFppSpawned, BusUtils, FPP_Player, FppControllerCanvas, SeatAdjusterButton,
-            PlayerControlUI, CameraChangerUI, DoorUI, DashboardUI);
+    protected override bool HasBus => vehicleController.IsAlive() || vehicleBody.IsAlive();
 
     public void PlayerToEnd()
     {

@@ -20,10 +20,22 @@ public sealed class missionCard : Component
     public int currentLevelRequirement;
     public int currentSelectedWeather;
     public string? currentGameplayScenePath;
-    public MissionsManager? manager;
+    /// <summary>The list that made the card, highway or city; a tap hands the card's values to it.</summary>
+    public MissionBoard? board;
 
-    /// <summary>Set on the city list's cards, which hand their values to the city list instead.</summary>
-    public MissionsManagerCity? cityManager;
+    /// <summary>The highway list that made the card, if a highway list did.</summary>
+    public MissionsManager? manager
+    {
+        get => board as MissionsManager;
+        set => board = value;
+    }
+
+    /// <summary>The city list that made the card, if the city list did.</summary>
+    public MissionsManagerCity? cityManager
+    {
+        get => board as MissionsManagerCity;
+        set => board = value;
+    }
     public GameObject? border;
     public List<string> Weather = new() { "Sunny", "Rainy", "Foggy" };
 
@@ -57,15 +69,7 @@ public sealed class missionCard : Component
 
     private void Select()
     {
-        if (cityManager.IsAlive())
-        {
-            cityManager.SelectMission(currentMissionID, currentMissionReward, currrentMissionXP, border,
-                currentSelectedWeather, currentLevelRequirement, currentAreaCode);
-            return;
-        }
-        if (manager.IsAlive())
-            manager.SelectMission(currentMissionID, currentMissionReward, currrentMissionXP, border,
-                currentSelectedWeather, currentLevelRequirement, currentAreaCode, currentGameplayScenePath ?? "");
+        if (board.IsAlive()) board.Choose(this);
     }
 
     public void showBorder(bool show)

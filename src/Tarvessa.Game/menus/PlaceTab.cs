@@ -5,10 +5,10 @@ using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 
-/// <summary>Lights a town's button in the job panel while its cards are the ones shown.</summary>
+/// <summary>Lights a place's button in a job panel while its cards are the ones shown.</summary>
 public sealed class PlaceTab : Component
 {
-    public MissionsManager? manager;
+    public MissionBoard? manager;
     public int place;
     public Image? image;
     public Vector4 normal = Vector4.One;

@@ -90,6 +90,7 @@ public static class CitySceneBuilder
         city.SpeedoMeter = dashboard;
         game.ControlsUI = controls;
         game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
+        PauseSettingsBuilder.Build(game, controls);
         game.DashboardIUI = dashboard;
         game.fuel = fuel;
         ui.EngineOnOffButton = engine?.GetComponent<Image>();
@@ -113,7 +114,7 @@ public static class CitySceneBuilder
         if (dashboard?.GetComponent<DashboardUtility>() is { } dash)
         {
             dash.isCity = true;
-            dash.playerSpawnerCity = spawner;
+            dash.spawner = spawner;
         }
 
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
@@ -121,14 +122,14 @@ public static class CitySceneBuilder
             stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
         var nav = game.GameObject.AddComponent<NavigatorTarget>();
         nav.navigator = game.Navigator;
-        nav.citySpawner = spawner;
+        nav.spawner = spawner;
         nav.marker = pickup.Marker;
         nav.whileShown = pickup.Bay;
         nav.otherwise = dropOff.Bay;
         game.GameObject.AddComponent<PauseKey>().manager = game;
         // The stop lines stand back far enough that the bus's front clears a car waiting there as it turns into that street.
         var traffic = TrafficBuilder.Build(network, trucks: false, stopLine: 15f);
-        traffic.playerSpawnerCity = spawner;
+        traffic.spawner = spawner;
         // No queue stands where the bus leaves the lane for a stop's lay-by or comes back out of it.
         foreach (var stop in stops)
             traffic.trafficSystem!.Network!.KeepClear(stop.Beside(CityLayout.LaneOffset) - stop.Direction * 36f, stop.Beside(CityLayout.LaneOffset) + stop.Direction * 20f);

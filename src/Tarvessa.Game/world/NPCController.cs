@@ -12,8 +12,20 @@ public sealed class NPCController : Component
     public NavigationAgent? npc;
     public Animator? anim;
     public GameObject? target;
-    public NpcManager? npcManager;
-    public NpcManagerCity? npcManagerCity;
+    /// <summary>The stop's passengers this one belongs to, on the highway or in the city.</summary>
+    public PassengerBoarding? boarding;
+
+    public NpcManager? npcManager
+    {
+        get => boarding as NpcManager;
+        set => boarding = value;
+    }
+
+    public NpcManagerCity? npcManagerCity
+    {
+        get => boarding as NpcManagerCity;
+        set => boarding = value;
+    }
     public bool isStartWalking;
 
     /// <summary>City passengers start when the bus stands at their stop with its door open.</summary>
@@ -41,7 +53,5 @@ public sealed class NPCController : Component
         }
     }
 
-    private bool ShouldWalk() => isCityArea
-        ? npcManagerCity.IsAlive() && npcManagerCity.isBusParkedSuccess()
-        : npcManager.IsAlive() && npcManager.isDoorOpened;
+    private bool ShouldWalk() => boarding.IsAlive() && boarding.MayWalkToBus;
 }

@@ -9,10 +9,20 @@ namespace Tarvessa.Game.World;
 public sealed class TrafficComponent : Component
 {
     public GameObject? ActiveTruck;
-    public PlayerSpawner? playerSpawner;
+    /// <summary>The scene's spawner, whose bus the traffic gathers around.</summary>
+    public BusSpawner? spawner;
 
-    /// <summary>The city map's spawner, whose bus is the centre where the scene has no highway spawner.</summary>
-    public PlayerSpawnerCity? playerSpawnerCity;
+    public PlayerSpawner? playerSpawner
+    {
+        get => spawner as PlayerSpawner;
+        set => spawner = value;
+    }
+
+    public PlayerSpawnerCity? playerSpawnerCity
+    {
+        get => spawner as PlayerSpawnerCity;
+        set => spawner = value;
+    }
     public Transform? player;
     public int nrOfVehicles = 1;
     public TrafficVehiclePool[] vehiclePool = [];
@@ -43,8 +53,7 @@ public sealed class TrafficComponent : Component
 
     protected override void Start()
     {
-        if (playerSpawner.IsAlive()) ActiveTruck = playerSpawner.SpawnedVehicle;
-        else if (playerSpawnerCity.IsAlive()) ActiveTruck = playerSpawnerCity.SpawnedVehicle;
+        if (spawner.IsAlive()) ActiveTruck = spawner.SpawnedVehicle;
         player = ActiveTruck.IsAlive() ? ActiveTruck.Transform : null;
         if (!trafficSystem.IsAlive())
         {

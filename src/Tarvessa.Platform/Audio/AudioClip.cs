@@ -40,7 +40,7 @@ public sealed class AudioClip
     }
 
     /// <summary>A clip made by <paramref name="make"/> the first time anything reads it: most clips a scene names are never played.</summary>
-    internal AudioClip(string name, Func<AudioClip> make)
+    public AudioClip(string name, Func<AudioClip> make)
     {
         Name = string.IsNullOrEmpty(name) ? "clip" : name;
         recipe = make;

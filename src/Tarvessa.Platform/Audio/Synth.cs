@@ -1,7 +1,7 @@
 namespace Tarvessa.Platform.Audio;
 
-/// <summary>Building blocks of <see cref="ClipSynth"/>: oscillators, envelopes and struck partials.</summary>
-internal static class Synth
+/// <summary>Building blocks of the game's clip recipes: oscillators, envelopes and struck partials.</summary>
+public static class Synth
 {
     public const double Tau = 2 * Math.PI;
 

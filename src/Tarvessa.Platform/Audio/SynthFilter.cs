@@ -1,7 +1,7 @@
 namespace Tarvessa.Platform.Audio;
 
 /// <summary>A biquad filter (RBJ cookbook, transposed direct form II) for shaping synthesised noise.</summary>
-internal struct SynthFilter
+public struct SynthFilter
 {
     private double b0, b1, b2, a1, a2;
     private double z1, z2;

@@ -4,7 +4,7 @@ namespace Tarvessa.Platform.Audio;
 /// Seeded white noise (xorshift32). Synthesised clips must come out the same on every run, so
 /// they use this and never the engine's random source.
 /// </summary>
-internal struct SynthNoise
+public struct SynthNoise
 {
     private uint state;
 

@@ -11,34 +11,14 @@ namespace Tarvessa.Game.Drives;
 /// Puts the driven bus into the city scene at the scene's start point, whatever mission or save
 /// point the keys hold, and offers the on-foot button while the bus stands still.
 /// </summary>
-public sealed class PlayerSpawnerCity : Component
+public sealed class PlayerSpawnerCity : BusSpawner
 {
     public Transform[] VehicleSpawnPos = [];
     public Transform[] VehicleParkPos = [];
     public Transform[] NpcSpawnPos = [];
-    public System.Numerics.Vector3 lastPostion;
-    public float rotY;
-    public GameObject? NPC;
-    public GameObject? ParkingUI;
     public GameObject? npcManager;
     public GameObject? checkPointManager1;
     public Prefab?[] Vehicle = [];
-    public int VehicleID;
-    public GameObject? VehicleUI;
-    public GameObject? GpsMarker;
-    public GameObject? SpawnedVehicle;
-    public int missionID;
-    public VehicleController? vehicleController;
-    public bool isFppSpawned;
-    public GameObject? FPP_Player;
-    public TruckUtils? BusUtils;
-    public Button? FppSpawnButton;
-    public Button? SeatAdjusterButton;
-    public GameObject? FppControllerCanvas;
-    public GameObject? PlayerControlUI;
-    public GameObject? CameraChangerUI;
-    public GameObject? DashboardUI;
-    public GameObject? DoorUI;
 
     protected override void Awake()
     {
@@ -57,17 +37,4 @@ public sealed class PlayerSpawnerCity : Component
         BusUtils = SpawnedVehicle.GetComponentInChildren<TruckUtils>(includeInactive: true);
         vehicleController = SpawnedVehicle.GetComponentInChildren<VehicleController>(includeInactive: true);
     }
-
-    public GameObject? GetSpawnedVehicle() => SpawnedVehicle.IsAlive() ? SpawnedVehicle : null;
-
-    protected override void Update()
-    {
-        if (!vehicleController.IsAlive() || isFppSpawned || !FppSpawnButton.IsAlive()) return;
-        float speed = vehicleController.ForwardSpeed;
-        FppSpawnButton.Interactable = speed > -PlayerSpawner.StandStillSpeed && speed < PlayerSpawner.StandStillSpeed;
-    }
-
-    public void SpawnFPP() =>
-        isFppSpawned = OnFootSwitch.Toggle(isFppSpawned, BusUtils, FPP_Player, FppControllerCanvas, SeatAdjusterButton,
-            PlayerControlUI, CameraChangerUI, DoorUI, DashboardUI);
 }

@@ -36,8 +36,9 @@ public static class CityJobPanelBuilder
         for (int place = 0; place < PlaceNames.Length; place++)
         {
             int id = place;
-            MenuStyle.Button(window.Transform, "CityPlace" + place, PlaceNames[place].ToUpperInvariant(), Anchors.TopLeft,
+            var button = MenuStyle.Button(window.Transform, "CityPlace" + place, PlaceNames[place].ToUpperInvariant(), Anchors.TopLeft,
                 new Vector2(40 + place * 330, -130), new Vector2(310, 90), MenuStyle.Grey, () => manager.SelectPlace(id), 38);
+            JobPanelBuilder.LightWhenShown(button, manager, id, MenuStyle.Green);
         }
 
         manager.MissionContainer = JobPanelBuilder.CardList(window.Transform, "CityMissionContainer");

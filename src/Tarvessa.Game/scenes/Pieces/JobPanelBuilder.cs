@@ -38,12 +38,7 @@ public static class JobPanelBuilder
             int id = place;
             var button = MenuStyle.Button(window.Transform, "Place" + place, HighwayLayout.PlaceNames[place].ToUpperInvariant(), Anchors.TopLeft,
                 new Vector2(40 + place * 330, -130), new Vector2(310, 90), MenuStyle.Grey, () => manager.SelectPlace(id), 38);
-            var tab = button.GameObject.AddComponent<PlaceTab>();
-            tab.manager = manager;
-            tab.place = id;
-            tab.image = button.GetComponent<Image>();
-            tab.normal = MenuStyle.Grey;
-            tab.selected = MenuStyle.Blue;
+            LightWhenShown(button, manager, id, MenuStyle.Blue);
         }
 
         manager.MissionContainer = CardList(window.Transform, "MissionContainer");
@@ -63,6 +58,17 @@ public static class JobPanelBuilder
         MenuStyle.Button(window.Transform, "CloseJobs", "X", Anchors.TopRight, new Vector2(-12, -12), new Vector2(76, 76), MenuStyle.Red,
             () => parent.GameObject.SetActive(false), 44);
         return manager;
+    }
+
+    /// <summary>A place button that lights in <paramref name="selected"/> while its place's cards are the ones shown.</summary>
+    internal static void LightWhenShown(Button button, MissionBoard board, int place, Vector4 selected)
+    {
+        var tab = button.GameObject.AddComponent<PlaceTab>();
+        tab.manager = board;
+        tab.place = place;
+        tab.image = button.GetComponent<Image>();
+        tab.normal = MenuStyle.Grey;
+        tab.selected = selected;
     }
 
     /// <summary>The grid the cards go in; room for every card of the busiest town: up to two weathers for each of its missions.</summary>

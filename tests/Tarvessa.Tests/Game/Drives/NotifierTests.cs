@@ -1,3 +1,4 @@
+using Tarvessa.Game.Sounds;
 using Tarvessa.Game.Scenes;
 using System.Numerics;
 using Tarvessa.Game.Drives;

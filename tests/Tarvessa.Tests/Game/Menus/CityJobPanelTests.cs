@@ -27,6 +27,17 @@ public class CityJobPanelTests
         Objects.FindObjectsOfType<missionCard>().Where(c => c.GameObject.ActiveInHierarchy && c.cityManager.IsAlive()).ToList();
 
     [Fact]
+    public void The_city_tab_opens_on_the_first_district_with_its_cards_and_its_button_lit()
+    {
+        using var m = OpenCityPanel();
+        m.Host.Frame();
+        Assert.Equal([0, 1, 2], Cards().Select(c => c.currentMissionID).Order());
+        var first = m.Find("CityPlace0").GetComponent<Image>()!.Color;
+        var other = m.Find("CityPlace1").GetComponent<Image>()!.Color;
+        Assert.NotEqual(first, other);
+    }
+
+    [Fact]
     public void A_district_shows_its_city_cards_once_all_sunny_and_a_district_without_jobs_shows_none()
     {
         using var m = OpenCityPanel();

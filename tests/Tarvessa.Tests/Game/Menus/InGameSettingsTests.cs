@@ -1,3 +1,4 @@
+using Tarvessa.Game.Sounds;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes.Pieces;

@@ -1,3 +1,4 @@
+using Tarvessa.Game.Sounds;
 using System.Numerics;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;

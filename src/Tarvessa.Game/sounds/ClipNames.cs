@@ -1,4 +1,6 @@
-namespace Tarvessa.Platform.Audio;
+using Tarvessa.Platform.Audio;
+
+namespace Tarvessa.Game.Sounds;
 
 /// <summary>Names of the clips <see cref="ClipSynth"/> makes; a clip's <see cref="AudioClip.Name"/> is its name here.</summary>
 public static class ClipNames

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tarvessa.Platform;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>Our key codes and the window's keys they are read from.</summary>
 internal static class RaylibKeyMap

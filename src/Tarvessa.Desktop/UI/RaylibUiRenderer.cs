@@ -4,7 +4,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Image = Tarvessa.Platform.UI.Image;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>
 /// Draws every active canvas over the 3D frame, at the window's current size: canvases by sort

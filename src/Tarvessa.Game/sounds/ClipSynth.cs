@@ -1,4 +1,7 @@
-namespace Tarvessa.Platform.Audio;
+using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
+
+namespace Tarvessa.Game.Sounds;
 
 /// <summary>
 /// Makes the game's clips in code. Every clip is the same on every run (seeded noise, no

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tarvessa.Platform.Rendering;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>
 /// GPU copies of the UI's code-made textures: uploaded on first use, updated when a texture's

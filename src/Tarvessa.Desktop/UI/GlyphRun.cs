@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tarvessa.Platform.UI;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>Where the corners of a laid-out text's glyph quads go: the screen, or a plane in the world.</summary>
 internal interface IGlyphCorners

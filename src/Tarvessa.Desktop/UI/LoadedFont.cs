@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>A font at one size with a quick codepoint-to-glyph lookup.</summary>
 internal sealed unsafe class LoadedFont

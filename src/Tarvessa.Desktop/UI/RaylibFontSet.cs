@@ -3,7 +3,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using FontStyle = Tarvessa.Platform.UI.FontStyle;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>
 /// The UI font, loaded from the system's TTF files at the pixel sizes the UI actually draws

@@ -1,7 +1,8 @@
+using Tarvessa.Game.Sounds;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 
-namespace Tarvessa.Tests.Platform.Audio;
+namespace Tarvessa.Tests.Game.Sounds;
 
 public class ClipSynthTests
 {

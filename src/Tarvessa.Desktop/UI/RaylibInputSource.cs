@@ -4,7 +4,7 @@ using System.Text;
 using Raylib_cs;
 using Tarvessa.Platform;
 
-namespace Tarvessa.Desktop.Ui;
+namespace Tarvessa.Desktop.UI;
 
 /// <summary>
 /// The window's keyboard and mouse as an input source. <see cref="Poll"/> reads them once per
