@@ -53,18 +53,18 @@ public sealed class SaveProblemToastModule : EngineModule
     {
         var canvas = UiFactory.Canvas(ToastName, sortOrder: 1001);
         Engine.DontDestroyOnLoad(canvas.GameObject);
-        var panel = UiFactory.Image(canvas.Transform, "Toast", new Vector4(0.22f, 0.05f, 0.05f, 0.97f), Anchors.Bottom, new Vector2(0, 40), new Vector2(1100, 170));
+        var panel = UiFactory.Image(canvas.Transform, "Toast", new Vector4(0.22f, 0.05f, 0.05f, 0.97f), Anchors.Bottom, new Vector2(0, 12), new Vector2(1100, 130));
         var button = panel.GameObject.AddComponent<Button>();
         button.TargetGraphic = panel;
         button.OnClick.AddListener(Hide);
-        var accent = UiFactory.Image(panel.Transform, "Accent", new Vector4(1f, 0.3f, 0.2f, 1f), Anchors.Left, new Vector2(0, 0), new Vector2(12, 170));
+        var accent = UiFactory.Image(panel.Transform, "Accent", new Vector4(1f, 0.3f, 0.2f, 1f), Anchors.Left, new Vector2(0, 0), new Vector2(12, 130));
         accent.RaycastTarget = false;
-        UiFactory.Text(panel.Transform, "Title", Title, 44, Anchors.Top, new Vector2(10, -20), new Vector2(1020, 60), TextAnchor.MiddleLeft,
+        UiFactory.Text(panel.Transform, "Title", Title, 36, Anchors.Top, new Vector2(10, -10), new Vector2(1020, 48), TextAnchor.MiddleLeft,
             new Vector4(1f, 0.75f, 0.6f, 1f));
-        body = UiFactory.Text(panel.Transform, "Body", "", 30, Anchors.Top, new Vector2(10, -80), new Vector2(1020, 80), TextAnchor.UpperLeft);
+        body = UiFactory.Text(panel.Transform, "Body", "", 26, Anchors.Top, new Vector2(10, -60), new Vector2(1020, 64), TextAnchor.UpperLeft);
         body.BestFit = true;
         body.MinSize = 18;
-        body.MaxSize = 30;
+        body.MaxSize = 26;
         toast = canvas.GameObject;
     }
 }
