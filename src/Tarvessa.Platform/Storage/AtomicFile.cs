@@ -51,8 +51,12 @@ public static class AtomicFile
 
     private static readonly HashSet<string> cleaned = new(StringComparer.Ordinal);
 
+    /// <summary>A temporary file untouched this long belongs to a write that was killed.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
     // A kill between creating and renaming leaves a temporary file; the first write of a run
-    // removes those of earlier runs (one copy runs per data folder, so none is in use).
+    // removes those of earlier writers. Only old ones: in a folder two machines share, a
+    // young one may be another writer's, about to be renamed.
     private static void RemoveLeftovers(string path)
     {
         lock (cleaned)
@@ -64,7 +68,9 @@ public static class AtomicFile
             foreach (var leftover in Directory.EnumerateFileSystemEntries(dir, name + ".*.tmp"))
             {
                 var middle = Path.GetFileName(leftover)[(name.Length + 1)..^4];
-                if (middle.Length == 32 && middle.All(char.IsAsciiHexDigitLower) && !Directory.Exists(leftover)) GameFiles.TryDelete(leftover);
+                if (middle.Length == 32 && middle.All(char.IsAsciiHexDigitLower) && !Directory.Exists(leftover)
+                    && DateTime.UtcNow - File.GetLastWriteTimeUtc(leftover) > LeftoverAge)
+                    GameFiles.TryDelete(leftover);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -177,9 +177,13 @@ public class GameFileTests : IDisposable
     {
         var leftover = PathOf("prefs.json." + Guid.NewGuid().ToString("N") + ".tmp");
         File.WriteAllText(leftover, "half");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - AtomicFile.LeftoverAge * 2);
+        var young = PathOf("prefs.json." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(young, "another writer's, about to be renamed");
         File.WriteAllText(PathOf("prefs.json.mine.tmp"), "the player's");
         AtomicFile.WriteAllText(PathOf("prefs.json"), "{}");
         Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(young));
         Assert.True(File.Exists(PathOf("prefs.json.mine.tmp")));
         Assert.Equal("{}", File.ReadAllText(PathOf("prefs.json")));
     }
