@@ -52,59 +52,18 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            string? optionForValue = null;
+            // The next word, unless it is the next option: "--data-dir --frames 9" forgot the folder.
             string? Value()
             {
-                if (i + 1 < args.Length) return args[++i];
-                return null;
+                if (i + 1 >= args.Length) return null;
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) { optionForValue = args[i + 1]; return null; }
+                return args[++i];
             }
-            switch (a)
+            if (!Parse(options, a, Value, out error))
             {
-                case "--headless": options.Headless = true; break;
-                case "--help" or "-h": options.ShowHelp = true; break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return false; }
-                    options.DataDirectory = Path.GetFullPath(dir);
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), out int n) || n < 0) { error = "--frames needs a whole number of frames, 0 or more."; return false; }
-                    options.Frames = n;
-                    break;
-                case "--screenshot":
-                    var shot = Value();
-                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name."; return false; }
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes PNG files: give a name ending in .png."; return false; }
-                    options.ScreenshotPath = Path.GetFullPath(shot);
-                    break;
-                case "--quality":
-                    if (!int.TryParse(Value(), out int q) || q < 0 || q > MaxQuality) { error = $"--quality needs a level number from 0 to {MaxQuality}."; return false; }
-                    options.Quality = q;
-                    break;
-                case "--autoplay":
-                    if (!int.TryParse(Value(), out int mission) || mission < 0) { error = "--autoplay needs a mission number, 0 or more."; return false; }
-                    options.Autoplay = mission;
-                    break;
-                case "--fail-environment-loads":
-                    if (!int.TryParse(Value(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
-                    options.FailEnvironmentLoads = fails;
-                    break;
-                case "--autoplay-city":
-                    if (!int.TryParse(Value(), out int cityMission) || cityMission < 0) { error = "--autoplay-city needs a city mission number, 0 or more."; return false; }
-                    options.AutoplayCity = cityMission;
-                    break;
-                case "--autoplay-cargo": options.AutoplayCargo = true; break;
-                case "--open-notification":
-                    if (!int.TryParse(Value(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
-                    options.OpenNotification = opened;
-                    break;
-                case "--cloud-dir":
-                    var cloud = Value();
-                    if (string.IsNullOrWhiteSpace(cloud)) { error = "--cloud-dir needs a folder."; return false; }
-                    options.CloudDirectory = Path.GetFullPath(cloud);
-                    break;
-                default:
-                    error = $"Unknown option '{a}'.";
-                    return false;
+                if (optionForValue is not null) error = error.TrimEnd('.') + $": '{optionForValue}' is an option, not a value.";
+                return false;
             }
         }
         if ((options.Autoplay is not null ? 1 : 0) + (options.AutoplayCity is not null ? 1 : 0) + (options.AutoplayCargo ? 1 : 0) > 1)
@@ -117,6 +76,65 @@ public sealed class CommandLine
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
             return false;
+        }
+        return true;
+    }
+
+    /// <summary>One option and its value, if it takes one.</summary>
+    private static bool Parse(CommandLine options, string a, Func<string?> next, out string error)
+    {
+        error = "";
+        switch (a)
+        {
+            case "--headless": options.Headless = true; break;
+            case "--help" or "-h": options.ShowHelp = true; break;
+            case "--data-dir":
+                var dir = next();
+                if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return false; }
+                options.DataDirectory = Path.GetFullPath(dir);
+                break;
+            case "--frames":
+                if (!int.TryParse(next(), out int n) || n < 0) { error = "--frames needs a whole number of frames, 0 or more."; return false; }
+                options.Frames = n;
+                break;
+            case "--screenshot":
+                var shot = next();
+                if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name."; return false; }
+                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes PNG files: give a name ending in .png."; return false; }
+                options.ScreenshotPath = Path.GetFullPath(shot);
+                break;
+            case "--quality":
+                if (!int.TryParse(next(), out int q) || q < 0 || q > MaxQuality) { error = $"--quality needs a level number from 0 to {MaxQuality}."; return false; }
+                options.Quality = q;
+                break;
+            case "--autoplay":
+                if (!int.TryParse(next(), out int mission) || mission < 0) { error = "--autoplay needs a mission number, 0 or more."; return false; }
+                // The cargo job has a script of its own: the highway one would wait for a highway that never opens.
+                if (mission == Tarvessa.Game.Scenes.Pieces.CargoRouteBuilder.MissionId) { error = $"Mission {mission} is the cargo route: --autoplay-cargo plays it."; return false; }
+                options.Autoplay = mission;
+                break;
+            case "--fail-environment-loads":
+                if (!int.TryParse(next(), out int fails) || fails < 0) { error = "--fail-environment-loads needs a whole number of loads, 0 or more."; return false; }
+                options.FailEnvironmentLoads = fails;
+                break;
+            case "--autoplay-city":
+                if (!int.TryParse(next(), out int cityMission) || cityMission < 0) { error = "--autoplay-city needs a city mission number, 0 or more."; return false; }
+                options.AutoplayCity = cityMission;
+                break;
+            case "--autoplay-cargo": options.AutoplayCargo = true; break;
+            case "--open-notification":
+                if (!int.TryParse(next(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
+                options.OpenNotification = opened;
+                break;
+            case "--cloud-dir":
+                var cloud = next();
+                if (string.IsNullOrWhiteSpace(cloud)) { error = "--cloud-dir needs a folder."; return false; }
+                if (File.Exists(cloud)) { error = $"--cloud-dir needs a folder, and '{cloud}' is a file."; return false; }
+                options.CloudDirectory = Path.GetFullPath(cloud);
+                break;
+            default:
+                error = $"Unknown option '{a}'.";
+                return false;
         }
         return true;
     }

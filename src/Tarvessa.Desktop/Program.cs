@@ -25,8 +25,7 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(error + " (--help lists the options)");
             return 2;
         }
         if (options.ShowHelp)
@@ -49,10 +48,7 @@ public static class Program
     }
 
     /// <summary>Raylib crashes rather than fails when GLFW finds no display, so hosts look first.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProbe.Problem() is null;
 
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
@@ -110,9 +106,9 @@ public static class Program
     {
         using var engine = new Engine(EngineOptionsFor(options, headless: false));
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
-        if (!HasDisplay())
+        if (DisplayProbe.Problem() is string noDisplay)
         {
-            engine.Logger.Error("There is no display to open the window on; --headless runs without one (or use xvfb-run).");
+            engine.Logger.Error($"There is no display to open the window on ({noDisplay}); --headless runs without one (or use xvfb-run).");
             return 1;
         }
 

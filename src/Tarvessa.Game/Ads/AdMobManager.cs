@@ -31,6 +31,10 @@ public sealed class AdMobManager : Component
     public const string InterstitialNotReady = "Interstitial ad is not ready.";
     public const string RewardedNotReady = "Rewarded ad is not ready.";
 
+    /// <summary>What a reward button says when it gets no ad, on screen (<see cref="AdNotice"/>).</summary>
+    public const string AdsOffNotice = "Ads are off — Settings, Privacy";
+    public const string NoAdNotice = "No ad available, try again later";
+
     public static AdMobManager? Instance;
 
     public event Action? OnInitialized;
@@ -512,9 +516,14 @@ public sealed class AdMobManager : Component
             return true;
         }
         Raise(OnAdShowFailed, nameof(OnAdShowFailed), placement, RewardedNotReady);
+        // Every reward button comes here, so each tells the player why in the same words.
+        AdNotice.Show(RewardedUnavailableNotice);
         LoadRewarded();
         return false;
     }
+
+    /// <summary>Why a rewarded ad cannot show now, in the player's words: the answer to the consent form, or no ad to hand.</summary>
+    public string RewardedUnavailableNotice => consentFlowComplete && !cachedCanRequestAds ? AdsOffNotice : NoAdNotice;
 
     private void Reward(RewardedShow show)
     {

@@ -21,6 +21,9 @@ public sealed class UnlockManager : Component
 
     private bool listening;
 
+    // A value below 0 is warned about once, not at every announcement that applies it again.
+    private readonly Dictionary<string, long> warnedBelowZero = new(StringComparer.Ordinal);
+
     protected override void Awake() => Singleton.ClaimPersistent(ref Instance, this);
 
     protected override void Start()
@@ -47,6 +50,24 @@ public sealed class UnlockManager : Component
         freeItemLevel = FireRemoteConfig.FREE_DEAL_UNLOCK_LEVEL;
         freeItemGap = FireRemoteConfig.FREE_DEAL_GAP;
         Log.Info($"[UnlockManager] Remote Config applied  Ads: {adUnlockLevel}, Deal: {dealRevealLevel}, FreeItem: {freeItemLevel}, Gap: {freeItemGap}");
+        WarnBelowZero(FireRemoteConfig.Parameters.AD_UNLOCK_LEVEL, adUnlockLevel, "every player level reaches it, so the forced ads show from the start");
+        WarnBelowZero(FireRemoteConfig.Parameters.AD_UNLOCK_LEVEL_END, adUnlockLevelend, "it is only shown in the level-end log line");
+        WarnBelowZero(FireRemoteConfig.Parameters.AD_UNLOCK_LEVEL_INGAME, adUnlockLevelIngame, "every player level reaches it, so the on-route ad zone is open from the start");
+        WarnBelowZero(FireRemoteConfig.Parameters.ULTIMATED_DEAL_UNLOCK_LEVEL, dealRevealLevel, "the free-bus offer takes 4 in its place");
+        WarnBelowZero(FireRemoteConfig.Parameters.FREE_DEAL_UNLOCK_LEVEL, freeItemLevel, "the free-bus offer takes 3 in its place");
+        WarnBelowZero(FireRemoteConfig.Parameters.FREE_DEAL_GAP, freeItemGap, "it is only shown in the log line above");
+    }
+
+    private void WarnBelowZero(string key, long value, string consequence)
+    {
+        if (value >= 0)
+        {
+            warnedBelowZero.Remove(key);
+            return;
+        }
+        if (warnedBelowZero.TryGetValue(key, out long warned) && warned == value) return;
+        warnedBelowZero[key] = value;
+        Log.Warning($"[UnlockManager] {key} is {value}, below 0: {consequence}.");
     }
 
     public long GetAdShowLevel() => adUnlockLevel;

@@ -102,7 +102,7 @@ public sealed class CloudSaveManager : Component
                 return;
             }
             // The cloud still holds what this device last synced: nothing there would be lost.
-            if (LastSynced() == cloud.contentHash) { Upload(local, cloud.contentHash, callback); return; }
+            if (LastSynced() == cloud.contentHash || PromotePending(cloud.contentHash)) { Upload(local, cloud.contentHash, callback); return; }
             HoldConflict(cloud, local);
             End(callback, false, "conflict");
         });
@@ -117,6 +117,8 @@ public sealed class CloudSaveManager : Component
             if (bytes is null || bytes.Length == 0) { End(callback, false, "no_cloud_save"); return; }
             var cloud = ParseCloud(bytes);
             if (cloud is null) { End(callback, false, "cloud_save_invalid"); return; }
+            // A load still leaves any difference to the player, but the next save knows the record as this device's.
+            PromotePending(cloud.contentHash);
             var local = CaptureLocal();
             if (cloud.contentHash == local.contentHash)
             {
@@ -238,6 +240,9 @@ public sealed class CloudSaveManager : Component
         if (bytes.Length >= MaxSavedGameBytes) { End(callback, false, "save_too_large"); return; }
         var description = "Level " + local.playerLevel.ToString(CultureInfo.InvariantCulture) + ", "
             + local.ownedBusCount.ToString(CultureInfo.InvariantCulture) + " buses";
+        // Kept on the disk before the commit: a game killed after the commit lands still knows the record is its own.
+        Prefs.SetString(PendingKey(), local.contentHash ?? "");
+        Prefs.Save();
         EnsureProvider().Save(SlotName, bytes, expectedCloudHash, description, (ok, code) =>
         {
             if (!ok) { End(callback, false, code); return; }
@@ -303,11 +308,27 @@ public sealed class CloudSaveManager : Component
         return Keys.BusCloudSync(Convert.ToHexString(digest, 0, 8));
     }
 
+    public const string PendingKeyPrefix = "BusCloudPending_";
+
+    /// <summary>"BusCloudPending_" + the player's part of the last-synced key: the hash of an upload that has not reported yet.</summary>
+    public string PendingKey() => PendingKeyPrefix + LastSyncedKey()["BusCloudSync_".Length..];
+
     private string LastSynced() => Prefs.GetString(LastSyncedKey());
 
+    /// <summary>The cloud holds the record of this device's unreported upload: it becomes the last-synced hash.</summary>
+    private bool PromotePending(string? cloudHash)
+    {
+        var pending = Prefs.GetString(PendingKey());
+        if (pending.Length == 0 || pending != cloudHash) return false;
+        StoreLastSynced(pending);
+        return true;
+    }
+
+    /// <summary>Device and cloud agree: any upload still pending is settled by it.</summary>
     private void StoreLastSynced(string? hash)
     {
         Prefs.SetString(LastSyncedKey(), hash ?? "");
+        Prefs.DeleteKey(PendingKey());
         Prefs.Save();
     }
 }

@@ -95,7 +95,8 @@ public static class FireRemoteConfig
         }
         catch (Exception e)
         {
-            Log.Warning("Could not read Firebase Remote Config value for " + key + ": " + e);
+            // One line: a hand-written value of the wrong kind is not worth a stack trace.
+            Log.Warning("Could not read Firebase Remote Config value for " + key + ": " + e.GetType().FullName + ": " + e.Message);
             return local;
         }
     }

@@ -20,7 +20,7 @@ public sealed class DesktopConsent : IConsentPlatform
 
     private const string Question =
         "Tarvessa is free because it shows ads. May we show you ads?\n\n" +
-        "If you say no, the game shows none, and the rewards you get by watching an ad are not offered.\n" +
+        "If you say no, the game shows none, and the buttons that reward you for watching an ad say that ads are off.\n" +
         "You can change your answer at any time: Settings, Privacy.";
 
     private readonly Engine engine;

@@ -49,7 +49,7 @@ public sealed class CrashReportFile(string? filePath, IWallClock clock, Logger l
             ["message"] = Cut(Scrub(e.Message)),
             ["where"] = where,
             ["scene"] = scene,
-            ["stack"] = Cut(Scrub(e.StackTrace ?? "")),
+            ["stack"] = Cut(Scrub(StackTraceText.WithoutFolders(e.StackTrace ?? ""))),
         };
         if (repeats > 0) record["repeatsBefore"] = repeats;
         try

@@ -21,6 +21,9 @@ public sealed class ScriptedSavedGames : ISavedGamesService, ISavedGameClient
 
     public int DelayFrames { get; set; }
 
+    /// <summary>The next this many commits land but never report, as when the game is killed just after one.</summary>
+    public int LostCommitReplies { get; set; }
+
     public Queue<SignInStatus?> SilentSignIns { get; } = new();
     public Queue<SignInStatus?> InteractiveSignIns { get; } = new();
     public Queue<SavedGameRequestStatus?> Opens { get; } = new();
@@ -127,7 +130,8 @@ public sealed class ScriptedSavedGames : ISavedGamesService, ISavedGameClient
             if (status != SavedGameRequestStatus.Success) { completion(status, null); return; }
             SetSlot(slot.Name, data.ToArray());
             Descriptions.Add(description);
-            completion(status, slot);
+            if (LostCommitReplies > 0) LostCommitReplies--;
+            else completion(status, slot);
         });
     }
 

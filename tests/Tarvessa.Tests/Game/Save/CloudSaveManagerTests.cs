@@ -61,6 +61,37 @@ public class CloudSaveManagerTests
         if (ok) Assert.Equal(BusCloudSaveKeys.Capture("", "").contentHash, r.Prefs.GetString(PlayerOneSyncKey));
     }
 
+    [Theory]
+    [InlineData(false, false, true, "cloud_saved")]
+    [InlineData(false, true, true, "cloud_saved")]
+    [InlineData(true, false, false, "conflict")]
+    public void A_commit_that_landed_but_never_reported_is_still_known_as_this_devices_own(bool anotherDeviceSavesSince, bool loadFirst, bool ok, string code)
+    {
+        using var r = new CloudRig();
+        Assert.Equal((true, "cloud_saved"), r.Save());
+        var synced = r.Prefs.GetString(PlayerOneSyncKey);
+
+        // Killed just after the commit landed: the slot holds the record, the last-synced hash is the old one.
+        r.Prefs.SetInt(Keys.PlayerMoney, 4100);
+        r.Cloud.LostCommitReplies = 1;
+        Assert.Null(r.Run(r.Manager.SaveToCloud));
+        Assert.Equal(4100, r.SlotRecord!.playerMoney);
+        Assert.Equal(synced, r.Prefs.GetString(PlayerOneSyncKey));
+        Assert.Equal(r.SlotRecord.contentHash, r.Prefs.GetString(r.Manager.PendingKey()));
+        Objects.Destroy(r.Manager.GameObject);
+        r.Host.Frame();
+        var restarted = new GameObject("Restarted").AddComponent<CloudSaveManager>();
+        if (anotherDeviceSavesSince) r.Cloud.SetSlot(CloudSaveManager.SlotName, CloudRig.Bytes(r.Record(777)));
+
+        r.Prefs.SetInt(Keys.PlayerMoney, 4200);
+        // A load leaves the difference to the player, as always; the save after it still knows the record.
+        if (loadFirst) Assert.Equal((false, "conflict"), r.Run(restarted.LoadFromCloud));
+        var result = r.Run(restarted.SaveToCloud);
+        Assert.Equal((ok, code), result);
+        Assert.Equal(anotherDeviceSavesSince ? 777 : 4200, r.SlotRecord!.playerMoney);
+        if (ok) Assert.False(r.Prefs.HasKey(restarted.PendingKey()));
+    }
+
     [Fact]
     public void An_upload_carries_its_description_and_a_stable_install_id()
     {

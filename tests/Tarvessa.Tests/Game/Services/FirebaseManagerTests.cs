@@ -147,7 +147,12 @@ public class FireRemoteConfigTests : IDisposable
         if (remote is not null) services.Remote.Values["ad_unlock_level"] = remote;
         Assert.Equal(expected, FireRemoteConfig.AD_UNLOCK_LEVEL);
         var warnings = host.Lines(LogType.Warning).ToList();
-        if (warns) Assert.StartsWith("Could not read Firebase Remote Config value for ad_unlock_level: System.FormatException", Assert.Single(warnings));
+        if (warns)
+        {
+            var warning = Assert.Single(warnings);
+            Assert.StartsWith("Could not read Firebase Remote Config value for ad_unlock_level: System.FormatException", warning);
+            Assert.DoesNotContain('\n', warning); // one line, no stack trace
+        }
         else Assert.Empty(warnings);
     }
 

@@ -109,7 +109,19 @@ public class DesktopMobileServicesTests : IDisposable
         Assert.Equal("System.InvalidOperationException", report.GetProperty("type").GetString());
         Assert.Equal("Update of Thrower on 'Bad'", report.GetProperty("where").GetString());
         Assert.Contains("<data>", report.GetProperty("message").GetString());
+        // The build's source folders stay out; file names and lines stay in.
+        var stack = report.GetProperty("stack").GetString()!;
+        Assert.Contains("Thrower", stack);
+        Assert.DoesNotContain("/", stack);
     }
+
+    [Theory]
+    [InlineData("   at A.B() in /home/dev/src/Game/Bus.cs:line 42", "   at A.B() in Bus.cs:line 42")]
+    [InlineData("   at A.B() in C:\\build\\src\\Bus.cs:line 7\n   at C.D() in /x/y.cs:line 1", "   at A.B() in Bus.cs:line 7\n   at C.D() in y.cs:line 1")]
+    [InlineData("   at A.B() in Bus.cs:line 3", "   at A.B() in Bus.cs:line 3")]
+    [InlineData("   at A.B()", "   at A.B()")]
+    public void Stack_places_keep_their_file_and_line_without_folders(string stack, string expected) =>
+        Assert.Equal(expected, StackTraceText.WithoutFolders(stack));
 
     private sealed class Thrower : Component
     {

@@ -276,8 +276,11 @@ public sealed class FolderSavedGamesTests : IDisposable
         device.LockTimeout = TimeSpan.FromMilliseconds(100);
         var dir = Path.Combine(Cloud, "players", device.PlayerId, "slots", Slot);
         Directory.CreateDirectory(dir);
+        double start = host.Engine.Time.RealtimeSinceStartup;
         using (new FileStream(Path.Combine(dir, "slot.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
             Assert.Equal(SavedGameRequestStatus.TimeoutError, Open(device).Item1);
+        // The wait is counted on the engine's clock, so a headless run times out the same on any machine.
+        Assert.True(host.Engine.Time.RealtimeSinceStartup - start >= device.LockTimeout.TotalSeconds - 1e-9);
         Assert.Equal(SavedGameRequestStatus.Success, Open(device).Item1);
     }
 
