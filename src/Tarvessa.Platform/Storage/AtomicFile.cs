@@ -46,6 +46,11 @@ public static class AtomicFile
     public static void WriteAllText(string path, string content, Action<Stage>? onStage = null) =>
         WriteAllBytes(path, Encoding.UTF8.GetBytes(content), onStage);
 
+    /// <summary>True for a name <see cref="TempName"/> gives: name.&lt;32 hex digits&gt;.tmp.</summary>
+    public static bool IsTempName(string name) =>
+        name.EndsWith(".tmp", StringComparison.Ordinal) && name.Length > 37 && name[^37] == '.'
+        && !name.AsSpan(name.Length - 36, 32).ContainsAnyExcept("0123456789abcdef");
+
     /// <summary>prefs.json.3f2a...c1.tmp: unique to this write.</summary>
     public static string TempName(string path) => $"{path}.{Guid.NewGuid():N}.tmp";
 
@@ -67,8 +72,7 @@ public static class AtomicFile
             var name = Path.GetFileName(path);
             foreach (var leftover in Directory.EnumerateFileSystemEntries(dir, name + ".*.tmp"))
             {
-                var middle = Path.GetFileName(leftover)[(name.Length + 1)..^4];
-                if (middle.Length == 32 && middle.All(char.IsAsciiHexDigitLower) && !Directory.Exists(leftover)
+                if (IsTempName(Path.GetFileName(leftover)) && Path.GetFileName(leftover).Length == name.Length + 37 && !Directory.Exists(leftover)
                     && DateTime.UtcNow - File.GetLastWriteTimeUtc(leftover) > LeftoverAge)
                     GameFiles.TryDelete(leftover);
             }
