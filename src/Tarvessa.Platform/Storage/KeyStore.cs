@@ -223,13 +223,79 @@ public sealed class KeyStore
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    // Deep nesting inside a value only makes that value unusable: the limit is far past any store.
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 1 << 20,
     };
+
+    /// <summary>A value nested deeper than this is one skipped value.</summary>
+    private const int MaxValueDepth = 60;
+
+    /// <summary>
+    /// The JSON with every member or value nested deeper than <see cref="MaxValueDepth"/>
+    /// replaced by null, and their names. The document parser takes time that grows with the
+    /// square of the depth, so deep values never reach it; this pass reads each byte once.
+    /// </summary>
+    private static ReadOnlyMemory<byte> WithoutDeepValues(ReadOnlyMemory<byte> json, HashSet<string> deep)
+    {
+        var cuts = new List<(int Start, int End)>();
+        var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = int.MaxValue,
+        });
+        string member = "", key = "";
+        int start = -1, startDepth = -1, deepest = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                if (start < 0)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        if (reader.CurrentDepth == 1) member = reader.GetString()!;
+                        else if (reader.CurrentDepth == 2) key = reader.GetString()!;
+                    }
+                    // A value (depth 2), or a member that is not an object (depth 1), is watched.
+                    else if (reader.TokenType is JsonTokenType.StartArray or JsonTokenType.StartObject
+                        && (reader.CurrentDepth == 2 || reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.StartArray))
+                    {
+                        start = (int)reader.TokenStartIndex;
+                        startDepth = deepest = reader.CurrentDepth;
+                    }
+                    continue;
+                }
+                deepest = Math.Max(deepest, reader.CurrentDepth);
+                if (reader.TokenType is JsonTokenType.EndArray or JsonTokenType.EndObject && reader.CurrentDepth == startDepth)
+                {
+                    if (deepest - startDepth > MaxValueDepth)
+                    {
+                        cuts.Add((start, (int)reader.BytesConsumed));
+                        deep.Add(startDepth == 2 ? key : member);
+                    }
+                    start = -1;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return json; // the parser reports what is wrong
+        }
+        if (cuts.Count == 0) return json;
+        var shallow = new List<byte>(json.Length);
+        int at = 0;
+        foreach (var (from, to) in cuts)
+        {
+            shallow.AddRange(json.Span[at..from]);
+            shallow.AddRange("null"u8);
+            at = to;
+        }
+        shallow.AddRange(json.Span[at..]);
+        return shallow.ToArray();
+    }
 
     private bool Parse(byte[] bytes, List<string> problems, out string fatal)
     {
@@ -241,12 +307,13 @@ public sealed class KeyStore
             problems.Add("it holds text that is not UTF-8 (shown as \uFFFD)");
         }
         JsonDocument doc;
+        var deep = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             // Editors add a byte-order mark, comments and trailing commas; the store never writes them.
-            var json = bytes.AsMemory();
+            ReadOnlyMemory<byte> json = bytes.AsMemory();
             if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-            doc = JsonDocument.Parse(json, ReadOptions);
+            doc = JsonDocument.Parse(WithoutDeepValues(json, deep), ReadOptions);
         }
         catch (JsonException e)
         {
@@ -280,6 +347,11 @@ public sealed class KeyStore
                 }
                 foreach (var p in member.Value.EnumerateObject())
                 {
+                    if (p.Value.ValueKind == JsonValueKind.Null && deep.Contains(p.Name))
+                    {
+                        problems.Add($"\"{p.Name}\" is nested more than {MaxValueDepth} levels deep; skipped");
+                        continue;
+                    }
                     switch (member.Name)
                     {
                         case "int":
