@@ -73,7 +73,7 @@ public class HostileDataFolderTests : IDisposable
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 
         Assert.Equal(outsideBefore, Snapshot(Outside));
-        Assert.True(allocated < 200L * 1024 * 1024, $"the run allocated {allocated / (1024 * 1024)} MB");
+        Assert.True(allocated < 64L * 1024 * 1024, $"the run allocated {allocated / (1024 * 1024)} MB");
 
         var kept = new KeyStore(Path.Combine(Dir, "prefs.json"), new Logger(null, false, () => 0));
         Assert.Equal(1, kept.GetInt("SavedThisRun"));
