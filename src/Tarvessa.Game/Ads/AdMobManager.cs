@@ -289,13 +289,8 @@ public sealed class AdMobManager : Component
 
     // ---- unit ids and the gate ------------------------------------------------------------
 
-    private bool UseTestIds => settings is null || settings.useTestAds || IsDebugBuild;
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
+    // A development build always asks for test ads; the host says which build it is.
+    private bool UseTestIds => settings is null || settings.useTestAds || Engine.Options.DevelopmentBuild;
 
     private static bool IsIPhone => OperatingSystem.IsIOS();
 

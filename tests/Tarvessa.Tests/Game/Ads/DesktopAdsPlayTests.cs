@@ -40,17 +40,8 @@ public sealed class DesktopAdsPlayTests : IDisposable
         return (host, ui);
     }
 
-    // The service answers on its own threads: frames run until it has, for at most a few seconds of the clock on the wall.
-    private static void Until(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), what);
-            host.Frame();
-            Thread.Sleep(1);
-        }
-    }
+    // The service answers from its own thread, on the frames its latencies come due: 10 s of the game's clock at most.
+    private static void Until(HeadlessHost host, Func<bool> condition, string what) => Assert.True(host.RunUntil(condition, 600), what);
 
     private static int Money => Prefs.GetInt(Keys.PlayerMoney);
 

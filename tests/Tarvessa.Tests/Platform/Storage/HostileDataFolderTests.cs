@@ -120,8 +120,10 @@ public class HostileDataFolderTests : IDisposable
 
         var services = engine.MobileServices;
         services.EnableCrashReporting(true);
-        services.RemoteConfig.FetchAsync(TimeSpan.Zero).Wait();
-        services.Messaging.SubscribeAsync("news").Wait();
+        // Background work runs with the frames: the engine's clock, not a thread, finishes it.
+        var fetch = services.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        var subscribe = services.Messaging.SubscribeAsync("news");
+        host.RunUntil(() => fetch.IsCompleted && subscribe.IsCompleted, 600);
         services.Messaging.MessageReceived += (_, _) => { };
 
         engine.Notifications.Initialize(NotificationPresentationOptions.Alert, new NotificationChannel("c", "Reminders", ""));
