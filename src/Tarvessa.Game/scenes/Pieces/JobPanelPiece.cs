@@ -30,7 +30,8 @@ public static class JobPanelPiece
             highway.SetActive(!showCity);
             city.SetActive(showCity);
         }
-        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Center, new Vector2(-TabX, TabY), new Vector2(320, 60), MenuStyle.Blue, () => Show(false), 32);
+        // Dark and green: both stand out from the blue header they sit in.
+        MenuStyle.Button(jobs.Transform, "HighwayTab", "HIGHWAY", Anchors.Center, new Vector2(-TabX, TabY), new Vector2(320, 60), MenuStyle.Window, () => Show(false), 32);
         MenuStyle.Button(jobs.Transform, "CityTab", "CITY", Anchors.Center, new Vector2(TabX, TabY), new Vector2(320, 60), MenuStyle.Green, () => Show(true), 32);
         jobs.GameObject.SetActive(false);
         return jobs.GameObject;
