@@ -23,13 +23,11 @@ public sealed class DesktopAdsPlayTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir, AdsConfig.FileName), adsJson);
         if (answered) File.WriteAllText(Path.Combine(dir, DesktopConsent.FileName), "{\"answered\":true,\"allowAds\":true}");
-        var host = new HeadlessHost(new EngineOptions
+        var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = true }, DesktopServices.Compose() with
         {
-            DataDirectory = dir,
-            RethrowExceptions = true,
-            Network = new ScriptedNetwork(true),
-            MobileServices = new ScriptedMobileServices(),
-            WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Network = _ => new ScriptedNetwork(true),
+            MobileServices = _ => new ScriptedMobileServices(),
+            WallClock = _ => new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
         });
         StandardModules.AddHeadless(host.Engine);
         Tarvessa.Game.TarvessaGame.Install(host.Engine);

@@ -13,7 +13,7 @@ public class FirebaseManagerTests : IDisposable
 
     public FirebaseManagerTests()
     {
-        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
         FirebaseManager.OnRemoteConfigUpdated += Count;
     }
 
@@ -117,7 +117,7 @@ public class FireRemoteConfigTests : IDisposable
     private readonly ScriptedMobileServices services = new();
     private readonly HeadlessHost host;
 
-    public FireRemoteConfigTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+    public FireRemoteConfigTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
 
     public void Dispose() => host.Dispose();
 

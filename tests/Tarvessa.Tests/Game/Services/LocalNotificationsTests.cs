@@ -14,7 +14,7 @@ public sealed class NotificationRig : IDisposable
     public NotificationRig(Action<LocalNotificationSettings>? configure = null, Action<ScriptedLocalNotifications>? script = null, bool rethrow = true)
     {
         script?.Invoke(Service);
-        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = rethrow, Notifications = Service, WallClock = Clock });
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = rethrow }, DesktopServices.Compose() with { Notifications = _ => Service, WallClock = _ => Clock });
         var settings = new LocalNotificationSettings { enableDebugLogs = true };
         configure?.Invoke(settings);
         using (Host.Engine.BeginBuild())
@@ -254,7 +254,7 @@ public class LocalNotificationsTests
         var empty = Directory.CreateTempSubdirectory("tarvessa-assets-").FullName;
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, AssetDirectory = empty, Notifications = new ScriptedLocalNotifications() });
+            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, AssetDirectory = empty }, DesktopServices.Compose() with { Notifications = _ => new ScriptedLocalNotifications() });
             var m = LocalNotifications.EnsureInstance();
             Assert.Equal("[LocalNotifications] Resources/LocalNotificationSettings is missing. Runtime fallback settings are being used.", Assert.Single(host.Lines(LogType.Warning)));
             Assert.True(m.settings!.enableDebugLogs);

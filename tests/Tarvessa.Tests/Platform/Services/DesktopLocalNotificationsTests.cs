@@ -138,7 +138,7 @@ public class NotificationToastTests : IDisposable
 
     public NotificationToastTests()
     {
-        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, WallClock = clock });
+        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { WallClock = _ => clock });
         StandardModules.AddHeadless(host.Engine);
         service = (DesktopLocalNotifications)host.Engine.Notifications;
         service.Initialize(NotificationPresentationOptions.Alert, new NotificationChannel("c", "n", "d"));

@@ -98,7 +98,7 @@ public class DesktopMobileServicesTests : IDisposable
     [Fact]
     public void Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
     {
-        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false, WallClock = clock });
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false }, DesktopServices.Compose() with { WallClock = _ => clock });
         host.Engine.Prefs.SetString("PlayerName", "Secret Driver");
         var thrower = new GameObject("Bad").AddComponent<Thrower>();
         host.Frame();
