@@ -162,7 +162,7 @@ public static class HomeSceneBuilder
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
-        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut, clicks: sound).panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
         AdPiecesBuilder.Menu(menu.SettingPanel);
 

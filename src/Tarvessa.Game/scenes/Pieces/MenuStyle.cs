@@ -21,12 +21,12 @@ public static class MenuStyle
     public static readonly Vector4 Muted = new(0.70f, 0.74f, 0.80f, 1f);
     public static readonly Vector4 Ink = new(0.10f, 0.11f, 0.13f, 1f);
 
-    /// <summary>The menu's click sound, added to every button this style builds.</summary>
+    /// <summary>The menu's click sound, added to every button this style builds that is given none.</summary>
     public static UISound? Sound;
 
-    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
+    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks (<paramref name="sound"/>, else <see cref="Sound"/>).</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null)
+        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null, UISound? sound = null)
     {
         var button = UiFactory.Button(parent, name, "", anchor, position, size, color);
         var edge = UiFactory.Image(button.Transform, "Edge", new Vector4(0, 0, 0, 0.28f), Anchors.Bottom, Vector2.Zero, new Vector2(size.X, 8));
@@ -37,7 +37,7 @@ public static class MenuStyle
                 TextAnchor.MiddleCenter, textColor ?? (color == Yellow || color == Light ? Ink : Light), bold: true);
             text.RectTransform.Stretch(left: 8, right: 8, bottom: 6);
         }
-        var sound = Sound;
+        sound ??= Sound;
         if (sound.IsAlive()) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.BtnSound(); });
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
