@@ -24,7 +24,7 @@ public static class CitySceneBuilder
         Environment();
         new GameObject("MissionInstance").AddComponent<MissionInstance>();
 
-        var network = RoadBuilder.Build(CityLayout.Graph, new Vector2(700, 700));
+        var network = RoadBuilder.Build(CityLayout.Graph, new Vector2(700, 700)).Network;
         CityBuildingsBuilder.Build();
 
         var drive = DriveSceneBuilder.Build<PlayerSpawnerCity>(new DriveSceneOptions("PlayerSpawnerCity"));

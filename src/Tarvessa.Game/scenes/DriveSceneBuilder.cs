@@ -48,7 +48,12 @@ public static class DriveSceneBuilder
         var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
         AdPiecesBuilder.NativePanel(ads, hud);
 
-        var controls = DrivingControlsBuilder.Build(sfx);
+        // The rewarded ad pays out through the game manager, which fills the tank.
+        var controls = DrivingControlsBuilder.Build(sfx, freeFuel: () =>
+        {
+            game.FillFreeFuel();
+            ads.ShowRewardedAd();
+        });
         var playerControls = DrivingControlsBuilder.GroupPlayerControls(controls);
         notifier.handbrakeUI = controls.Handbrake.GameObject;
         controls.Handbrake.GameObject.SetActive(false);

@@ -25,9 +25,10 @@ public static class HighwaySceneBuilder
         Sky();
         var holder = ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
 
-        var network = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
+        var roads = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
+        var network = roads.Network;
         // Weather from the selected mission: fog, sky, sun, and in rain the wet roads and the rain loop.
-        WeatherBuilder.Build(network, RenderSettings.Sun);
+        WeatherBuilder.Build(roads, RenderSettings.Sun);
         AmbientBuilder.Build();
         RouteEnvironmentBuilder.Build();
         for (int p = 0; p < HighwayLayout.Stops.Length; p++)

@@ -35,9 +35,10 @@ public static class DrivingControlsBuilder
     /// Builds the controls canvas named "DrivingControls" (with <see cref="MobileInputProvider"/>,
     /// <see cref="BlinkersComponent"/> and <see cref="DrivingKeyboard"/> on it), its "Dashboard"
     /// (<see cref="DashboardUtility"/>) and the "FuelManager" object. The scene's sound player and
-    /// spawner may be given now or found later by the components themselves.
+    /// spawner may be given now or found later by the components themselves; <paramref name="freeFuel"/>
+    /// is what the out-of-fuel panel's free fill (a rewarded ad) does.
     /// </summary>
-    public static DrivingControls Build(SFXManager? sfx = null, PlayerSpawner? spawner = null, int sortOrder = 10)
+    public static DrivingControls Build(SFXManager? sfx = null, PlayerSpawner? spawner = null, int sortOrder = 10, Action? freeFuel = null)
     {
         var root = new GameObject(RootName);
         var canvas = root.AddComponent<Canvas>();
@@ -116,7 +117,7 @@ public static class DrivingControlsBuilder
         engine.OnClick.AddListener(dash.ToggleEngine);
         dash.enginStartStopButton = engine.GetComponent<Image>();
 
-        var fuel = BuildFuelManager(root, fuelMeter, fuelIcon, sfx, spawner);
+        var fuel = BuildFuelManager(root, fuelMeter, fuelIcon, sfx, spawner, freeFuel);
 
         var keyboard = root.AddComponent<DrivingKeyboard>();
         keyboard.controls = controls;
@@ -191,7 +192,8 @@ public static class DrivingControlsBuilder
     }
 
     /// <summary>The object named "FuelManager": tank gauge, low-fuel icon, station offer, out-of-fuel dialog and panel.</summary>
-    public static FuelManager BuildFuelManager(GameObject canvas, Image? fuelMeter, Image? fuelIcon, SFXManager? sfx = null, PlayerSpawner? spawner = null)
+    public static FuelManager BuildFuelManager(GameObject canvas, Image? fuelMeter, Image? fuelIcon, SFXManager? sfx = null, PlayerSpawner? spawner = null,
+        Action? freeFuel = null)
     {
         var go = new GameObject(FuelManager.ObjectName, canvas.Transform);
         go.AddComponent<RectTransform>().Stretch();
@@ -225,17 +227,10 @@ public static class DrivingControlsBuilder
         var panel = ImageAt(go, "OutOfFuelPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 340), Panel).GameObject;
         fuel.totalAmountText = TextAt(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(700, 160), "", 36);
         Click(MakeButton<Button>(panel, "PayFuelButton", new Vector2(0.5f, 0), new Vector2(-150, 70), new Vector2(240, 90), "PAY"), fuel.BuyFuel);
-        Click(MakeButton<Button>(panel, "FreeFuelButton", new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(240, 90), "WATCH VIDEO"), RequestFreeFuel);
+        Click(MakeButton<Button>(panel, "FreeFuelButton", new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(240, 90), "WATCH VIDEO"), freeFuel ?? (() => { }));
         panel.SetActive(false);
         fuel.OOFPanel = panel;
         return fuel;
-    }
-
-    // The drive's rewarded ad pays out through the game manager, which fills the tank.
-    private static void RequestFreeFuel()
-    {
-        Objects.FindObjectOfType<GameManager>()?.FillFreeFuel();
-        Objects.FindObjectOfType<GoogleAdMobController>()?.ShowRewardedAd();
     }
 
     private static GameObject SeatPanel(GameObject root)

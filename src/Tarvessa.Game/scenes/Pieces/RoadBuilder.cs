@@ -10,6 +10,9 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// The highway map's land and roads: grass with a solid ground under it, asphalt along every
 /// road of the graph with dashed centre lines, and solid trees and houses beside the roads.
 /// </summary>
+/// <summary>What the road builder made: the network, and the asphalt and centre lines the weather wets.</summary>
+public sealed record RoadPieces(RoadNetwork Network, GameObject Asphalt, GameObject CentreLines);
+
 public static class RoadBuilder
 {
     private static readonly Material Grass = new("Grass", Color.FromHex("6E9F47"));
@@ -21,7 +24,7 @@ public static class RoadBuilder
     private static readonly Material Wall = new("House Wall", Color.FromHex("D8CBB5"));
     private static readonly Material Roof = new("House Roof", Color.FromHex("9A4A35"));
 
-    public static RoadNetwork Build(RoadGraph graph, Vector2 landSize)
+    public static RoadPieces Build(RoadGraph graph, Vector2 landSize)
     {
         var root = new GameObject("Roads");
         var network = root.AddComponent<RoadNetwork>();
@@ -53,12 +56,12 @@ public static class RoadBuilder
             for (float z = -len / 2 + w; z < len / 2 - w; z += 12f)
                 paint.Box(new Vector3(0, 0.025f, z + 3f), new Vector3(0.18f, 0.01f, 6f));
         }
-        Static(new GameObject("Asphalt", root.Transform), asphalt.ToMesh(), Asphalt);
-        Static(new GameObject("CentreLines", root.Transform), paint.ToMesh(), Paint);
+        var asphaltObject = Static(new GameObject("Asphalt", root.Transform), asphalt.ToMesh(), Asphalt).GameObject;
+        var centreLines = Static(new GameObject("CentreLines", root.Transform), paint.ToMesh(), Paint).GameObject;
         Static(new GameObject("EdgeLines", root.Transform), edges.ToMesh(), Edge);
 
         Scenery(root.Transform, graph);
-        return network;
+        return new RoadPieces(network, asphaltObject, centreLines);
     }
 
     /// <summary>A matrix that lays a shape's Z axis from <paramref name="a"/> to <paramref name="b"/>, centred between them.</summary>

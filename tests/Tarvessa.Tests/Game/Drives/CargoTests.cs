@@ -28,8 +28,9 @@ public class CargoTests
                 var ground = new GameObject("Ground");
                 ground.Transform.Position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-                var t = CargoRouteBuilder.Trailer(new Vector3(0, 0.05f, 0), Quaternion.Identity, out var cargo);
-                Trailer = t.GetComponent<TrailerController>()!;
+                var t = CargoRouteBuilder.Trailer(new Vector3(0, 0.05f, 0), Quaternion.Identity);
+                Trailer = t.Controller;
+                var cargo = t.Cargo;
                 var canvas = UiFactory.Canvas("Fade").Transform;
                 Fade = UiFactory.Panel(canvas, "FadeScreen", new Vector4(0, 0, 0, 1));
                 Fade.Alpha = 0;
@@ -153,7 +154,7 @@ public class CargoTests
                 zone.IsTrigger = true;
             }
             var at = h.Transform.Position - new Vector3(0, CargoRouteBuilder.HitchHeight, CargoRouteBuilder.Drawbar + CargoRouteBuilder.TrailerLength / 2);
-            trailer = CargoRouteBuilder.Trailer(at with { Y = 0.05f }, Quaternion.Identity, out var cargo).GetComponent<TrailerController>()!;
+            trailer = CargoRouteBuilder.Trailer(at with { Y = 0.05f }, Quaternion.Identity).Controller;
             if (!gravity) trailer.Rigidbody!.UseGravity = false;
         });
         host.Frames(30);
