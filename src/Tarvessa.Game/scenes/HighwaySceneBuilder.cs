@@ -84,7 +84,7 @@ public static class HighwaySceneBuilder
         controls.Engine.GameObject.SetActive(false);
 
         RouteFurnitureBuilder.Toll(HighwayLayout.Toll, drive.Sfx);
-        RouteFurnitureBuilder.Barrier(HighwayLayout.Barrier);
+        var barrier = RouteFurnitureBuilder.Barrier(HighwayLayout.Barrier);
         RouteFurnitureBuilder.SlidingGate(HighwayLayout.SlidingGate);
         RouteFurnitureBuilder.FuelStation(HighwayLayout.FuelStation, controls.Fuel);
         int n = 0;
@@ -108,7 +108,7 @@ public static class HighwaySceneBuilder
         spawner.checkPointManager1 = drive.Tow;
         drive.Tow.playerSpawner = spawner;
         game.playerSpawner = spawner;
-        TrafficBuilder.Build(network).playerSpawner = spawner;
+        TrafficBuilder.Build(network, barriers: barrier).playerSpawner = spawner;
         return drive;
     }
 

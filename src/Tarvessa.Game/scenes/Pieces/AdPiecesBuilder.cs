@@ -23,12 +23,11 @@ public static class AdPiecesBuilder
     public static readonly Vector3 RouteAdZoneSize = new(HighwayLayout.RoadWidth, 4, 3);
 
     /// <summary>The consent starter, and a PRIVACY button on the settings panel that opens the privacy options.</summary>
-    public static GdprMessage Menu(GameObject? settingsPanel)
+    public static GdprMessage Menu(Transform? settingsWindow)
     {
         var gdpr = new GameObject("GdprMessage").AddComponent<GdprMessage>();
-        var window = settingsPanel?.Transform.Find("Window");
-        if (window is not null)
-            MenuStyle.Button(window, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(330, -10), new Vector2(260, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
+        if (settingsWindow is not null)
+            MenuStyle.Button(settingsWindow, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(330, -10), new Vector2(260, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
         return gdpr;
     }
 

@@ -26,7 +26,7 @@ public static class PauseSettingsBuilder
         var provider = controls.Provider;
         var clicks = ClickSound();
         GameObject? shown = null;
-        var (panel, settings) = SettingsPanelBuilder.Build(hud.PauseMenu.Transform, music: null, isHome: false, () => shown?.SetActive(false),
+        var (panel, settings, _) = SettingsPanelBuilder.Build(hud.PauseMenu.Transform, music: null, isHome: false, () => shown?.SetActive(false),
             inGame: new SettingsPanelBuilder.InGameControls(provider, provider.SteeringWheel?.GameObject, provider.SteeringButtons,
                 provider.HornButton2?.GameObject, provider.throttleButton?.GameObject, provider.ProgressiveThrottle?.GameObject,
                 provider.BrakeButton?.GameObject, provider.ProgressiveBrake?.GameObject),

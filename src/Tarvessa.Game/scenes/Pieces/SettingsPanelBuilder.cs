@@ -34,7 +34,7 @@ public static class SettingsPanelBuilder
     /// graphics and resolution apply when the scene starts, not only once the panel is opened.
     /// <paramref name="clicks"/> sounds its buttons and switches.
     /// </summary>
-    public static (GameObject panel, GameSettings settings) Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
+    public static (GameObject panel, GameSettings settings, Transform window) Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
         InGameControls? inGame = null, CameraImageEffect? effects = null, UISound? clicks = null)
     {
         var (root, window) = MenuStyle.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(1500, 900));
@@ -94,7 +94,7 @@ public static class SettingsPanelBuilder
             settings.brakeNormal = c.BrakeNormal;
             settings.brakeProgressive = c.BrakeProgressive;
         }
-        return (root, settings);
+        return (root, settings, window);
     }
 
     /// <summary>A caption and a dropdown beside it, the pair centred on <paramref name="x"/>.</summary>
