@@ -62,11 +62,8 @@ public static class CitySceneBuilder
         spawner.VehicleParkPos = [dropOff.Bay];
         spawner.Vehicle = Enumerable.Range(0, Startup.BusIds.Count).Select(CityBus).ToArray();
         spawner.GpsMarker = new GameObject("GpsMarker");
-        if (controls.Dashboard.GetComponent<DashboardUtility>() is { } dash)
-        {
-            dash.isCity = true;
-            dash.spawner = spawner;
-        }
+        controls.DashboardUtility.isCity = true;
+        controls.DashboardUtility.spawner = spawner;
 
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,

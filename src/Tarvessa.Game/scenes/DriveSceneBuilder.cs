@@ -58,7 +58,7 @@ public static class DriveSceneBuilder
         notifier.handbrakeUI = controls.Handbrake.GameObject;
         controls.Handbrake.GameObject.SetActive(false);
         game.ControlsUI = controls.Root;
-        hud.PauseMenu.GetComponent<PauseMenuCover>()!.covered.Add(controls.Root.AddComponent<CanvasGroup>());
+        hud.PauseCover.covered.Add(controls.Root.AddComponent<CanvasGroup>());
         var pauseSettings = PauseSettingsBuilder.Build(hud, controls);
         game.DashboardIUI = controls.Dashboard;
         game.fuel = controls.Fuel;

@@ -163,9 +163,9 @@ public static class HomeSceneBuilder
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
         var settingsPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut, clicks: sound);
-        menu.SettingPanel = settingsPanel.panel;
+        menu.SettingPanel = settingsPanel.Panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
-        AdPiecesBuilder.Menu(settingsPanel.window);
+        AdPiecesBuilder.Menu(settingsPanel.Window);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

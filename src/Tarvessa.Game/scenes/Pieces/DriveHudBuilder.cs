@@ -12,7 +12,7 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// What the HUD's builder made, for the scene to wire up: the canvas, the group of prompts and
 /// notices, the pause menu's column and layout, and the utility buttons a scene may not offer.
 /// </summary>
-public sealed record DriveHud(Canvas Canvas, Transform Notices, GameObject PauseMenu, Transform PauseColumn, PauseMenuLayout PauseLayout,
+public sealed record DriveHud(Canvas Canvas, Transform Notices, GameObject PauseMenu, Transform PauseColumn, PauseMenuLayout PauseLayout, PauseMenuCover PauseCover,
     Button TowButton, Button SkipButton);
 
 /// <summary>
@@ -182,7 +182,8 @@ public static class DriveHudBuilder
         var mapSlot = UiFactory.Group(pause.Transform, "NavigatorParent");
         Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
-        pause.GameObject.AddComponent<PauseMenuCover>().covered.Add(noticesGroup);
+        var cover = pause.GameObject.AddComponent<PauseMenuCover>();
+        cover.covered.Add(noticesGroup);
         var layout = pause.GameObject.AddComponent<PauseMenuLayout>();
         layout.column = side.RectTransform;
         layout.mapSlot = mapSlot;
@@ -193,7 +194,7 @@ public static class DriveHudBuilder
         game.pauseMenu = pause.GameObject;
 
         Results(c, game, ui, ads);
-        return new DriveHud(canvas, notices.Transform, pause.GameObject, side.Transform, layout, towButton, skipButton);
+        return new DriveHud(canvas, notices.Transform, pause.GameObject, side.Transform, layout, cover, towButton, skipButton);
     }
 
     /// <summary>Makes a rect cover the part of the screen a camera viewport covers.</summary>

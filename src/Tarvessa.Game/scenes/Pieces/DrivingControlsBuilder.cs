@@ -12,7 +12,7 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// controls that only show once the passengers are aboard, in the order they were built.
 /// </summary>
 public sealed record DrivingControls(GameObject Root, MobileInputProvider Provider, DrivingKeyboard Keyboard,
-    GameObject Dashboard, FuelManager Fuel, Button Door, Button Engine, Button Handbrake, Button Camera, Button SeatAdjust,
+    GameObject Dashboard, DashboardUtility DashboardUtility, FuelManager Fuel, Button Door, Button Engine, Button Handbrake, Button Camera, Button SeatAdjust,
     IReadOnlyList<GameObject> Loose);
 
 /// <summary>
@@ -132,7 +132,7 @@ public static class DrivingControlsBuilder
             forward.GameObject, reverse.GameObject, leftIndicator.GameObject, hazard.GameObject, rightIndicator.GameObject,
             lights.GameObject, wipers.GameObject, seatButton.GameObject, mirror.GameObject,
         ];
-        return new DrivingControls(root, controls, keyboard, dashboard, fuel, door, engine, handbrake, camera, seatButton, loose);
+        return new DrivingControls(root, controls, keyboard, dashboard, dash, fuel, door, engine, handbrake, camera, seatButton, loose);
     }
 
     /// <summary>The pedals and the horn hold; every other key taps its button. Buttons are bound by reference, not by name.</summary>

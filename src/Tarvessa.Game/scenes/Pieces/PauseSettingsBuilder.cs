@@ -26,16 +26,17 @@ public static class PauseSettingsBuilder
         var provider = controls.Provider;
         var clicks = ClickSound();
         GameObject? shown = null;
-        var (panel, settings, _) = SettingsPanelBuilder.Build(hud.PauseMenu.Transform, music: null, isHome: false, () => shown?.SetActive(false),
+        var built = SettingsPanelBuilder.Build(hud.PauseMenu.Transform, music: null, isHome: false, () => shown?.SetActive(false),
             inGame: new SettingsPanelBuilder.InGameControls(provider, provider.SteeringWheel?.GameObject, provider.SteeringButtons,
                 provider.HornButton2?.GameObject, provider.throttleButton?.GameObject, provider.ProgressiveThrottle?.GameObject,
                 provider.BrakeButton?.GameObject, provider.ProgressiveBrake?.GameObject),
             clicks: clicks);
+        var (panel, settings) = (built.Panel, built.Settings);
         shown = panel;
         var button = MenuStyle.Button(hud.PauseColumn, ButtonName, "SETTINGS", Anchors.TopLeft, new Vector2(PauseMenuLayout.Margin, -DriveHudBuilder.ButtonRowY), new Vector2(180, 100),
             MenuStyle.Blue, () =>
             {
-                BindImageEffects(settings, panel);
+                BindImageEffects(built);
                 panel.SetActive(true);
             }, 36, sound: clicks);
         // In the pause menu's button row; the native ad keeps off the settings while they are open.
@@ -49,12 +50,11 @@ public static class PauseSettingsBuilder
     /// graphics choice and the shading switch act on the one the player is looking through
     /// (the other reads the settings when it comes on).
     /// </summary>
-    private static void BindImageEffects(GameSettings settings, GameObject panel)
+    private static void BindImageEffects(SettingsPanel built)
     {
         var effects = Camera.Main?.GetComponent<CameraImageEffect>();
-        settings.cameraImageEffect = effects;
-        foreach (var toggle in panel.GetComponentsInChildren<ToggleController>(includeInactive: true))
-            if (toggle.isAOBtn) toggle.AoEffect = effects;
+        built.Settings.cameraImageEffect = effects;
+        built.Shading.AoEffect = effects;
     }
 
     private static UISound ClickSound()

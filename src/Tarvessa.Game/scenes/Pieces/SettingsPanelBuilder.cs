@@ -13,6 +13,9 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// steering, pedals and sensitivity on the right, and the sound, ambient-occlusion and
 /// cabin-camera switches below. The gameplay scene passes its controls so changes reach them at once.
 /// </summary>
+/// <summary>What the settings panel's builder made: the panel to show, its settings, its window and the shading switch.</summary>
+public sealed record SettingsPanel(GameObject Panel, GameSettings Settings, Transform Window, ToggleController Shading);
+
 public static class SettingsPanelBuilder
 {
     public static readonly string[] GraphicOptions = ["Low", "High", "Ultra"];
@@ -34,7 +37,7 @@ public static class SettingsPanelBuilder
     /// graphics and resolution apply when the scene starts, not only once the panel is opened.
     /// <paramref name="clicks"/> sounds its buttons and switches.
     /// </summary>
-    public static (GameObject panel, GameSettings settings, Transform window) Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
+    public static SettingsPanel Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
         InGameControls? inGame = null, CameraImageEffect? effects = null, UISound? clicks = null)
     {
         var (root, window) = MenuStyle.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(1500, 900));
@@ -94,7 +97,7 @@ public static class SettingsPanelBuilder
             settings.brakeNormal = c.BrakeNormal;
             settings.brakeProgressive = c.BrakeProgressive;
         }
-        return (root, settings, window);
+        return new SettingsPanel(root, settings, window, ao);
     }
 
     /// <summary>A caption and a dropdown beside it, the pair centred on <paramref name="x"/>.</summary>

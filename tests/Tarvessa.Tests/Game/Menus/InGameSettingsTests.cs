@@ -32,7 +32,7 @@ public class InGameSettingsTests
         var panel = SettingsPanelBuilder.Build(canvas.Transform, music, isHome: false, () => { }, inGame: new SettingsPanelBuilder.InGameControls(
             rig.Provider, Part("SteeringWheel"), Part("SteeringButtons"), Part("Horn2"), Part("Throttle"), Part("ThrottleSlider"), Part("Brake"), Part("BrakeSlider")),
             effects: effects);
-        panel.panel.SetActive(true);
+        panel.Panel.SetActive(true);
     });
 
     private static void Choose(BusRig rig, string dropdown, int index, string[] options)
