@@ -10,13 +10,14 @@ namespace Tarvessa.Tests.Game.Ads;
 /// <summary>The desktop's drawn ads in the menu, as a player meets them: callbacks on worker threads, answers through the UI.</summary>
 public sealed class DesktopAdsPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarvessa-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-ads-");
+    private string dir => temp.Path;
 
     public DesktopAdsPlayTests() => Directory.CreateDirectory(dir);
 
     public void Dispose()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        temp.Dispose();
     }
 
     private (HeadlessHost Host, UiTestDriver Ui) Start(string adsJson, bool answered)

@@ -10,9 +10,10 @@ namespace Tarvessa.Tests.Game.Debugging;
 
 public class DebugConsoleActionsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("tarvessa-console-").FullName;
+    private readonly TempFolder temp = new("tarvessa-console-");
+    private string folder => temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Coins_and_levels_are_added_and_saved_at_once_and_money_stops_at_the_int_range()

@@ -11,11 +11,12 @@ namespace Tarvessa.Tests.Game.Drives;
 /// <summary>A new player's first route, left halfway and continued after a restart, pressed through the menu.</summary>
 public class FirstRouteResumeTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarvessa-resume-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-resume-");
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private (HeadlessHost Host, UiTestDriver Ui) Start(bool freshInstall)

@@ -188,9 +188,10 @@ public class FireRemoteConfigTests : IDisposable
 /// <summary>The whole game on the desktop services, with and without a remote-config.json.</summary>
 public class RemoteThresholdsInPlayTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-remote-").FullName;
+    private readonly TempFolder temp = new("tarvessa-remote-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private HeadlessHost Start()
     {

@@ -14,9 +14,10 @@ namespace Tarvessa.Tests.Game.Startup;
 /// <summary>The game on stored values, disks and save points that are not what it wrote.</summary>
 public class HostileSaveTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-hostile-").FullName;
+    private readonly TempFolder temp = new("tarvessa-hostile-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 

@@ -5,9 +5,10 @@ namespace Tarvessa.Tests.Platform.Hosting;
 /// <summary>The desktop's services as the hosts compose them, and what the engine does with a composition.</summary>
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly string data = Directory.CreateTempSubdirectory("tarvessa-services-").FullName;
+    private readonly TempFolder temp = new("tarvessa-services-");
+    private string data => temp.Path;
 
-    public void Dispose() => Directory.Delete(data, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(false, null, "ScriptedAds", "cloud")]

@@ -6,11 +6,12 @@ namespace Tarvessa.Tests.Platform.Services;
 public class DesktopLocalNotificationsTests : IDisposable
 {
     private static readonly NotificationChannel Channel = new("c", "Channel", "About");
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-notes-").FullName;
+    private readonly TempFolder temp = new("tarvessa-notes-");
+    private string dir => temp.Path;
     private readonly ManualWallClock clock = new(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
     private readonly Logger log = new(null, false, () => 0);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => temp.Dispose();
 
     private string FilePath => Path.Combine(dir, DesktopLocalNotifications.FileName);
 

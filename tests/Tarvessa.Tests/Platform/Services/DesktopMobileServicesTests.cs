@@ -5,7 +5,8 @@ namespace Tarvessa.Tests.Platform.Services;
 
 public class DesktopMobileServicesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-services-").FullName;
+    private readonly TempFolder temp = new("tarvessa-services-");
+    private string dir => temp.Path;
     private readonly ManualWallClock clock = new(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
     private readonly List<LogEntry> lines = new();
     private readonly Logger log;
@@ -19,7 +20,7 @@ public class DesktopMobileServicesTests : IDisposable
     public void Dispose()
     {
         frames.Dispose();
-        Directory.Delete(dir, true);
+        temp.Dispose();
     }
 
     // The services' work falls due on the engine's frames: these tests run frames until it has.

@@ -8,7 +8,8 @@ namespace Tarvessa.Tests.Platform.Storage;
 public class DamagedFileTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-damaged-").FullName;
+    private readonly TempFolder temp = new("tarvessa-damaged-");
+    private string dir => temp.Path;
     private readonly Logger log;
     private readonly List<LogEntry> lines = new();
 
@@ -18,7 +19,7 @@ public class DamagedFileTests : IDisposable
         log.Captured += lines.Add;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
     private string[] Aside => Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*").Order(StringComparer.Ordinal).ToArray();
