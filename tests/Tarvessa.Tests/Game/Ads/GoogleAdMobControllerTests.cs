@@ -7,6 +7,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Ads;
 
@@ -218,7 +219,7 @@ public class GoogleAdMobControllerTests
     [Fact]
     public void In_a_drive_the_free_fuel_and_the_doubled_reward_each_pay_once_after_their_ad()
     {
-        using var host = HighwayBoardingTests.Open(0, p =>
+        using var host = DriveScenes.OpenHighway(0, p =>
         {
             p.SetInt(Keys.PlayerMoney, 1000);
             p.SetFloat(Keys.VehicleFuel(4), 10f);

@@ -5,6 +5,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
 using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Debugging;
 
@@ -92,7 +93,7 @@ public class DebugConsoleActionsTests : IDisposable
         using var _ = host;
         int money = Prefs.GetInt(Keys.PlayerMoney);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
 
         ui.PressKey(KeyCode.F1);
         Assert.True(ui.Click("FinishLevelButton"), ui.LastFailure);
@@ -107,7 +108,7 @@ public class DebugConsoleActionsTests : IDisposable
     {
         var (host, ui) = ConsoleRig.MenuThenDrive();
         using var _ = host;
-        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         var vehicle = bus.GetComponent<VehicleController>()!;
 

@@ -132,7 +132,7 @@ public class DebugConsoleWindowTests
         Screen.Resize(width, height);
         host.Frame();
         AssertClear();
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         AssertClear();
 
         foreach (int scene in new[] { GameScenes.City, GameScenes.Cargo })

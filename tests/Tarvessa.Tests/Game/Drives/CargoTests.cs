@@ -232,7 +232,7 @@ public class CargoTests
         SceneManager.LoadScene(GameScenes.Cargo);
         host.Frames(10);
         // The route's surroundings load on a worker thread behind an overlay that takes the clicks.
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         var ui = new UiTestDriver(host);
         var trailer = Objects.FindObjectOfType<TrailerController>()!;
         var coupling = trailer.GetComponentInChildren<Trailer>()!;

@@ -31,7 +31,7 @@ public class RoadMapTests
     public void The_inset_camera_draws_only_the_map_layer_and_the_drive_draws_none_of_it()
     {
         var capture = new FrameCapture();
-        using var host = HighwayBoardingTests.Open(0, renderer: capture);
+        using var host = DriveScenes.OpenHighway(0, renderer: capture);
         var ui = new UiTestDriver(host);
         host.RunSeconds(0.5);
         var map = Map();
@@ -85,9 +85,9 @@ public class RoadMapTests
     /// <summary>Mission 0 with its passengers aboard, the engine running, the handbrake off and the throttle held.</summary>
     private static (HeadlessHost host, GameObject bus) Driving()
     {
-        var host = HighwayBoardingTests.Open(0);
+        var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
-        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
         // The gas brings the handbrake's prompt and its button.
         ui.Input.PressKey(KeyCode.W);
         host.RunSeconds(1);
@@ -134,7 +134,7 @@ public class RoadMapTests
     [Fact]
     public void The_navigator_turns_so_the_bus_heads_up_and_the_full_map_stays_north_up()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
         var map = Map();
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
