@@ -52,7 +52,7 @@ public sealed class DesktopAdsPlayTests : IDisposable
         Until(host, () => UiTestDriver.FindUi(DesktopConsent.AcceptButton) is not null, "no consent form");
         Assert.True(ui.Click(DesktopConsent.AcceptButton), ui.LastFailure);
         Until(host, () => AdMobManager.Instance!.rewardedAd is not null && AdMobManager.Instance.bannerView is not null, "no ads loaded");
-        Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":true"));
+        Assert.Contains("\"allowAds\":true", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
         Until(host, () => UiTestDriver.FindUi(DesktopAds.BannerName) is not null, "no banner on screen");
 
         int before = Money;
@@ -123,7 +123,7 @@ public sealed class DesktopAdsPlayTests : IDisposable
         host.Frames(2);
         Assert.Null(UiTestDriver.FindUi(DesktopAds.BannerName));
         Assert.Equal(0, ScreenInsets.Top);
-        Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":false"));
+        Assert.Contains("\"allowAds\":false", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class HighwayRunTests
         Assert.True(host.RunUntil(() => banner.GameObject.ActiveSelf, 90), "no destination banner");
 
         // The console's shortcut puts the bus over the bay; it lands there and has to stay 2 s.
-        PlayerSpawner.Instance.PlayerToEnd();
+        PlayerSpawner.Instance!.PlayerToEnd();
         Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("Player Position set to ("));
         Assert.True(host.RunUntil(() => game.isLevelFinished, 600), "the bus never stood in all four zones");
         Assert.True(host.RunUntil(() => game.isParked, 200));

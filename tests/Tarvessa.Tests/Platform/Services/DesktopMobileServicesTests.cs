@@ -97,7 +97,7 @@ public class DesktopMobileServicesTests : IDisposable
     }
 
     [Fact]
-    public void Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
+    public async Task Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
     {
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false }, DesktopServices.Compose() with { WallClock = _ => clock });
         host.Engine.Prefs.SetString("PlayerName", "Secret Driver");
@@ -109,7 +109,8 @@ public class DesktopMobileServicesTests : IDisposable
         var services = host.Engine.MobileServices;
         var check = services.CheckAndFixDependenciesAsync();
         Assert.True(host.RunUntil(() => check.IsCompleted, 5));
-        Assert.Equal(DependencyStatus.Available, check.Result);
+        // Done by now, so the test goes on on this thread.
+        Assert.Equal(DependencyStatus.Available, await check);
         Assert.Equal("[DEFAULT]", services.GetDefaultApp().Name);
         services.EnableCrashReporting(uncaughtAsFatal: true);
         services.EnableCrashReporting(uncaughtAsFatal: true);

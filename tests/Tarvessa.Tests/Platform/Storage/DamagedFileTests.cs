@@ -124,9 +124,13 @@ public class DamagedFileTests : IDisposable
         var c = Cases[name];
         var original = MakeEntry(name, c.File);
 
+        // Blocking on purpose: the read needs nothing from this thread, and the test goes on on the
+        // thread its logger belongs to (an await could resume on another).
+#pragma warning disable xUnit1031
         var read = Task.Run(() => new KeyStore(PrefsPath, log, () => Noon));
         Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading the file hung");
         var store = read.Result;
+#pragma warning restore xUnit1031
         log.DrainQueued(); // lines from the reading thread
 
         foreach (var (key, value) in c.Kept)
