@@ -53,4 +53,14 @@ public static class DriveScenes
         Assert.True(host.RunUntil(() => bus.GetComponent<Tarvessa.Game.Bus.VehicleAudio>()!.isEngineStart, 120));
         return bus;
     }
+
+    /// <summary>The gas brings the handbrake's prompt and its button, which lets it off.</summary>
+    public static void ReleaseHandbrake(HeadlessHost host, UiTestDriver ui)
+    {
+        ui.Input.PressKey(KeyCode.W);
+        host.RunSeconds(1);
+        ui.Input.ReleaseKey(KeyCode.W);
+        host.Frames(2);
+        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+    }
 }
