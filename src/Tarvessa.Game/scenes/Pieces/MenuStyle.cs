@@ -21,7 +21,7 @@ public static class MenuStyle
     public static readonly Vector4 Muted = new(0.70f, 0.74f, 0.80f, 1f);
     public static readonly Vector4 Ink = new(0.10f, 0.11f, 0.13f, 1f);
 
-    /// <summary>The menu's click sound, added to every button this style builds that is given none.</summary>
+    /// <summary>The menu's click sound, added to every button this style builds.</summary>
     public static UISound? Sound;
 
     /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks (<paramref name="sound"/>, else <see cref="Sound"/>).</summary>
