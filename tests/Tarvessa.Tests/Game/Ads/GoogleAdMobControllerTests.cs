@@ -6,7 +6,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
-using Tarvessa.Tests.Game.World;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Ads;
@@ -214,6 +213,34 @@ public class GoogleAdMobControllerTests
         m.Host.Frames(3);
         Assert.Equal(2, ads.Banners.Count);
         Assert.False(ads.Banners[1].Destroyed);
+    }
+
+    // The panel's button is given what to do by the drive that built it, in every drive scene.
+    [Theory]
+    [InlineData(GameScenes.Highway)]
+    [InlineData(GameScenes.City)]
+    [InlineData(GameScenes.Cargo)]
+    public void The_out_of_fuel_panels_free_fill_fills_the_tank_after_its_ad(int scene)
+    {
+        using var host = DriveHost.Create();
+        PersistedDefaults.Apply(host.Engine.Prefs, host.Engine.WallClock.Now);
+        host.Engine.Prefs.SetFloat(Keys.VehicleFuel(host.Engine.Prefs.GetInt(Keys.CurrentVehicleID)), 10f);
+        host.Boot(scene);
+        host.Frames(3);
+        DriveScenes.WaitForSurroundings(host);
+        var ads = (ScriptedAds)host.Engine.Ads;
+        Assert.True(host.RunUntil(() => AdMobManager.Instance!.IsInitialized, 30));
+        host.Frame();
+        var fuel = Objects.FindObjectOfType<BusSpawner>()!.GetSpawnedVehicle()!.GetComponent<VehicleAudio>()!;
+        Assert.True(fuel.vehicleFuel < 11f, $"the tank holds {fuel.vehicleFuel}");
+        var panel = Objects.FindObjectOfType<FuelManager>(includeInactive: true)!.OOFPanel!;
+        panel.SetActive(true);
+        var watch = panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "FreeFuelButton");
+
+        var ad = Fill(host, ads, AdFormat.Rewarded);
+        watch.OnClick.Invoke();
+        Watch(host, ad, rewardReports: 2);
+        Assert.True(fuel.vehicleFuel > 99f, $"the tank holds {fuel.vehicleFuel}");
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
-using Tarvessa.Tests.Game.World;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Debugging;

@@ -5,7 +5,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Debugging;
 

@@ -6,7 +6,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 

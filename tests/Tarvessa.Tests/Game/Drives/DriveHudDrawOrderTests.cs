@@ -1,7 +1,6 @@
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 

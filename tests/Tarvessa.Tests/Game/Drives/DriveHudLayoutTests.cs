@@ -5,7 +5,6 @@ using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 

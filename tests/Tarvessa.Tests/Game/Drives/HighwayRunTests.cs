@@ -7,7 +7,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
