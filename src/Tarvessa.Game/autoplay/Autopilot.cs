@@ -194,6 +194,25 @@ public sealed class Autopilot
         return false;
     }
 
+    /// <summary>The traffic close round the bus, for a log line saying what held it up.</summary>
+    public string TrafficAround(float within = 30f)
+    {
+        var traffic = TrafficSystem.Current;
+        if (traffic is null) return "no traffic";
+        var parts = new List<string>();
+        var (gap, across) = TrafficGapAhead();
+        parts.Add($"gap ahead {(gap == float.MaxValue ? "none" : gap.ToString("0.0"))}, across {(across == float.MaxValue ? "none" : across.ToString("0.0"))}");
+        foreach (var v in traffic.Vehicles)
+        {
+            if (!v.GameObject.ActiveSelf) continue;
+            var local = bus.Transform.InverseTransformPoint(v.Transform.Position);
+            if (Flat(local).Length() > within) continue;
+            float heading = MathF.Atan2(Vector3.Dot(v.Transform.Forward, bus.Transform.Right), Vector3.Dot(v.Transform.Forward, bus.Transform.Forward)) * MathUtil.Rad2Deg;
+            parts.Add($"car at ({local.X:0.0}, {local.Z:0.0}) heading {heading:0} deg, {v.Speed:0.0} m/s on {v.Path?.ToString() ?? "nothing"}, blocked {v.BlockedSeconds:0} s");
+        }
+        return string.Join("; ", parts);
+    }
+
     public void ReleaseAll()
     {
         input.ReleaseKey(KeyCode.W);

@@ -18,7 +18,7 @@ public sealed class TrafficSystem : Component
     private const float HardestBraking = 8f, LookAhead = 70f, SpawnSpacing = 26f;
 
     /// <summary>
-    /// Standing this long behind an obstacle, a vehicle out of sight, or one the centre object faces head-on
+    /// Standing this long behind an obstacle, a vehicle out of sight, or one the centre object faces head-on or stands nose to
     /// (it could never pass), is taken away; any vehicle standing 3 times as long goes too.
     /// </summary>
     public float BlockedRespawnSeconds = 12f;
@@ -226,8 +226,13 @@ public sealed class TrafficSystem : Component
         // The centre object and obstacles in the way.
         var right = new Vector3(dir.Z, 0, -dir.X);
         Consider(v, pos, dir, right, centreLast, Centre!.Rotation, CentreSize, centreVelocity, ref gap, ref leaderSpeed, ref obstacle);
-        // The player coming the wrong way down this lane: stand where it is rather than drive up to it.
-        if (obstacle && gap < 30 && Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir) < -0.5f) v.headOn = true;
+        // The player coming the wrong way down this lane, or standing with its nose at this vehicle (a wide turn
+        // ends across its lane): stand where it is rather than drive up to it; neither could ever pass the other.
+        if (obstacle && gap < 30)
+        {
+            float facing = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir);
+            if (facing < -0.5f || (facing < 0.5f && InFrontOfStandingCentre(v))) v.headOn = true;
+        }
         for (int i = 0; i < TrafficObstacle.active.Count; i++)
         {
             var o = TrafficObstacle.active[i];
@@ -355,6 +360,18 @@ public sealed class TrafficSystem : Component
         return closing > 1.5f && d < Network.JunctionClearance + CentreSize.Y / 2 + closing * 2.5f;
     }
 
+    // The centre object stands still and this vehicle lies right ahead of its nose, where it would drive.
+    private bool InFrontOfStandingCentre(TrafficVehicle v)
+    {
+        if (Centre is null || new Vector2(centreVelocity.X, centreVelocity.Z).Length() > 0.5f) return false;
+        var fwd = Vector3.Transform(Vector3.UnitZ, Centre.Rotation);
+        var rel = v.Transform.TransformPoint(new Vector3(0, 0, v.Offset)) - centreLast;
+        float along = rel.X * fwd.X + rel.Z * fwd.Z;
+        float across = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
+        // Within a car's length and its standing gap either side of the nose's way, however the car stands.
+        return along > 0 && along < CentreSize.Y / 2 + v.Length / 2 + 8 && across < CentreSize.X / 2 + v.Length / 2 + StandstillGap + 1;
+    }
+
     private static bool Free(TrafficPath connector)
     {
         if (connector.Holders > 0) return false;
@@ -398,7 +415,9 @@ public sealed class TrafficSystem : Component
         v.crashedSeconds += dt;
         bool far = FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove;
         bool unseen = !(haveView && InView(view, v.Transform.Position));
-        if (far || (v.crashedSeconds > BlockedRespawnSeconds && unseen) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
+        // A wreck the standing player has its nose against is towed as one out of sight is.
+        bool inTheWay = InFrontOfStandingCentre(v);
+        if (far || (v.crashedSeconds > BlockedRespawnSeconds && (unseen || inTheWay)) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
     }
 
     // ---- placing and taking away ---------------------------------------------------------
