@@ -44,6 +44,28 @@ public sealed class Autopilot
     /// <summary>True once the bus stands still over the bay.</summary>
     public bool Stopped { get; private set; }
 
+    /// <summary>How far along its way the bus has come, and the way's whole length, metres.</summary>
+    public float Along
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i < segment; i++) sum += Flat(path[i + 1] - path[i]).Length();
+            var a = path[segment];
+            return sum + Flat(RoadGraph.ClosestOnSegment(a, path[Math.Min(segment + 1, path.Count - 1)], bus.Transform.Position) - a).Length();
+        }
+    }
+
+    public float Length
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i + 1 < path.Count; i++) sum += Flat(path[i + 1] - path[i]).Length();
+            return sum;
+        }
+    }
+
     /// <summary>How far the bus is from the way it should follow, metres.</summary>
     public float OffPath { get; private set; }
 

@@ -144,7 +144,7 @@ public sealed partial class AutoplayRun
     /// </summary>
     private IEnumerable<bool> DriveTo(VehicleController bus, RoadGraph roads, (Vector3 Position, Quaternion Rotation) target, Func<bool> done, bool passBy = false, string place = "its stop")
     {
-        var pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation, passBy);
+        var pilot = Pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation, passBy);
         Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;
