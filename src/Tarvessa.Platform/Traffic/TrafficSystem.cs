@@ -226,13 +226,9 @@ public sealed class TrafficSystem : Component
         // The centre object and obstacles in the way.
         var right = new Vector3(dir.Z, 0, -dir.X);
         Consider(v, pos, dir, right, centreLast, Centre!.Rotation, CentreSize, centreVelocity, ref gap, ref leaderSpeed, ref obstacle);
-        // The player coming the wrong way down this lane, or standing with its nose at this vehicle (a wide turn
-        // ends across its lane): stand where it is rather than drive up to it; neither could ever pass the other.
-        if (obstacle && gap < 30)
-        {
-            float facing = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir);
-            if (facing < -0.5f || (facing < 0.5f && InFrontOfStandingCentre(v))) v.headOn = true;
-        }
+        // The player coming the wrong way down this lane: stand where it is rather than drive up to it.
+        float facing = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir);
+        if (obstacle && gap < 30 && facing < -0.5f) v.headOn = true;
         for (int i = 0; i < TrafficObstacle.active.Count; i++)
         {
             var o = TrafficObstacle.active[i];
@@ -280,7 +276,10 @@ public sealed class TrafficSystem : Component
         if (speed < 0.3f)
         {
             v.StoppedSeconds += dt;
-            bool heldUp = obstacle || (leaderBlocked && !holding);
+            // Standing before the nose of the standing player (a wide turn ends across this lane or its stop line),
+            // whatever holds it there (the player, a light, the player in the junction): neither can ever pass the other.
+            if (!v.headOn && facing < 0.5f && InFrontOfStandingCentre(v)) v.headOn = true;
+            bool heldUp = obstacle || (leaderBlocked && !holding) || v.headOn;
             v.BlockedSeconds = heldUp ? v.BlockedSeconds + dt : 0;
         }
         else v.StoppedSeconds = v.BlockedSeconds = 0;
