@@ -26,7 +26,7 @@ internal static partial class HeadlessDriveBench
         var missions = only ?? AllMissions();
         Console.WriteLine($"Tarvessa headless drive bench: {missions.Count} highway missions, {rounds} rounds each, one fresh process a run, " +
                           $"{Environment.ProcessorCount} processors (shared machine), load average {WindowBench.LoadAverage()}, game {exe}");
-        Console.WriteLine("mission  game_s  whole_process  start_up_s  menus_s  drive_to_end  steady_drive");
+        Console.WriteLine("mission  game_s  whole_process  start_up_s  menus_s  drive_to_end  steady_drive  peak_rss_MB");
         var whole = new List<double>();
         var drive = new List<double>();
         var steady = new List<double>();
@@ -45,7 +45,7 @@ internal static partial class HeadlessDriveBench
             whole.Add(m.Whole);
             drive.Add(m.Drive);
             steady.Add(m.Steady);
-            Console.WriteLine($"{mission,7}  {m.GameSeconds,6:0.0}  {m.Whole,12:0}x  {m.StartUp,10:0.00}  {m.Menus,7:0.00}  {m.Drive,11:0}x  {m.Steady,11:0}x");
+            Console.WriteLine($"{mission,7}  {m.GameSeconds,6:0.0}  {m.Whole,12:0}x  {m.StartUp,10:0.00}  {m.Menus,7:0.00}  {m.Drive,11:0}x  {m.Steady,11:0}x  {m.PeakMb,11:0}");
         }
         if (whole.Count > 0)
             Console.WriteLine($"worst    whole_process {whole.Min():0}x   drive_to_end {drive.Min():0}x   steady_drive {steady.Min():0}x   (medians of {rounds} runs a mission); " +
@@ -61,7 +61,20 @@ internal static partial class HeadlessDriveBench
             .Where(m => m.gameplayScenePath == "scenes/Highway").Select(m => m.missionsID).ToList();
     }
 
-    private sealed record Result(double GameSeconds, double Whole, double StartUp, double Menus, double Drive, double Steady);
+    private sealed record Result(double GameSeconds, double Whole, double StartUp, double Menus, double Drive, double Steady, double PeakMb);
+
+    /// <summary>The largest resident size a running process has had, MB (its VmHWM), or NaN once it has gone.</summary>
+    internal static double PeakMegabytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return double.NaN;
+    }
 
     private static Result Median(List<Result> runs)
     {
@@ -71,7 +84,7 @@ internal static partial class HeadlessDriveBench
             return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
         }
         return new Result(Mid(runs.Select(r => r.GameSeconds)), Mid(runs.Select(r => r.Whole)), Mid(runs.Select(r => r.StartUp)),
-            Mid(runs.Select(r => r.Menus)), Mid(runs.Select(r => r.Drive)), Mid(runs.Select(r => r.Steady)));
+            Mid(runs.Select(r => r.Menus)), Mid(runs.Select(r => r.Drive)), Mid(runs.Select(r => r.Steady)), Mid(runs.Select(r => r.PeakMb)));
     }
 
     private static Result? Play(string exe, int mission)
@@ -88,7 +101,7 @@ internal static partial class HeadlessDriveBench
             var errors = process.StandardError.ReadToEndAsync();
             // The log is read as it comes, so the real time the drive began is known: its line says the game time.
             var output = new System.Text.StringBuilder();
-            double driveReal = double.NaN, driveGame = double.NaN, endReal = double.NaN;
+            double driveReal = double.NaN, driveGame = double.NaN, endReal = double.NaN, peak = double.NaN;
             while (process.StandardOutput.ReadLine() is { } line)
             {
                 output.AppendLine(line);
@@ -97,7 +110,11 @@ internal static partial class HeadlessDriveBench
                     driveReal = watch.Elapsed.TotalSeconds;
                     driveGame = double.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture);
                 }
-                if (RanLine().IsMatch(line)) endReal = watch.Elapsed.TotalSeconds;
+                if (RanLine().IsMatch(line))
+                {
+                    endReal = watch.Elapsed.TotalSeconds;
+                    peak = PeakMegabytes(process.Id);
+                }
             }
             process.WaitForExit();
             double wall = watch.Elapsed.TotalSeconds;
@@ -116,7 +133,7 @@ internal static partial class HeadlessDriveBench
             double driven = double.Parse(drove.Groups[1].Value, CultureInfo.InvariantCulture);
             double drivenReal = double.Parse(drove.Groups[2].Value, CultureInfo.InvariantCulture);
             double startUp = wall - frames;
-            return new Result(game, game / wall, startUp, driveReal - startUp, (game - driveGame) / Math.Max(1e-9, endReal - driveReal), driven / drivenReal);
+            return new Result(game, game / wall, startUp, driveReal - startUp, (game - driveGame) / Math.Max(1e-9, endReal - driveReal), driven / drivenReal, peak);
         }
         finally
         {

@@ -317,6 +317,7 @@ internal static class WindowBench
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Console.WriteLine($"  peak resident memory (VmHWM) {HeadlessDriveBench.PeakMegabytes(Environment.ProcessId):0} MB");
         foreach (var f in failures) Console.WriteLine("  FAILED " + f + ".");
         return failures.Count == 0 ? 0 : 1;
     }

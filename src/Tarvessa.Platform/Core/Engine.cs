@@ -404,7 +404,7 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
-            UI.Canvas.LayoutChanged();
+            // Each object and component destroyed marks the layout itself when it was part of one.
             Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
@@ -432,7 +432,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        UI.Canvas.LayoutChanged();
+        if (c is UI.Canvas || !c.IsAttached || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
         Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
