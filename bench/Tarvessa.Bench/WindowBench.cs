@@ -103,14 +103,17 @@ internal static class WindowBench
             long a3 = GC.GetAllocatedBytesForCurrentThread();
             ui.Draw(engine);
             long t3 = Stopwatch.GetTimestamp();
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.EndDrawing();
             if (timing && allocating is not null)
             {
                 allocating[0] += a1 - a01;
                 allocating[3] += a01 - a0;
                 allocating[1] += a3 - a2;
-                allocating[2] += GC.GetAllocatedBytesForCurrentThread() - a3;
+                allocating[2] += a4 - a3;
+                allocating[4] += a2 - a1;
+                allocating[5] += GC.GetAllocatedBytesForCurrentThread() - a4;
             }
-            Raylib.EndDrawing();
             if (!timing) return;
             phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             phases[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -171,7 +174,7 @@ internal static class WindowBench
             carsFewest = Math.Min(carsFewest, cars);
             carsMost = Math.Max(carsMost, cars);
         }
-        long[] allocatedIn = new long[4];
+        long[] allocatedIn = new long[6];
         allocating = allocatedIn;
         var bareTimes = new FrameTimes(o.Rounds * o.RoundFrames);
         var roundRatios = new List<double>();
@@ -274,7 +277,9 @@ internal static class WindowBench
         Console.WriteLine($"  ratio  game / bare: median of the rounds {Median(roundRatios):0.000}, p50 {gameTimes.Percentile(50) / bareTimes.Percentile(50):0.000}, " +
                           $"mean {gameTimes.Total / Math.Max(1e-9, bareTimes.Total):0.000}, rounds {roundRatios.Min():0.00} to {roundRatios.Max():0.00}");
         Console.WriteLine($"  allocated a frame: engine.Frame {allocatedIn[0] / (double)Math.Max(1, frames):0} B, 3D {allocatedIn[1] / (double)Math.Max(1, frames):0} B, " +
-                          $"UI {allocatedIn[2] / (double)Math.Max(1, frames):0} B, autopilot {allocatedIn[3] / (double)Math.Max(1, frames):0} B (the rest is the bench's)");
+                          $"UI {allocatedIn[2] / (double)Math.Max(1, frames):0} B, autopilot {allocatedIn[3] / (double)Math.Max(1, frames):0} B, " +
+                          $"EndDrawing {allocatedIn[5] / (double)Math.Max(1, frames):0} B; the bench's recording {allocatedIn[4] / (double)Math.Max(1, frames):0} B, " +
+                          $"its rounds {(allocated - allocatedIn.Sum()) / (double)Math.Max(1, frames):0} B");
         if (mapRatios.Count > 0)
             Console.WriteLine($"  no map {mapOffTimes.Summary()}   against the game with the map: median of the rounds {Median(mapRatios):0.000}, " +
                               $"so the map inset costs {1 - Median(mapRatios):0.0%} of the frame (rounds {1 - mapRatios.Max():0.0%} to {1 - mapRatios.Min():0.0%})");
