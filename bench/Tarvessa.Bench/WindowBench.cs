@@ -342,14 +342,14 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// The drive applies the stored graphics preset as it starts; the level asked for is put back
+    /// Each scene applies the stored graphics preset as it opens (Home, the drive); the level asked for is put back
     /// after it, with the graphics setting that goes with it (level 0 is the low preset, whose
     /// cameras have no post effects), so each level is measured with its own passes.
     /// </summary>
     private static void ForceLevel(Engine engine, int level)
     {
         QualitySettings.SetQualityLevel(level);
-        engine.Prefs.SetInt(Tarvessa.Game.Startup.Keys.GameGraphic, level == 0 ? 1 : level >= 4 ? 3 : 2);
+        engine.Prefs.SetInt(Tarvessa.Game.Startup.Keys.GameGraphic, BenchPrefs.GraphicFor(level));
         foreach (var fx in engine.FindObjectsOfType<Tarvessa.Game.Bus.CameraImageEffect>())
         {
             fx.ToggleEffects();
