@@ -162,11 +162,16 @@ internal static class WindowBench
         var mapOffTimes = new FrameTimes(o.Rounds * o.RoundFrames);
         var mapRatios = new List<double>();
         float alongFrom = float.NaN, alongTo = 0;
+        Autopilot? firstLeg = null, lastLeg = null;
+        int legs = 0;
         int carsFewest = int.MaxValue, carsMost = 0;
         void Where()
         {
             if (autoplay?.Pilot is { } pilot)
             {
+                if (pilot != lastLeg) legs++;
+                firstLeg ??= pilot;
+                lastLeg = pilot;
                 if (float.IsNaN(alongFrom)) alongFrom = pilot.Along;
                 alongTo = pilot.Along;
             }
@@ -266,7 +271,9 @@ internal static class WindowBench
         Console.WriteLine($"Tarvessa bench: {o.Scene}{(autoplay is null ? "" : $" ({run}, autopilot{(o.NoMap ? ", map inset off" : "")})")}, window {w}x{h}, " +
                           $"render scale {gameQuality.RenderScale:0.###} (3D drawn {drawnAt}), quality {level} {QualitySettings.Current.Name} ({levelNote}), " +
                           $"{roundsRun} of {o.Rounds} rounds of {o.RoundFrames} frames game then bare{(o.CompareMap ? " then map off" : "")}, frame cap off, {Environment.ProcessorCount} processors (shared machine)");
-        Console.WriteLine($"  where  {(autoplay?.Pilot is { } p ? $"{alongFrom:0} m to {alongTo:0} m along the way of {p.Length:0} m, " : "")}" +
+        string way = firstLeg is null ? "" : legs <= 1 ? $"{alongFrom:0} m to {alongTo:0} m along the way of {firstLeg.Length:0} m, "
+            : $"from {alongFrom:0} m along a way of {firstLeg.Length:0} m to {alongTo:0} m along a way of {lastLeg!.Length:0} m ({legs} legs), ";
+        Console.WriteLine($"  where  {way}" +
                           $"{(carsMost == 0 ? "no traffic" : carsFewest == carsMost ? $"{carsMost} cars active" : $"{carsFewest} to {carsMost} cars active")}; " +
                           $"load average {loadBefore} before, {LoadAverage()} after");
         Console.WriteLine($"  game   {gameTimes.Summary()}   {gameDraws} draw calls, {frame.StaticBatchCount} static batches, " +
