@@ -17,6 +17,9 @@ public sealed class Autopilot
     public const float CornerSpeed = 4f;
     public const float StopTolerance = 1.0f;
 
+    /// <summary>How far before the bay the bus leaves its lane for the lay-by, metres.</summary>
+    public const float LayByApproach = 60f;
+
     /// <summary>The bend the autopilot makes of a corner: what the bus turns at corner speed.</summary>
     public const float TurnRadius = 24f;
 
@@ -89,6 +92,12 @@ public sealed class Autopilot
         // Into a lay-by the bus swings out a little first; through a point in the lane it keeps to its lane.
         if (!passBy)
         {
+            // On a long straight the bus keeps to its lane until shortly before the lay-by: swinging over from the
+            // last road point would cut diagonally across whatever stands beside the lane (a toll booth). A short
+            // street keeps the gentle swing from its corner.
+            var last = lane[^1];
+            float ahead = Vector3.Dot(Flat(bay - last), bayForward) - LayByApproach;
+            if (ahead > LayByApproach) lane.Add(last + bayForward * ahead);
             lane.Add(bay - bayForward * 30f - Right(bayForward) * 1.2f);
             lane.Add(bay - bayForward * 14f);
         }
