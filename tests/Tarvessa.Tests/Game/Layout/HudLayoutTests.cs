@@ -2,7 +2,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
-using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Layout;
 
@@ -57,11 +57,11 @@ public class HudLayoutTests
     [MemberData(nameof(Shapes))]
     public void No_two_things_on_the_driving_screen_lie_over_each_other(int width, int height)
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
         Screen.Resize(width, height);
         host.Frames(3);
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         host.RunSeconds(1);
         var problems = Crowded(c => !c.DrawsOverInsets);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
