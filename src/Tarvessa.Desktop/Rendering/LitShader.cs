@@ -12,8 +12,8 @@ namespace Tarvessa.Desktop.Rendering;
 /// the sunlit ground's bounce and a soft fill from the viewer's side, through an exposure that
 /// rolls bright light off instead of clipping it, plus a glossy highlight, faded into linear
 /// distance fog; unlit surfaces skip the light but not the fog. Where the frame has a shadow
-/// map, the sun's share is taken away from what the map says it cannot reach: sixteen lookups
-/// weighted by the point's place among the map's texels (filtered, so a straight edge does not
+/// map, the sun's share is taken away from what the map says it cannot reach: near an edge within 24 m
+/// sixteen lookups weighted by the point's place among the map's texels (filtered, so a straight edge does not
 /// stair-step) or nine averaged (soft), from a point lifted off the surface by a texel or two
 /// along its normal so lit faces never
 /// shadow themselves (acne) while contact shadows stay attached (no peter-panning).
@@ -78,7 +78,7 @@ internal sealed class LitShader : IDisposable
         float shadowTap(vec2 uv, float depth) { return depth > texture(texture1, uv).r ? 0.0 : 1.0; }
         // Four by four texels weighted by a cubic B-spline round the point: the edge moves
         // smoothly with the point and a shallow edge's texel stairs are spread over four texels,
-        // for sixteen lookups.
+        // for sixteen lookups near an edge.
         vec4 bspline(float f)
         {
             float f2 = f * f, f3 = f2 * f;
@@ -87,6 +87,11 @@ internal sealed class LitShader : IDisposable
         float shadowFiltered(vec2 uv, float depth)
         {
             float texel = shadowParams.z;
+            // Away from any edge the middle and four points a texel and a half out agree (no caster
+            // two texels across fits between them): that answer stands, for five lookups.
+            float probe = shadowTap(uv, depth) + shadowTap(uv + vec2(1.5 * texel, 0.0), depth) + shadowTap(uv - vec2(1.5 * texel, 0.0), depth)
+                        + shadowTap(uv + vec2(0.0, 1.5 * texel), depth) + shadowTap(uv - vec2(0.0, 1.5 * texel), depth);
+            if (probe == 0.0 || probe == 5.0) return probe * 0.2;
             vec2 t = uv / texel - 0.5;
             vec2 cell = floor(t);
             vec2 f = t - cell;
@@ -109,7 +114,8 @@ internal sealed class LitShader : IDisposable
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z - shadowParams.y;
             float lit;
-            if (shadowMode == 1) lit = shadowFiltered(c.xy, depth);
+            // Filtered where a texel spans pixels enough to show its stairs; further out one lookup.
+            if (shadowMode == 1) lit = eyeDistance < 24.0 ? shadowFiltered(c.xy, depth) : shadowTap(c.xy, depth);
             else
             {
                 vec2 step = vec2(shadowParams.z);
@@ -128,10 +134,10 @@ internal sealed class LitShader : IDisposable
         // clipping its hue and the shade keeps its shape.
         vec3 expose(vec3 light)
         {
-            vec3 x = light * 1.2;
-            const float knee = 0.8, top = 1.12;
+            vec3 x = light * 1.25;
+            const float knee = 0.8, room = 0.32;
             vec3 over = max(x - knee, 0.0);
-            return min(x, vec3(knee)) + (top - knee) * (1.0 - exp(-over / (top - knee)));
+            return min(x, vec3(knee)) + over / (1.0 + over / room);
         }
         void main()
         {
@@ -145,7 +151,8 @@ internal sealed class LitShader : IDisposable
                 vec3 l = -sunDirection;
                 float facing = dot(n, l);
                 float diffuse = max(facing, 0.0);
-                vec3 h = normalize(l + normalize(toEye));
+                vec3 v = normalize(toEye);
+                vec3 h = normalize(l + v);
                 float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.45 : 0.0;
                 float visible = sunVisible(facing, length(toEye));
                 diffuse *= visible;
@@ -153,12 +160,10 @@ internal sealed class LitShader : IDisposable
                 // Sky light, brighter from above; the sunlit ground's bounce from below; a soft
                 // fill from the viewer's side (the scattered light a camera sees things by), so
                 // a face turned from the sun still shows its colour.
-                vec3 sky = ambientColor * (0.9 + 0.2 * n.y);
-                float sunUp = clamp(-sunDirection.y, 0.0, 1.0);
-                vec3 bounce = sunColor * (sunUp * 0.2 * (0.5 - 0.5 * n.y));
-                float toward = max(dot(n, normalize(toEye)), 0.0);
-                vec3 fill = (ambientColor + 0.5 * sunColor) * (0.6 * toward);
-                color = base.rgb * expose(sky + bounce + fill + sunColor * diffuse) + sunColor * spec;
+                float toward = max(dot(n, v), 0.0);
+                float bounce = clamp(-sunDirection.y, 0.0, 1.0) * 0.2 * (0.5 - 0.5 * n.y);
+                vec3 light = ambientColor * (0.9 + 0.2 * n.y + 0.6 * toward) + sunColor * (bounce + 0.3 * toward + diffuse);
+                color = base.rgb * expose(light) + sunColor * spec;
             }
             if (fogEnabled == 1)
             {

@@ -42,12 +42,13 @@ public static class ImageGeometry
         }
     }
 
-    /// <summary>Arc steps a rounded corner is drawn with.</summary>
+    /// <summary>Most arc steps a rounded corner is drawn with; small corners take fewer.</summary>
     public const int CornerSteps = 8;
 
-    // A fan from the middle round the outline: each corner a quarter circle of CornerSteps steps.
+    // A fan from the middle round the outline: each corner a quarter circle, a step per 5 units of radius.
     private static void Rounded(Rect r, float radius, List<UiVertex> into)
     {
+        int steps = Math.Clamp((int)(radius / 5f), 2, CornerSteps);
         var center = Vertex(r, new Vector2(0.5f, 0.5f));
         Span<Vector2> centres = stackalloc Vector2[4]
         {
@@ -56,9 +57,9 @@ public static class ImageGeometry
         };
         UiVertex? first = null, previous = null;
         for (int corner = 0; corner < 4; corner++)
-            for (int step = 0; step <= CornerSteps; step++)
+            for (int step = 0; step <= steps; step++)
             {
-                float a = (corner * 90f + step * 90f / CornerSteps) * MathUtil.Deg2Rad;
+                float a = (corner * 90f + step * 90f / steps) * MathUtil.Deg2Rad;
                 var p = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
                 var v = Vertex(r, new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height));
                 if (previous is { } last) { into.Add(center); into.Add(last); into.Add(v); }
