@@ -135,7 +135,7 @@ internal sealed class LitShader : IDisposable
         vec3 expose(vec3 light)
         {
             vec3 x = light * 1.25;
-            const float knee = 0.8, room = 0.32;
+            const float knee = 0.8, room = 0.4;
             vec3 over = max(x - knee, 0.0);
             return min(x, vec3(knee)) + over / (1.0 + over / room);
         }
