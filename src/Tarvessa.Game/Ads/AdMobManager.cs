@@ -31,7 +31,8 @@ public sealed class AdMobManager : Component
     public const string InterstitialNotReady = "Interstitial ad is not ready.";
     public const string RewardedNotReady = "Rewarded ad is not ready.";
 
-    public static AdMobManager? Instance;
+    public static ref AdMobManager? Instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<AdMobManager?> instanceSlot = new();
 
     public event Action? OnInitialized;
     public event Action<string>? OnAdLoaded;

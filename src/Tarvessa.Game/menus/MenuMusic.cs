@@ -17,7 +17,7 @@ public static class MenuMusic
     private static AudioClip? clip;
 
     /// <summary>The shared loop, made on first use.</summary>
-    public static AudioClip Clip => clip ??= Make();
+    public static AudioClip Clip => LazyInitializer.EnsureInitialized(ref clip, Make);
 
     // Each chord lasts four beats: its root for the bass and three tones for the piano (Hz).
     private static readonly double[][] Chords =

@@ -248,7 +248,13 @@ public static class DrivableBusBuilder
 
     private static AnimatorController DoorController(GameObject root, int busId)
     {
-        if (doorControllers.TryGetValue(busId, out var cached)) return cached;
+        // Every engine's buses share the controllers; tests build buses side by side.
+        lock (doorControllers)
+            return doorControllers.TryGetValue(busId, out var cached) ? cached : doorControllers[busId] = MakeDoorController(root, busId);
+    }
+
+    private static AnimatorController MakeDoorController(GameObject root, int busId)
+    {
         var p1 = root.Transform.Find("FrontDoor")?.LocalPosition ?? Vector3.Zero;
         var p2 = root.Transform.Find("RearDoor")?.LocalPosition ?? Vector3.Zero;
         var open = new AnimationClip("DoorOpen")
@@ -268,7 +274,6 @@ public static class DrivableBusBuilder
         closed.AddTransition(opening).If("open");
         opening.AddTransition(closing).If("close");
         closing.AddTransition(opening).If("open");
-        doorControllers[busId] = c;
         return c;
     }
 }

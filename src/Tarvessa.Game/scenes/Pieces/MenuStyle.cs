@@ -22,7 +22,8 @@ public static class MenuStyle
     public static readonly Vector4 Ink = new(0.10f, 0.11f, 0.13f, 1f);
 
     /// <summary>The menu's click sound, added to every button this style builds.</summary>
-    public static UISound? Sound;
+    public static ref UISound? Sound => ref sound.Value;
+    private static readonly EngineLocal<UISound?> sound = new();
 
     /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,

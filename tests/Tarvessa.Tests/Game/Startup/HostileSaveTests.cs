@@ -12,6 +12,8 @@ using Tarvessa.Tests.Game.World;
 namespace Tarvessa.Tests.Game.Startup;
 
 /// <summary>The game on stored values, disks and save points that are not what it wrote.</summary>
+// One case reads what the log writes to the console.
+[Collection(ProcessWide.Name)]
 public class HostileSaveTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-hostile-").FullName;
