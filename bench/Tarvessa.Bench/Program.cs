@@ -14,7 +14,7 @@ public static class Program
         "       Tarvessa.Bench vehicle\n" +
         "  home, drive, cubes   game frames against bare Raylib frames of the same draw lists, in alternating rounds\n" +
         "  drive --headless     every highway mission (or --mission N) played whole in fresh processes: game seconds per real second\n" +
-        "  vehicle              the starter bus on flat ground: acceleration, top speed, braking, handbrake\n" +
+        "  vehicle              the starter bus on flat ground: acceleration, top speed, braking, handbrake, coasting, standstill, steering\n" +
         "  --frames N           frames in a round (default 60); --rounds N rounds (default 20, headless 3)\n" +
         "  --compare-scale S    home, drive: after each pair a game round with the 3D at S of the window, against the level's own\n" +
         "  --game DLL           headless: the build to run (default: the one beside the bench; a published ReadyToRun one starts quicker)\n" +

@@ -7,9 +7,13 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: Tarvessa.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--quality 0-4] [--autoplay N | --autoplay-city N | --autoplay-cargo]\n" +
-        "                        [--cloud-dir DIR] [--open-notification ID] [--fail-environment-loads N]\n" +
+        "                        [--cloud-dir DIR] [--open-notification ID] [--fail-environment-loads N] [--seed N] [--frame-sleep-ms N]\n" +
         "  --data-dir DIR        keep the key store and log in DIR (default: the user's data folder)\n" +
-        "  --headless            no window: frames advance by 1/60 s as fast as the processor allows\n" +
+        "  --headless            no window: frames advance by 1/60 s as fast as the processor allows; service latencies and\n" +
+        "                        background work count in frames, so the same command on the same data gives the same log\n" +
+        "  --seed N              headless: seed the game's random draws with N (default 1) and start the wall clocks at a\n" +
+        "                        fixed time that moves with the game's clock\n" +
+        "  --frame-sleep-ms N    headless: sleep N ms after every frame (a slow machine; the outcome must not change)\n" +
         "  --frames N            quit cleanly after N frames\n" +
         "  --screenshot FILE.png write the last frame drawn as a PNG before quitting (needs the window)\n" +
         "  --quality N           start at quality level N: 0 very low (no shadows), 1 low (default), 2 medium, 3 high (soft shadows),\n" +
@@ -42,6 +46,13 @@ public sealed class CommandLine
         : null;
     public int? OpenNotification { get; private set; }
     public int FailEnvironmentLoads { get; private set; }
+
+    /// <summary>The random seed of a headless run without <c>--seed</c>.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>Given with <c>--seed</c>; a headless run without it still draws from <see cref="DefaultSeed"/>.</summary>
+    public int? Seed { get; private set; }
+    public int FrameSleepMs { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? CloudDirectory { get; private set; }
 
@@ -69,6 +80,18 @@ public sealed class CommandLine
         if ((options.Autoplay is not null ? 1 : 0) + (options.AutoplayCity is not null ? 1 : 0) + (options.AutoplayCargo ? 1 : 0) > 1)
         {
             error = "Only one scripted run at a time: --autoplay, --autoplay-city or --autoplay-cargo.";
+            return false;
+        }
+        // The window keeps the real clocks and unseeded draws.
+        if (!options.Headless && (options.Seed is not null || options.FrameSleepMs > 0))
+        {
+            error = "--seed and --frame-sleep-ms are for headless runs; add --headless.";
+            return false;
+        }
+        // The window keeps the real clocks and unseeded draws.
+        if (!options.Headless && (options.Seed is not null || options.FrameSleepMs > 0))
+        {
+            error = "--seed and --frame-sleep-ms are for headless runs; add --headless.";
             return false;
         }
         // A headless run draws no frame, so there would be nothing to write.
@@ -125,6 +148,14 @@ public sealed class CommandLine
             case "--open-notification":
                 if (!int.TryParse(next(), out int opened) || opened <= 0) { error = "--open-notification needs a notification id, 1 or more."; return false; }
                 options.OpenNotification = opened;
+                break;
+            case "--seed":
+                if (!int.TryParse(next(), out int seed)) { error = "--seed needs a whole number."; return false; }
+                options.Seed = seed;
+                break;
+            case "--frame-sleep-ms":
+                if (!int.TryParse(next(), out int sleep) || sleep < 0 || sleep > 1000) { error = "--frame-sleep-ms needs a number of milliseconds from 0 to 1000."; return false; }
+                options.FrameSleepMs = sleep;
                 break;
             case "--cloud-dir":
                 var cloud = next();

@@ -44,8 +44,15 @@ public static class Program
     /// <summary>Raylib crashes rather than fails when GLFW finds no display, so hosts look first.</summary>
     public static bool HasDisplay() => DisplayProbe.Problem() is null;
 
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
+
     private static EngineOptions EngineOptionsFor(CommandLine options, bool headless) => new()
     {
+        DevelopmentBuild = DevelopmentBuild,
         DataDirectory = options.DataDirectory,
         CloudDirectory = options.CloudDirectory,
         EchoLog = true,
@@ -53,10 +60,22 @@ public static class Program
         OpenedNotificationId = options.OpenNotification,
     };
 
-    /// <summary>No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.</summary>
+    /// <summary>
+    /// No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.
+    /// Background work and latencies count in frames, the draws are seeded, and with --seed the
+    /// wall clocks start at a fixed time too: the same command on the same data gives the same run.
+    /// </summary>
     private static int RunHeadless(CommandLine options)
     {
-        using var engine = new Engine(EngineOptionsFor(options, headless: true));
+        Engine? running = null;
+        var engineOptions = EngineOptionsFor(options, headless: true) with
+        {
+            Random = new SystemRandomSource(options.Seed ?? CommandLine.DefaultSeed),
+            Background = new FrameBackground(),
+            WallClock = options.Seed is null ? null
+                : new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => running?.Time.RealtimeSinceStartup ?? 0),
+        };
+        using var engine = running = new Engine(engineOptions);
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
@@ -76,6 +95,7 @@ public static class Program
                 driveFrames++;
             }
             frames++;
+            if (options.FrameSleepMs > 0) Thread.Sleep(options.FrameSleepMs);
         }
         engine.Quit();
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
@@ -86,7 +106,8 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
-        using var engine = new Engine(EngineOptionsFor(options, headless: false));
+        // The window: worker threads and real-time latencies, unseeded draws, the real clocks.
+        using var engine = new Engine(EngineOptionsFor(options, headless: false) with { Background = new ThreadPoolBackground() });
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         if (DisplayProbe.Problem() is string noDisplay)
         {

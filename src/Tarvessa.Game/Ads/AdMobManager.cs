@@ -31,6 +31,10 @@ public sealed class AdMobManager : Component
     public const string InterstitialNotReady = "Interstitial ad is not ready.";
     public const string RewardedNotReady = "Rewarded ad is not ready.";
 
+    /// <summary>What a reward button says when it gets no ad, on screen (<see cref="AdNotice"/>).</summary>
+    public const string AdsOffNotice = "Ads are off — Settings, Privacy";
+    public const string NoAdNotice = "No ad available, try again later";
+
     public static ref AdMobManager? Instance => ref instanceSlot.Value;
     private static readonly EngineLocal<AdMobManager?> instanceSlot = new();
 
@@ -286,13 +290,8 @@ public sealed class AdMobManager : Component
 
     // ---- unit ids and the gate ------------------------------------------------------------
 
-    private bool UseTestIds => settings is null || settings.useTestAds || IsDebugBuild;
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
+    // A development build always asks for test ads; the host says which build it is.
+    private bool UseTestIds => settings is null || settings.useTestAds || Engine.Options.DevelopmentBuild;
 
     private static bool IsIPhone => OperatingSystem.IsIOS();
 
@@ -513,9 +512,14 @@ public sealed class AdMobManager : Component
             return true;
         }
         Raise(OnAdShowFailed, nameof(OnAdShowFailed), placement, RewardedNotReady);
+        // Every reward button comes here, so each tells the player why in the same words.
+        AdNotice.Show(RewardedUnavailableNotice);
         LoadRewarded();
         return false;
     }
+
+    /// <summary>Why a rewarded ad cannot show now, in the player's words: the answer to the consent form, or no ad to hand.</summary>
+    public string RewardedUnavailableNotice => consentFlowComplete && !cachedCanRequestAds ? AdsOffNotice : NoAdNotice;
 
     private void Reward(RewardedShow show)
     {

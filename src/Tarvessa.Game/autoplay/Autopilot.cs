@@ -125,8 +125,7 @@ public sealed class Autopilot
         float wheelbase = 7.5f;
         float curvature = 2f * local.X / MathF.Max(1f, local.X * local.X + local.Z * local.Z);
         float angle = MathF.Atan(wheelbase * curvature) * MathUtil.Rad2Deg;
-        float steer = Math.Clamp(angle / MathF.Max(5f, bus.MaxSteerAngle), -1f, 1f);
-        Steer(steer);
+        Steer(angle);
 
         float d = DistanceToBay;
         float along = Vector3.Dot(bayCentre - pos, bayForward);
@@ -212,11 +211,13 @@ public sealed class Autopilot
         input.SetKey(KeyCode.S, brake && !gas);
     }
 
-    // The keys move the steering axis at a fixed rate; pressing towards the wanted value and
-    // letting go near it keeps the axis close to it.
-    private void Steer(float wanted)
+    // A steering key turns the wheels towards the lock at a fixed pace and letting go brings them back, so
+    // pressing towards the wanted angle and letting go near it keeps the wheels close to it.
+    private void Steer(float wantedAngle)
     {
-        float now = Input.GetAxis("Horizontal");
+        float lockAngle = MathF.Max(1f, bus.SteerLock);
+        float wanted = Math.Clamp(wantedAngle / lockAngle, -1f, 1f);
+        float now = bus.SteerAngle / lockAngle;
         input.SetKey(KeyCode.D, wanted > now + 0.04f);
         input.SetKey(KeyCode.A, wanted < now - 0.04f);
     }

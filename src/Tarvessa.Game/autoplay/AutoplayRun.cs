@@ -98,7 +98,7 @@ public sealed partial class AutoplayRun
     /// <summary>The route's surroundings stream in behind an overlay that takes every tap until they are placed.</summary>
     private IEnumerable<bool> WaitForSurroundings() =>
         WaitFor(() => !(Objects.FindObjectOfType<WorldSpawner>() is { } world && world.Loader.IsAlive() && world.Loader.ActiveInHierarchy),
-            60, "the route's surroundings never loaded");
+            60, "waited 60 s for the route's surroundings to load; the overlay still covers the route");
 
     private static double Now => Time.RealtimeSinceStartupAsDouble;
 
@@ -136,8 +136,10 @@ public sealed partial class AutoplayRun
         foreach (var s in WaitFor(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Highway && PlayerSpawner.Instance is not null, 60, "the highway scene never opened")) yield return s;
         // The surroundings stream in behind an overlay; a failed load is tapped as a player would, after a moment to read it.
         var world = Objects.FindObjectOfType<WorldSpawner>();
+        double surroundingsBy = Now + 60;
         while (world.IsAlive() && world.Loader.IsAlive() && world.Loader.ActiveInHierarchy)
         {
+            if (Now > surroundingsBy) throw new AutoplayFailure("waited 60 s for the route's surroundings to load; the overlay still covers the route.");
             if (world.loaderButton.IsAlive() && world.loaderButton.Interactable)
             {
                 engine.Logger.Info($"[Autoplay] The route overlay says \"{world.loaderText?.Value}\"; tapping it.");
@@ -210,39 +212,46 @@ public sealed partial class AutoplayRun
         }
     }
 
-    // The consent form comes before anything else on a first start; a player who wants to drive allows ads.
+    /// <summary>
+    /// The consent form comes before anything else on a first start, in Home; a player who wants to
+    /// drive allows ads. Nothing is pressed until the flow has finished, so the form never opens over a drive.
+    /// </summary>
     private IEnumerable<bool> AnswerConsent()
     {
-        double end = Now + 30;
+        const double Limit = 60;
+        double end = Now + Limit;
+        bool answered = false;
         while (!(AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsConsentFlowComplete))
         {
             if (Active(DesktopConsent.AcceptButton))
             {
                 engine.Logger.Info("[Autoplay] Answering the consent form: ads allowed.");
                 foreach (var s in Click(DesktopConsent.AcceptButton)) yield return s;
+                answered = true;
+                continue;
             }
             if (Now > end)
-            {
-                engine.Logger.Warning("[Autoplay] The consent flow has not finished; playing on without it.");
-                yield break;
-            }
+                throw new AutoplayFailure(!AdMobManager.Instance.IsAlive() ? "waited " + Limit + " s in Home for the ad manager, which never came"
+                    : answered ? "waited " + Limit + " s in Home for the consent flow to finish after the form was answered"
+                    : "waited " + Limit + " s in Home for the consent flow to finish or its form to open; neither came");
             yield return true;
         }
     }
 
-    // A full-screen ad covers the buttons: closed the way a player closes it.
+    // A full-screen ad covers the buttons: closed the way a player closes it, and waited out until it has gone.
     private IEnumerable<bool> CloseAd()
     {
         if (!Active(DesktopAds.CloseButtonName)) yield break;
         engine.Logger.Info("[Autoplay] Closing an ad.");
-        if (!ui.TryFindPoint(DesktopAds.CloseButtonName, out var point)) yield break;
+        if (!ui.TryFindPoint(DesktopAds.CloseButtonName, out var point)) throw new AutoplayFailure($"cannot press the ad's close button: {ui.LastFailure}.");
         input.MousePosition = point;
         yield return true;
         input.SetMouseButton(0, true);
         yield return true;
         input.SetMouseButton(0, false);
         yield return true;
-        yield return true;
+        foreach (var s in WaitFor(() => !Active(DesktopAds.FullScreenName) && !(AdMobManager.Instance.IsAlive() && AdMobManager.Instance.IsFullScreenAdShowing),
+            10, "waited 10 s for the ad to close after its close button was pressed")) yield return s;
     }
 
     // ---- steps ----------------------------------------------------------------------------------

@@ -6,13 +6,18 @@ using Tarvessa.Platform.Rendering;
 namespace Tarvessa.Game.Bus;
 
 /// <summary>
-/// Follows the bus from behind and above, lagging a little so turns and stops read on screen.
-/// A sphere cast from the bus to where it wants to be keeps it in front of houses, trees and
-/// walls; once clear it eases back out. It keeps its own world position, so it may sit under
-/// the bus in the hierarchy.
+/// Follows the bus from behind and above, lagging a little so turns and stops read on screen. Solid
+/// scenery (houses, walls, booths; see <see cref="CameraClearance"/>) between the bus and where it wants to
+/// be pulls it in, quickly; once clear it eases back out. Poles, trunks, signs and traffic never pull it in.
+/// It never goes inside the bus's own box, and relative to the bus it moves at most
+/// <see cref="maxSpeed"/> except on a cut (the first frame, a camera change, a bus put somewhere else).
+/// It keeps its own world position, so it may sit under the bus in the hierarchy.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
+    /// <summary>A target that moves further than this in one frame was put there: the camera cuts.</summary>
+    public const float CutDistance = 8f;
+
     public Transform? target;
     public float distance = 14f;
     public float height = 5f;
@@ -21,17 +26,35 @@ public sealed class ChaseCamera : Component
     public bool cameraCollisions = true;
     public int collisionMask = Layers.DefaultQueryMask;
 
-    /// <summary>Seconds to ease back out once nothing is in the way any more.</summary>
-    public float releaseSmoothing = 0.4f;
+    /// <summary>Seconds of the ease back out once nothing is in the way any more.</summary>
+    public float releaseSmoothing = 0.35f;
+
+    /// <summary>m/s the camera may move relative to the bus: 0.25 m a frame at 60 frames a second.</summary>
+    public float maxSpeed = 15f;
+
+    /// <summary>Room kept between the camera and the bus's box, metres.</summary>
+    public float busMargin = 0.25f;
+
+    /// <summary>
+    /// Room kept in front of solid scenery, metres: since the camera pulls in at a bounded pace, it starts
+    /// before a wall the view line sweeps towards reaches it.
+    /// </summary>
+    public float sceneryMargin = 0.5f;
 
     private Vector3 position;
     private Vector3 velocity;
     private Vector3 lookAt;
     private Vector3 lookVelocity;
+    private Vector3 lastTarget;
+    private Vector3 lastOffset;
     private float reach;
     private float reachVelocity;
     private bool placed;
     private Camera? view;
+    private BusBox box;
+
+    /// <summary>The frame just drawn started afresh rather than moving on from the last.</summary>
+    public bool LastFrameWasCut { get; private set; }
 
     protected override void Awake() => view = GetComponent<Camera>();
 
@@ -40,50 +63,76 @@ public sealed class ChaseCamera : Component
     protected override void LateUpdate()
     {
         if (target is null || target.GameObject.IsDestroyed) return;
+        float radius = CameraClearance.NearPlaneRadius(view);
+        if (!box.IsValid || box.Root != target) box = BusBox.Of(target, radius + busMargin);
+
         var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var wanted = target.Position - flat * distance + Vector3.UnitY * height;
-        var wantedLook = target.Position + Vector3.UnitY * lookHeight;
-        bool first = !placed;
-        if (first)
+        var pivot = target.Position + Vector3.UnitY * lookHeight;
+        bool cut = !placed || Vector3.Distance(target.Position, lastTarget) > CutDistance;
+        float dt = Time.DeltaTime;
+        if (cut)
         {
             position = wanted;
-            lookAt = wantedLook;
+            lookAt = pivot;
             velocity = lookVelocity = Vector3.Zero;
             placed = true;
         }
         else
         {
-            float dt = Time.DeltaTime;
             position = Damping.SmoothDamp(position, wanted, ref velocity, followSmoothing, dt);
-            lookAt = Damping.SmoothDamp(lookAt, wantedLook, ref lookVelocity, followSmoothing * 0.5f, dt);
+            lookAt = Damping.SmoothDamp(lookAt, pivot, ref lookVelocity, followSmoothing * 0.5f, dt);
         }
-        Transform.Position = Unblocked(wantedLook, position, first);
+
+        var at = Unblocked(pivot, position, radius, cut, dt);
+        // However the bus moves, the view does not jump: the camera's place beside the bus changes by a bounded step.
+        var offset = at - target.Position;
+        if (!cut)
+        {
+            var step = offset - lastOffset;
+            float most = maxSpeed * dt;
+            if (step.LengthSquared() > most * most) offset = lastOffset + step * (most / step.Length());
+        }
+        at = box.PushOut(pivot, target.Position + offset);
+        lastOffset = at - target.Position;
+        lastTarget = target.Position;
+        LastFrameWasCut = cut;
+        Transform.Position = at;
         Transform.LookAt(lookAt);
     }
 
-    // The cast starts inside the bus, so the bus's own body never stops it.
-    private Vector3 Unblocked(Vector3 pivot, Vector3 goal, bool first)
+    // Along the line from the bus's middle to where the camera wants to be: never closer than where that line
+    // leaves the bus, never beyond the first solid scenery on it.
+    private Vector3 Unblocked(Vector3 pivot, Vector3 goal, float radius, bool cut, float dt)
     {
         var toGoal = goal - pivot;
         float length = toGoal.Length();
-        if (!cameraCollisions || length < 1e-3f) return goal;
+        if (length < 1e-3f) return goal;
         var direction = toGoal / length;
-        float free = Physics.SphereCast(pivot, Radius(), direction, out var hit, length, collisionMask) ? hit.Distance : length;
-        // Pulled in at once when something comes between, eased back out when it has gone.
-        if (first || free <= reach) { reach = free; reachVelocity = 0f; }
-        else reach = Damping.SmoothDamp(reach, free, ref reachVelocity, releaseSmoothing, Time.DeltaTime);
-        reach = MathF.Min(reach, length);
+        float exit = MathF.Min(box.Exit(pivot, direction), length);
+        float free = length;
+        if (cameraCollisions && length > exit)
+            free = exit + CameraClearance.FreeDistance(pivot + direction * exit, direction, length - exit, radius + sceneryMargin, collisionMask);
+
+        // Pulled in at once when something solid comes between, eased back out when it has gone.
+        if (cut)
+        {
+            reach = free;
+            reachVelocity = 0f;
+        }
+        else if (free < reach)
+        {
+            reach = MathF.Max(free, reach - maxSpeed * dt);
+            reachVelocity = 0f;
+        }
+        else
+        {
+            reach = Damping.SmoothDamp(reach, free, ref reachVelocity, releaseSmoothing, dt);
+        }
+        reach = Math.Clamp(reach, exit, length);
         return pivot + direction * reach;
     }
 
-    // Wide enough to hold the whole near plane, corners included, out of what it stops at.
-    private float Radius()
-    {
-        if (!view.IsAlive()) return 0.4f;
-        float halfHeight = view.NearClipPlane * MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float aspect = MathF.Max(1f, view.Aspect);
-        return halfHeight * MathF.Sqrt(1f + aspect * aspect) + 0.05f;
-    }
 }

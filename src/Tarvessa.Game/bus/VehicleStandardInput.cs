@@ -56,7 +56,9 @@ public sealed class VehicleStandardInput : Component
         var controls = mobileInput.IsAlive() ? mobileInput : null;
 
         steerInputMobile = controls?.Steering() ?? 0f;
-        float keyboardSteer = EventSystem.KeyboardTaken ? 0f : Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f);
+        // The keys ask for full lock or the centre at once; the vehicle turns the wheels at one pace each way,
+        // so a left-right-centre move ends where it started.
+        float keyboardSteer = EventSystem.KeyboardTaken ? 0f : Math.Clamp(Input.GetAxisRaw(steerAxis), -1f, 1f);
         float handbrake = Math.Clamp(controls?.Handbrake() ?? 0, 0, 1);
 
         bool engineOn = vehicleAudio.IsAlive() && vehicleAudio.isEngineStart;

@@ -6,7 +6,8 @@ namespace Tarvessa.Game.Drives;
 
 /// <summary>
 /// Stepping out of the bus on foot and back in, for the highway and the city spawners alike: the
-/// driving screen gives way to the on-foot controls, the bus's cameras to the walker's.
+/// driving screen gives way to the on-foot controls, the bus's cameras to the walker's. The ENGINE
+/// button, which shows or hides with its own prompt, is kept out of sight and out of reach meanwhile.
 /// </summary>
 internal static class OnFootSwitch
 {
@@ -22,6 +23,7 @@ internal static class OnFootSwitch
             door.SetShown(true);
             dashboard.SetShown(true);
             playerControls.SetShown(true);
+            SetEngineButtonHidden(dashboard, false);
             if (busUtils.IsAlive()) busUtils.ToggleFPP(true);
             if (seatAdjuster.IsAlive())
             {
@@ -35,6 +37,7 @@ internal static class OnFootSwitch
         cameraChanger.SetShown(false);
         door.SetShown(false);
         dashboard.SetShown(false);
+        SetEngineButtonHidden(dashboard, true);
         if (busUtils.IsAlive()) busUtils.ToggleFPP(false);
         // Placed before it wakes, so it starts where it stands and faces the way the bus faces.
         if (walker.IsAlive() && busUtils.IsAlive() && busUtils.FppSpawnPos is not null)
@@ -48,4 +51,14 @@ internal static class OnFootSwitch
         return true;
     }
 
+    // A group over the button rather than switching it off, so its prompt's own show and hide stay as they were.
+    private static void SetEngineButtonHidden(GameObject? dashboard, bool hidden)
+    {
+        var button = dashboard.IsAlive() ? dashboard.GetComponent<DashboardUtility>()?.enginStartStopButton : null;
+        if (!button.IsAlive()) return;
+        var group = button.GetComponent<CanvasGroup>() ?? button.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = hidden ? 0f : 1f;
+        group.Interactable = !hidden;
+        group.BlocksRaycasts = !hidden;
+    }
 }

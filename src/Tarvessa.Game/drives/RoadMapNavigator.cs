@@ -28,8 +28,11 @@ public sealed class RoadMapNavigator : Component
 
     public static readonly ViewportRect NavigatorRect = new(0.70f, 0.6f, 0.215f, 0.3f);
 
-    /// <summary>Paused, the map takes the screen beside the pause menu's panel.</summary>
+    /// <summary>Paused, the map takes the screen beside the pause menu's panel (as wide as that panel allows).</summary>
     public static readonly ViewportRect FullMapRect = new(0.33f, 0f, 0.67f, 1f);
+
+    /// <summary>Where the full map is drawn; the pause menu's layout moves it beside its panel.</summary>
+    public ViewportRect fullMapRect = FullMapRect;
 
     /// <summary>Above the map's pieces, and close enough that the scene's fog would not reach them anyway.</summary>
     public const float CameraHeight = 60f;
@@ -100,7 +103,7 @@ public sealed class RoadMapNavigator : Component
     {
         IsFullMap = true;
         if (!mapCamera.IsAlive()) return;
-        mapCamera.Rect = FullMapRect;
+        mapCamera.Rect = fullMapRect;
         mapCamera.Transform.Rotation = NorthUp;
         FitNetwork();
         Rescale();
@@ -110,6 +113,17 @@ public sealed class RoadMapNavigator : Component
             fogBeforeMap = RenderSettings.Fog;
             RenderSettings.Fog = false;
         }
+    }
+
+    /// <summary>Moves the full map; while it shows, it is fitted to its new shape at once.</summary>
+    public void SetFullMapRect(ViewportRect rect)
+    {
+        if (rect == fullMapRect) return;
+        fullMapRect = rect;
+        if (!IsFullMap || !mapCamera.IsAlive()) return;
+        mapCamera.Rect = rect;
+        FitNetwork();
+        Rescale();
     }
 
     public void ShowNavigator()

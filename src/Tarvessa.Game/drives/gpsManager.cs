@@ -16,5 +16,7 @@ public sealed class gpsManager : Component
         if (isDesReached || !other.GameObject.CompareTag(Tags.Trailer)) return;
         if (Sfx.IsAlive()) Sfx.PlayOneShot(destinationVoice);
         isDesReached = true;
+        // Heard only with a sound card; the log says it played.
+        Log.Info("Destination voice: the trailer has reached the destination.");
     }
 }

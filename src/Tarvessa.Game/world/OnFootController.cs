@@ -1,14 +1,18 @@
 using System.Numerics;
+using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
+using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.World;
 
 /// <summary>
 /// The walking driver: a capsule body that walks where the stick or WASD / arrow keys push it,
 /// turns with A / D or Left / Right and looks about with a drag over the look area (pitch at the
-/// head, yaw at the body). Walls, houses and the bus stop it, as they stop any body.
+/// head, yaw at the body). Walls, houses and the bus stop it, as they stop any body; should the bus
+/// still come closer (it rolls into the walker), the eyes are kept out of its box.
 /// </summary>
 public sealed class OnFootController : Component
 {
@@ -29,6 +33,13 @@ public sealed class OnFootController : Component
 
     /// <summary>-1..1: x strafes right, y walks forward. Set by the stick and the keys each frame.</summary>
     public Vector2 Move { get; private set; }
+
+    private Camera? eye;
+    private Rigidbody? nearBus;
+    private BusBox nearBusBox;
+    private readonly List<Collider> touching = new();
+
+    protected override void Awake() => eye = GetComponentInChildren<Camera>(includeInactive: true);
 
     protected override void OnEnable()
     {
@@ -62,6 +73,27 @@ public sealed class OnFootController : Component
         Pitch = Math.Clamp(Pitch + look.Y * LookSensitivity, -MaxPitch, MaxPitch);
         Transform.Rotation = MathUtil.Euler(0, Yaw, 0);
         if (head is not null) head.LocalRotation = MathUtil.Euler(Pitch, 0, 0);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!eye.IsAlive()) return;
+        eye.Transform.LocalPosition = Vector3.Zero;
+        float room = CameraClearance.NearPlaneRadius(eye) + 0.05f;
+        var at = eye.Transform.Position;
+        Physics.OverlapSphere(at, room, touching);
+        for (int i = 0; i < touching.Count; i++)
+        {
+            var bus = touching[i].AttachedRigidbody;
+            if (bus is null || bus == body || bus.GetComponent<VehicleController>() is null) continue;
+            if (bus != nearBus || !nearBusBox.IsValid)
+            {
+                nearBus = bus;
+                nearBusBox = BusBox.Of(bus.Transform, room);
+            }
+            at = nearBusBox.PushOutNearest(at);
+        }
+        eye.Transform.Position = at;
     }
 
     protected override void FixedUpdate()

@@ -48,6 +48,8 @@ public sealed class Engine : IDisposable
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
         WallClock = Options.WallClock ?? new SystemWallClock();
+        Background = Options.Background ?? new FrameBackground();
+        Background.Failed += e => Logger.Error($"{e.GetType().Name} in background work: {e.Message}", e.StackTrace);
         Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
             () => WallClock.UtcNow);
         Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
@@ -81,6 +83,7 @@ public sealed class Engine : IDisposable
     public Logger Logger { get; }
     public AssetStore Assets { get; }
     public IWallClock WallClock { get; set; }
+    public IBackgroundWork Background { get; }
     public IRandomSource Random { get; set; }
     public INetworkStatus Network { get; set; }
     public IAnalyticsSink Analytics { get; set; }
@@ -135,6 +138,17 @@ public sealed class Engine : IDisposable
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame, in order.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
+    /// <summary>
+    /// Runs the work through <see cref="Background"/>, then hands its result to
+    /// <paramref name="completed"/> on the main thread, at the start of a later frame.
+    /// </summary>
+    public void RunInBackground<T>(Func<T> work, Action<T> completed) =>
+        Background.Run(work).ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) Post(() => completed(t.Result));
+            else Post(() => Logger.Error($"Background work ended without a result: {t.Exception?.InnerException?.Message ?? "cancelled"}"));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
     /// <summary>Runs the load-time hooks and builds the first scene.</summary>
     public void Boot(int firstScene)
     {
@@ -156,6 +170,7 @@ public sealed class Engine : IDisposable
     {
         if (realDelta < 0) realDelta = 0;
         Time.BeginFrame(realDelta);
+        Background.BeginFrame(Time);
         DrainMainThreadQueue();
         Logger.DrainQueued();
         foreach (var m in modules) Call(m, ModuleStage.BeginFrame);

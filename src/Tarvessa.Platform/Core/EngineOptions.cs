@@ -9,6 +9,13 @@ public sealed record EngineOptions
     public string? AssetDirectory { get; init; }
 
     public IWallClock? WallClock { get; init; }
+
+    /// <summary>
+    /// Where services work off the main thread and wait out latencies. Defaults to
+    /// <see cref="FrameBackground"/> (repeatable, in the engine's clock); the window passes
+    /// <see cref="ThreadPoolBackground"/> (worker threads, real time).
+    /// </summary>
+    public IBackgroundWork? Background { get; init; }
     public IRandomSource? Random { get; init; }
     public INetworkStatus? Network { get; init; }
     public IAnalyticsSink? Analytics { get; init; }
@@ -48,6 +55,9 @@ public sealed record EngineOptions
 
     /// <summary>How far a background scene load's progress climbs each frame before it holds at 0.9.</summary>
     public float AsyncLoadStepPerFrame { get; init; } = 0.3f;
+
+    /// <summary>A development (debug) build, as the program that hosts the engine was built; the game asks, never <c>#if</c>.</summary>
+    public bool DevelopmentBuild { get; init; }
 
     /// <summary>True when no window is open (tests, headless runs).</summary>
     public bool Headless { get; init; }

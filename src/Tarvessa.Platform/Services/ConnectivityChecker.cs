@@ -25,18 +25,18 @@ public sealed class ConnectivityChecker : Component
     private IEnumerator Poll()
     {
         yield return new WaitForSecondsRealtime(FirstCheckDelay);
-        // One wait and one work item for the whole run: a poll every two seconds allocates nothing.
+        // One wait and one job for the whole run: a poll every two seconds allocates nothing.
         var interval = new WaitForSecondsRealtime(PollInterval);
-        var work = new ProbeWork();
+        var probe = new ProbeJob();
         while (true)
         {
             var network = Engine.Network;
             if (ProbeOnWorker)
             {
-                work.Start(network);
-                ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
-                while (!work.Done) yield return null;
-                Report(work.Connected, work.Error);
+                probe.Network = network;
+                Engine.Background.Start(probe);
+                while (!probe.Done) yield return null;
+                Report(probe.Connected, probe.Error);
             }
             else
             {
@@ -48,27 +48,17 @@ public sealed class ConnectivityChecker : Component
         }
     }
 
-    /// <summary>The network probe run on a pool thread; the routine reads the result once <see cref="Done"/>.</summary>
-    private sealed class ProbeWork : IThreadPoolWorkItem
+    private sealed class ProbeJob : BackgroundJob
     {
-        private INetworkStatus? network;
-        private volatile bool done;
-
-        public bool Done => done;
+        public INetworkStatus? Network;
         public bool Connected { get; private set; }
         public string Error { get; private set; } = "";
 
-        public void Start(INetworkStatus status)
-        {
-            network = status;
-            done = false;
-        }
-
-        public void Execute()
+        protected override void Execute()
         {
             try
             {
-                Connected = network!.Probe(out var error);
+                Connected = Network!.Probe(out var error);
                 Error = error ?? "";
             }
             catch (Exception e)
@@ -76,7 +66,6 @@ public sealed class ConnectivityChecker : Component
                 Connected = false;
                 Error = e.Message;
             }
-            done = true;
         }
     }
 

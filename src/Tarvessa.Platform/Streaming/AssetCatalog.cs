@@ -52,18 +52,15 @@ public sealed class AssetCatalog
         bool fail = FailNextLoads > 0;
         if (fail) FailNextLoads--;
         var handle = new AsyncOperationHandle(op, op.Version);
-        Task.Run(() =>
+        engine.RunInBackground(() =>
         {
-            Prefab? result = null;
-            Exception? error = null;
             try
             {
                 if (fail) throw new IOException($"'{key}' could not be read.");
-                result = build();
+                return (result: build(), error: (Exception?)null);
             }
-            catch (Exception e) { error = e; }
-            engine.Post(() => op.Finish(result, error));
-        });
+            catch (Exception e) { return (result: (Prefab?)null, error: e); }
+        }, done => op.Finish(done.result, done.error));
         return handle;
     }
 

@@ -7,7 +7,8 @@ namespace Tarvessa.Platform.UI;
 /// The root of a UI tree, drawn over the 3D view. Canvases draw in <see cref="SortOrder"/>
 /// (equal orders in creation order); inside one, objects draw depth-first in sibling order, so
 /// later siblings cover earlier ones. A canvas under another canvas is part of that tree.
-/// The canvas rect is the window divided by the <see cref="CanvasScaler"/>'s scale.
+/// The canvas rect is the window less the <see cref="ScreenInsets"/> strips, divided by the
+/// <see cref="CanvasScaler"/>'s scale (which is evaluated on that area).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -17,11 +18,25 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
 
+    /// <summary>
+    /// Lays out over the whole window, the <see cref="ScreenInsets"/> strips included: for the
+    /// layers that draw what the strips are kept for (ads) and for what covers everything.
+    /// </summary>
+    public bool DrawsOverInsets { get; set { if (field != value) { field = value; LayoutChanged(); } } }
+
     /// <summary>Pixels per canvas unit as of the last update.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The canvas size in its own units.</summary>
-    public Vector2 Size => new(Screen.Width / Scale(), Screen.Height / Scale());
+    public Vector2 Size
+    {
+        get
+        {
+            var area = Area();
+            float s = Scale(area);
+            return new Vector2(area.Width / s, area.Height / s);
+        }
+    }
 
     /// <summary>Whether this canvas is drawn as a root (enabled, active, no canvas above it).</summary>
     public bool IsRootCanvas => IsActiveAndEnabled && (Transform.Parent is null || RectTransform.FindRootCanvas(Transform.Parent) is null);
@@ -96,15 +111,21 @@ public sealed class Canvas : Component
         public (int, int) LaidOutScreen;
     }
 
-    private float Scale() => GetComponent<CanvasScaler>() is { Enabled: true } s ? s.Evaluate(Screen.Width, Screen.Height) : 1f;
+    /// <summary>The part of the window this canvas covers, in pixels, y up.</summary>
+    public Rect Area() => DrawsOverInsets ? new Rect(0, 0, Screen.Width, Screen.Height) : ScreenInsets.UiArea;
+
+    private float Scale(Rect area) =>
+        GetComponent<CanvasScaler>() is { Enabled: true } s ? s.Evaluate((int)MathF.Round(area.Width), (int)MathF.Round(area.Height)) : 1f;
 
     /// <summary>The canvas's own matrix (canvas units to pixels) and rect, centred on its pivot.</summary>
     internal void RootGeometry(out Matrix4x4 world, out Rect rect)
     {
-        float s = Scale();
-        float w = Screen.Width / s, h = Screen.Height / s;
+        var area = Area();
+        float s = Scale(area);
+        float w = area.Width / s, h = area.Height / s;
         rect = new Rect(-w * 0.5f, -h * 0.5f, w, h);
-        world = Matrix4x4.CreateScale(s, s, 1f) * Matrix4x4.CreateTranslation(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
+        var centre = area.Center;
+        world = Matrix4x4.CreateScale(s, s, 1f) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f);
     }
 
     private void Rebuild()

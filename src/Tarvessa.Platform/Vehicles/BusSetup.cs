@@ -8,7 +8,8 @@ namespace Tarvessa.Platform.Vehicles;
 /// <see cref="VehicleController"/> with 4 wheels (2 axles) or 6 (3 axles: steered front, driven middle,
 /// trailing tag axle). The object's origin is the ground under the middle of the bus; +Z is forward.
 /// Springs are sized so the bus rests level with its suspension 40% in, brakes for
-/// <see cref="Deceleration"/>, and the handbrake on the rear axles holds against full throttle.
+/// <see cref="Deceleration"/>, and the handbrake on the rear axles holds against full throttle. A retarder slows
+/// the bus by <see cref="RetarderDeceleration"/> with the throttle shut, and a stop brake holds it once it stands.
 /// Attach wheel models afterwards through <see cref="VehicleWheel.Visual"/> (front left, front right,
 /// then each axle backwards, left before right).
 /// </summary>
@@ -51,6 +52,9 @@ public sealed class BusSetup
     /// <summary>m/s² of the service brakes at full pedal on a level road.</summary>
     public float Deceleration { get; set; } = 5.2f;
 
+    /// <summary>m/s² the retarder takes off a coasting bus in a forward gear, on a level road.</summary>
+    public float RetarderDeceleration { get; set; } = 0.6f;
+
     /// <summary>Engine torque per tonne of bus, N·m.</summary>
     public float TorquePerTonne { get; set; } = 95f;
 
@@ -91,6 +95,8 @@ public sealed class BusSetup
         bus.MaxSteerAngle = d.MaxSteerAngle;
         bus.AeroDrag = 0.5f * 1.2f * 0.65f * d.Width * d.Height;
         bus.RollingResistance = 0.012f;
+        bus.RetarderForce = d.Mass * d.RetarderDeceleration;
+        bus.StandstillHold = true;
 
         var engine = new VehicleEngine { MaxTorque = d.TorquePerTonne * d.Mass / 1000f };
         var gearbox = new VehicleGearbox();
@@ -154,6 +160,7 @@ public sealed class BusSetup
         d.MaxSpeed = Pick(MaxSpeed, d.MaxSpeed, v => v > 0f, "MaxSpeed", problems);
         d.MaxSteerAngle = Pick(MaxSteerAngle, d.MaxSteerAngle, v => v > 0f && v < 80f, "MaxSteerAngle", problems);
         d.Deceleration = Pick(Deceleration, d.Deceleration, v => v > 0f, "Deceleration", problems);
+        d.RetarderDeceleration = Pick(RetarderDeceleration, d.RetarderDeceleration, v => v >= 0f, "RetarderDeceleration", problems);
         d.TorquePerTonne = Pick(TorquePerTonne, d.TorquePerTonne, v => v > 0f, "TorquePerTonne", problems);
         float wheelbase = d.Length - d.FrontOverhang - d.RearOverhang - (d.Axles == 3 ? d.TagAxleSpacing : 0f);
         if (wheelbase < 1f)

@@ -8,8 +8,10 @@ namespace Tarvessa.Platform.Vehicles;
 /// <see cref="Wheels"/> every physics step. Each step it reads <see cref="Steer"/>, <see cref="Throttle"/>
 /// (negative drives in reverse), <see cref="Brake"/> and <see cref="Handbrake"/>, and works out ray-cast
 /// spring-damper suspension with an anti-roll bar per axle, tyre forces from slip, the engine and automatic
-/// gearbox, brakes, rolling resistance and air drag. Throttle against the direction of travel brakes until
-/// the vehicle is nearly still, then the gearbox changes direction. While <see cref="Paused"/> no input acts.
+/// gearbox, brakes, a driveline retarder, rolling resistance and air drag. Throttle against the direction of
+/// travel brakes until the vehicle is nearly still, then the gearbox changes direction. With
+/// <see cref="StandstillHold"/> a vehicle that comes to rest without throttle is held there by its brakes
+/// until the throttle is pressed again. While <see cref="Paused"/> no input acts.
 /// Build a bus with <see cref="BusSetup"/>.
 /// </summary>
 public sealed class VehicleController : Component
@@ -21,6 +23,10 @@ public sealed class VehicleController : Component
     private const float BumpStopRate = 10f;          // bump stop stiffness, in springs
     private const float HoldSpeed = 0.5f;            // m/s under which tyres hold like static friction
     private const float HoldGain = 0.5f;             // share of the creep a holding tyre takes out per step
+    private const float StopHoldSpeed = 0.8f;        // m/s under which the stop brake takes hold
+    private const float StopBrake = 1f;              // share of the service brake it brings the vehicle to rest with
+    private const float StillSpeed = 0.1f;           // m/s under which it holds with the parking brake
+    private const float RetarderFadeSpeed = 5f;      // m/s under which the retarder fades out
 
     private readonly List<VehicleWheel> wheels = new();
     private readonly List<(VehicleWheel left, VehicleWheel right)> axles = new();
@@ -34,6 +40,7 @@ public sealed class VehicleController : Component
     private VehicleGearbox gearbox = new();
     private TyreModel tyres = new();
     private float shiftTimer;
+    private bool holding;
     private bool warnedBody, warnedWheels;
 
     // ---- inputs ------------------------------------------------------------------------
@@ -92,20 +99,36 @@ public sealed class VehicleController : Component
         set { if (value >= 0 && value < 80) maxSteerAngle = value; else Warn("MaxSteerAngle", value); }
     }
 
-    /// <summary>How fast the road wheels turn towards the steering input, degrees per second.</summary>
-    public float SteerSpeed { get; set; } = 90f;
+    /// <summary>
+    /// Seconds the road wheels take to go two thirds of the way to where the steering asks. The wheels lag the
+    /// input the same way on every move, out and back alike, so steering left then right for as long leaves
+    /// no turn behind; once within a hundredth of the lock of the aim they are on it.
+    /// </summary>
+    public float SteerResponse { get; set; } = 0.05f;
 
-    /// <summary>Share of the steering lock left at <see cref="HighSpeedSteerSpeed"/> and above.</summary>
-    public float HighSpeedSteerFactor { get; set; } = 0.4f;
-
-    /// <summary>m/s at which the steering lock has narrowed to <see cref="HighSpeedSteerFactor"/>.</summary>
-    public float HighSpeedSteerSpeed { get; set; } = 20f;
+    /// <summary>
+    /// Sideways acceleration, m/s², that full lock may ask of the vehicle at speed: the lock narrows with
+    /// the square of the speed so a full turn of the wheel stays within the tyres' grip. 0 keeps the full lock.
+    /// </summary>
+    public float SteerLateralAcceleration { get; set; } = 4.5f;
 
     /// <summary>Air drag, N per (m/s)²: half the air density times drag coefficient times frontal area.</summary>
     public float AeroDrag { get; set; } = 2.9f;
 
     /// <summary>Rolling resistance coefficient (share of each tyre's load).</summary>
     public float RollingResistance { get; set; } = 0.012f;
+
+    /// <summary>
+    /// N the driveline retarder holds back at the driven wheels with the throttle shut in a forward gear,
+    /// fading out below walking pace so it never pulls the vehicle backwards. 0: none.
+    /// </summary>
+    public float RetarderForce { get; set; }
+
+    /// <summary>
+    /// A stop brake: with no throttle under 3 km/h, or backing up in reverse, the brakes bring the vehicle
+    /// firmly to rest and hold it there until the throttle is pressed.
+    /// </summary>
+    public bool StandstillHold { get; set; }
 
     /// <summary>Anti-roll bar rate per axle, N per metre of difference in compression.</summary>
     public float AntiRoll { get; set; } = 100_000f;
@@ -156,6 +179,12 @@ public sealed class VehicleController : Component
     /// <summary>Current steering angle of the road wheels, degrees (positive right).</summary>
     public float SteerAngle { get; private set; }
 
+    /// <summary>The steering lock at the present speed, degrees: <see cref="MaxSteerAngle"/> at a crawl, narrower with speed.</summary>
+    public float SteerLock { get; private set; }
+
+    /// <summary>The stop brake holds the vehicle where it stands.</summary>
+    public bool IsHolding => holding;
+
     /// <summary>The brake input of the last step (0 while paused).</summary>
     public float BrakeInput { get; private set; }
 
@@ -190,6 +219,13 @@ public sealed class VehicleController : Component
         UpdateSteering(st, dt);
         float drive = SelectGear(thr, ref br, dt);
         UpdateEngine(drive, MathF.Abs(thr), dt);
+        if (!Paused) UpdateHold(thr);
+        if (holding)
+        {
+            // Firmly to rest, then held there on the rear axles, as the handbrake holds.
+            if (MathF.Abs(ForwardSpeed) < StillSpeed) hb = 1f;
+            else br = MathF.Max(br, StopBrake);
+        }
 
         bool inputsChanged = MathF.Abs(br - lastBrake) > 0.01f || MathF.Abs(hb - lastHandbrake) > 0.01f;
         lastBrake = br;
@@ -283,6 +319,7 @@ public sealed class VehicleController : Component
         t.SetPositionAndRotation(new Vector3(pos.X, y, pos.Z), MathUtil.Euler(0f, yaw, 0f));
         body.Position = t.Position;
         SteerAngle = 0f;
+        holding = false;
         foreach (var w in wheels)
         {
             w.AngularVelocity = 0f;
@@ -296,11 +333,6 @@ public sealed class VehicleController : Component
 
     private void UpdateSteering(float input, float dt)
     {
-        float share = Math.Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(HighSpeedSteerSpeed, 0.1f), 0f, 1f);
-        float target = input * maxSteerAngle * MathUtil.Lerp(1f, HighSpeedSteerFactor, share);
-        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, MathF.Max(SteerSpeed, 0f) * dt);
-
-        // Ackermann: every steered wheel points square to a line through the turn's centre on the rear axle.
         float front = 0f, rear = 0f;
         int nf = 0, nr = 0;
         foreach (var w in wheels)
@@ -311,6 +343,20 @@ public sealed class VehicleController : Component
         if (nf > 0) front /= nf;
         rear = nr > 0 ? rear / nr : front;
         float wheelbase = front - rear;
+
+        // Full lock asks v² tan(lock) / wheelbase of sideways grip; at speed the lock narrows to keep that in bounds.
+        float lockAngle = maxSteerAngle;
+        float v2 = ForwardSpeed * ForwardSpeed;
+        if (SteerLateralAcceleration > 0f && v2 > 1e-3f && MathF.Abs(wheelbase) > 0.1f)
+            lockAngle = MathF.Min(lockAngle, MathF.Atan(MathF.Abs(wheelbase) * SteerLateralAcceleration / v2) * MathUtil.Rad2Deg);
+        SteerLock = lockAngle;
+
+        float target = input * lockAngle;
+        float follow = SteerResponse > 1e-4f ? 1f - MathF.Exp(-dt / SteerResponse) : 1f;
+        SteerAngle += (target - SteerAngle) * follow;
+        if (MathF.Abs(target - SteerAngle) < 0.01f * maxSteerAngle) SteerAngle = target;
+
+        // Ackermann: every steered wheel points square to a line through the turn's centre on the rear axle.
         float radius = MathF.Abs(SteerAngle) > 0.01f && MathF.Abs(wheelbase) > 0.1f ? wheelbase / MathF.Tan(SteerAngle * MathUtil.Deg2Rad) : 0f;
         foreach (var w in wheels)
         {
@@ -407,8 +453,28 @@ public sealed class VehicleController : Component
                 wheelTorque = -e.BrakingTorque * Math.Clamp((coupled - e.IdleRpm) / (e.RedlineRpm - e.IdleRpm), 0f, 1f) * ratio * efficiency;
         }
         int driven = 0;
-        foreach (var w in wheels) if (w.Driven) driven++;
+        float radius = 0f;
+        foreach (var w in wheels)
+            if (w.Driven) { driven++; radius += MathF.Max(w.Radius, 0.01f); }
+        if (driven == 0)
+        {
+            foreach (var w in wheels) w.driveTorque = 0f;
+            return;
+        }
+        radius /= driven;
+        // The retarder sits behind the gearbox: it holds back through a shift too, and only while rolling forward.
+        if (EngineRunning && Gear > 0 && drive <= 0f && RetarderForce > 0f && spin > 0f)
+            wheelTorque -= RetarderForce * radius * Math.Clamp(ForwardSpeed / RetarderFadeSpeed, 0f, 1f);
         foreach (var w in wheels) w.driveTorque = w.Driven ? wheelTorque / driven : 0f;
+    }
+
+    // The stop brake takes hold once the vehicle is down to a crawl with no throttle, and at once when the
+    // throttle is let go while backing up (reversing never coasts), and lets go with the throttle: a driver who
+    // brakes to a stop and lets the pedal go stays put, even if it began to back up.
+    private void UpdateHold(float thr)
+    {
+        if (!StandstillHold || MathF.Abs(thr) > DeadZone) holding = false;
+        else if (!holding && (MathF.Abs(ForwardSpeed) < StopHoldSpeed || (Gear < 0 && ForwardSpeed < 0f))) holding = true;
     }
 
     // ---- suspension and tyres ----------------------------------------------------------

@@ -11,7 +11,8 @@ public static class GameHost
     /// start-up finishes on a known frame instead of whenever a worker thread gets to it.
     /// </remarks>
     public static HeadlessHost Create(string? dataDirectory = null, INetworkStatus? network = null, IWallClock? clock = null,
-        IMobileServices? services = null, ILocalNotificationService? notifications = null, int? openedNotification = null)
+        IMobileServices? services = null, ILocalNotificationService? notifications = null, int? openedNotification = null,
+        bool desktopAds = false)
     {
         var host = new HeadlessHost(new EngineOptions
         {
@@ -21,8 +22,8 @@ public static class GameHost
             WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandomSource(1234),
             MobileServices = services ?? new ScriptedMobileServices(),
-            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
-            Ads = new ScriptedAds(),
+            // Scripted ads unless asked: the desktop's ads draw a consent form over whatever a test is looking at.
+            Ads = desktopAds ? null : new ScriptedAds(),
             Notifications = notifications,
             OpenedNotificationId = openedNotification,
         });

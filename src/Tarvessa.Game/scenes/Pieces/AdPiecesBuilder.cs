@@ -33,16 +33,22 @@ public static class AdPiecesBuilder
     }
 
     /// <summary>
-    /// The native ad's panel in the pause menu, over the lower right of the full map; the facade
-    /// places the overlay on it while the drive is paused.
+    /// The native ad's panel at the foot of the pause menu's column, which widens to the ad's
+    /// box while an ad is held; the facade places the overlay on it while the drive is paused.
     /// </summary>
     public static GameObject NativePanel(GoogleAdMobController ads, GameManager game)
     {
-        var parent = game.pauseMenu.IsAlive() ? game.pauseMenu.Transform : ads.Transform;
-        var panel = UiFactory.Group(parent, NativePanelName);
-        var slot = UiFactory.Rect(panel.Transform, "NativeAdSlot", Anchors.BottomRight, new Vector2(-30, 30), new Vector2(840, 660));
+        var column = game.pauseMenu.IsAlive() ? game.pauseMenu.Transform.Find("PausePanel") : null;
+        var panel = UiFactory.Group(column ?? ads.Transform, NativePanelName);
+        var slot = UiFactory.Rect(panel.Transform, "NativeAdSlot", Anchors.Bottom, new Vector2(0, PauseMenuLayout.Margin), new Vector2(560, 440));
         slot.GameObject.SetActive(false);
         ads.NativeAdPanel = panel.GameObject;
+        if (game.pauseMenu.IsAlive() && game.pauseMenu.GetComponent<PauseMenuLayout>() is { } layout)
+        {
+            layout.adPanel = panel.GameObject;
+            layout.adSlot = slot;
+            layout.ads = ads;
+        }
         return panel.GameObject;
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
+using Tarvessa.Game.Sounds;
 using Tarvessa.Platform;
+using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
@@ -12,8 +14,8 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// <summary>
 /// The cargo route on the highway map: a flatbed trailer waiting behind the bus at the start, the
 /// tow hitch on the back of every bus, the attach button, the cargo bay with its four corner zones
-/// before the toll, the fade, the trailer's HUD before and after loading, and the skip-parking zone
-/// behind the destination bay.
+/// before the toll with the panel that explains it, the fade, the trailer's HUD before and after
+/// loading, the skip-parking zone behind the destination bay and the destination's voice.
 /// </summary>
 public static class CargoRouteBuilder
 {
@@ -116,6 +118,16 @@ public static class CargoRouteBuilder
         mission.ParkingRenderer = marker;
         mission.trailerController = trailer.GetComponent<TrailerController>();
 
+        // Over the bay's lay-by and the road ahead of it, long enough to hold the bus with the trailer in
+        // the frame: while a vehicle stands there, the HUD says how the loading goes.
+        var howTo = MenuStyle.Box(hud, "CargoMissionPanel", new Vector4(0.06f, 0.08f, 0.12f, 0.85f), Anchors.TopRight, new Vector2(-160, -520), new Vector2(390, 110));
+        howTo.RaycastTarget = false;
+        MenuStyle.Label(howTo.Transform, "Title", "CARGO BAY", 30, Anchors.Top, new Vector2(0, -6), new Vector2(370, 44), color: MenuStyle.Yellow, bold: true);
+        MenuStyle.Label(howTo.Transform, "Text", "Stand the trailer in the frame for 3 s", 24, Anchors.Bottom, new Vector2(0, 8), new Vector2(370, 52));
+        howTo.GameObject.SetActive(false);
+        var special = Zone(bayRoot.Transform, "CargoMissionZone", new Vector3(0, 0, 8f), new Vector3(8f, 4f, 44f)).AddComponent<SpecialMissions>();
+        special.MissionPanel = howTo.GameObject;
+
         var nav = bayRoot.AddComponent<NavigatorTarget>();
         nav.navigator = game.Navigator;
         nav.marker = here;
@@ -135,6 +147,26 @@ public static class CargoRouteBuilder
         spotBox.Center = new Vector3(0, 1.5f, 0);
         spotBox.IsTrigger = true;
         spot.AddComponent<Parking>().skipPanel = skip;
+
+        // The destination's voice: the first time the trailer comes into the bay's surroundings.
+        var arrival = new GameObject("DestinationVoice");
+        arrival.Transform.SetPositionAndRotation(park, parkHeading);
+        var gps = Zone(arrival.Transform, "DestinationVoiceZone", new Vector3(0, 0, -ParkingBayBuilder.Length / 2), new Vector3(12f, 4f, ParkingBayBuilder.Length + 30f)).AddComponent<gpsManager>();
+        gps.Sfx = gps.GameObject.AddComponent<AudioSource>();
+        gps.Sfx.PlayOnAwake = false;
+        gps.destinationVoice = ClipSynth.Get(ClipNames.UiChime);
+    }
+
+    /// <summary>A trigger box standing on the road at a local position under <paramref name="parent"/>.</summary>
+    private static GameObject Zone(Transform parent, string name, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2, 0);
+        box.IsTrigger = true;
+        return go;
     }
 
     /// <summary>The tow hitch on the back of a bus: a small zone the trailer's drawbar finds, and the point it couples to.</summary>

@@ -29,9 +29,12 @@ public static class DriveHudBuilder
     public const string KeysHelp =
         "W / Up  throttle     S / Down  brake     A D / Left Right  steer\n" +
         "Space  handbrake     F / R  forward / reverse gear     N  engine\n" +
-        "O  door     H  horn     L  lights     K  wipers     Q / E / X  indicators, hazard\n" +
-        "C  camera     T  seat     M  mirrors     Esc / P  pause\n" +
-        "F1 / `  debug console";
+        "O  door     H  horn     L  lights     K  wipers\n" +
+        "Q / E / X  indicators, hazard     C  camera     T  seat\n" +
+        "M  mirrors     Esc / P  pause     F1 / `  debug console";
+
+    /// <summary>Tops of the pause column's button row and key list, below its title.</summary>
+    public const float ButtonRowY = 112, KeysY = 228;
 
     /// <summary>Builds the canvas and wires the managers to it; call inside the scene's build.</summary>
     public static Canvas Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
@@ -153,19 +156,31 @@ public static class DriveHudBuilder
         game.NavigatorBG = header;
         game.NavigatorColor = [new Vector4(0.17f, 0.52f, 0.92f, 0.9f), MenuStyle.Bar];
 
-        // ---- pause menu: the map fills the screen behind it ----
+        // ---- pause menu: a column on the left (the native ad at its foot), the full map beside it ----
         var pause = UiFactory.Group(c, "PauseMenu");
-        // Reaches just past the map's left edge, so no strip of the drive shows between them.
-        var side = MenuStyle.Box(pause.Transform, "PausePanel", MenuStyle.Window, Anchors.Left, new Vector2(0, 0), new Vector2(640, 1080));
-        MenuStyle.Label(side.Transform, "Title", "PAUSED", 64, Anchors.Top, new Vector2(0, -30), new Vector2(600, 90), color: MenuStyle.Yellow, bold: true);
-        game.playerMoneyTxt = MenuStyle.Label(side.Transform, "PauseMoney", "$0", 48, Anchors.Top, new Vector2(0, -130), new Vector2(600, 70), color: MenuStyle.Yellow, bold: true);
-        MenuStyle.Button(side.Transform, "ResumeButton", "RESUME", Anchors.Top, new Vector2(0, -240), new Vector2(460, 120), MenuStyle.Green, game.ResumeGame);
-        MenuStyle.Button(side.Transform, "HomeButton", "HOME", Anchors.Top, new Vector2(0, -390), new Vector2(460, 120), MenuStyle.Red, game.Home);
-        MenuStyle.Label(side.Transform, "Keys", KeysHelp, 22, Anchors.Bottom, new Vector2(0, 30), new Vector2(590, 380), TextAnchor.UpperLeft, MenuStyle.Muted);
+        var side = MenuStyle.Box(pause.Transform, "PausePanel", MenuStyle.Window, Anchors.Left, Vector2.Zero, new Vector2(PauseMenuLayout.ColumnWidth, 0));
+        side.RectTransform.AnchorMin = Vector2.Zero;
+        side.RectTransform.AnchorMax = new Vector2(0, 1);
+        var m = PauseMenuLayout.Margin;
+        MenuStyle.Label(side.Transform, "Title", "PAUSED", 60, Anchors.TopLeft, new Vector2(m, -m), new Vector2(300, 80), TextAnchor.MiddleLeft, MenuStyle.Yellow, bold: true);
+        game.playerMoneyTxt = MenuStyle.Label(side.Transform, "PauseMoney", "$0", 48, Anchors.TopRight, new Vector2(-m, -m), new Vector2(300, 80), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        var resume = MenuStyle.Button(side.Transform, "ResumeButton", "RESUME", Anchors.TopLeft, new Vector2(m, -ButtonRowY), new Vector2(180, 100), MenuStyle.Green, game.ResumeGame, 36);
+        var home = MenuStyle.Button(side.Transform, "HomeButton", "HOME", Anchors.TopLeft, new Vector2(m, -ButtonRowY), new Vector2(180, 100), MenuStyle.Red, game.Home, 36);
+        var keys = MenuStyle.Label(side.Transform, "Keys", KeysHelp, 22, Anchors.TopLeft, new Vector2(0, -KeysY), new Vector2(0, 150), TextAnchor.UpperLeft, MenuStyle.Muted);
+        keys.RectTransform.AnchorMin = new Vector2(0, 1);
+        keys.RectTransform.AnchorMax = Vector2.One;
+        keys.RectTransform.SizeDelta = new Vector2(-2 * m, 150);
+        keys.RectTransform.AnchoredPosition = new Vector2(m, -KeysY);
         var mapSlot = UiFactory.Group(pause.Transform, "NavigatorParent");
         Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
         pause.GameObject.AddComponent<PauseMenuCover>().covered.Add(noticesGroup);
+        var layout = pause.GameObject.AddComponent<PauseMenuLayout>();
+        layout.column = side.RectTransform;
+        layout.mapSlot = mapSlot;
+        layout.navigator = map;
+        layout.buttons.Add(resume.GetComponent<RectTransform>()!);
+        layout.buttons.Add(home.GetComponent<RectTransform>()!);
         pause.GameObject.SetActive(false);
         game.pauseMenu = pause.GameObject;
 

@@ -11,7 +11,7 @@ using Tarvessa.Platform.UI;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
-/// The settings panel inside a drive's pause menu: a SETTINGS button under HOME opens it over
+/// The settings panel inside a drive's pause menu: a SETTINGS button beside HOME opens it over
 /// the paused drive, wired to the driving controls so steering, pedals and sensitivity change
 /// them at once. It is a child of the pause menu, so resuming (Escape too) also closes it.
 /// Its clicks go through an interface sound player of the drive's own, which the sound switch silences.
@@ -36,11 +36,18 @@ public static class PauseSettingsBuilder
             provider, Part(controls, "SteeringWheel"), Part(controls, "SteeringButtons"), Part(controls, "Horn2"),
             Part(controls, "Throttle"), Part(controls, "ThrottleSlider"), Part(controls, "Brake"), Part(controls, "BrakeSlider")));
         shown = panel;
-        MenuStyle.Button(side, ButtonName, "SETTINGS", Anchors.Top, new Vector2(0, -540), new Vector2(460, 120), MenuStyle.Blue, () =>
+        var button = MenuStyle.Button(side, ButtonName, "SETTINGS", Anchors.TopLeft, new Vector2(PauseMenuLayout.Margin, -DriveHudBuilder.ButtonRowY), new Vector2(180, 100),
+            MenuStyle.Blue, () =>
+            {
+                BindImageEffects(settings, panel);
+                panel.SetActive(true);
+            }, 36);
+        // In the pause menu's button row; the native ad keeps off the settings while they are open.
+        if (pause.GetComponent<PauseMenuLayout>() is { } layout)
         {
-            BindImageEffects(settings, panel);
-            panel.SetActive(true);
-        });
+            layout.buttons.Add(button.GetComponent<RectTransform>()!);
+            layout.windows.Add(panel);
+        }
         MenuStyle.Sound = previous;
         return settings;
     }

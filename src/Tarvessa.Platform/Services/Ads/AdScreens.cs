@@ -25,6 +25,8 @@ internal static class AdScreens
     public static Canvas Overlay(Engine engine, string name, int sortOrder)
     {
         var canvas = UiFactory.Canvas(name, sortOrder);
+        // The ads' own layers: the banner's strip is theirs, and the full-screen ones cover everything.
+        canvas.DrawsOverInsets = true;
         engine.DontDestroyOnLoad(canvas.GameObject);
         return canvas;
     }
@@ -107,10 +109,14 @@ internal static class AdScreens
         label.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
     }
 
-    /// <summary>A banner strip of the standard 320 x 50 dp at its place on the pixel layer.</summary>
+    /// <summary>
+    /// A banner of the standard 320 x 50 dp at its place on the pixel layer, on a dark bar across
+    /// the window at its edge: the strip the UI keeps clear for it (none for a centred banner).
+    /// The returned object is what shows and hides.
+    /// </summary>
     public static GameObject Banner(Transform layer, AdPosition position, float scale, string unitId)
     {
-        var size = new Vector2(320, 50) * scale;
+        var size = BannerStrip.Size(scale);
         var anchor = position switch
         {
             AdPosition.Bottom => Anchors.Bottom,
@@ -121,14 +127,30 @@ internal static class AdScreens
             AdPosition.Center => Anchors.Center,
             _ => Anchors.Top,
         };
-        var strip = UiFactory.Image(layer, DesktopAds.BannerName, new Vector4(0.97f, 0.97f, 0.97f, 1f), anchor, Vector2.Zero, size);
-        UiFactory.Image(strip.Transform, "BannerAdEdge", AdBlue, Anchors.Left, Vector2.Zero, new Vector2(6 * scale, size.Y)).RaycastTarget = false;
-        UiFactory.Text(strip.Transform, "BannerAdBadge", "Ad", 11 * scale, Anchors.TopLeft, new Vector2(10 * scale, -2 * scale), new Vector2(30 * scale, 16 * scale),
+        var parent = layer;
+        GameObject? bar = null;
+        if (position != AdPosition.Center)
+        {
+            var strip = UiFactory.Image(layer, DesktopAds.BannerName + "Strip", new Vector4(0.05f, 0.06f, 0.09f, 1f), anchor, Vector2.Zero, size);
+            var rt = strip.RectTransform;
+            float edge = anchor.Y;
+            rt.AnchorMin = new Vector2(0, edge);
+            rt.AnchorMax = new Vector2(1, edge);
+            rt.Pivot = new Vector2(0.5f, edge);
+            rt.SizeDelta = new Vector2(0, size.Y);
+            rt.AnchoredPosition = Vector2.Zero;
+            bar = strip.GameObject;
+            parent = strip.Transform;
+        }
+        var banner = UiFactory.Image(parent, DesktopAds.BannerName, new Vector4(0.97f, 0.97f, 0.97f, 1f), anchor, Vector2.Zero, size);
+        UiFactory.Image(banner.Transform, "BannerAdEdge", AdBlue, Anchors.Left, Vector2.Zero, new Vector2(6 * scale, size.Y)).RaycastTarget = false;
+        UiFactory.Text(banner.Transform, "BannerAdBadge", "Ad", 11 * scale, Anchors.TopLeft, new Vector2(10 * scale, -2 * scale), new Vector2(30 * scale, 16 * scale),
             TextAnchor.MiddleLeft, AdBlue);
-        UiFactory.Text(strip.Transform, "BannerAdText", "Test banner  " + unitId, 12 * scale, Anchors.Left, new Vector2(44 * scale, 0), new Vector2(270 * scale, 40 * scale),
+        UiFactory.Text(banner.Transform, "BannerAdText", "Test banner  " + unitId, 12 * scale, Anchors.Left, new Vector2(44 * scale, 0), new Vector2(270 * scale, 40 * scale),
             TextAnchor.MiddleLeft, UiFactory.DarkText);
-        strip.GameObject.SetActive(false);
-        return strip.GameObject;
+        var shown = bar ?? banner.GameObject;
+        shown.SetActive(false);
+        return shown;
     }
 
     /// <summary>A native ad box drawn from its template style, placed in dp from the top-left.</summary>

@@ -25,7 +25,6 @@ public sealed class DesktopAds : IAdsService
     public const string NativeName = "NativeAd";
 
     private readonly Engine engine;
-    private readonly CallbackLane lane = new();
     private readonly List<string> requests = new();
     private Canvas? pixelLayer;
     private DesktopFullScreenAd? showing;
@@ -37,7 +36,7 @@ public sealed class DesktopAds : IAdsService
         this.engine = engine;
         Config = AdsConfig.Load(dataDirectory is null ? null : Path.Combine(dataDirectory, AdsConfig.FileName), engine.Logger);
         failuresLeft = Config.failNextLoads;
-        Consent = new DesktopConsent(engine, lane, Config, dataDirectory);
+        Consent = new DesktopConsent(engine, Config, dataDirectory);
         Executor = new AdsMainThreadExecutor(e => engine.Logger.Error($"{e.GetType().Name} in an ads callback: {e.Message}", e.StackTrace));
     }
 
@@ -49,22 +48,23 @@ public sealed class DesktopAds : IAdsService
     public IReadOnlyList<string> Requests => requests;
 
     internal Engine Engine => engine;
-    internal CallbackLane Lane => lane;
+    // The service's callbacks come from its own thread, after their latency.
+    internal IBackgroundWork Lane => engine.Background;
 
-    public void Initialize(Action completed) => lane.Post(completed, Config.initializeDelaySeconds);
+    public void Initialize(Action completed) => Lane.Post(completed, Config.initializeDelaySeconds);
 
     public void OpenAdInspector(Action<AdError?> closed)
     {
         if (inspectorOpen)
         {
-            lane.Post(() => closed(new AdError("The ad inspector is already open.", 1)));
+            Lane.Post(() => closed(new AdError("The ad inspector is already open.", 1)));
             return;
         }
         inspectorOpen = true;
         AdScreens.Inspector(engine, requests, () =>
         {
             inspectorOpen = false;
-            lane.Post(() => closed(null));
+            Lane.Post(() => closed(null));
         });
     }
 
@@ -73,7 +73,7 @@ public sealed class DesktopAds : IAdsService
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completed)
     {
         var error = Request(AdFormat.Interstitial, unitId);
-        lane.Post(() =>
+        Lane.Post(() =>
         {
             if (error is null) completed(new DesktopFullScreenAd(this, AdFormat.Interstitial, unitId), null);
             else completed(null, error);
@@ -83,7 +83,7 @@ public sealed class DesktopAds : IAdsService
     public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> completed)
     {
         var error = Request(AdFormat.Rewarded, unitId);
-        lane.Post(() =>
+        Lane.Post(() =>
         {
             if (error is null) completed(new DesktopFullScreenAd(this, AdFormat.Rewarded, unitId), null);
             else completed(null, error);
@@ -93,7 +93,7 @@ public sealed class DesktopAds : IAdsService
     public void LoadNativeOverlay(string unitId, AdRequest request, Action<INativeOverlayAd?, AdError?> completed)
     {
         var error = Request(AdFormat.Native, unitId);
-        lane.Post(() =>
+        Lane.Post(() =>
         {
             if (error is null) completed(new DesktopNativeAd(this), null);
             else completed(null, error);

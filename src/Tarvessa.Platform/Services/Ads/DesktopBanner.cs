@@ -23,17 +23,22 @@ internal sealed class DesktopBanner(DesktopAds ads, string unitId, AdPosition po
 
     public void Show()
     {
-        if (!destroyed && strip.IsAlive()) strip.SetActive(true);
+        if (destroyed || !strip.IsAlive()) return;
+        strip.SetActive(true);
+        // The pixel layer's units are pixels, so the strip's own height is what it covers.
+        BannerStrip.Reserve(this, position, strip.GetComponent<UI.RectTransform>()!.SizeDelta.Y);
     }
 
     public void Hide()
     {
+        BannerStrip.Release(this);
         if (strip.IsAlive()) strip.SetActive(false);
     }
 
     public void Destroy()
     {
         destroyed = true;
+        BannerStrip.Release(this);
         if (strip.IsAlive()) Objects.Destroy(strip);
         strip = null;
     }

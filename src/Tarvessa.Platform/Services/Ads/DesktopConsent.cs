@@ -20,19 +20,17 @@ public sealed class DesktopConsent : IConsentPlatform
 
     private const string Question =
         "Tarvessa is free because it shows ads. May we show you ads?\n\n" +
-        "If you say no, the game shows none, and the rewards you get by watching an ad are not offered.\n" +
+        "If you say no, the game shows none, and the buttons that reward you for watching an ad say that ads are off.\n" +
         "You can change your answer at any time: Settings, Privacy.";
 
     private readonly Engine engine;
-    private readonly CallbackLane lane;
     private readonly AdsConfig config;
     private readonly string? path;
     private bool answered, allowAds, formOpen;
 
-    internal DesktopConsent(Engine engine, CallbackLane lane, AdsConfig config, string? dataDirectory)
+    internal DesktopConsent(Engine engine, AdsConfig config, string? dataDirectory)
     {
         this.engine = engine;
-        this.lane = lane;
         this.config = config;
         path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
         Read();
@@ -43,14 +41,14 @@ public sealed class DesktopConsent : IConsentPlatform
     public void RequestConsentInfoUpdate(bool tagForUnderAgeOfConsent, Action<AdError?> completed)
     {
         var error = config.consentUpdateFails ? new AdError("The consent information could not be fetched.", 2) : null;
-        lane.Post(() => completed(error), 0.2);
+        engine.Background.Post(() => completed(error), 0.2);
     }
 
     public void LoadAndShowConsentFormIfRequired(Action<AdError?> dismissed)
     {
         if (answered || formOpen)
         {
-            lane.Post(() => dismissed(null));
+            engine.Background.Post(() => dismissed(null));
             return;
         }
         OpenForm(FormName, "Your privacy", (AcceptButton, "ALLOW ADS"), (DeclineButton, "NO ADS"), dismissed);
@@ -60,7 +58,7 @@ public sealed class DesktopConsent : IConsentPlatform
     {
         if (formOpen)
         {
-            lane.Post(() => dismissed(new AdError("A privacy form is already open.", 1)));
+            engine.Background.Post(() => dismissed(new AdError("A privacy form is already open.", 1)));
             return;
         }
         string now = !answered ? "You have not answered yet." : allowAds ? "You allow ads now." : "You do not allow ads now.";
@@ -78,7 +76,7 @@ public sealed class DesktopConsent : IConsentPlatform
             allowAds = allow;
             Write();
             engine.Logger.Info(allow ? "Consent: the player allows ads." : "Consent: the player declines ads.");
-            lane.Post(() => dismissed(null));
+            engine.Background.Post(() => dismissed(null));
         });
     }
 

@@ -49,7 +49,7 @@ public sealed class ScriptedAds : IAdsService
 
     public IBannerView CreateBanner(string unitId, AdPosition position)
     {
-        var banner = new ScriptedBanner(unitId, position);
+        var banner = new ScriptedBanner(unitId, position, DeviceScale);
         Banners.Add(banner);
         if (AutoFill) banner.Loading += banner.Fill;
         return banner;
@@ -161,7 +161,7 @@ public sealed class ScriptedFullScreenAd(AdFormat format) : IInterstitialAd, IRe
 }
 
 /// <summary>A banner of <see cref="ScriptedAds"/>.</summary>
-public sealed class ScriptedBanner(string unitId, AdPosition position) : IBannerView
+public sealed class ScriptedBanner(string unitId, AdPosition position, float scale = 1f) : IBannerView
 {
     public event Action? Loaded;
     public event Action<AdError>? LoadFailed;
@@ -179,13 +179,29 @@ public sealed class ScriptedBanner(string unitId, AdPosition position) : IBanner
         Loading?.Invoke();
     }
 
-    public void Show() => Shown = !Destroyed;
-    public void Hide() => Shown = false;
+    /// <summary>Pixels per dp of the screen it is drawn on (the service's device scale when it was made).</summary>
+    public float Scale { get; set; } = scale;
+
+    /// <summary>Where the banner lies on the window while shown, in pixels, y up.</summary>
+    public UI.Rect Bounds => BannerStrip.Bounds(Position, Scale);
+
+    // It keeps its strip clear as the drawn banner does, so layouts under test are the player's.
+    public void Show()
+    {
+        Shown = !Destroyed;
+        if (Shown) BannerStrip.Reserve(this, Position, BannerStrip.Size(Scale).Y);
+    }
+
+    public void Hide()
+    {
+        Shown = false;
+        BannerStrip.Release(this);
+    }
 
     public void Destroy()
     {
         Destroyed = true;
-        Shown = false;
+        Hide();
     }
 
     public void Fill() => Loaded?.Invoke();

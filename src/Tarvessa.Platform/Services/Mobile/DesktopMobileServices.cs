@@ -19,14 +19,14 @@ public sealed class DesktopMobileServices : IMobileServices
         dataDirectory = engine.Options.DataDirectory;
         string? PathOf(string name) => dataDirectory is null ? null : Path.Combine(dataDirectory, name);
         crashes = new CrashReportFile(PathOf(CrashReportFile.FileName), engine.WallClock, engine.Logger);
-        RemoteConfig = new FileRemoteConfig(PathOf(FileRemoteConfig.FileName), engine.WallClock, engine.Logger);
+        RemoteConfig = new FileRemoteConfig(PathOf(FileRemoteConfig.FileName), engine.WallClock, engine.Logger, engine.Background);
         Messaging = new DesktopPushMessaging(dataDirectory, engine, engine.Logger);
     }
 
     public IRemoteConfig RemoteConfig { get; }
     public IPushMessaging Messaging { get; }
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => engine.Background.Run(() =>
     {
         var status = DependencyStatus.Available;
         if (dataDirectory is not null)

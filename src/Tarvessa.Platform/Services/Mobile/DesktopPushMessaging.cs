@@ -52,7 +52,7 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
 
     public IReadOnlyList<string> Topics { get { lock (gate) return Load().Topics.ToArray(); } }
 
-    public Task SubscribeAsync(string topic) => Task.Run(() =>
+    public Task SubscribeAsync(string topic) => engine.Background.Run(() =>
     {
         if (topic is null || !TopicPattern().IsMatch(topic)) throw new ArgumentException($"\"{topic}\" is not a topic name.", nameof(topic));
         string name = topic.StartsWith("/topics/", StringComparison.Ordinal) ? topic["/topics/".Length..] : topic;

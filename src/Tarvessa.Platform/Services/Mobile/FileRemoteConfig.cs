@@ -8,7 +8,7 @@ namespace Tarvessa.Platform;
 /// fetch that ends with the failure status, so the defaults stay in force. Like a real service it
 /// refuses more than <see cref="MaxFetchesPerWindow"/> fetches a minute (throttled).
 /// </summary>
-public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger log) : IRemoteConfig
+public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger log, IBackgroundWork background) : IRemoteConfig
 {
     public const string FileName = "remote-config.json";
     public const int MaxFetchesPerWindow = 5;
@@ -29,7 +29,7 @@ public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger 
     public Task SetDefaultsAsync(IDictionary<string, object> values)
     {
         var copy = values.ToDictionary(p => p.Key, p => RemoteConfigValue.TextOf(p.Value), StringComparer.Ordinal);
-        return Task.Run(() =>
+        return background.Run(() =>
         {
             lock (gate)
             {
@@ -39,7 +39,7 @@ public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger 
         });
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() =>
+    public Task FetchAsync(TimeSpan cacheExpiration) => background.Run(() =>
     {
         var nowUtc = clock.UtcNow;
         lock (gate)
@@ -69,7 +69,7 @@ public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger 
         }
     });
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
+    public Task<bool> ActivateAsync() => background.Run(() =>
     {
         lock (gate)
         {

@@ -530,23 +530,31 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
 
     private void Post(Action action) => engine.Post(action);
 
-    private void Request<T>(Func<T> work, Action<SavedGameRequestStatus, T?> completion) =>
-        Task.Run(() => Post(Run(work, completion)));
-
-    /// <summary>The work on this thread; what reports its outcome on the main thread.</summary>
-    private Action Run<T>(Func<T> work, Action<SavedGameRequestStatus, T?> completion)
+    /// <summary>The work on the engine's background; its outcome is reported on the main thread.</summary>
+    private void Request<T>(Func<T> work, Action<SavedGameRequestStatus, T?> completion)
     {
-        try
+        engine.RunInBackground(() =>
         {
-            var result = work();
-            return () => completion(SavedGameRequestStatus.Success, result);
-        }
-        catch (Exception e)
-        {
-            // Any failure of the folder is the service's internal error, never a lost completion.
-            engine.Logger.Warning($"Saved games: {e.Message}");
-            return () => completion(SavedGameRequestStatus.InternalError, default);
-        }
+            SavedGameRequestStatus status;
+            T? result = default;
+            try
+            {
+                result = work();
+                status = SavedGameRequestStatus.Success;
+            }
+            catch (TimeoutException e)
+            {
+                engine.Logger.Warning($"Saved games: {e.Message}");
+                status = SavedGameRequestStatus.TimeoutError;
+            }
+            catch (Exception e)
+            {
+                // Any failure of the folder is the service's internal error, never a lost completion.
+                engine.Logger.Warning($"Saved games: {e.Message}");
+                status = SavedGameRequestStatus.InternalError;
+            }
+            return (status, result);
+        }, done => completion(done.status, done.result));
     }
 
     /// <summary>
@@ -560,7 +568,7 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
         string busy = "";
         Attempt();
 
-        void Attempt() => Task.Run(() => Post(Run(() =>
+        void Attempt() => Request(() =>
         {
             PrepareFolders(dir);
             using var held = TryLock(dir, out busy);
@@ -574,7 +582,7 @@ public sealed class FolderSavedGames : ISavedGamesService, ISavedGameClient
                 engine.Logger.Warning($"Saved games: the slot stayed locked for {LockTimeout.TotalSeconds:0.#} s ({busy})");
                 completion(SavedGameRequestStatus.TimeoutError, default);
             }
-        })));
+        });
     }
 
     private void Background<T>(Func<T> work, Action<bool, T> completion) =>

@@ -116,7 +116,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         list = new GameObject($"{Name} List");
         if (GameObject.Scene.IsPersistent) Objects.DontDestroyOnLoad(list);
         list.AddComponent<RectTransform>();
-        list.AddComponent<Canvas>().SortOrder = ListSortOrder;
+        var listCanvas = list.AddComponent<Canvas>();
+        listCanvas.SortOrder = ListSortOrder;
+        listCanvas.DrawsOverInsets = canvas.DrawsOverInsets;
         if (canvas.GetComponent<CanvasScaler>() is { } scaler)
         {
             var copy = list.AddComponent<CanvasScaler>();
@@ -131,15 +133,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.RectTransform.Stretch();
         blocker.GameObject.AddComponent<Button>().OnClick.AddListener(Hide);
 
-        float below = bounds.YMin / scale;
-        bool opensDown = below >= height || below >= Screen.Height / scale - bounds.YMax / scale;
-        float top = opensDown ? below : bounds.YMax / scale + height;
+        // The list's canvas covers the same area as the dropdown's, inset strips and all.
+        var area = listCanvas.Area();
+        float below = (bounds.YMin - area.Y) / scale;
+        bool opensDown = below >= height || below >= (area.YMax - bounds.YMax) / scale;
+        float top = opensDown ? below : (bounds.YMax - area.Y) / scale + height;
         var panel = UiFactory.Image(list.Transform, "Panel", ListColor);
         var prt = panel.RectTransform;
         prt.AnchorMin = prt.AnchorMax = Vector2.Zero;
         prt.Pivot = new Vector2(0, 1);
         prt.SizeDelta = new Vector2(width, height);
-        prt.AnchoredPosition = new Vector2(bounds.XMin / scale, top);
+        prt.AnchoredPosition = new Vector2((bounds.XMin - area.X) / scale, top);
 
         var scroll = panel.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;

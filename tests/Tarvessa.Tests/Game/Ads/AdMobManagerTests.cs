@@ -333,14 +333,18 @@ public class AdMobManagerTests
         Assert.Equal(0, called);
     }
 
-    [Fact]
-    public void Test_ids_are_used_unless_the_settings_turn_them_off()
+    // Production ids only when the settings turn test ads off and the host is not a development build.
+    [Theory]
+    [InlineData(false, false, "prod-interstitial", "prod-native")]
+    [InlineData(false, true, AdMobManager.TestAndroidInterstitialId, AdMobManager.TestAndroidNativeId)]
+    [InlineData(true, false, AdMobManager.TestAndroidInterstitialId, AdMobManager.TestAndroidNativeId)]
+    [InlineData(true, true, AdMobManager.TestAndroidInterstitialId, AdMobManager.TestAndroidNativeId)]
+    public void Test_ids_are_used_unless_the_settings_turn_them_off_in_a_release_build(bool useTestAds, bool developmentBuild, string interstitial, string native)
     {
-        using var f = new AdsFixture(s => { s.useTestAds = false; s.androidInterstitialId = "prod-interstitial"; s.androidNativeId = "prod-native"; });
-        Assert.Equal("prod-interstitial", f.Ads.Pending(AdFormat.Interstitial)!.UnitId);
-        Assert.Equal("prod-native", f.Manager.GetNativeAdUnitId());
+        using var f = new AdsFixture(s => { s.useTestAds = useTestAds; s.androidInterstitialId = "prod-interstitial"; s.androidNativeId = "prod-native"; },
+            developmentBuild: developmentBuild);
+        Assert.Equal(interstitial, f.Ads.Pending(AdFormat.Interstitial)!.UnitId);
+        Assert.Equal(native, f.Manager.GetNativeAdUnitId());
         Assert.Equal([AdMobManager.RequestKeyword], f.Ads.Pending(AdFormat.Interstitial)!.Request.Keywords);
-        f.Manager.settings!.useTestAds = true;
-        Assert.Equal(AdMobManager.TestAndroidNativeId, f.Manager.GetNativeAdUnitId());
     }
 }

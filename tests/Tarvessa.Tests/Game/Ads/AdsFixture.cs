@@ -17,9 +17,9 @@ public sealed class AdsFixture : IDisposable
     public List<string> Events { get; } = new();
 
     public AdsFixture(Action<AdMobSettingsSO>? settings = null, Action<Scene>? build = null, Action<KeyStore>? prefs = null,
-        bool start = true, IRandomSource? random = null)
+        bool start = true, IRandomSource? random = null, bool developmentBuild = false)
     {
-        Host = DriveHost.WithFixture(s => build?.Invoke(s), random: random, prefs: prefs);
+        Host = DriveHost.WithFixture(s => build?.Invoke(s), random: random, prefs: prefs, developmentBuild: developmentBuild);
         Ads = (ScriptedAds)Host.Engine.Ads;
         Manager = AdMobManager.EnsureInstance();
         Manager.settings = new AdMobSettingsSO { enableDebugLogs = true };

@@ -40,17 +40,8 @@ public sealed class DesktopAdsPlayTests : IDisposable
         return (host, ui);
     }
 
-    // The service answers on its own threads: frames run until it has, for at most a few seconds of the clock on the wall.
-    private static void Until(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), what);
-            host.Frame();
-            Thread.Sleep(1);
-        }
-    }
+    // The service answers from its own thread, on the frames its latencies come due: 10 s of the game's clock at most.
+    private static void Until(HeadlessHost host, Func<bool> condition, string what) => Assert.True(host.RunUntil(condition, 600), what);
 
     private static int Money => Prefs.GetInt(Keys.PlayerMoney);
 
@@ -103,9 +94,13 @@ public sealed class DesktopAdsPlayTests : IDisposable
         Assert.True(ui.Click("BonusBtn"), ui.LastFailure);
         host.RunSeconds(0.5);
         Assert.True(ui.Click("BonusWatch"), ui.LastFailure);
+        host.Frame();
+        Assert.Equal(AdMobManager.NoAdNotice, AdNotice.Showing);
         host.RunSeconds(2);
         Assert.Null(UiTestDriver.FindUi(DesktopAds.FullScreenName));
         Assert.Equal(before, Money);
+        // No banner, no strip: the screens use the whole window.
+        Assert.Equal(0, ScreenInsets.Top);
         Assert.Contains("[AdMobManager] Banner load failed: No fill (ads.json).", host.Lines(LogType.Info));
         Assert.True(ui.Click("BonusClose"), ui.LastFailure);
         host.RunSeconds(0.5);
@@ -119,6 +114,8 @@ public sealed class DesktopAdsPlayTests : IDisposable
         var (host, ui) = Start("{ \"loadDelaySeconds\": 0, \"initializeDelaySeconds\": 0 }", answered: true);
         using var _ = host;
         Until(host, () => UiTestDriver.FindUi(DesktopAds.BannerName) is not null, "no banner on screen");
+        // The drawn banner keeps its strip clear, so the settings' PRIVACY button is pressed below it.
+        Assert.Equal(BannerStrip.Size(host.Engine.Ads.DeviceScale).Y, ScreenInsets.Top, 1);
         Assert.True(ui.Click("SettingsBtn"), ui.LastFailure);
         Assert.True(ui.Click("PrivacyButton"), ui.LastFailure);
         Until(host, () => UiTestDriver.FindUi(DesktopConsent.PrivacyDenyButton) is not null, "no privacy options");
@@ -126,6 +123,7 @@ public sealed class DesktopAdsPlayTests : IDisposable
         Until(host, () => !AdMobManager.Instance!.cachedCanRequestAds, "consent still allows ads");
         host.Frames(2);
         Assert.Null(UiTestDriver.FindUi(DesktopAds.BannerName));
+        Assert.Equal(0, ScreenInsets.Top);
         Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":false"));
     }
 

@@ -6,6 +6,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
@@ -223,6 +224,7 @@ public class CityDriveTests
         using var rig = new CityRig();
         var spawner = rig.Spawner;
         Assert.Same(rig.Bus, Objects.FindObjectOfType<DashboardUtility>()!.Player);
+        var engineButton = Objects.FindObjectOfType<DashboardUtility>()!.enginStartStopButton!.GameObject;
         rig.Host.RunSeconds(0.5);
         Assert.True(spawner.FppSpawnButton!.Interactable);
         Assert.True(rig.Ui.Click("FppSpawnButton"), rig.Ui.LastFailure);
@@ -248,6 +250,23 @@ public class CityDriveTests
         Assert.True(local.X > side + 0.1f, $"the walker got to {local.X:0.00} m from the bus's middle; its side is at {side:0.00} m");
         Assert.True(local.X < side + 1.2f, $"the walker stayed at {local.X:0.00} m: it did not walk");
 
+        // Whatever comes at the walker, its eyes stay out of the bus: here the bus is shoved half a metre into it.
+        var eye = walker.GetComponentInChildren<Camera>()!;
+        var body = rig.Bus.GetComponent<BoxCollider>()!;
+        float room = CameraClearance.NearPlaneRadius(eye);
+        rig.Bus.Transform.Position += rig.Bus.Transform.Right * 0.5f;
+        rig.Host.Engine.GetModule<PhysicsModule>()!.SyncTransforms();
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Host.Frames(1);
+            var seen = rig.Bus.Transform.InverseTransformPoint(eye.Transform.Position) - body.Center;
+            Assert.False(MathF.Abs(seen.X) < body.Size.X / 2 + room && MathF.Abs(seen.Y) < body.Size.Y / 2 + room && MathF.Abs(seen.Z) < body.Size.Z / 2 + room,
+                $"frame {i}: the walker's eyes are {MathF.Abs(seen.X) - body.Size.X / 2:0.00} m from the bus's side");
+        }
+        // On foot there is no engine to start: its button is out of sight and out of reach.
+        Assert.Equal(0f, engineButton.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.False(rig.Ui.Click("Engine"));
+
         keys.PressKey(KeyCode.G);
         rig.Host.Frames(2);
         keys.ReleaseKey(KeyCode.G);
@@ -256,5 +275,7 @@ public class CityDriveTests
         Assert.False(spawner.FppControllerCanvas.ActiveSelf);
         Assert.True(spawner.PlayerControlUI.ActiveSelf);
         Assert.True(spawner.SeatAdjusterButton.Enabled && spawner.SeatAdjusterButton.Interactable);
+        Assert.Equal(1f, engineButton.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.True(rig.Ui.Click("Engine"), rig.Ui.LastFailure);
     }
 }

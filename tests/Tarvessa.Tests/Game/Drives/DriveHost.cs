@@ -15,10 +15,12 @@ public static class DriveHost
 
     /// <param name="renderer">Takes the frames in place of the null renderer, for tests that look at what is drawn.</param>
     public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, string? dataDirectory = null,
-        IRenderer? renderer = null)
+        IRenderer? renderer = null, bool developmentBuild = false, IBackgroundWork? background = null)
     {
         var host = new HeadlessHost(new EngineOptions
         {
+            Background = background,
+            DevelopmentBuild = developmentBuild,
             DataDirectory = dataDirectory,
             RethrowExceptions = true,
             Random = random ?? new SystemRandomSource(1234),
@@ -37,9 +39,10 @@ public static class DriveHost
 
     /// <summary>Boots straight into a scene built by <paramref name="build"/>.</summary>
     public static HeadlessHost WithFixture(Action<Scene> build, IRandomSource? random = null, RecordingAnalytics? analytics = null,
-        Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null)
+        Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null, bool developmentBuild = false,
+        IBackgroundWork? background = null)
     {
-        var host = Create(random, analytics, dataDirectory, renderer);
+        var host = Create(random, analytics, dataDirectory, renderer, developmentBuild, background);
         prefs?.Invoke(host.Engine.Prefs);
         host.Engine.Scenes.Register(FixtureScene, "Fixture", "tests/Fixture", build);
         host.Boot(FixtureScene);

@@ -26,12 +26,8 @@ public sealed class StaleCommitTests : IDisposable
 
     private static T Wait<T>(HeadlessHost host, Func<T?> result) where T : class
     {
-        for (int i = 0; i < 3000 && result() is null; i++)
-        {
-            host.Frame();
-            Thread.Sleep(1);
-        }
-        return result() ?? throw new InvalidOperationException("no answer");
+        Assert.True(host.RunUntil(() => result() is not null, 300), "no answer within 300 frames");
+        return result()!;
     }
 
     private static (bool, string) Run(HeadlessHost host, Action<Action<bool, string>> action)

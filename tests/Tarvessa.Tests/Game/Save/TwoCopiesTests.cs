@@ -23,16 +23,8 @@ public sealed class TwoCopiesTests : IDisposable
         return m;
     }
 
-    // The folder works on the thread pool: give it real time between frames.
-    private static void Until(MenuScene m, Func<bool> done)
-    {
-        for (int i = 0; i < 3000 && !done(); i++)
-        {
-            m.Host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(done());
-    }
+    // The folder works on worker threads; its answers come on the frames the engine's background says.
+    private static void Until(MenuScene m, Func<bool> done) => Assert.True(m.Host.RunUntil(done, 300), "no answer within 300 frames");
 
     private static void SignIn(MenuScene m, Action inDialog)
     {

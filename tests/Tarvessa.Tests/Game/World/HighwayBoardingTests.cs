@@ -38,7 +38,7 @@ public class HighwayBoardingTests
     public static void WaitForSurroundings(HeadlessHost host)
     {
         var loader = Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName);
-        host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600);
+        Assert.True(host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600), "the route's surroundings did not load within 600 frames");
     }
 
     /// <summary>Opens the door, waits for all six to sit, presses the engine button and waits for it to run; returns the bus.</summary>

@@ -41,7 +41,8 @@ public class SolidSceneryTests
         Assert.True(rig.Bus.Transform.Position.Z + HalfLength > wall - 1f);
     }
 
-    public static TheoryData<string> Obstacles => new() { "wall", "roof", "trunk", "house beyond" };
+    // Solid scenery only: thin props such as trunks leave the camera where it is (see ChaseCameraTests).
+    public static TheoryData<string> Obstacles => new() { "wall", "roof", "house beyond" };
 
     // Each obstacle stands where the chase camera wants to be (or across its line) behind the parked bus.
     private static void Place(string obstacle)
@@ -51,7 +52,6 @@ public class SolidSceneryTests
         {
             case "wall": RoadBuilder.House(null, new Vector3(0, 0, back - 3f - RoadBuilder.HouseSize.Z / 2)); break;
             case "roof": RoadBuilder.House(null, new Vector3(0, -2.5f, back - 8f)); break;
-            case "trunk": RoadBuilder.Tree(null, new Vector3(0, 0, back - 5f), 6f, 1f); break;
             case "house beyond": RoadBuilder.House(null, new Vector3(0, 0, back - 10f)); break;
         }
     }

@@ -19,7 +19,7 @@ public class WorldSpawnerTests
     /// may replace them or make loads fail.
     /// </summary>
     private static HeadlessHost Open(int storedArea, Action<AssetCatalog>? script = null, bool withOverlay = true, int vegetation = 0,
-        bool withTrees = true)
+        bool withTrees = true, IBackgroundWork? background = null)
     {
         return DriveHost.WithFixture(_ =>
         {
@@ -44,7 +44,7 @@ public class WorldSpawnerTests
             p.SetInt(Keys.Checkpoint, 5);
             p.SetInt(Keys.MissionAreaCode, storedArea);
             p.SetInt(Keys.VegetationDetails, vegetation);
-        });
+        }, background: background);
     }
 
     private static WorldSpawner Spawner => Objects.FindObjectOfType<WorldSpawner>()!;
@@ -88,14 +88,14 @@ public class WorldSpawnerTests
         var seen = new List<string>();
         for (int step = 0; step < 5 && InFixture; step++)
         {
-            host.RunUntil(() => !InFixture || !Showing() || spawner.loaderButton?.Interactable == true, 50_000);
+            Assert.True(host.RunUntil(() => !InFixture || !Showing() || spawner.loaderButton?.Interactable == true, 120), "the load neither ended nor offered a tap");
             if (!InFixture || !Showing()) break;
             seen.Add(label!.Value);
             Assert.True(ui.Click(RouteEnvironmentBuilder.OverlayName), ui.LastFailure);
             host.Frames(2);
         }
         // The way home needs no tap when there is no overlay to show it on; the failed load may still be on its way.
-        if (home) host.RunUntil(() => !InFixture, 50_000);
+        if (home) Assert.True(host.RunUntil(() => !InFixture, 120), "the way home never came");
         host.Frames(2);
 
         Assert.Equal(texts, seen);
@@ -130,9 +130,9 @@ public class WorldSpawnerTests
         Assert.False(spawner.loaderButton!.Interactable);
         ui.Click(RouteEnvironmentBuilder.OverlayName);
         Assert.Equal(1, spawner.loadAttemptCount);
-        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable, 50_000));
+        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable, 120));
         spawner.OnLoaderTapped();
-        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable && !spawner.retryOnNextTap, 50_000));
+        Assert.True(host.RunUntil(() => spawner.loaderButton.Interactable && !spawner.retryOnNextTap, 120));
         spawner.OnLoaderTapped();
         spawner.OnLoaderTapped();
         host.Frames(3);
@@ -147,9 +147,10 @@ public class WorldSpawnerTests
     public void High_detail_trees_load_only_when_chosen_and_a_missing_set_only_warns(int vegetation, bool withTrees, bool planted, bool warned)
     {
         using var host = Open(1, vegetation: vegetation, withTrees: withTrees);
-        // Both sets are built on worker threads: wait for what should come, however busy the machine.
-        host.RunUntil(() => planted ? GameObject.Find("TreesContent") is not null
-            : GameObject.Find("AreaContent1") is not null && !Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName)!.ActiveInHierarchy, 50_000);
+        // Both sets are built on worker threads, and come on the frames the engine's background says.
+        Assert.True(host.RunUntil(() => planted ? GameObject.Find("TreesContent") is not null
+            : GameObject.Find("AreaContent1") is not null && !Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName)!.ActiveInHierarchy, 120),
+            "the surroundings did not come");
         host.Frames(60);
         Assert.NotNull(GameObject.Find("AreaContent1"));
         Assert.Equal(planted, GameObject.Find("TreesContent") is not null);
@@ -162,7 +163,7 @@ public class WorldSpawnerTests
     public void A_failed_tree_set_is_only_a_warning()
     {
         using var host = Open(1, c => c.Register(AreaEnvironments.HighTreesKey, () => throw new IOException("no trees")), vegetation: 1);
-        Assert.True(host.RunUntil(() => host.Lines(LogType.Warning).Contains("Could not load optional high-detail vegetation."), 50_000));
+        Assert.True(host.RunUntil(() => host.Lines(LogType.Warning).Contains("Could not load optional high-detail vegetation."), 120));
         Assert.NotNull(GameObject.Find("AreaContent1"));
         Assert.False(Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName)!.ActiveInHierarchy);
         Assert.Empty(host.Lines(LogType.Error));
@@ -172,7 +173,7 @@ public class WorldSpawnerTests
     public void The_environment_and_trees_are_released_with_the_scene()
     {
         using var host = Open(3, vegetation: 1);
-        Assert.True(host.RunUntil(() => GameObject.Find("TreesContent") is not null, 50_000));
+        Assert.True(host.RunUntil(() => GameObject.Find("TreesContent") is not null, 120));
         var catalog = AssetCatalog.Current;
         Assert.Equal(2, catalog.LiveLoads);
         SceneManager.LoadScene(GameScenes.Home);
@@ -183,17 +184,16 @@ public class WorldSpawnerTests
     [Fact]
     public void A_load_that_finishes_after_its_scene_ended_places_nothing_and_is_released()
     {
-        using var gate = new ManualResetEventSlim();
-        using var host = Open(0, c => c.Register(AreaEnvironments.AreaKeys[0], () =>
-        {
-            gate.Wait(TimeSpan.FromSeconds(10));
-            return new Prefab("Late", () => new GameObject("LateArea"));
-        }));
+        var background = new HeldBackground();
+        using var host = Open(0, c => c.Register(AreaEnvironments.AreaKeys[0], () => new Prefab("Late", () => new GameObject("LateArea"))),
+            background: background);
+        background.Held = true;
         host.Frames(3);
+        Assert.Equal(1, AssetCatalog.Current.StartedLoads);
         SceneManager.LoadScene(GameScenes.Home);
         host.Frames(2);
-        gate.Set();
-        Thread.Sleep(50);
+        background.Held = false;
+        Assert.True(host.RunUntil(() => background.Idle, 5), "the held load never came");
         host.Frames(5);
         Assert.Null(Objects.FindIncludingInactive("LateArea"));
         Assert.Equal(0, AssetCatalog.Current.LiveLoads);
@@ -216,5 +216,25 @@ public class WorldSpawnerTests
             looks.Add(string.Join(",", materials));
         }
         Assert.Equal(5, looks.Distinct().Count());
+    }
+
+    /// <summary>The frame-stepped background, whose work waits while <see cref="Held"/>: a load that takes as long as a test likes.</summary>
+    private sealed class HeldBackground : IBackgroundWork
+    {
+        private readonly FrameBackground inner = new();
+
+        public bool Held { get; set; }
+        public bool Idle => inner.Idle;
+
+        public event Action<Exception>? Failed { add => inner.Failed += value; remove => inner.Failed -= value; }
+
+        public Task<T> Run<T>(Func<T> work) => inner.Run(work);
+        public void Post(Action callback, double latencySeconds = 0) => inner.Post(callback, latencySeconds);
+        public void Start(BackgroundJob job) => inner.Start(job);
+
+        public void BeginFrame(TimeState time)
+        {
+            if (!Held) inner.BeginFrame(time);
+        }
     }
 }

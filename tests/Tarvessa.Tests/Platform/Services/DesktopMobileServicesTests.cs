@@ -16,28 +16,39 @@ public class DesktopMobileServicesTests : IDisposable
         log.Captured += lines.Add;
     }
 
-    public void Dispose() => Directory.Delete(dir, true);
-
-    private FileRemoteConfig Remote() => new(Path.Combine(dir, FileRemoteConfig.FileName), clock, log);
-
-    // The fetch may finish on a worker thread, whose log lines wait for the main thread's next pump.
-    private void Fetch(FileRemoteConfig r)
+    public void Dispose()
     {
-        r.FetchAsync(TimeSpan.Zero).Wait();
-        log.DrainQueued();
+        frames.Dispose();
+        Directory.Delete(dir, true);
     }
+
+    // The services' work falls due on the engine's frames: these tests run frames until it has.
+    private readonly HeadlessHost frames = new();
+
+    private FileRemoteConfig Remote() => new(Path.Combine(dir, FileRemoteConfig.FileName), clock, log, frames.Engine.Background);
+
+    private T Done<T>(Task<T> task)
+    {
+        Assert.True(frames.RunUntil(() => task.IsCompleted, 5), "the task did not end within 5 frames");
+        log.DrainQueued(); // lines from the worker thread
+        return task.GetAwaiter().GetResult();
+    }
+
+    private void Done(Task task) => Done(task.ContinueWith(t => { t.GetAwaiter().GetResult(); return true; }, TaskContinuationOptions.ExecuteSynchronously));
+
+    private void Fetch(FileRemoteConfig r) => Done(r.FetchAsync(TimeSpan.Zero));
 
     [Fact]
     public void Fetched_values_are_read_as_text_and_count_only_once_activated()
     {
         File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{ "ad_unlock_level": 4, "name": "None", "flag": true, "list": [1] }""");
         var r = Remote();
-        r.SetDefaultsAsync(new Dictionary<string, object> { ["ad_unlock_level"] = 2, ["other"] = 3 }).Wait();
+        Done(r.SetDefaultsAsync(new Dictionary<string, object> { ["ad_unlock_level"] = 2, ["other"] = 3 }));
         Fetch(r);
         Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
         Assert.Equal(new RemoteConfigValue("2", RemoteConfigValueSource.Default), r.GetValue("ad_unlock_level"));
 
-        Assert.True(r.ActivateAsync().Result);
+        Assert.True(Done(r.ActivateAsync()));
         Assert.Equal(4, r.GetValue("ad_unlock_level").LongValue);
         Assert.Equal("None", r.GetValue("name").StringValue);
         Assert.True(r.GetValue("flag").BooleanValue);
@@ -57,10 +68,10 @@ public class DesktopMobileServicesTests : IDisposable
     {
         if (content is not null) File.WriteAllText(Path.Combine(dir, "remote-config.json"), content);
         var r = Remote();
-        r.SetDefaultsAsync(new Dictionary<string, object> { ["k"] = 2 }).Wait();
+        Done(r.SetDefaultsAsync(new Dictionary<string, object> { ["k"] = 2 }));
         Fetch(r);
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (r.Info.LastFetchStatus, r.Info.LastFetchFailureReason));
-        Assert.False(r.ActivateAsync().Result);
+        Assert.False(Done(r.ActivateAsync()));
         Assert.Equal("2", r.GetValue("k").StringValue);
         if (content is not null) Assert.Contains(lines, l => l.Type == LogType.Warning && l.Text.StartsWith("remote-config.json"));
     }
@@ -73,7 +84,7 @@ public class DesktopMobileServicesTests : IDisposable
         for (int i = 0; i < FileRemoteConfig.MaxFetchesPerWindow; i++) Fetch(r);
         Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
 
-        r.FetchAsync(TimeSpan.FromHours(1)).Wait();
+        Done(r.FetchAsync(TimeSpan.FromHours(1)));
         Assert.Equal(LastFetchStatus.Success, r.Info.LastFetchStatus);
 
         Fetch(r);
@@ -95,7 +106,9 @@ public class DesktopMobileServicesTests : IDisposable
         Assert.False(File.Exists(reports));
 
         var services = host.Engine.MobileServices;
-        Assert.Equal(DependencyStatus.Available, services.CheckAndFixDependenciesAsync().Result);
+        var check = services.CheckAndFixDependenciesAsync();
+        Assert.True(host.RunUntil(() => check.IsCompleted, 5));
+        Assert.Equal(DependencyStatus.Available, check.Result);
         Assert.Equal("[DEFAULT]", services.GetDefaultApp().Name);
         services.EnableCrashReporting(uncaughtAsFatal: true);
         services.EnableCrashReporting(uncaughtAsFatal: true);
@@ -145,8 +158,11 @@ public class DesktopMobileServicesTests : IDisposable
         var senders = new List<string>();
         push.TokenReceived += (_, e) => tokens.Add(e.Token);
         push.MessageReceived += (_, e) => senders.Add(e.From + " " + e.Data["route"]);
-        push.SubscribeAsync("/topics/UserLevel2").Wait();
-        Assert.Throws<AggregateException>(() => push.SubscribeAsync("bad topic!").Wait());
+        var good = push.SubscribeAsync("/topics/UserLevel2");
+        var bad = push.SubscribeAsync("bad topic!");
+        Assert.True(host.RunUntil(() => good.IsCompleted && bad.IsCompleted, 5));
+        Assert.True(good.IsCompletedSuccessfully);
+        Assert.IsType<ArgumentException>(bad.Exception?.InnerException);
         host.Frame();
 
         Assert.Equal(32, Assert.Single(tokens).Length);

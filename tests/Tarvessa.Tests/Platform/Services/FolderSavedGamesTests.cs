@@ -43,24 +43,11 @@ public sealed class FolderSavedGamesTests : IDisposable
             result = value;
             done = true;
         });
-        for (int i = 0; i < 2000 && !done; i++)
-        {
-            host.Frame();
-            if (!done) Thread.Sleep(1);
-        }
-        Assert.True(done, "the call did not complete");
+        Assert.True(host.RunUntil(() => done, 300), "the call did not complete within 300 frames");
         return result!;
     }
 
-    private void WaitFor(Func<bool> condition)
-    {
-        for (int i = 0; i < 2000 && !condition(); i++)
-        {
-            host.Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(condition());
-    }
+    private void WaitFor(Func<bool> condition) => Assert.True(host.RunUntil(condition, 300), "not within 300 frames");
 
     /// <summary>Starts an interactive sign-in and waits for its dialog; the result reads null until it reports.</summary>
     private Func<SignInStatus?> OpenDialog(FolderSavedGames device)

@@ -76,8 +76,8 @@ public class BusDynamicsTests
             minUp = MathF.Min(minUp, rig.Transform.Up.Y);
             fewestWheels = Math.Min(fewestWheels, rig.Bus.GroundedWheelCount);
         }
-        rig.Seconds(1.2f, () => { Hold(0.35f); Watch(); });
-        rig.Seconds(1.2f, () => { Hold(-0.35f); Watch(); });
+        rig.Seconds(1.2f, () => { Hold(0.8f); Watch(); });
+        rig.Seconds(1.2f, () => { Hold(-0.8f); Watch(); });
         rig.Seconds(3f, () => { Hold(0f); Watch(); });
 
         Assert.True(rig.Transform.Position.X - x0 > 3f, $"moved over {rig.Transform.Position.X - x0:0.0} m");
@@ -109,7 +109,7 @@ public class BusDynamicsTests
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
-    public void On_a_ramp_the_handbrake_and_the_brakes_hold_and_released_it_rolls_back(int axles)
+    public void On_a_ramp_the_handbrake_the_brakes_and_the_stop_brake_hold_and_the_throttle_lets_it_go(int axles)
     {
         using var rig = new BusRig(axles, slope: 8f);
         var start = rig.Transform.Position;
@@ -121,6 +121,22 @@ public class BusDynamicsTests
         rig.Seconds(5f);
         Assert.True(Vector3.Distance(rig.Transform.Position, start) < 0.02f);
 
+        rig.Drive();
+        rig.Seconds(5f);
+        Assert.True(rig.Bus.IsHolding);
+        Assert.True(Vector3.Distance(rig.Transform.Position, start) < 0.02f, "the stop brake holds it");
+
+        rig.Drive(throttle: 1f);
+        rig.Seconds(4f);
+        Assert.False(rig.Bus.IsHolding);
+        Assert.True(rig.Bus.ForwardSpeed > 1f, "it pulls away uphill");
+    }
+
+    [Fact]
+    public void Without_the_stop_brake_a_bus_let_go_on_a_ramp_rolls_back()
+    {
+        using var rig = new BusRig(slope: 8f);
+        rig.Bus.StandstillHold = false;
         rig.Drive();
         rig.Seconds(4f);
         Assert.True(rig.Bus.ForwardSpeed < -1f, "it rolls back down");
@@ -158,7 +174,8 @@ public class BusDynamicsTests
         rig.Seconds(10f);
         speedAfterTen = rig.SpeedKmh;
         float t = rig.Until(() => MathF.Abs(rig.Bus.ForwardSpeed) < 0.01f, 180f);
-        Assert.InRange(speedAfterTen, 20f, 48f);
+        // The retarder takes it under 30 km/h within the 10 s; rolling on, it is not a brake.
+        Assert.InRange(speedAfterTen, 12f, 30f);
         Assert.True(t < 180f, "it stops");
         var at = rig.Transform.Position;
         rig.Seconds(5f);

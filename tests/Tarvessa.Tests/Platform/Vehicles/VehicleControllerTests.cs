@@ -27,16 +27,25 @@ public class VehicleControllerTests
         Assert.True(rig.Transform.Position.X > 1f, "a right turn");
     }
 
-    [Fact]
-    public void At_speed_the_steering_lock_narrows_and_follows_the_input_at_its_own_pace()
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(50f)]
+    [InlineData(80f)]
+    public void At_speed_the_lock_narrows_to_what_the_tyres_hold_and_the_wheels_reach_it_as_quickly(float kmh)
     {
         using var rig = new BusRig();
-        rig.ReachSpeed(80f);
+        rig.ReachSpeed(kmh);
         rig.Drive(steer: -1f);
-        rig.Steps(5);
-        Assert.InRange(rig.Bus.SteerAngle, -rig.Bus.SteerSpeed * 0.1f - 0.01f, -1f);
-        rig.Seconds(1f);
-        Assert.InRange(rig.Bus.SteerAngle, -rig.Bus.MaxSteerAngle * 0.5f, -5f);
+        float reached = rig.Until(() => rig.Bus.SteerAngle <= -0.9f * rig.Bus.SteerLock, 1f);
+        Assert.InRange(reached, 0.1f, 0.35f);
+        rig.Seconds(0.5f);
+        float v = rig.Bus.ForwardSpeed;
+        float wheelbase = rig.Bus.Wheels[0].LocalPosition.Z - rig.Bus.Wheels[2].LocalPosition.Z;
+        float asked = v * v * MathF.Tan(-rig.Bus.SteerAngle * MathUtil.Deg2Rad) / wheelbase;
+        if (kmh <= 10f) Assert.Equal(rig.Bus.MaxSteerAngle, rig.Bus.SteerLock, 2);
+        else Assert.InRange(asked, 0.9f * rig.Bus.SteerLateralAcceleration, 1.01f * rig.Bus.SteerLateralAcceleration);
+        Assert.Equal(-rig.Bus.SteerLock, rig.Bus.SteerAngle, 1);
+        Assert.True(rig.Bus.Transform.Up.Y > 0.97f, "full lock at speed does not tip the bus");
     }
 
     [Fact]
