@@ -137,6 +137,7 @@ public static class Program
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
+        var draw = new WindowFrame(engine, renderer, ui);
 
         int frames = 0, frameCap = -1;
         bool everFocused = false;
@@ -160,8 +161,7 @@ public static class Program
             last = now;
 
             Raylib.BeginDrawing();
-            renderer.DrawWorld();
-            ui.Draw(engine);
+            draw.Draw();
             Raylib.EndDrawing();
             frames++;
         }
@@ -171,8 +171,7 @@ public static class Program
         {
             // The last frame again, unchanged, so the shot is taken before the buffers swap.
             Raylib.BeginDrawing();
-            renderer.DrawWorld();
-            ui.Draw(engine);
+            draw.Draw();
             shotFailed = !Screenshot.Save(path);
             Raylib.EndDrawing();
         }

@@ -16,7 +16,8 @@ namespace Tarvessa.RenderProbe;
 /// colour at world points, once per case, so the tests can check shadows and effects on real
 /// pixels. Arguments: --sun X,Y,Z (the sun's travel direction), --at NAME:X,Y,Z (repeatable),
 /// then cases, each a word list: shadows=none|hard|soft ao=on|off post=on|off level=N
-/// (e.g. "shadows=hard ao=off"), and optionally --shot PREFIX to keep each case as a PNG.
+/// label=gone (the sign's text destroyed after the frame was gathered, before it is drawn; put
+/// it last, the text stays gone) (e.g. "shadows=hard ao=off"), and optionally --shot PREFIX to keep each case as a PNG.
 /// Output: one line per case and point, "CASE NAME R G B", and "CASE passes shadow=.. ao=.. post=..".
 /// Exits 4 when no window can be opened.
 /// </summary>
@@ -72,9 +73,11 @@ public static class Program
             QualitySettings.SetQualityLevel(int.Parse(words.GetValueOrDefault("level", "3"), inv));
             Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Image image = default;
+            bool labelGone = words.GetValueOrDefault("label", "kept") == "gone";
             for (int f = 0; f < 3; f++)
             {
                 engine.Frame(1.0 / 60.0);
+                if (labelGone && f == 2 && GameObject.Find("Label") is { } label) engine.DestroyImmediate(label);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld();
                 if (f == 2)

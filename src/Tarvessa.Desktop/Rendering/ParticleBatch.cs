@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop.Rendering;
@@ -30,6 +31,8 @@ internal static class ParticleBatch
         Rlgl.Begin(DrawMode.Quads);
         foreach (var e in emitters)
         {
+            // Gathered before the frame's destroys: one destroyed since is not drawn.
+            if (!e.IsAlive()) continue;
             bool local = e.Space == ParticleSpace.Local;
             var toWorld = local ? e.Transform.LocalToWorld : Matrix4x4.Identity;
             var rotation = local ? e.Transform.Rotation : Quaternion.Identity;

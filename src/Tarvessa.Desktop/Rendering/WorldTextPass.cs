@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Desktop.UI;
+using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop.Rendering;
@@ -23,8 +24,10 @@ internal static class WorldTextPass
         Rlgl.DisableDepthMask();
         foreach (var t in texts)
         {
+            // The frame was gathered before the end of the frame's destroys: a sign taken away
+            // since (a scene left for Home) is skipped, not asked for its rect.
             var text = t.Text;
-            if (text is null) continue;
+            if (!t.IsAlive() || !text.IsAlive()) continue;
             var rect = text.RectTransform.Rect;
             var layout = text.GetLayout(rect.Size);
             if (layout.Lines.Length == 0 || layout.FontSize <= 0) continue;

@@ -130,7 +130,7 @@ public sealed class Autopilot
         float d = DistanceToBay;
         float along = Vector3.Dot(bayCentre - pos, bayForward);
         float wanted = CruiseSpeed;
-        if (CornerAhead(pos, 35f)) wanted = CornerSpeed;
+        if (CornerAhead(pos, 35f) || !Straightened()) wanted = CornerSpeed;
         if (d < 60f) wanted = MathF.Min(wanted, MathF.Max(0f, MathF.Sqrt(MathF.Max(0f, along)) * 1.1f));
         if (along < StopTolerance && d < 6f) wanted = 0f;
         // Keep a distance behind the traffic ahead, as a driver would.
@@ -253,6 +253,15 @@ public sealed class Autopilot
             p = next;
             i++;
         }
+    }
+
+    // Out of a bend the corner speed holds until the bus points along its lane again: speeding up
+    // while still turning swings it wide, into the other lane.
+    private bool Straightened()
+    {
+        var lane = Dir(path[segment], path[Math.Min(segment + 1, path.Count - 1)]);
+        var heading = Dir(Vector3.Zero, bus.Transform.Forward);
+        return Vector3.Dot(lane, heading) > 0.97f;
     }
 
     // A bend is taken in several short pieces, so the heading ahead is compared with the heading now.

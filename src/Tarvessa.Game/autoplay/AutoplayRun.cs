@@ -281,6 +281,12 @@ public sealed partial class AutoplayRun
         if (!ui.TryFindPoint(name, out var point)) throw new AutoplayFailure($"cannot press \"{name}\": {ui.LastFailure}.");
         input.MousePosition = point;
         yield return true;
+        // A screen that lays itself out again (a banner's strip let go) moves the button under the pointer: follow it.
+        for (int settle = 0; settle < 30 && ui.TryFindPoint(name, out var now) && now != point; settle++)
+        {
+            input.MousePosition = point = now;
+            yield return true;
+        }
         input.SetMouseButton(0, true);
         yield return true;
         yield return true;

@@ -7,7 +7,9 @@ namespace Tarvessa.Game.Bus;
 /// The desktop keyboard as a second finger on the driving controls: each key presses its
 /// on-screen button through the same pointer handlers a touch reaches, so keys and mouse run
 /// the same code. Steering keys are not here: they drive the "Horizontal" axis the bus reads.
-/// While a text field has the keyboard, no key acts and held buttons are let go.
+/// While a text field has the keyboard, no key acts and held buttons are let go. A key bound
+/// <c>whileHidden</c> works its button's click even while the button is hidden (the handbrake's
+/// P comes and goes with its prompt, but Space must always reach the handbrake).
 /// </summary>
 public sealed class DrivingKeyboard : Component
 {
@@ -15,16 +17,18 @@ public sealed class DrivingKeyboard : Component
     private readonly List<Binding> bindings = new();
 
     /// <summary>A key and the button it works; a held binding keeps the button down while the key is.</summary>
-    private sealed class Binding(KeyCode key, Func<Selectable?> button, bool hold)
+    private sealed class Binding(KeyCode key, Func<Selectable?> button, bool hold, bool whileHidden)
     {
         public KeyCode Key { get; } = key;
         public Func<Selectable?> Button { get; } = button;
         public bool Hold { get; } = hold;
+        public bool WhileHidden { get; } = whileHidden;
         internal Selectable? down;
     }
 
     /// <summary>Binds a key to the button <paramref name="button"/> returns when the key goes down.</summary>
-    public void Bind(KeyCode key, Func<Selectable?> button, bool hold = false) => bindings.Add(new Binding(key, button, hold));
+    public void Bind(KeyCode key, Func<Selectable?> button, bool hold = false, bool whileHidden = false) =>
+        bindings.Add(new Binding(key, button, hold, whileHidden));
 
     protected override void Start()
     {
@@ -50,7 +54,13 @@ public sealed class DrivingKeyboard : Component
             }
             else if (Input.GetKeyDown(b.Key))
             {
-                var pressed = Down(events, b.Button());
+                var target = b.Button();
+                if (b.WhileHidden && target is Button hidden && hidden.IsAlive() && !hidden.GameObject.ActiveInHierarchy && hidden.IsInteractable())
+                {
+                    hidden.OnClick.Invoke();
+                    continue;
+                }
+                var pressed = Down(events, target);
                 Up(events, ref pressed, click: true);
             }
         }

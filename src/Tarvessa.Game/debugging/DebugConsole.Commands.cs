@@ -38,8 +38,8 @@ public sealed partial class DebugConsole
 
     public void AddTenThousandCoins()
     {
-        int balance = GiveMoney(10000);
-        SetStatus(string.Format(CultureInfo.CurrentCulture, "Added 10,000 coins. Balance: {0:N0}", balance));
+        var (added, balance) = GiveMoney(10000);
+        SetStatus(string.Format(CultureInfo.CurrentCulture, "Added {0:N0} coins. Balance: {1:N0}", added, balance));
     }
 
     public void AddPlayerLevel()
@@ -69,11 +69,13 @@ public sealed partial class DebugConsole
     }
 
     // Stops at the ends of the int range instead of wrapping; a negative amount takes money away.
-    private static int GiveMoney(int amount)
+    // What was added is reported, which at a limit is less than was asked.
+    private static (long Added, int Balance) GiveMoney(int amount)
     {
+        int before = Prefs.GetInt(Keys.PlayerMoney);
         int balance = Money.Add(amount);
         Prefs.Save();
-        return balance;
+        return ((long)balance - before, balance);
     }
 
     // ---- ads ---------------------------------------------------------------------------
@@ -234,8 +236,8 @@ public sealed partial class DebugConsole
     {
         if (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.CurrentCulture, out int amount))
         {
-            int balance = GiveMoney(amount);
-            Log.Info(string.Format(CultureInfo.CurrentCulture, "Added {0:N0}. Balance: {1:N0}", amount, balance));
+            var (added, balance) = GiveMoney(amount);
+            Log.Info(string.Format(CultureInfo.CurrentCulture, "Added {0:N0}. Balance: {1:N0}", added, balance));
         }
         else Log.Warning("Usage: give_money <amount>");
     }

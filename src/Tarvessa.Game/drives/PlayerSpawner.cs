@@ -139,6 +139,13 @@ public sealed class PlayerSpawner : BusSpawner
         if (!SpawnedVehicle.IsAlive() || park is null) return;
         var p = park.Position + new Vector3(0, 5, 0);
         SpawnedVehicle.Transform.Position = p;
+        // Put down at rest: the speed it had would roll it out of the bay it was put in.
+        var body = SpawnedVehicle.GetComponent<Rigidbody>();
+        if (body.IsAlive() && !body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         Engine.GetModule<PhysicsModule>()?.SyncTransforms();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player Position set to ({0:F2}, {1:F2}, {2:F2})", p.X, p.Y, p.Z));
     }

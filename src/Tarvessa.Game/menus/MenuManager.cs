@@ -67,16 +67,13 @@ public sealed class MenuManager : Component
 
     private const float SlideTime = 0.3f;
     private int shownMoney = int.MinValue;
+    private int? shownLevel;
 
     protected override void Awake()
     {
         Time.TimeScale = 1f;
         RandomBanner();
-        PlayerLevel = Prefs.GetInt(Keys.PlayerLevel);
-        string level = PlayerLevel.ToString(CultureInfo.InvariantCulture);
-        SetText(LevelTextProfile, "Level " + level);
-        SetText(levelInfoText, "Level " + level);
-        SetText(LevelText, level);
+        ShowLevel();
         if (Prefs.GetInt(Keys.Checkpoint) == KeyFlags.Done) SetActive(continuePanel, true);
         if (Prefs.GetInt(Keys.IsWorld3) != KeyFlags.Done)
         {
@@ -98,7 +95,11 @@ public sealed class MenuManager : Component
         StartRoutine(Popups());
     }
 
-    protected override void Update() => ShowMoney();
+    protected override void Update()
+    {
+        ShowMoney();
+        ShowLevel();
+    }
 
     // ---- start-up popups --------------------------------------------------------------------
 
@@ -464,6 +465,18 @@ public sealed class MenuManager : Component
     }
 
     private static int AddMoney(int change) => Money.Add(change);
+
+    /// <summary>The level labels follow the stored level (the console adds levels in the menu); rewritten only when it changed.</summary>
+    private void ShowLevel()
+    {
+        int stored = Prefs.GetInt(Keys.PlayerLevel);
+        if (stored == shownLevel) return;
+        shownLevel = PlayerLevel = stored;
+        string level = PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        SetText(LevelTextProfile, "Level " + level);
+        SetText(levelInfoText, "Level " + level);
+        SetText(LevelText, level);
+    }
 
     /// <summary>Rewrites the label only when the balance changed, so a frame allocates nothing.</summary>
     private void ShowMoney()

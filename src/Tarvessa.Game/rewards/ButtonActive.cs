@@ -10,7 +10,7 @@ namespace Tarvessa.Game.Rewards;
 /// <summary>
 /// A reward button of the menu. The free-money offer button takes over its click (in place of
 /// the scene's reward-id and ad listeners) and shows "WATCH" or the cooldown; a one-shot money
-/// button is greyed out once it has been used in this run.
+/// button is greyed out as soon as it has paid in this run.
 /// </summary>
 public sealed class ButtonActive : Component
 {
@@ -49,7 +49,13 @@ public sealed class ButtonActive : Component
 
     protected override void Update()
     {
-        if (!usesFreeMoneyOffer || Time.UnscaledElapsed < nextRefreshTime) return;
+        // A one-shot button greys the frame its reward is paid, in a dialog that stays open.
+        if (!usesFreeMoneyOffer)
+        {
+            if ((isFreeMoney1 || isFreeMoney2) && button.IsAlive() && button.Interactable) RefreshButton();
+            return;
+        }
+        if (Time.UnscaledElapsed < nextRefreshTime) return;
         nextRefreshTime = Time.UnscaledElapsed + 0.2f;
         RefreshButton();
     }

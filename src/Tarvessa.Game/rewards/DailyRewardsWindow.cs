@@ -61,8 +61,12 @@ public sealed class DailyRewardsWindow : Component
         }
         else if (!TryParseSignUp(stored, out signUp))
         {
-            // Not rewritten: the calendar waits at day 0 until the key is set again.
-            signUp = WallClock.Now;
+            // Left as it was, the calendar would stay at day 0 for good: rewritten as a first start writes it.
+            signUp = now.AddDays(-1);
+            string written = FormatSignUp(signUp);
+            Prefs.SetString(Keys.SignUpTime, written);
+            string old = stored.Length > 80 ? stored[..80] + "..." : stored;
+            Log.Warning($"\"{Keys.SignUpTime}\" held \"{old}\", which is not a date; it now says {written}.");
         }
         int days = (now - signUp).Days;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Current: {0}, SignUp: {1}, Days: {2}", now, signUp, days));

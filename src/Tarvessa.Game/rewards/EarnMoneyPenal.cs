@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
@@ -7,10 +8,14 @@ namespace Tarvessa.Game.Rewards;
 
 /// <summary>
 /// The earn-money panel's links: rate the game, follow the maker, share. Rating and following
-/// are one-shot: once the page has been opened the button stays away.
+/// are one-shot: once the page has opened the button stays away. A page that did not open
+/// (a wrong address, no browser) leaves the button as it was and says so on the panel.
 /// </summary>
 public sealed class EarnMoneyPenal : Component
 {
+    public const string NotOpenedText = "The page could not be opened.";
+    private const float NoticeSeconds = 4f;
+
     public GameObject? followBtn;
     public GameObject? rateBtn;
     public MenuManager? menu;
@@ -18,26 +23,53 @@ public sealed class EarnMoneyPenal : Component
     /// <summary>The pages, from the settings.</summary>
     public EarnMoneyLinks links = new();
 
+    /// <summary>The panel's line that says a page did not open; hidden otherwise.</summary>
+    public Text? notOpened;
+
+    private Routine? noticeRoutine;
+
     protected override void OnEnable()
     {
         if (Prefs.GetInt(Keys.RateGame) == KeyFlags.Done) rateBtn.SetShown(false);
         if (Prefs.GetInt(Keys.FollowInstagram) == KeyFlags.Done) followBtn.SetShown(false);
+        notOpened.SetShown(false);
     }
 
-    // A page the settings give wrongly is not opened, and the button stays for when it is fixed.
-    public void RateGame()
+    public void RateGame() => Open(links.RateUrl, () =>
     {
-        if (!Application.OpenURL(links.RateUrl)) return;
         Prefs.SetInt(Keys.RateGame, KeyFlags.Done);
         rateBtn.SetShown(false);
-    }
+    });
 
-    public void FollowInstgram()
+    public void FollowInstgram() => Open(links.FollowUrl, () =>
     {
-        if (!Application.OpenURL(links.FollowUrl)) return;
         Prefs.SetInt(Keys.FollowInstagram, KeyFlags.Done);
         followBtn.SetShown(false);
+    });
+
+    public void ShareGame() => Open(links.ShareUrl, null);
+
+    private void Open(string url, Action? opened) =>
+        Application.OpenURL(url, failure =>
+        {
+            if (!this.IsAlive()) return;
+            if (failure is null) opened?.Invoke();
+            else ShowNotOpened();
+        });
+
+    private void ShowNotOpened()
+    {
+        if (!notOpened.IsAlive()) return;
+        notOpened.SetText(NotOpenedText);
+        notOpened.SetShown(true);
+        if (noticeRoutine is not null) StopRoutine(noticeRoutine);
+        noticeRoutine = GameObject.ActiveInHierarchy ? StartRoutine(HideNotice()) : null;
     }
 
-    public void ShareGame() => Application.OpenURL(links.ShareUrl);
+    private IEnumerator HideNotice()
+    {
+        yield return new WaitForSecondsRealtime(NoticeSeconds);
+        notOpened.SetShown(false);
+        noticeRoutine = null;
+    }
 }

@@ -64,7 +64,7 @@ public static class HighwaySceneBuilder
         MenuStyle.Label(parkUi.Transform, "Text", WaitingPanelText, 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
 
-        var bayObject = ParkingBayBuilder.Build(game);
+        var bayObject = ParkingBayBuilder.Build(game, game.utilityButtons?.Transform.Find(DriveHudBuilder.SkipButtonName)?.GameObject);
         var gps = GpsMarker();
         RoadMapBuilder.Build(game.Navigator!, network, gps.Transform,
             HighwayLayout.Stops.Select(s => (s.Beside(HighwayLayout.SidewalkOffset), s.Heading)),

@@ -57,7 +57,7 @@ public sealed class Engine : IDisposable
         Network = Options.Network ?? new SystemNetworkStatus();
         Analytics = Options.Analytics ?? new JsonLinesAnalytics(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
-        UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger) : new SystemUrlOpener(Logger));
+        UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger, Post) : new SystemUrlOpener(Logger, Post));
         MobileServices = Options.MobileServices ?? new DesktopMobileServices(this);
         Notifications = Options.Notifications ?? new DesktopLocalNotifications(
             Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, DesktopLocalNotifications.FileName),

@@ -10,17 +10,20 @@ public static class Application
 
     /// <summary>
     /// Opens an http or https page in the browser; anything else (a file, a program, a custom
-    /// scheme) is refused with a warning, since the address may come from outside.
+    /// scheme) is refused with a warning, since the address may come from outside. False when
+    /// refused. <paramref name="done"/> hears later, on the main thread, whether the page
+    /// opened: null when it did, else why not (a refused address included).
     /// </summary>
-    public static bool OpenURL(string? url)
+    public static bool OpenURL(string? url, Action<string?>? done = null)
     {
         var engine = Engine.Require();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             engine.Logger.Warning($"Not opening \"{url}\": only http and https pages open.");
+            if (done is not null) engine.Post(() => done("not a web page"));
             return false;
         }
-        engine.UrlOpener.Open(uri);
+        engine.UrlOpener.Open(uri, done ?? (_ => { }));
         return true;
     }
 

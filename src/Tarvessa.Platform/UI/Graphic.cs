@@ -28,8 +28,10 @@ public abstract class Graphic : Component
     {
         get
         {
-            if (!rectTransform.IsAlive()) rectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-            return rectTransform;
+            if (rectTransform.IsAlive()) return rectTransform;
+            // A destroyed graphic has no rect to give, and must not be given a new one.
+            if (IsDestroyed) throw new InvalidOperationException($"The {GetType().Name} on '{Name}' is destroyed: it has no RectTransform.");
+            return rectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
         }
     }
 

@@ -19,6 +19,7 @@ public static class DriveHudBuilder
 
     /// <summary>The group of prompts and notices, which the pause menu keeps off the full map.</summary>
     public const string NoticesName = "Notices";
+    public const string SkipButtonName = "SkipParkingButton";
 
     public static readonly string[] PromptTexts =
         ["Open the door for the passengers", "Wait for the passengers to board", "Start the engine", "Release the handbrake", "Drive to the destination"];
@@ -94,7 +95,7 @@ public static class DriveHudBuilder
             game.FillFreeFuel();
             ads.ShowRewardedAd();
         }, 32);
-        MenuStyle.Button(utility.Transform, "SkipParkingButton", "SKIP", Anchors.TopLeft, new Vector2(370, -300), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
+        MenuStyle.Button(utility.Transform, SkipButtonName, "SKIP", Anchors.TopLeft, new Vector2(370, -300), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
         utility.GameObject.SetActive(false);
 
         // ---- notices ----

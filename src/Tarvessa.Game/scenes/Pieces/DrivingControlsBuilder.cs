@@ -112,7 +112,8 @@ public static class DrivingControlsBuilder
 
         var keyboard = root.AddComponent<DrivingKeyboard>();
         keyboard.controls = controls;
-        BindKeys(keyboard, controls, (KeyCode.Space, handbrake), (KeyCode.F, forward), (KeyCode.R, reverse), (KeyCode.N, engine),
+        keyboard.Bind(KeyCode.Space, () => handbrake, whileHidden: true);
+        BindKeys(keyboard, controls, (KeyCode.F, forward), (KeyCode.R, reverse), (KeyCode.N, engine),
             (KeyCode.Q, leftIndicator), (KeyCode.E, rightIndicator), (KeyCode.X, hazard), (KeyCode.L, lights), (KeyCode.K, wipers),
             (KeyCode.O, door), (KeyCode.C, camera), (KeyCode.T, seatButton), (KeyCode.M, mirror));
         return root;
@@ -135,7 +136,6 @@ public static class DrivingControlsBuilder
         var dash = panel.AddComponent<DashboardUtility>();
         dash.playerSpawner = spawner;
         dash.speed = TextAt(panel, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(150, 80), "0", 68);
-        TextAt(panel, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0, -62), new Vector2(150, 36), "km/h", 26);
         dash.gear = TextAt(panel, "Gear", new Vector2(0.5f, 0.5f), new Vector2(115, -5), new Vector2(70, 80), "1", 56);
 
         var rpmDial = ImageAt(panel, "RpmMeter", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(130, 130), Key);

@@ -44,6 +44,8 @@ public static class MainMenuBuilder
         var coin = MenuStyle.Box(wallet.Transform, "Coin", MenuStyle.Yellow, Anchors.Left, new Vector2(10, 0), new Vector2(60, 60));
         MenuStyle.Label(coin.Transform, "CoinText", "$", 44, Anchors.Center, Vector2.Zero, new Vector2(60, 60), color: MenuStyle.Ink, bold: true);
         menu.playerMoney = MenuStyle.Label(wallet.Transform, "playerMoney", "$0", 50, Anchors.Right, new Vector2(-20, 0), new Vector2(290, 80), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        // Up to the money limit on one line, smaller if need be.
+        menu.playerMoney.ShrinkOrElide(30);
 
         // ---- side offers ----
         menu.EarnMoneybtn = MenuStyle.Button(canvas, "EarnMoneybtn", "FREE CASH", Anchors.Left, new Vector2(30, 140), new Vector2(280, 96), s, () => menu.ShowEarnMoney(true)).GameObject;

@@ -9,7 +9,8 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// <summary>
 /// The destination bay the spawner moves to each mission's place: a painted frame that turns
 /// green while the bus is in, a hovering arrow, and four zones, one under each corner of a
-/// parked bus, that all have to hold it.
+/// parked bus, that all have to hold it. The ground round it, <see cref="AreaSize"/>, offers
+/// the skip-parking button while the bus is on it.
 /// </summary>
 public static class ParkingBayBuilder
 {
@@ -24,12 +25,22 @@ public static class ParkingBayBuilder
 
     public static readonly Vector3 ZoneSize = new(2.2f, 2f, 2.6f);
 
+    /// <summary>The bay with room to line up: a lane's width either side, a bus length before and after.</summary>
+    public static readonly Vector3 AreaSize = new(Width + 10f, 6f, Length + 24f);
+
     public static readonly Color HoverIdle = Color.FromHex("FFD23F");
     public static readonly Color HoverParked = Color.FromHex("3FE36B");
 
-    public static GameObject Build(GameManager manager)
+    public static GameObject Build(GameManager manager, GameObject? skipButton = null)
     {
         var bay = new GameObject("ParkingUI");
+
+        var area = new GameObject("ParkingArea", bay.Transform);
+        area.Transform.LocalPosition = new Vector3(0, AreaSize.Y / 2, 0);
+        var ground = area.AddComponent<BoxCollider>();
+        ground.Size = AreaSize;
+        ground.IsTrigger = true;
+        area.AddComponent<ParkingArea>().skipButton = skipButton;
 
         var frame = Frame("BayFrame", Width, Length, 0.03f);
         frame.Box(new Vector3(0, 0.03f, Length / 2 - 1.2f), new Vector3(Width, 0.02f, 0.5f));

@@ -102,6 +102,36 @@ public class GoogleAdMobControllerTests
     }
 
     [Fact]
+    public void The_one_time_bonus_greys_its_button_once_paid_and_its_dialog_stays_open()
+    {
+        var (m, ads) = Menu();
+        using var _ = m;
+        int before = m.Money;
+        m.Click("EarnMoneybtn");
+        m.Wait(0.5);
+        m.Click("BonusBtn");
+        m.Wait(0.5);
+        var watch = m.Find("BonusWatch").GetComponent<Button>()!;
+        // The player presses WATCH AD again and again without closing the dialog, an ad ready each time.
+        for (int round = 0; round < 3; round++)
+        {
+            var ad = ads.Pending(AdFormat.Rewarded) is { } load ? (ScriptedFullScreenAd)load.Fill() : null;
+            m.Host.Frames(2);
+            if (round == 0)
+            {
+                Assert.True(watch.Interactable);
+                m.Click("BonusWatch");
+                Watch(m.Host, ad!);
+                m.Wait(0.6);
+            }
+            else Assert.False(m.Ui.Click("BonusWatch"), "the used bonus button still takes clicks");
+            Assert.False(watch.Interactable, $"round {round}: the paid bonus button is not greyed");
+            Assert.True(m.Find("BonusDialog").ActiveInHierarchy);
+            Assert.Equal(before + 3000, m.Money);
+        }
+    }
+
+    [Fact]
     public void Without_an_ad_the_menu_pays_nothing_and_says_why()
     {
         var (m, ads) = Menu();

@@ -54,6 +54,8 @@ public class GaugeTests
         rig.Seconds(3);
         rig.Frames(1);
         Assert.Equal(DisplayedSpeed.Of(rig.Vehicle.ForwardSpeed).ToString(), dash.speed!.Value);
+        // The shown number is not km/h (it reads about half of them), so the dashboard names no unit.
+        Assert.DoesNotContain(dash.GetComponentsInChildren<Text>(includeInactive: true), t => t.Value.Contains("km/h"));
         Assert.Equal(rig.Vehicle.Gear.ToString(), dash.gear!.Value);
         Assert.True(dash.RpmMeter!.Value > 500f);
         rig.Release();

@@ -35,7 +35,43 @@ public class DebugConsoleActionsTests : IDisposable
         rich.Open();
         rich.Click("AddCoinsButton");
         Assert.Equal(int.MaxValue, Prefs.GetInt(Keys.PlayerMoney));
-        Assert.Equal("Added 10,000 coins. Balance: 2,147,483,647", rich.Status);
+        Assert.Equal("Added 5 coins. Balance: 2,147,483,647", rich.Status);
+    }
+
+    [Fact]
+    public void The_menus_level_badge_follows_an_added_level_without_a_reload()
+    {
+        using var r = new ConsoleRig();
+        var menu = r.Menu.Menu;
+        Assert.Equal("1", menu.LevelText!.Value);
+        r.Open();
+        r.Click("AddLevelButton");
+        r.Click("AddLevelButton");
+        r.Host.Frame();
+        Assert.Equal("3", menu.LevelText.Value);
+        Assert.Equal("Level 3", menu.LevelTextProfile!.Value);
+        Assert.Equal("Level 3", menu.levelInfoText!.Value);
+        Assert.Equal(3, menu.PlayerLevel);
+    }
+
+    // The balance the menu's money label shows, up to the limits: always on one line, never cut short.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(25000)]
+    [InlineData(999_999_999)]
+    [InlineData(1_999_999_999)]
+    [InlineData(int.MaxValue)]
+    public void The_menus_money_label_keeps_any_balance_on_one_line(int money)
+    {
+        using var r = new ConsoleRig(setUp: p => p.SetInt(Keys.PlayerMoney, money));
+        r.Host.Frame();
+        var label = r.Menu.Menu.playerMoney!;
+        Canvas.ForceUpdateCanvases();
+        var layout = label.Layout;
+        Assert.Equal("$" + money.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        var line = Assert.Single(layout.Lines.ToArray());
+        Assert.DoesNotContain(TextLayout.Ellipsis, layout.Source.Substring(line.Start, line.Length));
+        Assert.True(layout.Extent.X <= label.RectTransform.Rect.Width + 0.5f, $"{label.Value} is {layout.Extent.X} wide in {label.RectTransform.Rect.Width}");
     }
 
     [Fact]

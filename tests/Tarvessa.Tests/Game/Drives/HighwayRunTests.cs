@@ -146,7 +146,9 @@ public class HighwayRunTests
         host.RunSeconds(0.4);
         Assert.True(ui.TryFindPoint("UtilityToggle", out var after), ui.LastFailure);
         Assert.True(Vector2.Distance(before, after) < 1f, $"the toggle moved from {before} to {after}");
-        foreach (var tool in new[] { "TowButton", "FreeFuelButton", "SkipParkingButton" })
+        foreach (var tool in new[] { "TowButton", "FreeFuelButton" })
             Assert.True(ui.TryFindPoint(tool, out _), ui.LastFailure);
+        // Far from the bay there is no parking to skip.
+        Assert.False(ui.TryFindPoint("SkipParkingButton", out _));
     }
 }

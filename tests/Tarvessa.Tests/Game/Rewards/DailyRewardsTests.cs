@@ -20,17 +20,22 @@ public class DailyRewardsTests
         { Now.AddDays(-3).ToString(CultureInfo.CurrentCulture), null, 3 },      // the device's own form
         { Now.AddDays(2).ToString("o", CultureInfo.InvariantCulture), null, -2 },
         { "", Now.ToString("o", CultureInfo.InvariantCulture), 0 },
-        { "not a date", null, 0 },
+        // Unreadable: rewritten as a first start writes it, a day before now, so the calendar runs again.
+        { "not a date", Now.AddDays(-1).ToString("o", CultureInfo.InvariantCulture), 1 },
+        { "2026-13-45T99:00:00", Now.AddDays(-1).ToString("o", CultureInfo.InvariantCulture), 1 },
+        { "   ", Now.AddDays(-1).ToString("o", CultureInfo.InvariantCulture), 1 },
     };
 
     [Theory]
     [MemberData(nameof(SignUps))]
-    public void Days_are_counted_from_the_sign_up_and_only_an_empty_key_is_rewritten(string stored, string? after, int days)
+    public void Days_are_counted_from_the_sign_up_and_an_empty_or_unreadable_key_is_rewritten(string stored, string? after, int days)
     {
         using var m = new MenuScene(p => p.SetString(Keys.SignUpTime, stored));
         var window = m.Menu.dailyRewardsWindow!;
         Assert.Equal(days, window.GetDaysSinceSignUp());
         Assert.Equal(after ?? stored, m.Prefs.GetString(Keys.SignUpTime));
+        bool unreadable = stored.Length > 0 && after is not null;
+        Assert.Equal(unreadable, m.Host.Lines(LogType.Warning).Any(l => l.StartsWith($"\"sign_up_time\" held \"{stored}\"")));
         var cards = window.rewardItemComponents;
         Assert.Equal(Math.Max(days, 0), cards.Count(c => c.GreenPanel!.ActiveSelf));
         Assert.Equal(days >= 1, m.Find("ClaimButton").GetComponent<Button>()!.Interactable);

@@ -14,10 +14,12 @@ public class EarnMoneyTests
         var opener = (LoggingUrlOpener)m.Host.Engine.UrlOpener;
         var links = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!.links;
         m.Click("EarnMoneybtn");
-        m.Click("RateBtn");
-        m.Click("FollowBtn");
-        m.Click("ShareBtn");
-        m.Click("ShareBtn");
+        // The opener answers on the next frame; the used button then leaves and the column closes up.
+        foreach (var button in new[] { "RateBtn", "FollowBtn", "ShareBtn", "ShareBtn" })
+        {
+            m.Click(button);
+            m.Host.Frames(2);
+        }
         Assert.Equal([links.RateUrl, links.FollowUrl, links.ShareUrl, links.ShareUrl], opener.Opened.Select(u => u.AbsoluteUri));
         Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.RateGame));
         Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(Keys.FollowInstagram));
@@ -46,6 +48,42 @@ public class EarnMoneyTests
         Assert.Empty(((LoggingUrlOpener)m.Host.Engine.UrlOpener).Opened);
         Assert.NotEqual(KeyFlags.Done, m.Prefs.GetInt(Keys.RateGame));
         Assert.True(m.Shown("RateBtn"));
+    }
+
+    // The rate and follow buttons when the page does not open: what the opener answered.
+    [Theory]
+    [InlineData("RateBtn", "xdg-open exited with code 3", null)]
+    [InlineData("FollowBtn", "xdg-open could not start", null)]
+    [InlineData("RateBtn", null, "file:///etc/passwd")]
+    [InlineData("FollowBtn", null, "javascript:alert(1)")]
+    public void A_page_that_did_not_open_leaves_its_button_and_key_and_the_panel_says_so(string buttonName, string? openerFailure, string? address)
+    {
+        using var m = new MenuScene();
+        var opener = (LoggingUrlOpener)m.Host.Engine.UrlOpener;
+        opener.Failure = openerFailure;
+        var penal = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!;
+        if (address is not null) penal.links.RateUrl = penal.links.FollowUrl = address;
+        string key = buttonName == "RateBtn" ? Keys.RateGame : Keys.FollowInstagram;
+        m.Click("EarnMoneybtn");
+        Assert.False(m.Shown("PageNotOpened"));
+        m.Click(buttonName);
+        m.Host.Frames(2);
+        Assert.Empty(opener.Opened);
+        Assert.NotEqual(KeyFlags.Done, m.Prefs.GetInt(key));
+        Assert.True(m.Shown(buttonName));
+        Assert.True(m.Shown("PageNotOpened"));
+        Assert.Equal(EarnMoneyPenal.NotOpenedText, m.Label("PageNotOpened"));
+
+        // The note goes after a few seconds; once the opener works, the same button does its job.
+        m.Wait(4.5);
+        Assert.False(m.Shown("PageNotOpened"));
+        opener.Failure = null;
+        if (address is not null) penal.links = new EarnMoneyLinks();
+        m.Click(buttonName);
+        m.Host.Frames(2);
+        Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(key));
+        Assert.False(m.Shown(buttonName));
+        Assert.False(m.Shown("PageNotOpened"));
     }
 
     [Theory]

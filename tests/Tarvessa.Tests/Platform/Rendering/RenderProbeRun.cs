@@ -25,6 +25,7 @@ internal static class RenderProbeRun
         "shadows=none ao=on",
         "shadows=none ao=off",
         "shadows=none post=on",
+        "shadows=none label=gone",
     ];
 
     /// <summary>World points sampled in every case: on the ground in the cube's shadow, at its foot on that side, in open sunlight, on its top, and in the crease at its foot.</summary>

@@ -59,4 +59,13 @@ public class RenderedPixelTests
         // The sign is white; its letters are the only dark pixels on it.
         Assert.True(RenderProbeRun.First(1, "sign") > 40, $"only {RenderProbeRun.First(1, "sign")} dark pixels on the sign");
     }
+
+    [RenderedFact]
+    public void A_sign_destroyed_after_the_frame_was_gathered_is_left_out_of_its_drawing()
+    {
+        const int gone = 7;
+        // The probe draws the frame that still lists the destroyed text: a clean sign, no failure.
+        Assert.Equal(0, RenderProbeRun.First(gone, "sign"));
+        Same(gone, 1, "lit");
+    }
 }

@@ -180,4 +180,15 @@ public class DrawingTests : IDisposable
         t.RectTransform.SizeDelta = new Vector2(20, 100);
         Assert.True(t.Layout.Lines.Length > 1);
     }
+
+    [Fact]
+    public void A_destroyed_graphic_says_so_when_asked_for_its_rect_and_gets_no_new_one()
+    {
+        var label = UiFactory.Text(ui.Root, "Label", "BAY", 30, Anchors.Center, Vector2.Zero, new Vector2(200, 40));
+        var go = label.GameObject;
+        ui.Host.Engine.DestroyImmediate(go);
+        var error = Assert.Throws<InvalidOperationException>(() => label.RectTransform);
+        Assert.Equal("The Text on 'Label' is destroyed: it has no RectTransform.", error.Message);
+        Assert.DoesNotContain(go.Components, c => !c.IsDestroyed);
+    }
 }
