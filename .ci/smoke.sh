@@ -31,7 +31,8 @@ exe=src/Tarvessa.Desktop/bin/Release/net10.0/Tarvessa.Desktop.dll
 data=$(mktemp -d)
 shot="$data/smoke.png"
 set +e
-timeout 180 xvfb-run -a -s "-screen 0 1280x720x24" \
+# A display number of its own, away from :99, where other X servers on a shared machine start.
+timeout 180 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" \
   dotnet "$exe" --data-dir "$data" --frames 240 --screenshot "$shot" >"$data/run.out" 2>&1
 status=$?
 set -e

@@ -39,8 +39,7 @@ public sealed partial class AutoplayRun
 
         if (npc.IsAlive() && !npc.isPassengerSeated)
         {
-            foreach (var s in WaitFor(() => Active("Door"), 10, "the door button never showed")) yield return s;
-            foreach (var s in Click("Door")) yield return s;
+            foreach (var s in Key(KeyCode.O, "Door")) yield return s;
             foreach (var s in WaitFor(() => npc.isPassengerSeated, 90, $"only {npc.TotalPassengers} of 6 passengers boarded")) yield return s;
         }
         foreach (var s in WaitFor(() => Active(CargoRouteBuilder.AttachButtonName), 10, "the trailer's attach button never showed")) yield return s;

@@ -71,8 +71,7 @@ public sealed partial class AutoplayRun
             engine.Logger.Info($"[Autoplay] Trip {trip}: at the pickup stop.");
             if (!npc.isDoorOpened)
             {
-                foreach (var s in WaitFor(() => Active("Door"), 10, "the door button never showed")) yield return s;
-                foreach (var s in Click("Door")) yield return s;
+                foreach (var s in Key(KeyCode.O, "Door")) yield return s;
             }
             foreach (var s in WaitFor(() => npc.isPassengerSeated, 90, $"only {npc.TotalPassengers} of {npc.npcPrefab.Length} passengers boarded")) yield return s;
             foreach (var s in WaitFor(() => Active("Throttle"), 10, "the driving controls did not come back")) yield return s;
@@ -120,12 +119,11 @@ public sealed partial class AutoplayRun
         foreach (var s in Wait(0.5)) yield return s;
     }
 
-    /// <summary>The engine button, then the gas: the handbrake's prompt brings its button, which lets it off.</summary>
+    /// <summary>N starts the engine, then the gas: the handbrake's prompt brings its button, and Space lets it off.</summary>
     private IEnumerable<bool> StartEngine(GameObject bus)
     {
         var audio = bus.GetComponentInChildren<VehicleAudio>(includeInactive: true);
-        foreach (var s in WaitFor(() => Active("Engine"), 10, "the engine button never showed")) yield return s;
-        foreach (var s in Click("Engine")) yield return s;
+        foreach (var s in Key(KeyCode.N, "Engine")) yield return s;
         foreach (var s in WaitFor(() => audio.IsAlive() && audio.isEngineStart, 10, "the engine did not start")) yield return s;
         var controls = Objects.FindObjectOfType<MobileInputProvider>();
         if (controls.IsAlive() && controls.HandBrakeValue != 0)
@@ -133,7 +131,7 @@ public sealed partial class AutoplayRun
             input.PressKey(KeyCode.W);
             foreach (var s in WaitFor(() => Active("Handbrake"), 10, "the handbrake prompt never showed")) yield return s;
             input.ReleaseKey(KeyCode.W);
-            foreach (var s in Click("Handbrake")) yield return s;
+            foreach (var s in Key(KeyCode.Space, "Handbrake")) yield return s;
             if (controls.HandBrakeValue != 0) throw new AutoplayFailure("the handbrake did not release.");
         }
     }

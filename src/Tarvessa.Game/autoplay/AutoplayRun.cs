@@ -157,31 +157,16 @@ public sealed partial class AutoplayRun
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle() ?? throw new AutoplayFailure("no bus was spawned.");
         var controller = bus.GetComponentInChildren<VehicleController>(includeInactive: true) ?? throw new AutoplayFailure("the bus has no vehicle controller.");
-        var audio = bus.GetComponentInChildren<VehicleAudio>(includeInactive: true);
         var npc = Objects.FindObjectOfType<NpcManager>();
         played = spawner.missionID;
         engine.Logger.Info($"[Autoplay] Driving mission {played} with bus {spawner.VehicleID}.");
 
         if (npc.IsAlive() && !npc.isPassengerSeated)
         {
-            foreach (var s in WaitFor(() => Active("Door"), 10, "the door button never showed")) yield return s;
-            foreach (var s in Click("Door")) yield return s;
+            foreach (var s in Key(KeyCode.O, "Door")) yield return s;
             foreach (var s in WaitFor(() => npc.isPassengerSeated, 90, $"only {npc.TotalPassengers} of 6 passengers boarded")) yield return s;
         }
-        foreach (var s in WaitFor(() => Active("Engine"), 10, "the engine button never showed")) yield return s;
-        foreach (var s in Click("Engine")) yield return s;
-        foreach (var s in WaitFor(() => audio.IsAlive() && audio.isEngineStart, 10, "the engine did not start")) yield return s;
-
-        // The handbrake is on at the start: the gas raises its prompt, which brings its button.
-        var controls = Objects.FindObjectOfType<MobileInputProvider>();
-        if (controls.IsAlive() && controls.HandBrakeValue != 0)
-        {
-            input.PressKey(KeyCode.W);
-            foreach (var s in WaitFor(() => Active("Handbrake"), 10, "the handbrake prompt never showed")) yield return s;
-            input.ReleaseKey(KeyCode.W);
-            foreach (var s in Click("Handbrake")) yield return s;
-            if (controls.HandBrakeValue != 0) throw new AutoplayFailure("the handbrake did not release.");
-        }
+        foreach (var s in StartEngine(bus)) yield return s;
 
         var roads = RoadNetwork.Current ?? throw new AutoplayFailure("the scene has no road network.");
         var bay = spawner.VehicleParkPos[spawner.missionID];
@@ -274,11 +259,30 @@ public sealed partial class AutoplayRun
         }
     }
 
+    /// <summary>The on-screen buttons the run pressed with the pointer, in order, with the scene each was pressed in: the driving itself is all keys.</summary>
+    public IReadOnlyList<(string Button, int Scene)> Clicked => clicked;
+
+    private readonly List<(string, int)> clicked = new();
+
+    /// <summary>Waits for the driving button <paramref name="button"/> to show, then taps its key, as a player at the keyboard does.</summary>
+    private IEnumerable<bool> Key(KeyCode key, string button)
+    {
+        foreach (var s in WaitFor(() => Active(button), 10, $"the {button} button never showed")) yield return s;
+        foreach (var s in CloseAd()) yield return s;
+        input.PressKey(key);
+        yield return true;
+        yield return true;
+        input.ReleaseKey(key);
+        yield return true;
+        yield return true;
+    }
+
     /// <summary>Moves the pointer onto the button, presses and releases it over the next frames.</summary>
     private IEnumerable<bool> Click(string name)
     {
         foreach (var s in CloseAd()) yield return s;
         if (!ui.TryFindPoint(name, out var point)) throw new AutoplayFailure($"cannot press \"{name}\": {ui.LastFailure}.");
+        clicked.Add((name, SceneManager.GetActiveScene().BuildIndex));
         input.MousePosition = point;
         yield return true;
         // A screen that lays itself out again (a banner's strip let go) moves the button under the pointer: follow it.

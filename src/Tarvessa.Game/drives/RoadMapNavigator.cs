@@ -48,32 +48,49 @@ public sealed class RoadMapNavigator : Component
     public Transform? targetMarker;
     public MeshRenderer? routeRenderer;
 
-    /// <summary>The stretch from the bus to the way's next point, moved every frame without touching the way's mesh.</summary>
+    /// <summary>The stretch from the join point along the road to the way's next junction, moved every frame without touching the way's mesh.</summary>
     public Transform? routeLead;
+
+    /// <summary>The stretch from the bus to where the way joins its road: next to nothing on the road, the way back to it off the road.</summary>
+    public Transform? routeJoin;
 
     /// <summary>Shows the distance left along the way.</summary>
     public Text? distanceText;
 
-    /// <summary>Metres of road to a kilometre of the mission cards.</summary>
-    public float metresPerKm = 1000f;
+    /// <summary>The bus is on a road this close to its centre line: the lane, the lay-bys, the verge.</summary>
+    public const float OnRoadDistance = 10f;
+
+    /// <summary>How much nearer a road off the way must be before the way joins it instead.</summary>
+    public const float SwitchMargin = 3f;
+
+    /// <summary>Farther than any bus drives in a frame: the bus was put there.</summary>
+    private const float TeleportDistance = 20f;
 
     public float navigatorSize = 90f;
     public float routeWidth = 5f;
 
     public bool IsFullMap { get; private set; }
 
-    /// <summary>The way from the bus to the target: the bus, the junctions, the road beside the target, the target.</summary>
+    /// <summary>The way from the bus to the target: the bus, the join point on its road, the junctions, the road beside the target, the target.</summary>
     public IReadOnlyList<Vector3> RoutePoints => route;
 
-    /// <summary>Metres left along the way, as of the last frame.</summary>
+    /// <summary>Metres left along the roads to the road beside the target, plus the way back to the road from off it, as of the last frame.</summary>
     public float DistanceLeft { get; private set; }
 
     private readonly List<Vector3> route = new();
     private readonly RibbonMesh routeMesh = new("Route");
     private int routedEdge = int.MinValue;
+    private int routedExit = int.MinValue;
+    private int joinedEdge = -1;
+    private Vector3 lastAt = new(float.NaN);
     private Vector3 routedTo = new(float.NaN);
     private float restLength;
-    private int shownTenths = -1;
+    private int shownCode = -1;
+    private float[] toNode = [];
+    private int[] nextNode = [];
+    private bool[] settled = [];
+    private int targetEdge = -1;
+    private Vector3 targetRoadPoint;
     private float markerScale = 1f;
     private bool? fogBeforeMap;
 
@@ -188,75 +205,174 @@ public sealed class RoadMapNavigator : Component
         return player;
     }
 
-    // The way over the junctions is worked out again only when the bus turns onto another road or
-    // the target moves; every frame it starts at the bus.
+    // The way is joined at the nearest point of the road the bus is on, or was last on while off
+    // the roads, so the distance never jumps about while the bus crosses a field or a junction.
+    // The way over the junctions is worked out again only when the target moves; every frame it
+    // starts at the bus, runs to the join point and along the road to the way's next junction.
     private void UpdateRoute(Vector3 at, Vector3 to)
     {
         if (!network.IsAlive()) return;
-        network.Graph.NearestPoint(at, out int edge);
-        if (edge != routedEdge || !(Vector3.DistanceSquared(to, routedTo) < 1f) || route.Count < 2)
+        var graph = network.Graph;
+        if (graph.Edges.Count == 0) return;
+        if (!(Vector3.DistanceSquared(to, routedTo) < 1f) || toNode.Length != graph.Nodes.Count)
         {
-            routedEdge = edge;
             routedTo = to;
-            var way = network.Graph.Route(at, to);
+            TargetDistances(graph, to);
+            routedExit = int.MinValue;
+        }
+        // A bus put somewhere else (a teleport, a reset to a save point) starts afresh from where it is.
+        if (Flat(at, lastAt) > TeleportDistance) joinedEdge = -1;
+        lastAt = at;
+        joinedEdge = JoinEdge(graph, at);
+        var e = graph.Edges[joinedEdge];
+        var join = RoadGraph.ClosestOnSegment(graph.Nodes[e.A], graph.Nodes[e.B], at) with { Y = 0 };
+        // Leave the road by whichever end gives the shorter way in all; on the target's own road, straight along it.
+        float viaA = Flat(join, graph.Nodes[e.A]) + toNode[e.A];
+        float viaB = Flat(join, graph.Nodes[e.B]) + toNode[e.B];
+        int exit = viaA <= viaB ? e.A : e.B;
+        float along = MathF.Min(viaA, viaB);
+        if (joinedEdge == targetEdge && Flat(join, targetRoadPoint) <= along)
+        {
+            exit = -1;
+            along = Flat(join, targetRoadPoint);
+        }
+        if (exit != routedExit || joinedEdge != routedEdge || route.Count < 3)
+        {
+            routedExit = exit;
+            routedEdge = joinedEdge;
             route.Clear();
             route.Add(at);
-            // The way's first point is where the bus stood when it was worked out; the bus itself takes its place.
-            for (int i = 1; i < way.Count; i++) route.Add(way[i]);
+            route.Add(join);
+            for (int n = exit; n >= 0; n = nextNode[n]) route.Add(graph.Nodes[n]);
+            route.Add(targetRoadPoint);
             route.Add(to);
             restLength = 0f;
-            for (int i = 2; i < route.Count; i++) restLength += Vector3.Distance(route[i - 1], route[i]);
-            WarmDistanceTexts(Tenths(Vector3.Distance(at, route[1]) + restLength));
+            for (int i = 3; i < route.Count - 1; i++) restLength += Flat(route[i - 1], route[i]);
+            WarmDistanceTexts(along + Flat(at, join));
             LayRoute();
         }
         route[0] = at;
-        float lead = Vector3.Distance(at with { Y = 0 }, route[1] with { Y = 0 });
-        PlaceLead(at, route[1], lead);
-        DistanceLeft = lead + restLength;
+        route[1] = join;
+        float joinLength = Flat(at, join);
+        float leadLength = Flat(join, route[2]);
+        PlaceStretch(routeJoin, at, join, joinLength);
+        PlaceStretch(routeLead, join, route[2], leadLength);
+        // What counts is the road: across it (the lane, the lay-by the bay is in) nothing is left to drive;
+        // off it, the way back to it.
+        DistanceLeft = MathF.Max(0f, joinLength - OnRoadDistance) + leadLength + restLength;
         ShowDistance();
     }
 
-    // The rest of the way, from its next point on, in the mesh kept for it.
+    // The road the bus is on: the nearest within reach of the asphalt, where the road it is on and
+    // the next road of the way need no margin to win, and any other road must be nearer by one.
+    private int JoinEdge(RoadGraph graph, Vector3 at)
+    {
+        // From the last junction of the way the next road is the target's own.
+        int nextEdge = routedExit < 0 ? -1 : nextNode[routedExit] >= 0 ? EdgeBetween(graph, routedExit, nextNode[routedExit]) : targetEdge;
+        int best = -1, nearest = -1;
+        float bestScore = float.MaxValue, nearestD = float.MaxValue;
+        for (int i = 0; i < graph.Edges.Count; i++)
+        {
+            var e = graph.Edges[i];
+            float d = Flat(at, RoadGraph.ClosestOnSegment(graph.Nodes[e.A], graph.Nodes[e.B], at));
+            if (d < nearestD) { nearestD = d; nearest = i; }
+            if (d > OnRoadDistance) continue;
+            float score = i == joinedEdge || i == nextEdge ? d : d + SwitchMargin;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        // Off every road the bus keeps to the one it left; it starts from the nearest.
+        if (best >= 0) return best;
+        return joinedEdge >= 0 && joinedEdge < graph.Edges.Count ? joinedEdge : nearest;
+    }
+
+    private static int EdgeBetween(RoadGraph graph, int a, int b)
+    {
+        for (int i = 0; i < graph.Edges.Count; i++)
+        {
+            var e = graph.Edges[i];
+            if ((e.A == a && e.B == b) || (e.A == b && e.B == a)) return i;
+        }
+        return -1;
+    }
+
+    // How far every junction is from the target over the roads, and which junction comes next on that way.
+    private void TargetDistances(RoadGraph graph, Vector3 to)
+    {
+        int n = graph.Nodes.Count;
+        if (toNode.Length != n)
+        {
+            toNode = new float[n];
+            nextNode = new int[n];
+            settled = new bool[n];
+        }
+        targetRoadPoint = graph.NearestPoint(to, out targetEdge) with { Y = 0 };
+        if (targetEdge < 0)
+        {
+            Array.Fill(toNode, float.MaxValue);
+            Array.Fill(nextNode, -1);
+            return;
+        }
+        // Grown from both ends of the target's road, so each junction's next one leads towards the target.
+        var te = graph.Edges[targetEdge];
+        graph.Distances([(te.A, Flat(graph.Nodes[te.A], targetRoadPoint)), (te.B, Flat(graph.Nodes[te.B], targetRoadPoint))], toNode, nextNode, settled);
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    // The rest of the way, from the junction the bus heads for on, in the mesh kept for it.
     private void LayRoute()
     {
-        routeMesh.Set(CollectionsMarshal.AsSpan(route)[1..], routeWidth * markerScale, RouteHeight);
+        routeMesh.Set(CollectionsMarshal.AsSpan(route)[2..], routeWidth * markerScale, RouteHeight);
         if (routeRenderer.IsAlive() && !ReferenceEquals(routeRenderer.Mesh, routeMesh.Mesh)) routeRenderer.Mesh = routeMesh.Mesh;
-        if (route.Count > 1) PlaceLead(route[0], route[1], Vector3.Distance(route[0] with { Y = 0 }, route[1] with { Y = 0 }));
+        if (route.Count > 2)
+        {
+            PlaceStretch(routeJoin, route[0], route[1], Flat(route[0], route[1]));
+            PlaceStretch(routeLead, route[1], route[2], Flat(route[1], route[2]));
+        }
     }
 
-    private void PlaceLead(Vector3 start, Vector3 end, float length)
+    private void PlaceStretch(Transform? stretch, Vector3 start, Vector3 end, float length)
     {
-        if (routeLead is null) return;
+        if (stretch is null) return;
         var d = (end - start) with { Y = 0 };
-        routeLead.Position = start with { Y = RouteHeight };
-        if (d.LengthSquared() > 1e-6f) routeLead.Rotation = Transform.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
-        routeLead.LocalScale = new Vector3(routeWidth * markerScale, 1f, MathF.Max(0.01f, length));
+        stretch.Position = start with { Y = RouteHeight };
+        if (d.LengthSquared() > 1e-6f) stretch.Rotation = Transform.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        stretch.LocalScale = new Vector3(routeWidth * markerScale, 1f, MathF.Max(0.01f, length));
     }
 
-    private int Tenths(float metres) => (int)MathF.Round(metres / MathF.Max(1f, metresPerKm) * 10f);
+    private static int DistanceCode(float metres)
+    {
+        if (!(metres > 0f)) return 0;
+        // Below a kilometre in tens of metres (codes 0-99), from there in tenths of a kilometre.
+        int tens = (int)MathF.Round(metres / 10f);
+        return tens < 100 ? tens : 100 + (int)MathF.Round(metres / 100f);
+    }
 
     private void ShowDistance()
     {
-        int tenths = Tenths(DistanceLeft);
-        if (tenths == shownTenths || !distanceText.IsAlive()) return;
-        shownTenths = tenths;
-        distanceText.Value = DistanceText(tenths);
+        int code = DistanceCode(DistanceLeft);
+        if (code == shownCode || !distanceText.IsAlive()) return;
+        shownCode = code;
+        distanceText.Value = DistanceText(DistanceLeft);
     }
 
-    /// <summary>"2.4 KM": the way left in the mission cards' kilometres.</summary>
-    public static string DistanceText(int tenths)
+    /// <summary>"450 M" below a kilometre, "2.4 KM" from there: the way left in real metres.</summary>
+    public static string DistanceText(float metres)
     {
-        if (tenths < 0) tenths = 0;
-        if (tenths < distanceTexts.Length) return distanceTexts[tenths] ??= Format(tenths);
-        return Format(tenths);
+        int code = DistanceCode(metres);
+        if (code < distanceTexts.Length) return distanceTexts[code] ??= Format(code);
+        return Format(code);
     }
 
-    private static string Format(int tenths) => (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
+    private static string Format(int code) => code < 100
+        ? (code * 10).ToString(CultureInfo.InvariantCulture) + " M"
+        : ((code - 100) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
 
     // Made when a way is worked out, so the texts the drive counts down through are ready before they show.
     // Drives of other engines (tests side by side) warm the same texts: a longer list is filled before it is shared.
-    private static void WarmDistanceTexts(int upTo)
+    private static void WarmDistanceTexts(float metres)
     {
+        int upTo = DistanceCode(metres);
         lock (distanceTextsGate)
         {
             var texts = distanceTexts;

@@ -6,12 +6,11 @@ namespace Tarvessa.Game.Scenes;
 
 /// <summary>
 /// Where everything of the highway map lies: the road graph, the three towns' stops, the bay of
-/// every mission and the route furniture. A card's kilometre is <see cref="MetresPerKm"/> metres
-/// of road here, so the drives stay a few minutes long.
+/// every mission and the route furniture. Distances are real metres: a mission card gives its
+/// route's length in whole kilometres, rounded up.
 /// </summary>
 public static class HighwayLayout
 {
-    public const float MetresPerKm = 50f;
     public const float RoadWidth = 9f;
     public const float LaneOffset = 2.2f;
     public const float SidewalkOffset = 8f;
@@ -98,18 +97,41 @@ public static class HighwayLayout
 
     // Route furniture.
     public static readonly Spot Toll = new(2, 3, 220);
+
+    /// <summary>
+    /// The toll charges from this far along the road, centred on the plaza: coming either way, the
+    /// bus is charged and sees the notice before it reaches the arm's shorter zone and the arm lifts.
+    /// </summary>
+    public const float TollZoneLength = 70f;
+
+    public const float TollArmZoneLength = 24f;
     public static readonly Spot Barrier = new(1, 2, 80);
     public static readonly Spot SlidingGate = new(2, 6, 100);
     public static readonly Spot FuelStation = new(3, 4, 80);
 
-    /// <summary>Save points: one in each lane of every road, a little past the middle in its way of travel.</summary>
+    /// <summary>
+    /// Save points: one in each lane of every road, a little past the middle in its way of travel;
+    /// on the toll's road, past the toll's zone, so a resumed run never starts before a toll it paid.
+    /// </summary>
     public static IEnumerable<Spot> SavePoints()
     {
         foreach (var e in Edges)
         {
-            float len = Vector3.Distance(Nodes[e.A], Nodes[e.B]);
-            yield return new Spot(e.A, e.B, len * 0.55f);
-            yield return new Spot(e.B, e.A, len * 0.55f);
+            yield return SavePoint(e.A, e.B);
+            yield return SavePoint(e.B, e.A);
         }
     }
+
+    private static Spot SavePoint(int from, int to)
+    {
+        float len = Vector3.Distance(Nodes[from], Nodes[to]);
+        float at = len * 0.55f;
+        float? toll = Toll.From == from && Toll.To == to ? Toll.Distance
+            : Toll.From == to && Toll.To == from ? len - Toll.Distance : null;
+        if (toll is float t && at < t + TollZoneLength / 2 + SaveZoneClearance) at = t + TollZoneLength / 2 + SaveZoneClearance;
+        return new Spot(from, to, at);
+    }
+
+    /// <summary>How far past the toll's zone a save zone lies.</summary>
+    public const float SaveZoneClearance = 10f;
 }

@@ -86,31 +86,45 @@ public sealed class RoadGraph
         var path = new List<int>();
         int n = Nodes.Count;
         if (from < 0 || to < 0 || from >= n || to >= n) return path;
-        var nb = Neighbours();
         var dist = new float[n];
         var prev = new int[n];
-        var done = new bool[n];
-        Array.Fill(dist, float.MaxValue);
-        Array.Fill(prev, -1);
-        dist[from] = 0;
-        for (int round = 0; round < n; round++)
-        {
-            int u = -1;
-            for (int i = 0; i < n; i++)
-                if (!done[i] && (u < 0 || dist[i] < dist[u])) u = i;
-            if (u < 0 || dist[u] == float.MaxValue) break;
-            done[u] = true;
-            if (u == to) break;
-            foreach (var v in nb[u])
-            {
-                float alt = dist[u] + Vector3.Distance(Nodes[u], Nodes[v]);
-                if (alt < dist[v]) { dist[v] = alt; prev[v] = u; }
-            }
-        }
+        Distances([(from, 0f)], dist, prev, new bool[n], stopAt: to);
         if (dist[to] == float.MaxValue) return path;
         for (int at = to; at >= 0; at = prev[at]) path.Add(at);
         path.Reverse();
         return path;
+    }
+
+    /// <summary>
+    /// How far every junction is over the roads from the nearest of <paramref name="seeds"/> (each
+    /// with the distance it starts at), and the junction before it on that way (-1 at a seed);
+    /// unreached junctions keep <see cref="float.MaxValue"/>. The arrays are the caller's, one slot
+    /// a junction, so a caller that keeps them allocates nothing; with <paramref name="stopAt"/> it
+    /// stops once that junction is settled.
+    /// </summary>
+    public void Distances(ReadOnlySpan<(int Node, float Start)> seeds, float[] distance, int[] previous, bool[] settled, int stopAt = -1)
+    {
+        int n = Nodes.Count;
+        var nb = Neighbours();
+        Array.Fill(distance, float.MaxValue, 0, n);
+        Array.Fill(previous, -1, 0, n);
+        Array.Fill(settled, false, 0, n);
+        foreach (var (node, start) in seeds)
+            if (node >= 0 && node < n && start < distance[node]) distance[node] = start;
+        for (int round = 0; round < n; round++)
+        {
+            int u = -1;
+            for (int i = 0; i < n; i++)
+                if (!settled[i] && (u < 0 || distance[i] < distance[u])) u = i;
+            if (u < 0 || distance[u] == float.MaxValue) break;
+            settled[u] = true;
+            if (u == stopAt) break;
+            foreach (var v in nb[u])
+            {
+                float alt = distance[u] + Vector3.Distance(Flat(Nodes[u]), Flat(Nodes[v]));
+                if (alt < distance[v]) { distance[v] = alt; previous[v] = u; }
+            }
+        }
     }
 
     /// <summary>The way from a point to a point over the roads: the nearest road points at both ends, joined through the junctions.</summary>

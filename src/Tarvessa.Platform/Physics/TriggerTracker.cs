@@ -10,14 +10,18 @@ namespace Tarvessa.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
+    // Room for more pairs than a scene has at once, so the step where one more starts to overlap
+    // does not grow the sets in the middle of a drive.
+    private const int PairRoom = 64;
+
     private readonly PhysicsModule module;
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private HashSet<ColliderPair> touching = new();
-    private List<ColliderPair> touchingList = new();
-    private HashSet<ColliderPair> next = new();
-    private List<ColliderPair> nextList = new();
-    private readonly HashSet<ColliderPair> found = new();
-    private readonly List<ColliderPair> foundList = new();
+    private readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
+    private HashSet<ColliderPair> touching = new(PairRoom);
+    private List<ColliderPair> touchingList = new(PairRoom);
+    private HashSet<ColliderPair> next = new(PairRoom);
+    private List<ColliderPair> nextList = new(PairRoom);
+    private readonly HashSet<ColliderPair> found = new(PairRoom);
+    private readonly List<ColliderPair> foundList = new(PairRoom);
 
     public TriggerTracker(PhysicsModule module) => this.module = module;
 

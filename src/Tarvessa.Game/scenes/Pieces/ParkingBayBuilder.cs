@@ -28,6 +28,9 @@ public static class ParkingBayBuilder
     /// <summary>The bay with room to line up: a lane's width either side, a bus length before and after.</summary>
     public static readonly Vector3 AreaSize = new(Width + 10f, 6f, Length + 24f);
 
+    /// <summary>Height of the hovering arrow's tip over the bay.</summary>
+    public const float HoverBase = 6f;
+
     public static readonly Color HoverIdle = Color.FromHex("FFD23F");
     public static readonly Color HoverParked = Color.FromHex("3FE36B");
 
@@ -48,9 +51,10 @@ public static class ParkingBayBuilder
         marker.Mesh = frame.ToMesh();
         marker.Material = new Material("Bay Marker", GameManager.NotParked) { Unlit = true };
 
+        // Big enough to pick out above the road from 200 m, and high enough to clear the chase camera over the bay.
         var arrow = new MeshBuilder("BayArrow")
-            .Cone(new Vector3(0, 6.5f, 0), new Vector3(0, 4.5f, 0), 1.1f, 0.05f, 12)
-            .Cylinder(new Vector3(0, 8.5f, 0), new Vector3(0, 6.5f, 0), 0.35f, 10);
+            .Cone(new Vector3(0, HoverBase + 4f, 0), new Vector3(0, HoverBase, 0), 3f, 0.05f, 16)
+            .Cylinder(new Vector3(0, HoverBase + 10f, 0), new Vector3(0, HoverBase + 4f, 0), 1f, 12);
         var hover = new GameObject("MarkerHover", bay.Transform).AddComponent<MeshRenderer>();
         hover.Mesh = arrow.ToMesh();
         hover.Material = new Material("Bay Arrow", HoverIdle) { Unlit = true };

@@ -129,6 +129,20 @@ public static class RoadBuilder
         return box;
     }
 
+    /// <summary>
+    /// The zone round a thin post (<paramref name="centre"/> and <paramref name="size"/> in
+    /// <paramref name="parent"/>'s space) that eases a bus caught on it off to the side.
+    /// </summary>
+    public static ThinPost ThinPost(GameObject parent, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("PostZone", parent.Transform);
+        go.Transform.LocalPosition = centre;
+        var zone = go.AddComponent<BoxCollider>();
+        zone.Size = size + new Vector3(0.8f, 0.5f, 0.8f);
+        zone.IsTrigger = true;
+        return go.AddComponent<ThinPost>();
+    }
+
     public static MeshRenderer Static(GameObject go, Mesh mesh, params Material[] materials)
     {
         var r = go.AddComponent<MeshRenderer>();

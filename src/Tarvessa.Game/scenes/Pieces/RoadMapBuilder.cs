@@ -48,8 +48,6 @@ public static class RoadMapBuilder
         map.mapCamera = camera;
         map.network = network;
         map.target = target;
-        // One scale for the whole game: a mission card's kilometre.
-        map.metresPerKm = HighwayLayout.MetresPerKm;
         Roads(network.Graph, bays ?? []);
         Places(stops ?? []);
         map.busMarker = Marker("MapBusMarker", Arrow(), BusEdge, BusFill).Transform;
@@ -57,7 +55,9 @@ public static class RoadMapBuilder
             .Disc(new Vector3(0, -0.3f, 0), Vector3.UnitY, 8.5f, 20, 0)
             .Disc(Vector3.Zero, Vector3.UnitY, 6.5f, 20, 1).ToMesh(), TargetEdge, TargetMarker).Transform;
         map.routeRenderer = Marker("MapRoute", new MeshBuilder().ToMesh(), RouteMarker);
-        map.routeLead = Marker("MapRouteLead", new MeshBuilder("RouteLead").Plane(new Vector3(0, 0, 0.5f), Vector2.One).ToMesh(), RouteMarker).Transform;
+        var stretch = new MeshBuilder("RouteLead").Plane(new Vector3(0, 0, 0.5f), Vector2.One).ToMesh();
+        map.routeLead = Marker("MapRouteLead", stretch, RouteMarker).Transform;
+        map.routeJoin = Marker("MapRouteJoin", stretch, RouteMarker).Transform;
     }
 
     /// <summary>Every road as a flat band a little wider than the asphalt, and the lay-bys the bays are painted in.</summary>

@@ -8,7 +8,7 @@ using Tarvessa.Platform.Rendering;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
-/// What stands along the routes: the toll plaza, the boom barrier, the sliding gate, the fuel
+/// What stands along the routes: the toll plaza with its arm, the boom barrier, the sliding gate, the fuel
 /// station and the save-point zones across the roads. Booths, posts, pumps and canopies are
 /// solid; arms and gates only look the part: they never block the bus.
 /// </summary>
@@ -57,9 +57,18 @@ public static class RouteFurnitureBuilder
             .Box(new Vector3(0, 0.03f, 0), new Vector3(w, 0.01f, 0.5f), 2).ToMesh(), Booth, Canopy, Stripes);
         Solids(go, (new Vector3(-w / 2 - 1.5f, 1.4f, 0), new Vector3(2f, 2.8f, 3f)), (new Vector3(w / 2 + 1.5f, 1.4f, 0), new Vector3(2f, 2.8f, 3f)),
             (new Vector3(0, 6f, 0), new Vector3(w + 6f, 0.5f, 6f)));
-        Zone(go, new Vector3(w, 4, 3));
+        // Charged well before the plaza from either side, so the notice is up before the arm lifts.
+        Zone(go, new Vector3(w, 4, HighwayLayout.TollZoneLength), new Vector3(0, 2, 0));
         var toll = go.AddComponent<TollGate>();
         toll.sfx = sfx;
+        var armZone = new GameObject("TollArm", go.Transform);
+        var arm = new GameObject("Arm", armZone.Transform);
+        arm.Transform.LocalPosition = new Vector3(-w / 2 - 0.5f, 1.1f, 1.7f);
+        var armRenderer = arm.AddComponent<MeshRenderer>();
+        armRenderer.Mesh = new MeshBuilder("TollArm").Box(new Vector3(w / 2 + 0.5f, 0, 0), new Vector3(w + 1f, 0.15f, 0.15f)).ToMesh();
+        armRenderer.Material = Stripes;
+        Zone(armZone, new Vector3(w, 4, HighwayLayout.TollArmZoneLength), new Vector3(0, 2, 0));
+        armZone.AddComponent<BoomBarrier>().boom = arm;
         return toll;
     }
 

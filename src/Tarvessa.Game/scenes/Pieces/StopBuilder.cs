@@ -40,6 +40,7 @@ public static class StopBuilder
             new MeshBuilder().Box(new Vector3(1.6f, 1.4f, 2.5f), new Vector3(2f, 2.3f, 0.05f)).ToMesh(), Glass);
         var sign = new GameObject("StopSign", go.Transform);
         RoadBuilder.Solid(sign, new Vector3(-2.8f, 1.5f, -7f), new Vector3(0.15f, 3f, 0.15f));
+        RoadBuilder.ThinPost(sign, new Vector3(-2.8f, 1.5f, -7f), new Vector3(0.15f, 3f, 0.15f));
         RoadBuilder.Static(sign, new MeshBuilder()
             .Cylinder(new Vector3(-2.8f, 0, -7f), new Vector3(-2.8f, 3f, -7f), 0.06f, 6)
             .Box(new Vector3(-2.8f, 3.2f, -7f), new Vector3(0.08f, 0.7f, 0.7f)).ToMesh(), Kerb, Sign);

@@ -95,6 +95,7 @@ public static class TrafficBuilder
             var solid = go.AddComponent<BoxCollider>();
             solid.Size = new Vector3(0.3f, height, 0.3f);
             solid.Center = new Vector3(0, height / 2, 0);
+            RoadBuilder.ThinPost(go, solid.Center, solid.Size);
             var signal = go.AddComponent<TrafficSignal>();
             signal.System = system;
             signal.Node = lane.Node;

@@ -3,6 +3,7 @@ using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
@@ -134,6 +135,15 @@ public class AutoplayRunTests
         Assert.Contains("[Autoplay] City mission 1 played to the end.", info);
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
         Assert.Empty(host.Lines(LogType.Error));
+        DroveWithTheKeys(run, GameScenes.City);
+    }
+
+    /// <summary>In the drive the run pressed no on-screen control but those the README names: ATTACH TRAILER, the pause menu's and the results panel's HOME, an ad's X.</summary>
+    private static void DroveWithTheKeys(AutoplayRun run, int scene)
+    {
+        string[] named = [CargoRouteBuilder.AttachButtonName, "PauseButton", "HomeButton", "ContinueButton", DesktopAds.CloseButtonName];
+        var inDrive = run.Clicked.Where(c => c.Scene == scene).Select(c => c.Button).ToList();
+        Assert.All(inDrive, b => Assert.Contains(b, named));
     }
 
     [Fact]
@@ -148,6 +158,8 @@ public class AutoplayRunTests
         Assert.Contains("[Autoplay] Parked with the loaded trailer.", info);
         Assert.Equal(GameScenes.Home, SceneManager.GetActiveScene().BuildIndex);
         Assert.Empty(host.Lines(LogType.Error));
+        DroveWithTheKeys(run, GameScenes.Cargo);
+        Assert.Contains((CargoRouteBuilder.AttachButtonName, GameScenes.Cargo), run.Clicked);
     }
 
     [Fact]

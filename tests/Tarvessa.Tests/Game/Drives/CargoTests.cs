@@ -219,6 +219,112 @@ public class CargoTests
         Assert.True(trailer.GameObject.ActiveSelf);
     }
 
+    /// <summary>The cargo route with bus <paramref name="busId"/>, its surroundings loaded.</summary>
+    private static HeadlessHost CargoRoute(int busId = 0)
+    {
+        var host = DriveHost.WithFixture(_ =>
+        {
+            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
+            holder.SelectMission(CargoRouteBuilder.MissionId, 100, 10, 0, 1, GameScenes.CargoPath);
+        }, prefs: p =>
+        {
+            p.SetInt(Tarvessa.Game.Startup.Keys.CurrentVehicleID, busId);
+            p.SetFloat(Tarvessa.Game.Startup.Keys.VehicleFuel(busId), 100f);
+        });
+        host.Frame();
+        SceneManager.LoadScene(GameScenes.Cargo);
+        host.Frames(10);
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void With_any_bus_the_attach_button_stays_up_while_the_bus_stands_at_the_hitch_and_its_passengers_board(int busId)
+    {
+        using var host = CargoRoute(busId);
+        var ui = new UiTestDriver(host);
+        var coupling = Objects.FindObjectOfType<TrailerController>()!.GetComponentInChildren<Trailer>()!;
+        var npc = Objects.FindObjectOfType<Tarvessa.Game.World.NpcManager>()!;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            host.Frames(1);
+            Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy, $"frame {i}: the attach button went away while the bus stood at the hitch");
+        }
+        Assert.True(ui.Click("Door"), ui.LastFailure);
+        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 40));
+        host.RunSeconds(1);
+        Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy, "the attach button went away while the passengers boarded");
+        Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
+    }
+
+    [Fact]
+    public void The_attach_button_goes_when_the_bus_pulls_away_and_comes_back_when_it_backs_up_to_the_hitch()
+    {
+        using var host = CargoRoute();
+        var coupling = Objects.FindObjectOfType<TrailerController>()!.GetComponentInChildren<Trailer>()!;
+        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
+        var rb = bus.GetComponent<Rigidbody>()!;
+        var start = bus.Transform.Position;
+        void Put(Vector3 at)
+        {
+            bus.Transform.Position = at;
+            rb.Velocity = Vector3.Zero;
+            Physics.SyncTransforms();
+            host.Frames(3);
+        }
+        Assert.True(coupling.trailerAttachGUI!.ActiveInHierarchy);
+        Put(start + bus.Transform.Forward * 3f);
+        Assert.False(coupling.trailerAttachGUI.ActiveInHierarchy);
+        Put(start + bus.Transform.Forward * 0.2f);
+        Assert.True(coupling.trailerAttachGUI.ActiveInHierarchy, "backed up to the hitch, the attach button did not come back");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void Backing_up_with_the_trailer_keeps_it_coupled_upright_and_drawn_where_it_is(int steer, bool loaded)
+    {
+        using var host = CargoRoute();
+        var ui = new UiTestDriver(host);
+        var trailer = Objects.FindObjectOfType<TrailerController>()!;
+        var bus = Tarvessa.Tests.Game.World.HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
+        host.Frames(3);
+        if (loaded) Objects.FindObjectOfType<PickupMission>()!.Cargo!.SetActive(true);
+        Tarvessa.Tests.Game.World.HighwayBoardingTests.ReleaseHandbrake(host, ui);
+        // Braking to a standstill and holding it, the bus backs up.
+        ui.Input.PressKey(KeyCode.S);
+        if (steer != 0) ui.Input.PressKey(steer > 0 ? KeyCode.D : KeyCode.A);
+        var hitch = bus.Transform.Find(CargoRouteBuilder.HitchName)!;
+        var body = trailer.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        var start = trailer.Transform.Position;
+        float slowest = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            // A steering key asks for full lock at once; held through the whole run it folds the trailer up
+            // against the bus, so the turn is put in over the first second and a half, as a driver would.
+            if (i == 90 && steer != 0) ui.Input.ReleaseKey(steer > 0 ? KeyCode.D : KeyCode.A);
+            host.Frames(1);
+            slowest = MathF.Min(slowest, bus.GetComponent<VehicleController>()!.ForwardSpeed);
+            var tip = trailer.Transform.TransformPoint(new Vector3(0, CargoRouteBuilder.HitchHeight, CargoRouteBuilder.TrailerLength / 2 + CargoRouteBuilder.Drawbar));
+            Assert.True(trailer.IsAttached, $"frame {i}: the trailer came off");
+            Assert.True(Vector3.Distance(tip, hitch.Position) < 0.6f, $"frame {i}: the drawbar is {Vector3.Distance(tip, hitch.Position):0.00} m from the hitch");
+            Assert.True(trailer.Transform.Up.Y > 0.95f, $"frame {i}: the trailer tipped over");
+            Assert.True(body.IsActiveAndEnabled && body.Bounds.Contains(trailer.Transform.Position + Vector3.UnitY), $"frame {i}: the trailer's body is not drawn where the trailer is");
+        }
+        Assert.True(slowest < -2f, $"the bus never backed up (fastest {slowest:0.0} m/s)");
+        Assert.True(Vector3.Distance(start, trailer.Transform.Position) > 8f, "the trailer did not go back with the bus");
+    }
+
     [Fact]
     public void On_the_cargo_route_the_attach_button_shows_behind_the_bus_and_couples_the_trailer_once()
     {

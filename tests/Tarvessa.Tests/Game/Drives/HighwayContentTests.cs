@@ -33,11 +33,13 @@ public class HighwayContentTests
     public void Longer_or_harder_missions_pay_more()
     {
         var m = Missions();
+        // By the metres driven: the cards' whole kilometres put most routes level.
+        float Metres(data r) => Tarvessa.Game.World.RoadGraph.Length(HighwayLayout.Route(r.missionsID));
         foreach (var a in m)
             foreach (var b in m)
             {
-                bool atLeast = b.missionLenghtInKM >= a.missionLenghtInKM && b.levelRequirement >= a.levelRequirement;
-                bool more = b.missionLenghtInKM > a.missionLenghtInKM || b.levelRequirement > a.levelRequirement;
+                bool atLeast = Metres(b) >= Metres(a) && b.levelRequirement >= a.levelRequirement;
+                bool more = Metres(b) > Metres(a) || b.levelRequirement > a.levelRequirement;
                 if (!atLeast || !more) continue;
                 Assert.True(b.missionReward > a.missionReward, $"mission {b.missionsID} pays no more than {a.missionsID}");
                 Assert.True(b.missionXP > a.missionXP, $"mission {b.missionsID} gives no more experience than {a.missionsID}");
@@ -45,13 +47,14 @@ public class HighwayContentTests
     }
 
     [Fact]
-    public void Each_route_is_as_long_as_its_card_says_and_leaves_the_stop_straight_ahead()
+    public void Each_card_gives_its_route_in_whole_kilometres_rounded_up_and_leaves_the_stop_straight_ahead()
     {
         foreach (var r in Missions())
         {
             var route = HighwayLayout.Route(r.missionsID);
-            float km = Tarvessa.Game.World.RoadGraph.Length(route) / HighwayLayout.MetresPerKm;
-            Assert.InRange(km, r.missionLenghtInKM * 0.85f, r.missionLenghtInKM * 1.15f);
+            // The card's kilometres are the route's real ones, rounded up.
+            float metres = Tarvessa.Game.World.RoadGraph.Length(route);
+            Assert.Equal((int)MathF.Ceiling(metres / 1000f), r.missionLenghtInKM);
 
             // The first leg runs the way the bus faces at the stop: no turning round to start.
             var heading = HighwayLayout.StopOf(r.missionsID).Direction;

@@ -126,9 +126,11 @@ public class HighwayRunTests
     {
         using var host = HighwayBoardingTests.Open(0);
         host.RunSeconds(5);
-        var barrier = Objects.FindObjectOfType<BoomBarrier>()!;
+        var barrier = GameObject.Find("BoomBarrier")!.GetComponent<BoomBarrier>()!;
         Assert.True(barrier.TrafficStopper!.ActiveSelf);
         Assert.Equal(0f, barrier.boom!.Transform.LocalEulerAngles.Z, 1);
+        var tollArm = Objects.FindObjectOfType<TollGate>()!.GetComponentInChildren<BoomBarrier>()!;
+        Assert.Equal(0f, tollArm.boom!.Transform.LocalEulerAngles.Z, 1);
         var gate = Objects.FindObjectOfType<EntryGate>()!;
         Assert.Equal(EntryGate.ClosedX, gate.gate!.Transform.LocalPosition.X, 2);
         Assert.DoesNotContain(host.Lines(LogType.Info), l => l.StartsWith("toll"));

@@ -72,7 +72,7 @@ public class MissionsManagerTests
         Assert.True(ui.Click("Place0"));
         Assert.Equal(4, p.Jobs.cards.Count);
         var card = p.Jobs.cards[1].GetComponent<missionCard>()!;
-        Assert.Equal("15 KM", card.distanceText!.Value);
+        Assert.Equal("1 KM", card.distanceText!.Value);
         Assert.Equal("$4800", card.rewardText!.Value);
         Assert.Equal("Sunny", card.weatherText!.Value);
         Assert.False(card.levelText!.GameObject.ActiveSelf);

@@ -55,6 +55,16 @@ public class HighwayBoardingTests
         return bus;
     }
 
+    /// <summary>The gas brings the handbrake's prompt and its button, which lets it off.</summary>
+    public static void ReleaseHandbrake(HeadlessHost host, UiTestDriver ui)
+    {
+        ui.Input.PressKey(KeyCode.W);
+        host.RunSeconds(1);
+        ui.Input.ReleaseKey(KeyCode.W);
+        host.Frames(2);
+        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
+    }
+
     [Fact]
     public void Passengers_wait_at_the_mission_stop_walk_to_the_open_door_and_take_their_seats()
     {

@@ -45,6 +45,32 @@ public class TriggerTests : IDisposable
         Assert.Equal(0, rig.Module.TriggerContactCount);
     }
 
+    [Fact]
+    public void One_more_body_coming_into_a_zone_in_a_running_world_allocates_nothing()
+    {
+        // A quiet zone of its own: the logs would allocate their lines.
+        rig.StaticBox("Quiet", new Vector3(40, 5, 0), new Vector3(8, 4, 8), trigger: true);
+        var bodies = new Rigidbody[12];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = rig.Body("Box" + i, new Vector3(40 + (i % 4) * 1.8f - 2.7f, 30 + i * 3, (i / 4) * 1.8f - 1.8f), new Vector3(0.5f, 0.5f, 0.5f));
+            bodies[i].UseGravity = false;
+        }
+        // One body in and out first: the calls' own buffers are sized by then, as in any scene that has run a while.
+        var first = bodies[0].Transform.Position;
+        bodies[0].Transform.Position = first with { Y = 5 };
+        rig.Steps(2);
+        bodies[0].Transform.Position = first;
+        rig.Steps(2);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i].Transform.Position = bodies[i].Transform.Position with { Y = 5 };
+            long bytes = Allocations.During(() => rig.Steps(1)) ?? 0;
+            Assert.True(bytes == 0, $"the step that brought {i + 1} bodies into the zone allocated {bytes} B");
+        }
+        Assert.Equal(bodies.Length, rig.Module.TriggerContactCount);
+    }
+
     public static TheoryData<string, int, int> WaysOut => new()
     {
         // how the bus leaves, exits the zone hears, exits the bus hears
