@@ -38,6 +38,12 @@ public static class Program
             Console.Error.WriteLine(folderProblem);
             return 1;
         }
+        using var folderLock = DataFolder.TryLock(options.DataDirectory, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -97,11 +103,23 @@ public static class Program
             frames++;
             if (options.FrameSleepMs > 0) Thread.Sleep(options.FrameSleepMs);
         }
-        engine.Quit();
+        bool saved = QuitAndReport(engine);
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
         if (driveFrames > 0)
             engine.Logger.Info($"Drove {driveFrames / 60.0:0.0} s of game time in {driveSeconds:0.000} s ({driveFrames / 60.0 / driveSeconds:0}x real time)");
-        return autoplay?.ExitCode ?? 0;
+        return !saved ? 1 : autoplay?.ExitCode ?? 0;
+    }
+
+    /// <summary>
+    /// Quits, and says so when the progress could not be written to the end: a run that lost
+    /// the player's progress must not end as if it were kept. False then.
+    /// </summary>
+    private static bool QuitAndReport(Engine engine)
+    {
+        engine.Quit();
+        if (engine.Prefs.SaveProblem is not { } why) return true;
+        engine.Logger.Error($"Progress NOT saved: '{engine.Prefs.FilePath}' could not be written ({why}); what changed in this run is lost.");
+        return false;
     }
 
     private static int RunWindow(CommandLine options)
@@ -176,11 +194,11 @@ public static class Program
             Raylib.EndDrawing();
         }
 
-        engine.Quit();
+        bool saved = QuitAndReport(engine);
         engine.Logger.Info($"Ran {frames} frames in a window");
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return shotFailed ? 1 : autoplay?.ExitCode ?? 0;
+        return shotFailed || !saved ? 1 : autoplay?.ExitCode ?? 0;
     }
 }

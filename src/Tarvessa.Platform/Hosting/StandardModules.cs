@@ -19,6 +19,7 @@ public static class StandardModules
         engine.AddModule(new TweenModule());          // after Update and routines
         engine.AddModule(new AnimationModule());      // after the tweens
         engine.AddModule(new NotificationToastModule()); // late update: due reminders as toasts
+        engine.AddModule(new SaveProblemToastModule());  // late update: progress that cannot be saved
         engine.AddModule(new AdsModule());            // start of frame: ads callbacks; late update: the ad on screen
         engine.AddModule(new AudioModule(audio));     // after the animation moved the sources
         engine.AddModule(new RenderModule(renderer)); // the render stage: hands the frame to the renderer

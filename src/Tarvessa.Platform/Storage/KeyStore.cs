@@ -17,7 +17,7 @@ public sealed class KeyStore
     private enum Kind { Int, Float, String }
 
     /// <summary>A larger file is not read: no store of ours comes near it.</summary>
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const long MaxFileBytes = GameFiles.PrefsMaxBytes;
 
     /// <summary>Warnings for single values beyond this many are summed up in one line.</summary>
     private const int MaxValueWarnings = 20;
@@ -126,6 +126,7 @@ public sealed class KeyStore
             keptSinceLoad = false;
             if (saveFailing) log.Info($"Saved '{FilePath}' again.");
             saveFailing = false;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,10 +137,18 @@ public sealed class KeyStore
     // One warning while the saves keep failing (the background save retries every second).
     private void SaveFailed(string reason)
     {
+        SaveProblem = reason;
         if (saveFailing) return;
         saveFailing = true;
         log.Warning($"Could not save '{FilePath}': {reason}; retrying while the game runs.");
+        SaveFailedNow?.Invoke(reason);
     }
+
+    /// <summary>Why the last save failed, or null when it worked (or none was needed).</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised on the first failed save of a run of failures, with why.</summary>
+    public event Action<string>? SaveFailedNow;
 
     internal void Tick(double realtime)
     {
@@ -186,13 +195,9 @@ public sealed class KeyStore
     private void Load(string path)
     {
         // A crash between writing and renaming leaves only the temporary file; it is never trusted.
-        var entry = new FileInfo(path);
-        if (!entry.Exists && entry.LinkTarget is null)
-        {
-            if (Directory.Exists(path)) SetAside(path, "it is a folder");
-            return;
-        }
-        if (!ReadBounded(path, out var bytes, out var unusable))
+        var status = GameFiles.TryRead(path, MaxFileBytes, out var bytes, out var unusable);
+        if (status == GameFiles.ReadStatus.Missing) return;
+        if (status == GameFiles.ReadStatus.Unusable)
         {
             SetAside(path, unusable);
             return;
@@ -213,57 +218,83 @@ public sealed class KeyStore
         IsDirty = true;
     }
 
-    /// <summary>
-    /// Reads a plain file of 1 byte to <see cref="MaxFileBytes"/>. Pipes and devices report no
-    /// size, so they are never opened: opening a pipe waits for a writer, and a device never ends.
-    /// </summary>
-    private static bool ReadBounded(string path, out byte[] bytes, out string unusable)
+    private static bool ReadBounded(string path, out byte[] bytes, out string unusable) =>
+        GameFiles.TryRead(path, MaxFileBytes, out bytes, out unusable) == GameFiles.ReadStatus.Read;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
-        bytes = [];
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>A value nested deeper than this is one skipped value.</summary>
+    private const int MaxValueDepth = 60;
+
+    /// <summary>
+    /// The JSON with every member or value nested deeper than <see cref="MaxValueDepth"/>
+    /// replaced by null, and their names. The document parser takes time that grows with the
+    /// square of the depth, so deep values never reach it; this pass reads each byte once.
+    /// </summary>
+    private static ReadOnlyMemory<byte> WithoutDeepValues(ReadOnlyMemory<byte> json, HashSet<string> deep)
+    {
+        var cuts = new List<(int Start, int End)>();
+        var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = int.MaxValue,
+        });
+        string member = "", key = "";
+        int start = -1, startDepth = -1, deepest = 0;
         try
         {
-            FileSystemInfo target = new FileInfo(path);
-            if (target.LinkTarget is not null)
-                target = target.ResolveLinkTarget(returnFinalTarget: true) ?? target;
-            target.Refresh();
-            if (!target.Exists || target is not FileInfo file)
+            while (reader.Read())
             {
-                unusable = Directory.Exists(target.FullName) ? "it links to a folder" : "it links to nothing";
-                return false;
+                if (start < 0)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        if (reader.CurrentDepth == 1) member = reader.GetString()!;
+                        else if (reader.CurrentDepth == 2) key = reader.GetString()!;
+                    }
+                    // A value (depth 2), or a member that is not an object (depth 1), is watched.
+                    else if (reader.TokenType is JsonTokenType.StartArray or JsonTokenType.StartObject
+                        && (reader.CurrentDepth == 2 || reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.StartArray))
+                    {
+                        start = (int)reader.TokenStartIndex;
+                        startDepth = deepest = reader.CurrentDepth;
+                    }
+                    continue;
+                }
+                deepest = Math.Max(deepest, reader.CurrentDepth);
+                if (reader.TokenType is JsonTokenType.EndArray or JsonTokenType.EndObject && reader.CurrentDepth == startDepth)
+                {
+                    if (deepest - startDepth > MaxValueDepth)
+                    {
+                        cuts.Add((start, (int)reader.BytesConsumed));
+                        deep.Add(startDepth == 2 ? key : member);
+                    }
+                    start = -1;
+                }
             }
-            if (file.Length == 0)
-            {
-                unusable = "it is empty, or a pipe or device rather than a file";
-                return false;
-            }
-            if (file.Length > MaxFileBytes)
-            {
-                unusable = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
-                return false;
-            }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-            if (!fs.CanSeek)
-            {
-                unusable = "it is a pipe or device rather than a file";
-                return false;
-            }
-            var buffer = new byte[file.Length + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxFileBytes)
-            {
-                unusable = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
-                return false;
-            }
-            bytes = buffer.AsSpan(0, total).ToArray();
-            unusable = "";
-            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (JsonException)
         {
-            unusable = e.Message;
-            return false;
+            return json; // the parser reports what is wrong
         }
+        if (cuts.Count == 0) return json;
+        var shallow = new List<byte>(json.Length);
+        int at = 0;
+        foreach (var (from, to) in cuts)
+        {
+            shallow.AddRange(json.Span[at..from]);
+            shallow.AddRange("null"u8);
+            at = to;
+        }
+        shallow.AddRange(json.Span[at..]);
+        return shallow.ToArray();
     }
 
     private bool Parse(byte[] bytes, List<string> problems, out string fatal)
@@ -276,9 +307,13 @@ public sealed class KeyStore
             problems.Add("it holds text that is not UTF-8 (shown as \uFFFD)");
         }
         JsonDocument doc;
+        var deep = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            // Editors add a byte-order mark, comments and trailing commas; the store never writes them.
+            ReadOnlyMemory<byte> json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            doc = JsonDocument.Parse(WithoutDeepValues(json, deep), ReadOptions);
         }
         catch (JsonException e)
         {
@@ -312,10 +347,15 @@ public sealed class KeyStore
                 }
                 foreach (var p in member.Value.EnumerateObject())
                 {
+                    if (p.Value.ValueKind == JsonValueKind.Null && deep.Contains(p.Name))
+                    {
+                        problems.Add($"\"{p.Name}\" is nested more than {MaxValueDepth} levels deep; skipped");
+                        continue;
+                    }
                     switch (member.Name)
                     {
                         case "int":
-                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Put(newInts, p.Name, i, "int", problems);
+                            if (TryReadInt(p.Value, out int i)) Put(newInts, p.Name, i, "int", problems);
                             else problems.Add($"\"{p.Name}\" is not a whole number in the int range ({Shown(p.Value)}); skipped");
                             break;
                         case "float":
@@ -355,6 +395,17 @@ public sealed class KeyStore
         into[key] = value;
     }
 
+    /// <summary>A whole number, also when written as a float (123457.0, 1.23457e5) by an editor.</summary>
+    private static bool TryReadInt(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (!e.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
+
     /// <summary>Numbers are read in the invariant culture only: "1,5" is not a number.</summary>
     private static bool TryReadFloat(JsonElement e, out float value)
     {
@@ -388,88 +439,20 @@ public sealed class KeyStore
 
     private bool TryWriteCopy(byte[] original, out string error)
     {
-        error = "";
-        for (int attempt = 0; attempt < 1000; attempt++)
-        {
-            var aside = AsideName(FilePath!, attempt);
-            if (Taken(aside)) continue;
-            FileStream fs;
-            try
-            {
-                fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (Taken(aside))
-            {
-                continue; // taken between the test and the open: the next name
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return false;
-            }
-            try
-            {
-                using (fs)
-                {
-                    fs.Write(original);
-                    fs.Flush(flushToDisk: true);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(aside);
-                error = e.Message;
-                return false;
-            }
-            originalToKeep = null;
-            keptSinceLoad = true;
-            log.Warning($"The saved settings as they were are kept as '{Path.GetFileName(aside)}'.");
-            return true;
-        }
-        error = "no free name for the copy";
-        return false;
+        var aside = GameFiles.WriteCopy(FilePath!, original, utcNow(), out error);
+        if (aside is null) return false;
+        originalToKeep = null;
+        keptSinceLoad = true;
+        log.Warning($"The saved settings as they were are kept as '{Path.GetFileName(aside)}'.");
+        return true;
     }
 
     private void SetAside(string path, string reason)
     {
-        string error = "no free name for the copy";
-        for (int attempt = 0; attempt < 1000; attempt++)
-        {
-            var aside = AsideName(path, attempt);
-            if (Taken(aside)) continue;
-            try
-            {
-                // Renaming moves the entry itself: a link is moved, never what it points at.
-                if (Directory.Exists(path)) Directory.Move(path, aside);
-                else File.Move(path, aside, overwrite: false);
-                log.Warning($"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh.");
-                return;
-            }
-            catch (IOException) when (Taken(aside))
-            {
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                break;
-            }
-        }
-        log.Warning($"The saved settings were damaged ({reason}) and could not be set aside: {error}; starting fresh.");
-    }
-
-    /// <summary>prefs.json.damaged-20261227-120000, then -2, -3... when that name is taken.</summary>
-    private string AsideName(string path, int attempt)
-    {
-        var name = $"{path}.damaged-{utcNow():yyyyMMdd-HHmmss}";
-        return attempt == 0 ? name : $"{name}-{attempt + 1}";
-    }
-
-    private static bool Taken(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        reason = GameFile.Shorten(reason);
+        var aside = GameFiles.SetAside(path, utcNow(), out var error);
+        log.Warning(aside is not null
+            ? $"The saved settings were damaged ({reason}); kept as '{Path.GetFileName(aside)}', starting fresh."
+            : $"The saved settings were damaged ({reason}) and could not be set aside: {error}; starting fresh.");
     }
 }

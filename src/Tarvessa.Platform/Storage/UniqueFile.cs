@@ -2,8 +2,9 @@ namespace Tarvessa.Platform;
 
 /// <summary>
 /// Writes a new file that never replaces another: the name is tried as given, then with "_1",
-/// "_2"... before the extension. The bytes go to a temporary file that is flushed to the disk
-/// and then renamed, so a crash leaves no half-written file under the final name.
+/// "_2"... before the extension (a name held by anything, even a link to nothing, is taken).
+/// The bytes go to a temporary file that is flushed to the disk and then renamed, so a crash
+/// leaves no half-written file under the final name.
 /// </summary>
 public static class UniqueFile
 {
@@ -22,21 +23,21 @@ public static class UniqueFile
             for (int n = 0; ; n++)
             {
                 var path = Path.Combine(directory, (n == 0 ? stem : stem + "_" + n) + extension);
-                if (File.Exists(path)) continue;
+                if (GameFiles.Taken(path)) continue;
                 try
                 {
                     // Without overwrite the move fails if another writer took the name meanwhile.
                     File.Move(tmp, path, overwrite: false);
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) && n < 10_000)
+                catch (IOException) when (GameFiles.Taken(path) && n < 10_000)
                 {
                 }
             }
         }
         finally
         {
-            if (File.Exists(tmp)) File.Delete(tmp);
+            GameFiles.TryDelete(tmp);
         }
     }
 }

@@ -12,7 +12,7 @@ public static class GameHost
     /// </remarks>
     public static HeadlessHost Create(string? dataDirectory = null, INetworkStatus? network = null, IWallClock? clock = null,
         IMobileServices? services = null, ILocalNotificationService? notifications = null, int? openedNotification = null,
-        bool desktopAds = false)
+        bool desktopAds = false, int seed = 1234)
     {
         var host = new HeadlessHost(new EngineOptions
         {
@@ -20,7 +20,7 @@ public static class GameHost
             RethrowExceptions = true,
             Network = network ?? new ScriptedNetwork(true),
             WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
-            Random = new SystemRandomSource(1234),
+            Random = new SystemRandomSource(seed),
             MobileServices = services ?? new ScriptedMobileServices(),
             // Scripted ads unless asked: the desktop's ads draw a consent form over whatever a test is looking at.
             Ads = desktopAds ? null : new ScriptedAds(),

@@ -68,10 +68,9 @@ public static class AreaEnvironments
             if (!Clear(p, 11, 40)) continue;
             float h = 5 + rnd.Range(0, 4);
             set.Cylinder(Bark, p, p + new Vector3(0, h, 0), 0.28f, 6);
-            var crown = rnd.Chance(0.5f) ? Birch : BirchLight;
-            set.Sphere(crown, p + new Vector3(0, h + 1.2f, 0), 2.2f + rnd.Range(0, 0.8f), 10, 6);
-            set.Sphere(crown, p + new Vector3(0.9f, h + 0.2f, 0.5f), 1.6f, 8, 5);
-            set.Sphere(crown, p + new Vector3(-0.8f, h + 0.4f, -0.6f), 1.5f, 8, 5);
+            bool lightFirst = rnd.Chance(0.5f);
+            var (a, b) = lightFirst ? (BirchLight, Birch) : (Birch, BirchLight);
+            TreeShapes.Broadleaf(set.For(a), 0, set.For(b), 0, p + new Vector3(0, h + 0.9f, 0), 2.2f + rnd.Range(0, 0.8f), rnd.Range(0, MathF.Tau));
             set.Solid(p + new Vector3(0, h / 2, 0), new Vector3(0.6f, h, 0.6f));
         }
         return set.ToPrefab();
@@ -128,9 +127,9 @@ public static class AreaEnvironments
             var p = rnd.Point();
             if (!Clear(p, 14, 44)) continue;
             float h = 7 + rnd.Range(0, 7);
-            var crown = rnd.Chance(0.5f) ? Pine : Spruce;
+            var (a, b) = rnd.Chance(0.5f) ? (Pine, Spruce) : (Spruce, Pine);
             set.Cylinder(Bark, p, p + new Vector3(0, h * 0.35f, 0), 0.35f, 5);
-            set.Cone(crown, p + new Vector3(0, h * 0.25f, 0), p + new Vector3(0, h, 0), 2.4f + h * 0.12f, 0.05f, 6);
+            TreeShapes.Conifer(set.For(a), 0, set.For(b), 0, p + new Vector3(0, h * 0.25f, 0), h, 2.4f + h * 0.12f);
             set.Solid(p + new Vector3(0, h * 0.3f, 0), new Vector3(0.7f, h * 0.6f, 0.7f));
         }
         return set.ToPrefab();
@@ -282,7 +281,7 @@ public static class AreaEnvironments
         private readonly Dictionary<Material, MeshBuilder> byMaterial = new();
         private readonly List<(Vector3 centre, Vector3 size)> solids = new();
 
-        private MeshBuilder For(Material m)
+        public MeshBuilder For(Material m)
         {
             if (!byMaterial.TryGetValue(m, out var b)) byMaterial[m] = b = new MeshBuilder(name + " " + m.Name);
             return b;

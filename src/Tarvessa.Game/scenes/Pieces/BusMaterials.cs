@@ -48,5 +48,6 @@ public static class BusMaterials
     public static readonly Material Headlight = new("Headlight", Color.FromHex("FFF6D8")) { Unlit = true };
     public static readonly Material TailLight = new("Tail Light", Color.FromHex("B3121A")) { Unlit = true };
     public static readonly Material Indicator = new("Indicator", Color.FromHex("E89B12")) { Unlit = true };
+    public static readonly Material NumberPlate = new("Number Plate", Color.FromHex("F4F1E4"));
     public static readonly Material DestinationSign = new("Destination Sign", Color.FromHex("FF9A1F")) { Unlit = true };
 }

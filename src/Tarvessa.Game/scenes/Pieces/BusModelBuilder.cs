@@ -15,6 +15,9 @@ public static class BusModelBuilder
     private const float Clearance = 0.32f;
     private const float TyreWidth = 0.34f;
 
+    /// <summary>The most triangles a bus may show as it leaves the garage (no fittings bought): body, back, cabin, seats, wheels.</summary>
+    public const int TriangleBudget = 16000;
+
     public static Prefab Prefab(int busId) => new($"Bus{busId}", () => Build(busId));
 
     /// <summary>Call inside a build scope (a scene builder or a prefab) so the parts show the stored keys on waking.</summary>
@@ -30,10 +33,11 @@ public static class BusModelBuilder
 
         prefs.VehicleBody = Renderer(root, "Body", BodyMesh(d), BusMaterials.Paints[0]);
         Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass, BusMaterials.Windscreen);
-        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining);
+        // The lining and seats sit in the body's own shadow; they cast none of their own.
+        Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining, BusMaterials.Chrome).CastShadows = false;
         Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
 
-        prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0]);
+        prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0], BusMaterials.NumberPlate);
         prefs.VehicleBodyLowerIndex = 2;
 
         float doorH = d.WindowTop - Clearance - 0.1f;
@@ -42,7 +46,7 @@ public static class BusModelBuilder
         prefs.Door.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, frontDoorZ);
         prefs.DoorIndex = 1;
         prefs.Door2 = Renderer(root, "RearDoor", DoorMesh(doorH, glassSlot: 1, frameSlot: 0), BusMaterials.Paints[0], BusMaterials.Glass);
-        prefs.Door2.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, d.RearAxle + (d.ThreeAxles ? 3.2f : 2.2f));
+        prefs.Door2.Transform.LocalPosition = new Vector3(d.Width / 2 + 0.015f, Clearance + doorH / 2, RearDoorZ(d));
         prefs.Door2Index = 0;
 
         BuildWheels(root, d, prefs);
@@ -93,14 +97,25 @@ public static class BusModelBuilder
         float front = CabStart(d);
         float rear = -d.Length / 2;
         float len = front - rear;
+        float round = RoofRound(d);
         // A shell of walls rather than a solid block, so the windscreen shows the cabin inside.
         const float wall = 0.05f;
         float mid = (front + rear) / 2, midY = Clearance + h / 2;
-        b.Box(new Vector3(0, Clearance + wall, mid), new Vector3(d.Width, wall * 2, len));
-        b.Box(new Vector3(0, d.Height - wall, mid), new Vector3(d.Width, wall * 2, len));
+        // The floor slab stays clear of the wheel arches.
+        const float well = 0.46f;
+        b.Box(new Vector3(0, Clearance + wall, mid), new Vector3(d.Width - 2 * well, wall * 2, len));
         for (int side = -1; side <= 1; side += 2)
-            b.Box(new Vector3(side * (d.Width - wall) / 2, midY, mid), new Vector3(wall, h, len));
-        b.Box(new Vector3(0, midY, rear + wall / 2), new Vector3(d.Width, h, wall));
+            SideStrip(b, d, side * (d.Width / 2 - well / 2), well, Clearance, Clearance + wall * 2, rear, front, 0);
+        b.Box(new Vector3(0, d.Height - wall, mid), new Vector3(d.Width - 2 * round, wall * 2, len));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SideStrip(b, d, side * (d.Width - wall) / 2, wall, Clearance, d.Height - round, rear, front, 0);
+            ArchFill(b, d, side * (d.Width / 2 + 0.026f), side, 0);
+            // Rounded roof edges: a quarter round along each side, its ends closing the corners.
+            if (round > 0)
+                b.Cylinder(new Vector3(side * (d.Width / 2 - round), d.Height - round, rear), new Vector3(side * (d.Width / 2 - round), d.Height - round, front), round, 10);
+        }
+        TopCut(b, d, rear + wall / 2, wall, Clearance, 0);
         // The front wall, with the windscreens cut out of it.
         float frontZ = front - wall / 2, below = Clearance;
         foreach (var (bottom, top, width) in Windscreens(d))
@@ -111,7 +126,7 @@ public static class BusModelBuilder
                 b.Box(new Vector3(side * (d.Width - pillar) / 2, (bottom + top) / 2, frontZ), new Vector3(pillar, top - bottom, wall));
             below = top;
         }
-        b.Box(new Vector3(0, (below + d.Height) / 2, frontZ), new Vector3(d.Width, d.Height - below, wall));
+        TopCut(b, d, frontZ, wall, below, 0);
         if (d.Front == BusFront.Nose)
         {
             // The bonnet ahead of the cab, with a rounded top.
@@ -122,7 +137,7 @@ public static class BusModelBuilder
         if (d.Front == BusFront.Coach)
         {
             // A slight roof bulge at the front of a coach.
-            b.Box(new Vector3(0, d.Height + 0.04f, front - 1.2f), new Vector3(d.Width * 0.9f, 0.08f, 2.2f));
+            b.Box(new Vector3(0, d.Height + 0.04f, front - 1.2f), new Vector3(d.Width - 2 * round - 0.1f, 0.08f, 2.2f));
         }
         // Window pillars stand proud of the glass strip.
         float pillarTop = d.WindowTop, pillarBottom = d.WindowBottom;
@@ -133,7 +148,98 @@ public static class BusModelBuilder
             for (int side = -1; side <= 1; side += 2)
                 b.Box(new Vector3(side * (d.Width / 2 + 0.02f), (pillarTop + pillarBottom) / 2, z), new Vector3(0.03f, pillarTop - pillarBottom + 0.04f, 0.12f));
         }
+        BusRear.Roof(b, d, round);
         return b.ToMesh();
+    }
+
+    /// <summary>Coaches and the school bus have rounded roof edges; city buses are square.</summary>
+    internal static float RoofRound(BusDesign d) => d.Front == BusFront.Flat ? 0f : 0.25f;
+
+    /// <summary>An end wall from <paramref name="bottom"/> to the roof, following the rounded roof edges.</summary>
+    private static void TopCut(MeshBuilder b, BusDesign d, float z, float thickness, float bottom, int slot)
+    {
+        float round = RoofRound(d), shoulder = d.Height - round;
+        if (shoulder > bottom) b.Box(new Vector3(0, (bottom + shoulder) / 2, z), new Vector3(d.Width, shoulder - bottom, thickness), slot);
+        if (round > 0) b.Box(new Vector3(0, d.Height - round / 2, z), new Vector3(d.Width - 2 * round, round, thickness), slot);
+    }
+
+    // ---- wheel arches ---------------------------------------------------------------------
+
+    /// <summary>How high the arches reach: a hand over the tyre, kept under the windows.</summary>
+    internal static float ArchTop(BusDesign d) => MathF.Min(2 * d.WheelRadius + 0.1f, d.WindowBottom - 0.08f);
+
+    internal static float ArchRadius(BusDesign d) => ArchTop(d) - d.WheelRadius;
+
+    internal static float[] Axles(BusDesign d) =>
+        d.ThreeAxles ? [d.FrontAxle, d.RearAxle, d.RearAxle - 1.35f] : [d.FrontAxle, d.RearAxle];
+
+    /// <summary>
+    /// A wall along the side at <paramref name="x"/> from <paramref name="zFrom"/> to <paramref name="zTo"/>:
+    /// below the arch tops it leaves the wheel openings out.
+    /// </summary>
+    internal static void SideStrip(MeshBuilder b, BusDesign d, float x, float thickness, float bottom, float top, float zFrom, float zTo, int slot)
+    {
+        if (top <= bottom) return;
+        float cut = ArchTop(d), r = ArchRadius(d);
+        if (top > cut)
+        {
+            float from = MathF.Max(bottom, cut);
+            b.Box(new Vector3(x, (from + top) / 2, (zFrom + zTo) / 2), new Vector3(thickness, top - from, zTo - zFrom), slot);
+        }
+        float low = MathF.Min(top, cut);
+        if (low <= bottom) return;
+        float z = zFrom;
+        foreach (float axle in Axles(d).OrderBy(a => a))
+        {
+            float end = MathF.Min(zTo, axle - r);
+            if (end > z) b.Box(new Vector3(x, (bottom + low) / 2, (z + end) / 2), new Vector3(thickness, low - bottom, end - z), slot);
+            z = MathF.Max(z, axle + r);
+        }
+        if (zTo > z) b.Box(new Vector3(x, (bottom + low) / 2, (z + zTo) / 2), new Vector3(thickness, low - bottom, zTo - z), slot);
+    }
+
+    /// <summary>Round tops for the square openings: the panel between each arch's curve and its top, facing out.</summary>
+    private static void ArchFill(MeshBuilder b, BusDesign d, float x, int side, int slot)
+    {
+        const int steps = 10;
+        float top = ArchTop(d), r = ArchRadius(d), y0 = d.WheelRadius;
+        foreach (float axle in Axles(d))
+            for (int k = 0; k < steps; k++)
+            {
+                float a0 = MathF.PI * k / steps, a1 = MathF.PI * (k + 1) / steps;
+                var p0 = new Vector3(x, y0 + r * MathF.Sin(a0), axle - r * MathF.Cos(a0));
+                var p1 = new Vector3(x, y0 + r * MathF.Sin(a1), axle - r * MathF.Cos(a1));
+                var q0 = p0 with { Y = top };
+                var q1 = p1 with { Y = top };
+                if (side > 0) b.Quad(p0, q0, q1, p1, slot);
+                else b.Quad(p0, p1, q1, q0, slot);
+            }
+    }
+
+    /// <summary>The black rubber lip round each arch and the dark wheel well behind the tyres.</summary>
+    private static void ArchTrim(MeshBuilder b, BusDesign d, int slot)
+    {
+        const int steps = 12;
+        float r = ArchRadius(d), top = ArchTop(d), y0 = d.WheelRadius;
+        foreach (float axle in Axles(d))
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x = side * (d.Width / 2 + 0.03f);
+                for (int k = 0; k < steps; k++)
+                {
+                    float a0 = MathF.PI * k / steps, a1 = MathF.PI * (k + 1) / steps;
+                    Vector3 At(float a, float rad) => new(x, y0 + rad * MathF.Sin(a), axle - rad * MathF.Cos(a));
+                    var (i0, i1, o0, o1) = (At(a0, r - 0.01f), At(a1, r - 0.01f), At(a0, r + 0.06f), At(a1, r + 0.06f));
+                    if (side > 0) b.Quad(i0, o0, o1, i1, slot);
+                    else b.Quad(i0, i1, o1, o0, slot);
+                }
+                // The well: an inner wall, a ceiling and two ends, all dark.
+                float wellX = side * (d.Width / 2 - 0.24f);
+                b.Box(new Vector3(side * (d.Width / 2 - 0.46f), (Clearance + top) / 2, axle), new Vector3(0.03f, top - Clearance, 2 * r), slot);
+                b.Box(new Vector3(wellX, top - 0.015f, axle), new Vector3(0.44f, 0.03f, 2 * r), slot);
+                for (int end = -1; end <= 1; end += 2)
+                    b.Box(new Vector3(wellX, (Clearance + top) / 2, axle + end * r), new Vector3(0.44f, top - Clearance, 0.03f), slot);
+            }
     }
 
     private static Mesh GlassMesh(BusDesign d)
@@ -153,7 +259,8 @@ public static class BusModelBuilder
         // Windscreens (slot 1) and the rear window.
         foreach (var (bottom, top, width) in Windscreens(d))
             b.Box(new Vector3(0, (top + bottom) / 2, front - 0.03f), new Vector3(width + 0.02f, top - bottom + 0.02f, 0.03f), 1);
-        b.Box(new Vector3(0, d.Height - 0.75f, rear - 0.01f), new Vector3(d.Width - 0.5f, 0.8f, 0.04f));
+        foreach (var w in BusRear.Windows(d))
+            b.Box(new Vector3(w.X, w.Y, rear - 0.01f), new Vector3(w.Z, w.W, 0.04f));
         return b.ToMesh();
     }
 
@@ -168,25 +275,62 @@ public static class BusModelBuilder
 
     private static Mesh CabinMesh(BusDesign d)
     {
-        // Lining, dashboard and seat backs, seen through the glass.
+        // Lining, dashboard and the passenger seats, seen through the glass.
         var b = new MeshBuilder($"Cabin{d.Id}");
         float front = CabStart(d);
         float back = -d.Length / 2;
         float inner = d.Width - 0.14f, length = front - back - 0.14f, centre = (front + back) / 2;
         float lining = d.Height - Clearance - 0.24f;
         for (int side = -1; side <= 1; side += 2)
-            b.Box(new Vector3(side * inner / 2, Clearance + 0.12f + lining / 2, centre), new Vector3(0.02f, lining, length), 2);
+            SideStrip(b, d, side * inner / 2, 0.02f, Clearance + 0.12f, Clearance + 0.12f + lining, back + 0.07f, front - 0.07f, 2);
         b.Box(new Vector3(0, d.Height - 0.11f, centre), new Vector3(inner, 0.02f, length), 2);
         b.Box(new Vector3(0, Clearance + 0.11f, centre), new Vector3(inner, 0.02f, length), 0);
         b.Box(new Vector3(0, Clearance + 0.12f + lining / 2, back + 0.07f), new Vector3(inner, lining, 0.02f), 2);
         b.Box(new Vector3(0, Clearance + 1.0f, front - 0.35f), new Vector3(d.Width - 0.2f, 0.25f, 0.5f), 0);
-        float rear = -d.Length / 2 + 0.8f;
-        for (float z = front - 2.2f; z > rear; z -= 0.9f)
+
+        float seat = SeatTop(d), floor = FloorTop;
+        var rows = SeatRows(d);
+        float legs = seat - floor;
+        // High-windowed coaches seat their passengers on a raised deck either side of the aisle.
+        if (legs > 0.5f && rows.Count > 0)
+        {
+            float deck = seat - 0.45f;
+            float deckFront = rows[0] + 0.55f;
             for (int side = -1; side <= 1; side += 2)
-                b.Box(new Vector3(side * (d.Width / 2 - 0.55f), d.WindowBottom + 0.15f, z), new Vector3(0.85f, 0.5f, 0.12f), 1);
-        b.Box(new Vector3(-d.Width / 2 + 0.7f, Clearance + 0.95f, front - 1.1f), new Vector3(0.55f, 0.9f, 0.12f), 1);
+                SideStrip(b, d, side * SeatX(d), 0.98f, floor, deck, back + 0.1f, deckFront, 0);
+            legs = 0.45f;
+        }
+        foreach (float z in rows)
+            for (int side = -1; side <= 1; side += 2)
+                BusPartMeshes.Seat(b, new Vector3(side * SeatX(d), seat, z + 0.22f), 0.86f, legs, seatSlot: 1, frameSlot: 0, railSlot: 3);
         return b.ToMesh();
     }
+
+    private const float FloorTop = Clearance + 0.12f;
+
+    /// <summary>The middle of a double seat across the bus, from the centre line.</summary>
+    private static float SeatX(BusDesign d) => d.Width / 2 - 0.55f;
+
+    /// <summary>The cushions' height: sitting heads show in the side windows, and never lower than a seat stands.</summary>
+    public static float SeatTop(BusDesign d) => MathF.Max(FloorTop + 0.45f, d.WindowBottom - 0.55f);
+
+    /// <summary>Where the backrests of the passenger seats stand, front to back, leaving the rear door's way clear and the wheel arches free.</summary>
+    public static IReadOnlyList<float> SeatRows(BusDesign d)
+    {
+        var rows = new List<float>();
+        float rearDoor = RearDoorZ(d), arch = ArchRadius(d);
+        for (float z = CabStart(d) - 2.2f; z > -d.Length / 2 + 0.8f; z -= 0.9f)
+        {
+            bool overArch = Axles(d).Any(a => z - 0.05f < a + arch && z + 0.5f > a - arch);
+            if (MathF.Abs(z + 0.2f - rearDoor) > 0.8f && !overArch) rows.Add(z);
+        }
+        return rows;
+    }
+
+    /// <summary>The middle of the window seat's cushion in the row whose backrest stands at <paramref name="row"/>, on that side.</summary>
+    public static Vector3 WindowSeat(BusDesign d, int side, float row) => new(side * (SeatX(d) + 0.21f), SeatTop(d), row + 0.22f);
+
+    private static float RearDoorZ(BusDesign d) => d.RearAxle + (d.ThreeAxles ? 3.2f : 2.2f);
 
     private static Mesh LightsMesh(BusDesign d)
     {
@@ -197,29 +341,29 @@ public static class BusModelBuilder
         {
             b.Box(new Vector3(side * (d.Width / 2 - 0.3f), y, nose), new Vector3(0.34f, 0.16f, 0.03f), 0);
             b.Box(new Vector3(side * (d.Width / 2 - 0.12f), y + 0.17f, nose), new Vector3(0.14f, 0.08f, 0.03f), 2);
-            b.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.55f, -d.Length / 2 - 0.02f), new Vector3(0.22f, 0.35f, 0.03f), 1);
-            b.Box(new Vector3(side * (d.Width / 2 - 0.2f), Clearance + 0.85f, -d.Length / 2 - 0.02f), new Vector3(0.22f, 0.12f, 0.03f), 2);
         }
         // The lit destination sign over the windscreen of city buses.
         if (d.Front == BusFront.Flat)
             b.Box(new Vector3(0, d.Height - 0.16f, CabStart(d) + 0.03f), new Vector3(d.Width * 0.7f, 0.2f, 0.03f), 3);
+        // Slot 0 white, 1 red, 2 amber, 3 the sign's orange.
+        BusRear.Lamps(b, d);
         return b.ToMesh();
     }
 
     private static Mesh LowerMesh(BusDesign d)
     {
-        // Slot 0 bumpers, slot 1 chrome trim, slot 2 the painted skirt.
+        // Slot 0 bumpers and rubber, slot 1 chrome trim, slot 2 the painted skirt, slot 3 the number plate.
         var b = new MeshBuilder($"Lower{d.Id}");
         b.Box(new Vector3(0, Clearance + 0.15f, d.Length / 2 + 0.06f), new Vector3(d.Width + 0.04f, 0.3f, 0.14f), 0);
-        b.Box(new Vector3(0, Clearance + 0.15f, -d.Length / 2 - 0.06f), new Vector3(d.Width + 0.04f, 0.3f, 0.14f), 0);
         float bodyFront = CabStart(d);
-        float len = bodyFront + d.Length / 2;
-        float mid = (bodyFront - d.Length / 2) / 2;
+        float rear = -d.Length / 2;
         for (int side = -1; side <= 1; side += 2)
         {
-            b.Box(new Vector3(side * (d.Width / 2 + 0.02f), d.WindowBottom - 0.12f, mid), new Vector3(0.03f, 0.06f, len - 0.2f), 1);
-            b.Box(new Vector3(side * (d.Width / 2 + 0.012f), Clearance + 0.35f, mid), new Vector3(0.02f, 0.5f, len - 0.3f), 2);
+            SideStrip(b, d, side * (d.Width / 2 + 0.02f), 0.03f, d.WindowBottom - 0.15f, d.WindowBottom - 0.09f, rear + 0.1f, bodyFront - 0.1f, 1);
+            SideStrip(b, d, side * (d.Width / 2 + 0.012f), 0.02f, Clearance + 0.1f, Clearance + 0.6f, rear + 0.15f, bodyFront - 0.15f, 2);
         }
+        ArchTrim(b, d, 0);
+        BusRear.Lower(b, d);
         return b.ToMesh();
     }
 

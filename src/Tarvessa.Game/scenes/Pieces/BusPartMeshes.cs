@@ -61,10 +61,55 @@ public static class BusPartMeshes
         return b.ToMesh();
     }
 
-    public static Mesh Tyre(float radius, float width) =>
-        new MeshBuilder("Tyre")
-            .Cylinder(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, 0), radius, 24)
+    /// <summary>
+    /// A seat facing +Z, <paramref name="top"/> the middle of its cushion's top, <paramref name="legs"/>
+    /// metres above the floor: cushion, a backrest leaning back with headrests, and its frame
+    /// (two legs and a foot bar, or one pedestal). A rail slot of 0 or more adds a grab rail over the backrest.
+    /// </summary>
+    public static void Seat(MeshBuilder b, Vector3 top, float width, float legs, int seatSlot, int frameSlot, int railSlot = -1, bool pedestal = false)
+    {
+        var saved = b.Transform;
+        var at = Matrix4x4.CreateTranslation(top) * saved;
+        b.Transform = at;
+        b.Box(new Vector3(0, -0.055f, 0.01f), new Vector3(width, 0.11f, 0.46f), seatSlot);
+        b.Box(new Vector3(0, -0.14f, 0), new Vector3(width * 0.86f, 0.06f, 0.36f), frameSlot);
+        float post = legs - 0.17f;
+        if (post > 0.02f)
+        {
+            if (pedestal)
+                b.Box(new Vector3(0, -0.17f - post / 2, -0.02f), new Vector3(0.2f, post, 0.22f), frameSlot);
+            else
+            {
+                for (int side = -1; side <= 1; side += 2)
+                    b.Box(new Vector3(side * (width / 2 - 0.08f), -0.17f - post / 2, 0.05f), new Vector3(0.045f, post, 0.045f), frameSlot);
+                b.Box(new Vector3(0, -legs + 0.025f, 0.05f), new Vector3(width * 0.86f, 0.05f, 0.05f), frameSlot);
+            }
+        }
+        // The backrest turns back about the cushion's rear edge.
+        b.Transform = Matrix4x4.CreateRotationX(-8f * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, 0, -0.22f) * at;
+        b.Box(new Vector3(0, 0.31f, -0.045f), new Vector3(width, 0.64f, 0.09f), seatSlot);
+        int heads = width > 0.62f ? 2 : 1;
+        for (int h = 0; h < heads; h++)
+        {
+            float x = heads == 1 ? 0 : (h == 0 ? -width / 4 : width / 4);
+            b.Box(new Vector3(x, 0.71f, -0.05f), new Vector3(MathF.Min(0.34f, width * 0.8f), 0.16f, 0.1f), seatSlot);
+        }
+        if (railSlot >= 0)
+            b.Cylinder(new Vector3(-width / 2 + 0.04f, 0.64f, -0.13f), new Vector3(width / 2 - 0.04f, 0.64f, -0.13f), 0.018f, 6, true, railSlot);
+        b.Transform = saved;
+    }
+
+    /// <summary>A tyre across X: the tread, and sidewalls rounding in to the rim.</summary>
+    public static Mesh Tyre(float radius, float width)
+    {
+        const float shoulder = 0.035f;
+        float side = width / 2 - shoulder, wall = radius - 0.045f;
+        return new MeshBuilder("Tyre")
+            .Cylinder(new Vector3(-side, 0, 0), new Vector3(side, 0, 0), radius, 24, caps: false)
+            .Cone(new Vector3(side, 0, 0), new Vector3(width / 2, 0, 0), radius, wall, 24)
+            .Cone(new Vector3(-side, 0, 0), new Vector3(-width / 2, 0, 0), radius, wall, 24)
             .ToMesh();
+    }
 
     public static readonly Material[] GrillMaterials =
     [

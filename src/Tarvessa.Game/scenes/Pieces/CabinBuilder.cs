@@ -19,8 +19,8 @@ public static class CabinBuilder
 
     private static readonly Material Dark = new("Cabin Dark", Color.FromHex("202226"));
     private static readonly Material Wheel = new("Steering Wheel", Color.FromHex("15161A"));
-    private static readonly Material Skin = new("Skin", Color.FromHex("D9A07A"));
-    private static readonly Material Shirt = new("Driver Shirt", Color.FromHex("2F5E9E"));
+    private static Material Skin => PersonBuilder.Driver.Skin;
+    private static Material Shirt => PersonBuilder.Driver.Top;
     private static readonly Material Needle = new("Needle", Color.FromHex("FF4A2A")) { Unlit = true };
     private static readonly Material Wiper = new("Wiper", Color.FromHex("111111"));
     private static readonly Material Streak = new("Rain Streak", new Color(0.7f, 0.78f, 0.9f, 0.35f)) { Unlit = true };
@@ -50,7 +50,13 @@ public static class CabinBuilder
         var cabin = new GameObject("Cabin Interior", bus.Transform);
 
         // Seat and steering column.
-        Box(cabin, "DriverSeat", new Vector3(seatX, Clearance + 0.55f, front - 1.2f), new Vector3(0.55f, 0.12f, 0.5f), BusMaterials.Seat);
+        var seatMesh = new MeshBuilder("DriverSeat");
+        BusPartMeshes.Seat(seatMesh, Vector3.Zero, 0.55f, DriverSeatTop - 0.12f, seatSlot: 0, frameSlot: 1, pedestal: true);
+        var driverSeat = new GameObject("DriverSeat", cabin.Transform);
+        driverSeat.Transform.LocalPosition = new Vector3(seatX, Clearance + DriverSeatTop, front - 1.2f);
+        var seatRenderer = Renderer(driverSeat, seatMesh.ToMesh(), BusMaterials.Seat);
+        seatRenderer.Materials = [BusMaterials.Seat, Dark];
+        seatRenderer.CastShadows = false;
         Box(cabin, "Column", new Vector3(seatX, Clearance + 0.95f, front - 0.5f), new Vector3(0.08f, 0.08f, 0.4f), Dark);
 
         // The wheel faces the driver: its local z points back, so a positive turn reads clockwise from the seat.
@@ -245,8 +251,21 @@ public static class CabinBuilder
         var grip = new GameObject("Grip", hands.Transform);
         for (int side = -1; side <= 1; side += 2)
         {
-            Box(grip, side < 0 ? "LeftHand" : "RightHand", new Vector3(side * 0.21f, 0.04f, -0.02f), new Vector3(0.07f, 0.1f, 0.05f), Skin);
-            Box(grip, side < 0 ? "LeftSleeve" : "RightSleeve", new Vector3(side * 0.24f, 0.02f, -0.2f), new Vector3(0.08f, 0.08f, 0.3f), Shirt);
+            // A fist round the rim with its thumb over the top, and the sleeve running back to the seat.
+            var fist = new MeshBuilder("Fist");
+            fist.Transform = Matrix4x4.CreateScale(0.8f, 1.15f, 0.75f);
+            fist.Sphere(Vector3.Zero, 0.048f, 10, 6);
+            fist.Transform = Matrix4x4.Identity;
+            fist.Cylinder(new Vector3(side * 0.02f, 0.035f, 0.0f), new Vector3(-side * 0.015f, 0.06f, 0.02f), 0.015f, 6);
+            var hand = new GameObject(side < 0 ? "LeftHand" : "RightHand", grip.Transform);
+            hand.Transform.LocalPosition = new Vector3(side * 0.21f, 0.04f, -0.02f);
+            Renderer(hand, fist.ToMesh(), Skin);
+            var sleeve = new GameObject(side < 0 ? "LeftSleeve" : "RightSleeve", grip.Transform);
+            sleeve.Transform.LocalPosition = new Vector3(side * 0.23f, 0.02f, -0.06f);
+            Renderer(sleeve, new MeshBuilder("Sleeve")
+                .Cone(Vector3.Zero, new Vector3(side * 0.03f, -0.03f, -0.32f), 0.038f, 0.046f, 8)
+                .Torus(new Vector3(0, 0, -0.005f), Vector3.UnitZ, 0.039f, 0.008f, 10, 4)
+                .ToMesh(), Shirt);
         }
         var anim = hands.AddComponent<Animator>();
         anim.Controller = HandsController();
@@ -254,17 +273,34 @@ public static class CabinBuilder
         return (hands, anim);
     }
 
+    /// <summary>The driver's cushion above the cabin floor's base, in metres over the body's underside.</summary>
+    private const float DriverSeatTop = 0.61f;
+
     private static (GameObject, Animator) DriverModel(GameObject cabin, Transform wheel, float seatX, float front)
     {
         var driver = new GameObject("Driver", cabin.Transform);
-        Box(driver, "Body", new Vector3(seatX, Clearance + 0.95f, front - 1.2f), new Vector3(0.42f, 0.6f, 0.25f), Shirt);
-        Box(driver, "Head", new Vector3(seatX, Clearance + 1.42f, front - 1.18f), new Vector3(0.2f, 0.24f, 0.22f), Skin);
+        var look = PersonBuilder.Driver;
+        var seatAt = new Vector3(seatX, Clearance + DriverSeatTop, front - 1.2f);
+        var body = new GameObject("Body", driver.Transform);
+        body.Transform.LocalPosition = seatAt;
+        var seated = Renderer(body, PersonBuilder.SeatedMesh(look.Style, arms: false), look.Top);
+        seated.Materials = PersonBuilder.SeatedMaterials(look);
+        // Inside the shell the bus's own shadow covers the driver's.
+        seated.CastShadows = false;
         var arms = new GameObject("Arms", driver.Transform);
         arms.Transform.LocalPosition = wheel.LocalPosition;
         arms.Transform.LocalRotation = wheel.LocalRotation;
         var grip = new GameObject("Grip", arms.Transform);
+        // Each hand on the rim, its arm back to the shoulder on that side (the wheel faces the seat, so its x runs the other way).
+        var toSeat = Quaternion.Inverse(wheel.LocalRotation);
         for (int side = -1; side <= 1; side += 2)
-            Box(grip, side < 0 ? "LeftArm" : "RightArm", new Vector3(side * 0.2f, 0.02f, -0.22f), new Vector3(0.08f, 0.08f, 0.42f), Shirt);
+        {
+            var shoulder = seatAt + PersonBuilder.SeatedShoulder(-side) - wheel.LocalPosition;
+            var arm = new GameObject(side < 0 ? "LeftArm" : "RightArm", grip.Transform);
+            var sleeve = Renderer(arm, PersonBuilder.ArmToWheel(new Vector3(side * 0.2f, 0.02f, -0.02f), Vector3.Transform(shoulder, toSeat)), look.Top);
+            sleeve.Materials = [look.Top, look.Skin];
+            sleeve.CastShadows = false;
+        }
         var anim = arms.AddComponent<Animator>();
         anim.Controller = HandsController();
         var d = driver.AddComponent<PlayerDriver>();

@@ -53,8 +53,14 @@ public static class CityBuildingsBuilder
                     facades[k % facades.Length].Transform = m;
                     facades[k % facades.Length].Box(new Vector3(0, height / 2, 0), new Vector3(depth, height, width));
                     windows.Transform = m;
+                    // Window bands on the street front and both ends, which show across the gaps; a glazed entrance on the street.
                     for (float y = 2f; y < height - 1f; y += 3.2f)
+                    {
                         windows.Box(new Vector3(-s * (depth / 2 + 0.02f), y + 0.8f, 0), new Vector3(0.05f, 1.3f, width - 2f));
+                        for (int end = -1; end <= 1; end += 2)
+                            windows.Box(new Vector3(0, y + 0.8f, end * (width / 2 + 0.02f)), new Vector3(depth - 2f, 1.3f, 0.05f));
+                    }
+                    windows.Box(new Vector3(-s * (depth / 2 + 0.03f), 1.1f, 0), new Vector3(0.06f, 2.2f, 2.4f));
                     var solid = new GameObject("Building" + k, root.Transform);
                     solid.Transform.SetPositionAndRotation(centre, Transform.LookRotation(dir, Vector3.UnitY));
                     var box = solid.AddComponent<BoxCollider>();

@@ -24,9 +24,6 @@ public static class OnFootBuilder
     public const string ButtonName = "FppSpawnButton";
     public const float EyeHeight = 1.65f;
 
-    private static readonly Material Jacket = new("Driver Jacket", Color.FromHex("1F3A5F"));
-    private static readonly Material Trousers = new("Driver Trousers", Color.FromHex("2B2B2B"));
-    private static readonly Material Skin = new("Driver Skin", Color.FromHex("D9A27E"));
 
     /// <summary>Builds the three, hidden until the driver steps out; <paramref name="toggle"/> is the spawner's on-foot switch.</summary>
     public static OnFootParts Build(GameObject drivingControls, Action toggle)
@@ -59,21 +56,15 @@ public static class OnFootBuilder
         capsule.Center = new Vector3(0, 0.9f, 0);
         capsule.Friction = 0f;
 
-        // Seen from the eyes when looking down: a jacket, arms and legs.
-        var figure = new MeshBuilder("Driver")
-            .Box(new Vector3(0, 1.2f, 0.02f), new Vector3(0.44f, 0.6f, 0.24f))
-            .Box(new Vector3(-0.3f, 1.2f, 0.08f), new Vector3(0.12f, 0.56f, 0.14f))
-            .Box(new Vector3(0.3f, 1.2f, 0.08f), new Vector3(0.12f, 0.56f, 0.14f));
-        Part(root, "Jacket", figure.ToMesh(), Jacket);
-        Part(root, "Legs", new MeshBuilder("DriverLegs")
-            .Box(new Vector3(-0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f))
-            .Box(new Vector3(0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f)).ToMesh(), Trousers);
-        Part(root, "Hands", new MeshBuilder("DriverHands")
-            .Box(new Vector3(-0.3f, 0.87f, 0.1f), new Vector3(0.1f, 0.12f, 0.1f))
-            .Box(new Vector3(0.3f, 0.87f, 0.1f), new Vector3(0.1f, 0.12f, 0.1f)).ToMesh(), Skin);
-
+        // The driver's own figure, seen when looking down; the head turns with the eyes, and
+        // from inside it the camera sees none of its faces.
         var head = new GameObject("Head", root.Transform);
-        head.Transform.LocalPosition = new Vector3(0, EyeHeight, 0.05f);
+        var eyes = new Vector3(0, EyeHeight, 0.05f);
+        head.Transform.LocalPosition = eyes;
+        PersonBuilder.AddStanding(root, PersonBuilder.Driver, head.Transform, eyes);
+        root.AddComponent<Animator>().Controller = PersonBuilder.Walking;
+        root.AddComponent<WalkCycle>().body = body;
+
         var camera = new GameObject("FppCamera", head.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 65;
         camera.NearClipPlane = 0.08f;
@@ -106,12 +97,5 @@ public static class OnFootBuilder
         MenuStyle.Label(c, "OnFootHelp", "W / S walk     A / D turn     drag to look     G back to the bus", 28, Anchors.Bottom,
             new Vector2(0, 24), new Vector2(1100, 44), color: MenuStyle.Light).RaycastTarget = false;
         return (canvas.GameObject, stick, look);
-    }
-
-    private static void Part(GameObject parent, string name, Mesh mesh, Material material)
-    {
-        var r = new GameObject(name, parent.Transform).AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

@@ -18,8 +18,11 @@ public static class RoadBuilder
     private static readonly Material Edge = new("Road Edge", Color.FromHex("D9C36A"));
     private static readonly Material Trunk = new("Trunk", Color.FromHex("6D4C33"));
     private static readonly Material Leaves = new("Leaves", Color.FromHex("3F7D32"));
+    private static readonly Material LeavesLight = new("Leaves Light", Color.FromHex("5A9A3E"));
     private static readonly Material Wall = new("House Wall", Color.FromHex("D8CBB5"));
     private static readonly Material Roof = new("House Roof", Color.FromHex("9A4A35"));
+    private static readonly Material WindowGlass = new("House Window", Color.FromHex("3E5B78")) { Glossiness = 0.8f };
+    private static readonly Material Trim = new("House Trim", Color.FromHex("F3F0E8"));
 
     public static RoadNetwork Build(RoadGraph graph, Vector2 landSize)
     {
@@ -88,18 +91,70 @@ public static class RoadBuilder
 
     public static readonly Vector3 HouseSize = new(9, 5, 8);
 
-    /// <summary>A house standing on <paramref name="at"/>: walls and a roof, both solid.</summary>
+    /// <summary>
+    /// A house standing on <paramref name="at"/>: two storeys under a gabled roof, with a door and
+    /// framed windows on each of its four sides, since the roads pass it on every side. Walls and roof are solid.
+    /// </summary>
     public static GameObject House(Transform? parent, Vector3 at)
     {
         var go = new GameObject("House", parent);
         go.Transform.Position = at;
         var roof = new Vector3(HouseSize.X + 0.6f, 2f, HouseSize.Z + 0.6f);
-        Static(go, new MeshBuilder("House")
-            .Box(new Vector3(0, HouseSize.Y / 2, 0), HouseSize, 0)
-            .Wedge(new Vector3(0, HouseSize.Y + roof.Y / 2, 0), roof, 1).ToMesh(), Wall, Roof);
+        Static(go, HouseMesh.Value, Wall, Roof, WindowGlass, Trim);
         Solid(go, new Vector3(0, HouseSize.Y / 2, 0), HouseSize);
         Solid(go, new Vector3(0, HouseSize.Y + roof.Y / 2, 0), roof);
         return go;
+    }
+
+    // Every house is the same model; the renderer merges them with the rest of the scenery.
+    private static readonly Lazy<Mesh> HouseMesh = new(() =>
+    {
+        var s = HouseSize;
+        var b = new MeshBuilder("House").Box(new Vector3(0, s.Y / 2, 0), s, 0);
+        // The gable: two slopes meeting over the middle, ridge along X.
+        var half = new Vector3(s.X + 0.6f, 2f, s.Z / 2 + 0.3f);
+        b.Wedge(new Vector3(0, s.Y + 1f, -half.Z / 2), half, 1);
+        b.Transform = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, s.Y + 1f, half.Z / 2);
+        b.Wedge(Vector3.Zero, half, 1);
+        b.Transform = Matrix4x4.Identity;
+        // Front and back: a door between two windows below, three windows above; the ends: a door and a window below, two above.
+        for (int face = 0; face < 4; face++)
+        {
+            bool end = face % 2 == 1;
+            float wall = end ? s.Z : s.X, depth = end ? s.X : s.Z;
+            b.Transform = Matrix4x4.CreateTranslation(0, 0, depth / 2) * Matrix4x4.CreateRotationY(face * MathF.PI / 2);
+            float side = wall * 0.31f;
+            if (end)
+            {
+                HouseDoor(b, side * 0.7f);
+                HouseWindow(b, -side * 0.7f, 1.25f);
+                HouseWindow(b, side * 0.7f, 3.6f);
+                HouseWindow(b, -side * 0.7f, 3.6f);
+            }
+            else
+            {
+                HouseDoor(b, 0);
+                foreach (float x in new[] { -side, side }) HouseWindow(b, x, 1.25f);
+                foreach (float x in new[] { -side, 0, side }) HouseWindow(b, x, 3.6f);
+            }
+        }
+        return b.ToMesh();
+    });
+
+    /// <summary>A framed window on the wall facing +Z at z = 0, its middle at (x, y).</summary>
+    private static void HouseWindow(MeshBuilder b, float x, float y)
+    {
+        b.Box(new Vector3(x, y, 0.04f), new Vector3(1.3f, 1.3f, 0.08f), 3);
+        b.Quad(new Vector3(x - 0.5f, y - 0.5f, 0.085f), new Vector3(x + 0.5f, y - 0.5f, 0.085f), new Vector3(x + 0.5f, y + 0.5f, 0.085f), new Vector3(x - 0.5f, y + 0.5f, 0.085f), 2);
+        b.Box(new Vector3(x, y, 0.09f), new Vector3(0.06f, 1.0f, 0.02f), 3);
+    }
+
+    private static void HouseDoor(MeshBuilder b, float x)
+    {
+        b.Box(new Vector3(x, 1.15f, 0.04f), new Vector3(1.3f, 2.3f, 0.08f), 3);
+        // The door takes the roof's colour: one material fewer to draw.
+        b.Box(new Vector3(x, 1.05f, 0.06f), new Vector3(1.0f, 2.1f, 0.06f), 1);
+        b.Box(new Vector3(x, 0.08f, 0.3f), new Vector3(1.5f, 0.16f, 0.6f), 3);
     }
 
     /// <summary>A tree on <paramref name="at"/>: trunk and crown are solid, the crown hangs low enough to brush a bus.</summary>
@@ -107,9 +162,10 @@ public static class RoadBuilder
     {
         var go = new GameObject("Tree", parent);
         go.Transform.Position = at;
-        Static(go, new MeshBuilder("Tree")
-            .Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.3f, 6, slot: 0)
-            .Sphere(new Vector3(0, height + 1.6f, 0), crown, 10, 5, 1).ToMesh(), Trunk, Leaves);
+        var b = new MeshBuilder("Tree").Cone(Vector3.Zero, new Vector3(0, height + 0.6f, 0), 0.32f, 0.18f, 6, slot: 0);
+        // Turned by where it stands, so neighbours do not look cloned.
+        TreeShapes.Broadleaf(b, 1, b, 2, new Vector3(0, height + 1.6f, 0), crown, turn: at.X * 0.37f + at.Z * 0.61f);
+        Static(go, b.ToMesh(), Trunk, Leaves, LeavesLight);
         Solid(go, new Vector3(0, height / 2, 0), new Vector3(0.6f, height, 0.6f));
         var leaves = go.AddComponent<SphereCollider>();
         leaves.Center = new Vector3(0, height + 1.6f, 0);

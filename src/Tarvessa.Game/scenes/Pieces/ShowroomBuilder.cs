@@ -19,6 +19,7 @@ public static class ShowroomBuilder
     private static readonly Material Hill = new("Hills", Color.FromHex("4E7F3A"));
     private static readonly Material Trunk = new("Trunk", Color.FromHex("6D4C33"));
     private static readonly Material Leaves = new("Leaves", Color.FromHex("3F7D32"));
+    private static readonly Material LeavesLight = new("Leaves Light", Color.FromHex("5E9C40"));
 
     /// <summary>Builds the scenery around the origin; the bus stands on the turntable at the origin.</summary>
     public static void Build()
@@ -69,10 +70,10 @@ public static class ShowroomBuilder
             float x = -30 + i * 4.6f;
             float z = -26 - (i % 3) * 3;
             trunks.Cylinder(new Vector3(x, 0, z), new Vector3(x, 2.2f, z), 0.25f, 8);
-            crowns.Sphere(new Vector3(x, 3.6f, z), 1.9f + (i % 2) * 0.4f, 12, 6);
+            TreeShapes.Broadleaf(crowns, 0, crowns, 1, new Vector3(x, 3.5f, z), 1.9f + (i % 2) * 0.4f, turn: i * 1.3f);
         }
         Static("Trunks", trunks.ToMesh(), Trunk);
-        Static("Crowns", crowns.ToMesh(), Leaves);
+        Static("Crowns", crowns.ToMesh(), Leaves, LeavesLight);
     }
 
     private static void Static(string name, Mesh mesh, params Material[] materials)

@@ -47,17 +47,21 @@ public sealed class AdsConfig
 
     public static AdsConfig Load(string? path, Logger log)
     {
-        if (path is null || !File.Exists(path)) return new AdsConfig();
+        if (path is null) return new AdsConfig();
+        const string instead = "the default ad behaviour is used";
+        var file = new GameFile(path, GameFiles.SettingsMaxBytes, log, () => DateTime.UtcNow);
+        var text = file.ReadText(instead);
+        if (text is null) return new AdsConfig();
         try
         {
-            var config = JsonSerializer.Deserialize<AdsConfig>(File.ReadAllText(path), Json) ?? new AdsConfig();
+            var config = JsonSerializer.Deserialize<AdsConfig>(text, Json) ?? new AdsConfig();
             config.Check(log);
             log.Info($"Ads: settings from {path}: {config}");
             return config;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log.Warning($"Ads: {path} cannot be read ({e.Message}); the default ad behaviour is used.");
+            file.SetAside(e.Message, instead);
             return new AdsConfig();
         }
     }

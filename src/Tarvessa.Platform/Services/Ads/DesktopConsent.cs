@@ -89,17 +89,20 @@ public sealed class DesktopConsent : IConsentPlatform
 
     private void Read()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        // An unreadable answer is asked again rather than guessed.
+        var file = new GameFile(path, GameFiles.SettingsMaxBytes, engine.Logger, () => engine.WallClock.UtcNow);
+        var text = file.ReadText("the consent form will ask again");
+        if (text is null) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            var stored = JsonSerializer.Deserialize<Stored>(text);
             answered = stored?.answered ?? false;
             allowAds = stored?.allowAds ?? false;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // An unreadable answer is asked again rather than guessed.
-            engine.Logger.Warning($"Consent: {path} cannot be read ({e.Message}); the consent form will ask again.");
+            file.SetAside(e.Message, "the consent form will ask again");
         }
     }
 
@@ -108,9 +111,7 @@ public sealed class DesktopConsent : IConsentPlatform
         if (path is null) return;
         try
         {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Stored(answered, allowAds)));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored(answered, allowAds)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

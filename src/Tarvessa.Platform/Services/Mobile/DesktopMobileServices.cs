@@ -34,9 +34,9 @@ public sealed class DesktopMobileServices : IMobileServices
             try
             {
                 Directory.CreateDirectory(dataDirectory);
-                var probe = Path.Combine(dataDirectory, ".services-probe");
-                File.WriteAllText(probe, "");
-                File.Delete(probe);
+                // A name of its own, created exclusively: nothing planted under it is written through.
+                var probe = Path.Combine(dataDirectory, $".services-probe-{Guid.NewGuid():N}");
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -69,15 +69,7 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
         lock (gate)
         {
             if (store is not null) return store;
-            var path = PathOf(StoreFileName);
-            try
-            {
-                if (path is not null && File.Exists(path)) store = JsonSerializer.Deserialize<Store>(File.ReadAllText(path));
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"{StoreFileName} cannot be read ({e.Message}); a new registration starts.");
-            }
+            if (PathOf(StoreFileName) is { } path) store = ReadStore(new GameFile(path, GameFiles.SettingsMaxBytes, log, () => engine.WallClock.UtcNow));
             store ??= new Store();
             if (string.IsNullOrEmpty(store.Token))
             {
@@ -85,6 +77,47 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
                 Save(store);
             }
             return store;
+        }
+    }
+
+    // Read value by value: a token that is not text is replaced, and the topics that are text are kept.
+    private static Store? ReadStore(GameFile file)
+    {
+        const string instead = "a new registration starts";
+        var text = file.ReadText(instead);
+        if (text is null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                file.SetAside("it is not a JSON object", instead);
+                return null;
+            }
+            var s = new Store();
+            var problems = new List<string>();
+            if (doc.RootElement.TryGetProperty("Token", out var token))
+            {
+                if (token.ValueKind == JsonValueKind.String) s.Token = token.GetString()!;
+                else problems.Add("the token is not text, a new one is made");
+            }
+            if (doc.RootElement.TryGetProperty("Topics", out var topics))
+            {
+                if (topics.ValueKind != JsonValueKind.Array) problems.Add("the topics are not a list; none are kept");
+                else
+                    foreach (var t in topics.EnumerateArray())
+                    {
+                        if (t.ValueKind == JsonValueKind.String && TopicPattern().IsMatch(t.GetString()!)) s.Topics.Add(t.GetString()!);
+                        else problems.Add("a topic that is not a topic name is dropped");
+                    }
+            }
+            if (problems.Count > 0) file.KeepCopy(System.Text.Encoding.UTF8.GetBytes(text), string.Join("; ", problems.Distinct()));
+            return s;
+        }
+        catch (JsonException e)
+        {
+            file.SetAside(e.Message, instead);
+            return null;
         }
     }
 
@@ -98,35 +131,50 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
     private void DeliverInbox()
     {
         var path = PathOf(InboxFileName);
-        if (path is null || !File.Exists(path)) return;
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{InboxFileName} cannot be read: {e.Message}");
-            return;
-        }
+        if (path is null) return;
+        var inbox = new GameFile(path, GameFiles.JsonLinesMaxBytes, log, () => engine.WallClock.UtcNow);
+        var bytes = inbox.Read("no messages are delivered from it");
+        if (bytes is null) return;
+        var lines = GameFiles.Lines(bytes, out int unreadable);
+        var messages = new List<PushMessageEventArgs>(lines.Count);
         foreach (var line in lines)
         {
-            if (string.IsNullOrWhiteSpace(line)) continue;
+            if (ReadMessage(line) is { } m) messages.Add(m);
+            else unreadable++;
+        }
+        // Delivered once: the file goes before the messages do. Lines that cannot be read are kept with it.
+        if (unreadable > 0) inbox.SetAside($"{unreadable} lines are not message objects", $"the {messages.Count} others are delivered");
+        else
+        {
             try
             {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                string from = root.TryGetProperty("from", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString()! : "";
-                var data = new Dictionary<string, string>();
-                if (root.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.Object)
-                    foreach (var p in d.EnumerateObject()) data[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-                messageReceived?.Invoke(this, new PushMessageEventArgs(from, data));
+                File.Delete(path);
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"{InboxFileName}: a line that is not a message object is skipped ({e.Message}).");
+                log.Warning($"{InboxFileName} cannot be removed ({e.Message}); its messages are not delivered, so they come once.");
+                return;
             }
+        }
+        foreach (var m in messages) messageReceived?.Invoke(this, m);
+    }
+
+    private static PushMessageEventArgs? ReadMessage(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            string from = root.TryGetProperty("from", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString()! : "";
+            var data = new Dictionary<string, string>();
+            if (root.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.Object)
+                foreach (var p in d.EnumerateObject()) data[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+            return new PushMessageEventArgs(from, data);
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -96,14 +96,17 @@ public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger 
 
     private Dictionary<string, string>? ReadFile()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        const string instead = "the fetch finds no remote values";
+        var file = FilePath is null ? null : new GameFile(FilePath, GameFiles.SettingsMaxBytes, log, () => clock.UtcNow);
+        var text = file?.ReadText(instead);
+        if (text is null)
         {
-            log.Info($"No {FileName} in the data folder: the fetch finds no remote values.");
+            if (file is not null && !GameFiles.Taken(file.FilePath)) log.Info($"No {FileName} in the data folder: {instead}.");
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"{FileName} is not one JSON object of parameter names and values; it is ignored.");
@@ -123,9 +126,9 @@ public sealed class FileRemoteConfig(string? filePath, IWallClock clock, Logger 
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log.Warning($"{FileName} cannot be read: {e.Message}");
+            file!.SetAside(e.Message, instead);
             return null;
         }
     }

@@ -185,17 +185,23 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
     private Store Load()
     {
         if (store is not null) return store;
-        if (FilePath is not null && File.Exists(FilePath))
+        if (FilePath is not null)
         {
+            var file = new GameFile(FilePath, GameFiles.SettingsMaxBytes, log, () => clock.UtcNow);
+            var bytes = file.Read("the reminders start empty");
             try
             {
-                store = JsonSerializer.Deserialize<Store>(File.ReadAllText(FilePath), Json);
+                if (bytes is not null) store = JsonSerializer.Deserialize<Store>(GameFiles.Text(bytes), Json);
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (JsonException e)
             {
-                var aside = FilePath + ".damaged";
-                log.Warning($"{FileName} cannot be read ({e.Message}); it is kept as {Path.GetFileName(aside)} and the reminders start empty.");
-                try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
+                file.SetAside(e.Message, "the reminders start empty");
+            }
+            if (store is not null && bytes is not null && DropBadEntries(store) is > 0 and var dropped)
+            {
+                // The file is rewritten without them below or at the next change: the copy comes first.
+                file.KeepCopy(bytes, $"{dropped} reminders that are not reminder objects are dropped");
+                storeCorrected = true;
             }
         }
         store ??= new Store();
@@ -214,9 +220,16 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
             store.Badge++;
             moved = true;
         }
-        if (moved) Save();
+        if (moved || storeCorrected) Save();
+        storeCorrected = false;
         return store;
     }
+
+    private bool storeCorrected;
+
+    // A null in a list (hand-edited, or written by an older build) would throw on every frame's due check.
+    private static int DropBadEntries(Store s) =>
+        (s.Scheduled?.RemoveAll(e => e is null) ?? 0) + (s.Delivered?.RemoveAll(e => e is null) ?? 0);
 
     private void Save()
     {

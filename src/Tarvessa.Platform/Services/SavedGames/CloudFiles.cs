@@ -5,6 +5,8 @@ namespace Tarvessa.Platform;
 /// cap, so a pipe, a device or a link is never opened (opening a pipe waits for a writer for
 /// ever, and a device never ends); what cannot be read is renamed aside, never deleted or
 /// overwritten; writes go through a temporary file of a new random name, then a rename.
+/// The game's file layer (<see cref="GameFiles"/>, <see cref="AtomicFile"/>) does the work;
+/// the cloud folder adds that a link is never followed there.
 /// </summary>
 internal static class CloudFiles
 {
@@ -13,10 +15,14 @@ internal static class CloudFiles
     /// <summary>What is at <paramref name="path"/>, without following a link.</summary>
     public static Kind KindOf(string path)
     {
-        var entry = new FileInfo(path);
-        if (entry.LinkTarget is not null) return Kind.Link;
-        if (entry.Exists) return entry.Length > 0 ? Kind.File : Kind.EmptyOrSpecial; // pipes and devices report no size
-        return Directory.Exists(path) ? Kind.Folder : Kind.Missing;
+        if (GameFiles.IsLink(path)) return Kind.Link;
+        return GameFiles.TypeOf(path, followLinks: false) switch
+        {
+            EntryType.Missing => Kind.Missing,
+            EntryType.Folder => Kind.Folder,
+            EntryType.File => new FileInfo(path).Length > 0 ? Kind.File : Kind.EmptyOrSpecial,
+            _ => Kind.EmptyOrSpecial,
+        };
     }
 
     public static string Describe(Kind kind) => kind switch
@@ -31,43 +37,14 @@ internal static class CloudFiles
     /// <summary>The bytes of a plain file of 1 to <paramref name="maxBytes"/> bytes; otherwise null and why.</summary>
     public static byte[]? TryRead(string path, long maxBytes, out Kind kind, out string problem)
     {
+        // Unlike the data folder's files, a link in the cloud folder is never followed.
         kind = KindOf(path);
         if (kind != Kind.File)
         {
             problem = Describe(kind);
             return null;
         }
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-            if (!fs.CanSeek)
-            {
-                problem = "it is a pipe or device rather than a file";
-                return null;
-            }
-            // Read one byte past the cap, so a file that grew since it was looked at is still refused.
-            long length = fs.Length;
-            if (length > maxBytes)
-            {
-                problem = $"it is {length} bytes, more than the {maxBytes} a file of its kind may hold";
-                return null;
-            }
-            var buffer = new byte[length + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > maxBytes || total == 0)
-            {
-                problem = total == 0 ? "it is empty" : $"it is more than the {maxBytes} bytes a file of its kind may hold";
-                return null;
-            }
-            problem = "";
-            return buffer.AsSpan(0, total).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return null;
-        }
+        return GameFiles.TryRead(path, maxBytes, out var bytes, out problem) == GameFiles.ReadStatus.Read ? bytes : null;
     }
 
     /// <summary>
@@ -75,56 +52,21 @@ internal static class CloudFiles
     /// name.damaged-20270103-120000, then -2, -3... when that name is taken.
     /// </summary>
     /// <returns>The name it now has.</returns>
-    public static string SetAside(string path, DateTime utcNow)
-    {
-        var stem = $"{path}.damaged-{utcNow:yyyyMMdd-HHmmss}";
-        for (int attempt = 0; attempt < 1000; attempt++)
-        {
-            var aside = attempt == 0 ? stem : $"{stem}-{attempt + 1}";
-            if (KindOf(aside) != Kind.Missing) continue;
-            try
-            {
-                if (KindOf(path) == Kind.Folder) Directory.Move(path, aside);
-                else File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (KindOf(aside) != Kind.Missing)
-            {
-                // Another device took the name meanwhile: try the next one.
-            }
-        }
-        throw new IOException($"no free name to keep '{Path.GetFileName(path)}' under");
-    }
+    public static string SetAside(string path, DateTime utcNow) =>
+        GameFiles.SetAside(path, utcNow, out var error) ?? throw new IOException($"'{Path.GetFileName(path)}' cannot be kept aside: {error}");
 
     /// <summary>Temporary file of a new random name, flushed to the disk, renamed over the old one.</summary>
     /// <param name="setAside">Called first when a folder stands where the file goes, so the rename can land.</param>
     public static void Replace(string path, byte[] bytes, Action<string>? setAside = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (KindOf(path) == Kind.Folder)
         {
             if (setAside is null) throw new IOException($"'{Path.GetFileName(path)}' is a folder");
             setAside(path);
         }
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            // CreateNew fails on anything already there, a planted link included.
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     /// <summary>A temporary file of <see cref="Replace"/> left by a process that was killed.</summary>
-    public static bool IsLeftoverTemp(string name) =>
-        name.EndsWith(".tmp", StringComparison.Ordinal) && name.Length > 37 && name[^37] == '.'
-        && name.AsSpan(name.Length - 36, 32).ContainsAnyExcept("0123456789abcdef") is false;
+    public static bool IsLeftoverTemp(string name) => AtomicFile.IsTempName(name);
 }

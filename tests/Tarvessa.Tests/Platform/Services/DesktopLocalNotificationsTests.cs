@@ -124,8 +124,10 @@ public class DesktopLocalNotificationsTests : IDisposable
         log.Captured += captured.Add;
         var s = Open();
         Assert.Empty(s.State.Scheduled);
-        Assert.True(File.Exists(FilePath + ".damaged"));
-        Assert.Contains(captured, l => l.Type == LogType.Warning && l.Text.StartsWith("notifications.json cannot be read"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "notifications.json.damaged-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains(captured, l => l.Type == LogType.Warning && l.Text.StartsWith("notifications.json cannot be used")
+            && l.Text.Contains(Path.GetFileName(aside)));
     }
 }
 

@@ -45,6 +45,19 @@ public class DamagedFileTests : IDisposable
             Outcome.Read, "", [("PlayerMoney", 900), ("f", 0.25f), ("userName", "Ana")]),
         ["the non-finite floats the store writes itself"] = (Utf8("""{ "int": {}, "float": { "a": "NaN", "b": "Infinity", "c": "-Infinity" }, "string": {} }"""),
             Outcome.Read, "", [("a", float.NaN), ("b", float.PositiveInfinity), ("c", float.NegativeInfinity)]),
+        ["a byte-order mark, comments and trailing commas from an editor"] = ([0xEF, 0xBB, 0xBF, .. Utf8($$"""
+            // money fixed by hand
+            { "int": { {{Markers}}, "PlayerMoney": 900, /* was 90 */ }, "float": { "f": 0.25, }, "string": { "userName": "Ana", }, }
+            """)], Outcome.Read, "", [("PlayerMoney", 900), ("f", 0.25f), ("userName", "Ana")]),
+        ["whole numbers written as floats"] = (Utf8($$"""{ "int": { {{Markers}}, "PlayerMoney": 123457.0, "PlayerLevel": 1.23457e5, "Lowest": -2147483648.0 }, "float": {}, "string": {} }"""),
+            Outcome.Read, "", [("PlayerMoney", 123457), ("PlayerLevel", 123457), ("Lowest", int.MinValue)]),
+        ["nesting deeper than 64 inside a value"] = (Utf8($$"""{ "int": { {{Markers}}, "PlayerMoney": 900 }, "float": {}, "string": { "userName": {{new string('[', 100) + new string(']', 100)}}, "sign_up_time": "x" } }"""),
+            Outcome.KeptWithCopy, "\"userName\" is nested more than", [("userName", null), ("PlayerMoney", 900), ("sign_up_time", "x")]),
+        // The document parser's time grows with the square of the depth: this one would take hours.
+        ["a value nested a million levels deep"] = (Utf8($$"""{ "int": { {{Markers}}, "PlayerMoney": 900, "Deep": {{new string('[', 1_000_000) + new string(']', 1_000_000)}} }, "float": { "f": [{"a": {{new string('[', 1_000) + new string(']', 1_000)}}}] }, "string": {} }"""),
+            Outcome.KeptWithCopy, "\"Deep\" is nested more than", [("Deep", null), ("f", null), ("PlayerMoney", 900)]),
+        ["a member nested too deep"] = (Utf8($$"""{ "int": {{new string('[', 100_000) + new string(']', 100_000)}}, "float": { "f": 0.25 }, "string": {} }"""),
+            Outcome.KeptWithCopy, "\"int\" is not an object", [("f", 0.25f)]),
         ["a fraction for an int"] = (Utf8($$"""{ "int": { {{Markers}}, "PlayerMoney": 1.5, "PlayerLevel": 7 }, "float": { "f": 0.25 }, "string": { "userName": "Ana" } }"""),
             Outcome.KeptWithCopy, "\"PlayerMoney\"", [("PlayerMoney", null), ("PlayerLevel", 7), ("f", 0.25f), ("userName", "Ana")]),
         ["text for an int"] = (Utf8($$"""{ "int": { {{Markers}}, "PlayerMoney": "lots", "PlayerLevel": 7 }, "float": {}, "string": {} }"""),
