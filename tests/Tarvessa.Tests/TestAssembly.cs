@@ -28,9 +28,9 @@ public sealed class LongestFirst : ITestCollectionOrderer
 {
     private static readonly string[] Long =
     [
-        "CloudFolderDamageTests", "AutoplayRunTests", "CityTrafficTests", "TrafficSystemTests", "ChaseCameraTests",
-        "MenuManagerTests", "GoogleAdMobControllerTests", "RewardButtonNoticeTests", "DebugConsoleWindowTests",
-        "SteadyDriveTests", "FolderSavedGamesTests", "AdCoverageTests", "AmbientHighwayTests",
+        "AutoplayRunTests", "CityTrafficTests", "SoakTests", "TrafficSystemTests", "ChaseCameraTests", "BusLookTests",
+        "CloudFolderDamageTests", "MenuManagerTests", "DebugConsoleWindowTests", "CargoTests", "SteadyDriveTests",
+        "GoogleAdMobControllerTests", "RewardButtonNoticeTests", "FolderSavedGamesTests", "AdCoverageTests", "AmbientHighwayTests",
     ];
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
