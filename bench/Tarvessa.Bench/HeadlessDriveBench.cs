@@ -51,7 +51,7 @@ internal static partial class HeadlessDriveBench
 
     private static List<int> AllMissions()
     {
-        using var engine = new Engine(new EngineOptions());
+        using var engine = new Engine(new EngineOptions(), DesktopServices.Compose());
         // The cargo route has a scene and a scripted run of its own (--autoplay-cargo).
         return (engine.Assets.Load<gameMissions>(gameMissions.AssetName)?.missionData ?? [])
             .Where(m => m.gameplayScenePath == "scenes/Highway").Select(m => m.missionsID).ToList();
@@ -111,7 +111,7 @@ internal static partial class HeadlessDriveBench
     {
         Directory.CreateDirectory(data);
         if (mission == 0) return;
-        using var engine = new Engine(new EngineOptions { DataDirectory = data });
+        using var engine = new Engine(new EngineOptions { DataDirectory = data }, DesktopServices.Compose());
         BenchPrefs.ForMission(engine.Prefs, mission);
         engine.Prefs.Save();
     }

@@ -29,7 +29,8 @@ internal static class WindowBench
             Console.Error.WriteLine("There is no display; run the bench under xvfb-run.");
             return 1;
         }
-        using var engine = new Engine(new EngineOptions { EchoLog = false, Background = new ThreadPoolBackground() });
+        using var engine = new Engine(new EngineOptions { EchoLog = false },
+            DesktopServices.Compose() with { Background = _ => new ThreadPoolBackground() });
         QualitySettings.SetQualityLevel(o.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (QualitySettings.Current.Msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);

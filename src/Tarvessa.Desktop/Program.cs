@@ -60,11 +60,12 @@ public static class Program
     {
         DevelopmentBuild = DevelopmentBuild,
         DataDirectory = options.DataDirectory,
-        CloudDirectory = options.CloudDirectory,
         EchoLog = true,
         Headless = headless,
-        OpenedNotificationId = options.OpenNotification,
     };
+
+    private static EngineServices ServicesFor(CommandLine options) =>
+        DesktopServices.Compose(options.CloudDirectory, options.OpenNotification);
 
     /// <summary>
     /// No window: every frame advances the clocks by 1/60 s, as fast as the processor allows.
@@ -73,15 +74,14 @@ public static class Program
     /// </summary>
     private static int RunHeadless(CommandLine options)
     {
-        Engine? running = null;
-        var engineOptions = EngineOptionsFor(options, headless: true) with
+        var services = ServicesFor(options) with
         {
-            Random = new SystemRandomSource(options.Seed ?? CommandLine.DefaultSeed),
-            Background = new FrameBackground(),
-            WallClock = options.Seed is null ? null
-                : new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => running?.Time.RealtimeSinceStartup ?? 0),
+            Random = _ => new SystemRandomSource(options.Seed ?? CommandLine.DefaultSeed),
+            Background = _ => new FrameBackground(),
         };
-        using var engine = running = new Engine(engineOptions);
+        if (options.Seed is not null)
+            services = services with { WallClock = e => new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => e.Time.RealtimeSinceStartup) };
+        using var engine = new Engine(EngineOptionsFor(options, headless: true), services);
         StandardModules.AddHeadless(engine);
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
@@ -125,7 +125,8 @@ public static class Program
     private static int RunWindow(CommandLine options)
     {
         // The window: worker threads and real-time latencies, unseeded draws, the real clocks.
-        using var engine = new Engine(EngineOptionsFor(options, headless: false) with { Background = new ThreadPoolBackground() });
+        using var engine = new Engine(EngineOptionsFor(options, headless: false),
+            ServicesFor(options) with { Background = _ => new ThreadPoolBackground() });
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         if (DisplayProbe.Problem() is string noDisplay)
         {

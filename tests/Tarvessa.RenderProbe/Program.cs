@@ -46,7 +46,7 @@ public static class Program
         }
         if (!Tarvessa.Desktop.Program.HasDisplay()) return 4;
 
-        using var engine = new Engine(new EngineOptions { EchoLog = false, Headless = false });
+        using var engine = new Engine(new EngineOptions { EchoLog = false, Headless = false }, DesktopServices.Compose());
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, "Tarvessa render probe");

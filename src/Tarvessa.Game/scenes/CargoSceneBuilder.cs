@@ -1,4 +1,3 @@
-using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
@@ -14,12 +13,9 @@ public static class CargoSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        HighwaySceneBuilder.Build(scene);
-        // The scene being built is not the active one yet: its objects are found among its own roots.
-        var roots = scene.GetRootGameObjects();
-        var game = roots.Select(r => r.GetComponent<GameManager>()).First(c => c is not null)!;
-        var spawner = roots.Select(r => r.GetComponent<PlayerSpawner>()).First(c => c is not null)!;
-        CargoRouteBuilder.Build(game, spawner, BusIds.Current());
+        var drive = HighwaySceneBuilder.BuildDrive();
+        var spawner = drive.Spawner;
+        CargoRouteBuilder.Build(drive.Game, spawner, BusIds.Current());
         // A winter run: snow falls at the start, clears on the town road and falls again past the junction to the bay.
         WeatherBuilder.SnowZone("SnowClears", SnowClears, isSnow: false, spawner);
         WeatherBuilder.SnowZone("SnowFalls", SnowFalls, isSnow: true, spawner);

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Tarvessa.Game.Ads;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes;
 
@@ -26,31 +24,15 @@ public static class CitySceneBuilder
         Environment();
         new GameObject("MissionInstance").AddComponent<MissionInstance>();
 
-        var network = RoadBuilder.Build(CityLayout.Graph, new Vector2(700, 700));
+        var network = RoadBuilder.Build(CityLayout.Graph, new Vector2(700, 700)).Network;
         CityBuildingsBuilder.Build();
 
-        var sfx = HighwaySceneBuilder.Sounds();
-        var notifier = new GameObject("Notifier").AddComponent<Notifier>();
-        notifier.sfx = sfx;
-        var ads = new GameObject("GoogleAdMobController").AddComponent<GoogleAdMobController>();
-        ads.isGame = true;
-
+        var drive = DriveSceneBuilder.Build<PlayerSpawnerCity>(new DriveSceneOptions("PlayerSpawnerCity"));
+        var (game, controls, spawner) = (drive.Game, drive.Controls, drive.Spawner);
         // The drive manager brings the pause menu and Home; the city has no bay, so it never completes a run.
-        var game = new GameObject(GameManager.ObjectName).AddComponent<GameManager>();
-        game.sfx = sfx;
-        var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
-        ui.sfx = sfx;
-        ui.ads = ads;
-        ads.gameManger = game;
-        ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
-        game.uimanager = ui;
-        var tow = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
-        tow.gameManager = game;
-        var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
-        AdPiecesBuilder.NativePanel(ads, game);
         // No save points to tow back to and no bay to skip on the city map.
-        foreach (var name in new[] { "TowButton", "SkipParkingButton" })
-            FindDeep(hud.Transform, name)?.GameObject.SetActive(false);
+        drive.Hud.TowButton.GameObject.SetActive(false);
+        drive.Hud.SkipButton.GameObject.SetActive(false);
 
         var city = new GameObject("GameManagerCity").AddComponent<GameManagerCity>();
         var pickup = CityStopBuilder.Build("PickupStop", CityLayout.Pickup, city, pickup: true, Passengers);
@@ -67,55 +49,21 @@ public static class CitySceneBuilder
         npc.gameManagerCity = city;
         city.NpcManagerCity = npc;
 
-        var controls = DrivingControlsBuilder.Build(sfx);
-        var fuel = controls.GetComponentInChildren<FuelManager>(includeInactive: true) ?? Objects.FindIncludingInactive(FuelManager.ObjectName)?.GetComponent<FuelManager>();
-        var playerControls = DrivingControlsBuilder.GroupPlayerControls(controls);
-        var dashboard = controls.Transform.Find("Dashboard")?.GameObject;
-        var door = controls.Transform.Find("Door")?.GameObject.GetComponent<Button>();
-        var engine = controls.Transform.Find("Engine")?.GameObject.GetComponent<Button>();
-        var handbrake = controls.Transform.Find("Handbrake")?.GameObject;
-        var provider = controls.GetComponent<MobileInputProvider>()!;
         // The passengers follow the door only when the door itself took the press.
-        door?.OnClick.RemoveAllListeners();
-        door?.OnClick.AddListener(() => { if (provider.ToggleDoor()) npc.NpcAction(); });
-        engine?.OnClick.AddListener(() =>
-        {
-            if (!npc.isEngineStart) ui.OnDestinationText();
-            npc.EngineStarted();
-        });
+        controls.Door.OnClick.RemoveAllListeners();
+        controls.Door.OnClick.AddListener(() => { if (controls.Provider.ToggleDoor()) npc.NpcAction(); });
+        DriveSceneBuilder.SendOffOnEngineStart(drive, npc);
         // The door and the engine stay on screen the whole run; only the handbrake comes with its prompt.
-        notifier.handbrakeUI = handbrake;
-        handbrake?.SetActive(false);
-        city.PlayerControls = playerControls.GameObject;
-        city.SpeedoMeter = dashboard;
-        game.ControlsUI = controls;
-        game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
-        PauseSettingsBuilder.Build(game, controls);
-        game.DashboardIUI = dashboard;
-        game.fuel = fuel;
-        ui.EngineOnOffButton = engine?.GetComponent<Image>();
-        ui.oofPanel = fuel?.OOFPanel;
+        city.PlayerControls = drive.PlayerControls.GameObject;
+        city.SpeedoMeter = controls.Dashboard;
 
-        var spawner = new GameObject("PlayerSpawnerCity").AddComponent<PlayerSpawnerCity>();
         var places = new GameObject("CityPlaces");
         spawner.VehicleSpawnPos = [Place(places, "Start", CityLayout.StartPosition, CityLayout.Start.Heading)];
         spawner.VehicleParkPos = [dropOff.Bay];
         spawner.Vehicle = Enumerable.Range(0, Startup.BusIds.Count).Select(CityBus).ToArray();
         spawner.GpsMarker = new GameObject("GpsMarker");
-        spawner.PlayerControlUI = playerControls.GameObject;
-        spawner.DashboardUI = dashboard;
-        spawner.DoorUI = door?.GameObject;
-        spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
-        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
-        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
-        spawner.FPP_Player = onFoot.Walker;
-        spawner.FppControllerCanvas = onFoot.Controls;
-        spawner.FppSpawnButton = onFoot.SpawnButton;
-        if (dashboard?.GetComponent<DashboardUtility>() is { } dash)
-        {
-            dash.isCity = true;
-            dash.spawner = spawner;
-        }
+        controls.DashboardUtility.isCity = true;
+        controls.DashboardUtility.spawner = spawner;
 
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
@@ -126,7 +74,6 @@ public static class CitySceneBuilder
         nav.marker = pickup.Marker;
         nav.whileShown = pickup.Bay;
         nav.otherwise = dropOff.Bay;
-        game.GameObject.AddComponent<PauseKey>().manager = game;
         // The stop lines stand back far enough that the bus's front clears a car waiting there as it turns into that street.
         var traffic = TrafficBuilder.Build(network, trucks: false, stopLine: 15f);
         traffic.spawner = spawner;
@@ -148,14 +95,6 @@ public static class CitySceneBuilder
         var go = new GameObject(name, parent.Transform);
         go.Transform.SetPositionAndRotation(at, heading);
         return go.Transform;
-    }
-
-    private static Transform? FindDeep(Transform root, string name)
-    {
-        if (root.GameObject.Name == name) return root;
-        foreach (var child in root.Children)
-            if (FindDeep(child, name) is { } found) return found;
-        return null;
     }
 
     private static void Environment()

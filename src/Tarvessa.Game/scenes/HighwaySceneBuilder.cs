@@ -1,12 +1,8 @@
-using Tarvessa.Game.Sounds;
 using System.Numerics;
-using Tarvessa.Game.Ads;
-using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 
@@ -21,14 +17,18 @@ public static class HighwaySceneBuilder
 {
     public const int ParkBonus = 500;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildDrive();
+
+    /// <summary>The scene, handing back its drive core for the cargo route to add to.</summary>
+    public static DriveScene<PlayerSpawner> BuildDrive()
     {
         Sky();
         var holder = ApplyFirstRoute(new GameObject("MissionInstance").AddComponent<MissionInstance>());
 
-        var network = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
+        var roads = RoadBuilder.Build(HighwayLayout.Graph, new Vector2(1500, 900));
+        var network = roads.Network;
         // Weather from the selected mission: fog, sky, sun, and in rain the wet roads and the rain loop.
-        WeatherBuilder.Build(network, RenderSettings.Sun);
+        WeatherBuilder.Build(roads, RenderSettings.Sun);
         AmbientBuilder.Build();
         RouteEnvironmentBuilder.Build();
         for (int p = 0; p < HighwayLayout.Stops.Length; p++)
@@ -36,35 +36,19 @@ public static class HighwaySceneBuilder
         var layBys = new GameObject("LayBys");
         foreach (var (_, bay) in HighwayLayout.Missions) StopBuilder.LayByAt(bay, HighwayLayout.BayOffset, layBys.Transform);
 
-        var sfx = Sounds();
-        var notifier = new GameObject("Notifier").AddComponent<Notifier>();
-        notifier.sfx = sfx;
-        var ads = new GameObject("GoogleAdMobController").AddComponent<GoogleAdMobController>();
-        ads.isGame = true;
-
-        var game = new GameObject(GameManager.ObjectName).AddComponent<GameManager>();
+        var drive = DriveSceneBuilder.Build<PlayerSpawner>(new DriveSceneOptions("PlayerSpawner"));
+        var (game, ui, notifier, controls, spawner) = (drive.Game, drive.Ui, drive.Notifier, drive.Controls, drive.Spawner);
         game.parkBonus = ParkBonus;
         game.levelReward = holder.currentMissionReward;
         game.xpReward = holder.currrentMissionXP;
-        game.sfx = sfx;
-        var ui = new GameObject(UIManager.ObjectName).AddComponent<UIManager>();
-        ui.sfx = sfx;
-        ui.ads = ads;
-        ads.gameManger = game;
-        ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
-        game.uimanager = ui;
-        var checkPoints = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
-        checkPoints.gameManager = game;
-        game.towService = checkPoints;
+        game.towService = drive.Tow;
 
-        var hud = DriveHudBuilder.Build(game, ui, notifier, checkPoints, ads);
-        AdPiecesBuilder.NativePanel(ads, game);
-        AdPiecesBuilder.RouteZone(AdPiecesBuilder.RouteAdZone, ads, game, hud.Transform);
-        var parkUi = MenuStyle.Box(hud.Transform.Find(DriveHudBuilder.NoticesName)!, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
+        AdPiecesBuilder.RouteZone(AdPiecesBuilder.RouteAdZone, drive.Ads, game, drive.Hud.Canvas.Transform);
+        var parkUi = MenuStyle.Box(drive.Hud.Notices, "ParkUI", new Vector4(0, 0, 0, 0.5f), Anchors.Bottom, new Vector2(0, 250), new Vector2(620, 70));
         MenuStyle.Label(parkUi.Transform, "Text", WaitingPanelText, 32, Anchors.Center, Vector2.Zero, new Vector2(600, 70));
         parkUi.RaycastTarget = false;
 
-        var bayObject = ParkingBayBuilder.Build(game, game.utilityButtons?.Transform.Find(DriveHudBuilder.SkipButtonName)?.GameObject);
+        var bayObject = ParkingBayBuilder.Build(game, drive.Hud.SkipButton.GameObject);
         var gps = GpsMarker();
         RoadMapBuilder.Build(game.Navigator!, network, gps.Transform,
             HighwayLayout.Stops.Select(s => (s.Beside(HighwayLayout.SidewalkOffset), s.Heading)),
@@ -86,45 +70,26 @@ public static class HighwaySceneBuilder
         npc.spawnPoints = points;
         npc.ParkUI = parkUi.GameObject;
 
-        var controls = DrivingControlsBuilder.Build(sfx);
-        var fuel = controls.GetComponentInChildren<FuelManager>(includeInactive: true) ?? Objects.FindIncludingInactive(FuelManager.ObjectName)?.GetComponent<FuelManager>();
-        var playerControls = DrivingControlsBuilder.GroupPlayerControls(controls);
-        playerControls.GameObject.SetActive(false);
-        var dashboard = controls.Transform.Find("Dashboard")?.GameObject;
-        dashboard?.SetActive(false);
-        var door = controls.Transform.Find("Door")?.GameObject.GetComponent<Button>();
-        var engine = controls.Transform.Find("Engine")?.GameObject.GetComponent<Button>();
-        var handbrake = controls.Transform.Find("Handbrake")?.GameObject;
-        door?.OnClick.AddListener(npc.NpcAction);
-        // The first engine start sends the driver off: its prompt closes and the destination banner shows.
-        engine?.OnClick.AddListener(() =>
-        {
-            if (!npc.isEngineStart) ui.OnDestinationText();
-            npc.EngineStarted();
-        });
-        npc.DoorBtn = door;
-        npc.PlayerControls = playerControls.GameObject;
-        npc.SpeedoMeter = dashboard;
-        notifier.doorUI = door?.GameObject;
-        notifier.engineUI = engine?.GameObject;
-        notifier.handbrakeUI = handbrake;
-        foreach (var g in new[] { notifier.doorUI, notifier.engineUI, notifier.handbrakeUI }) g?.SetActive(false);
-        game.ControlsUI = controls;
-        game.pauseMenu!.GetComponent<PauseMenuCover>()!.covered.Add(controls.AddComponent<CanvasGroup>());
-        PauseSettingsBuilder.Build(game, controls);
-        game.DashboardIUI = dashboard;
-        game.fuel = fuel;
-        ui.EngineOnOffButton = engine?.GetComponent<Image>();
-        ui.oofPanel = fuel?.OOFPanel;
+        // The driving controls show once the passengers are aboard; the door and the engine come with their prompts.
+        drive.PlayerControls.GameObject.SetActive(false);
+        controls.Dashboard.SetActive(false);
+        controls.Door.OnClick.AddListener(npc.NpcAction);
+        DriveSceneBuilder.SendOffOnEngineStart(drive, npc);
+        npc.DoorBtn = controls.Door;
+        npc.PlayerControls = drive.PlayerControls.GameObject;
+        npc.SpeedoMeter = controls.Dashboard;
+        notifier.doorUI = controls.Door.GameObject;
+        notifier.engineUI = controls.Engine.GameObject;
+        controls.Door.GameObject.SetActive(false);
+        controls.Engine.GameObject.SetActive(false);
 
-        RouteFurnitureBuilder.Toll(HighwayLayout.Toll, sfx);
-        RouteFurnitureBuilder.Barrier(HighwayLayout.Barrier);
+        RouteFurnitureBuilder.Toll(HighwayLayout.Toll, drive.Sfx);
+        var barrier = RouteFurnitureBuilder.Barrier(HighwayLayout.Barrier);
         RouteFurnitureBuilder.SlidingGate(HighwayLayout.SlidingGate);
-        RouteFurnitureBuilder.FuelStation(HighwayLayout.FuelStation, fuel);
+        RouteFurnitureBuilder.FuelStation(HighwayLayout.FuelStation, controls.Fuel);
         int n = 0;
-        foreach (var spot in HighwayLayout.SavePoints()) RouteFurnitureBuilder.SavePoint(spot, checkPoints, n++);
+        foreach (var spot in HighwayLayout.SavePoints()) RouteFurnitureBuilder.SavePoint(spot, drive.Tow, n++);
 
-        var spawner = new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>();
         var places = new GameObject("MissionPlaces");
         for (int m = 0; m < HighwayLayout.Missions.Length; m++)
         {
@@ -140,18 +105,11 @@ public static class HighwaySceneBuilder
         spawner.ParkingUI = bayObject;
         spawner.GpsMarker = gps;
         spawner.npcManager = npc;
-        spawner.checkPointManager1 = checkPoints;
-        spawner.PlayerControlUI = playerControls.GameObject;
-        spawner.DashboardUI = dashboard;
-        spawner.DoorUI = door?.GameObject;
-        spawner.CameraChangerUI = controls.Transform.Find("Camera")?.GameObject;
-        spawner.SeatAdjusterButton = playerControls.Transform.Find("SeatAdjust")?.GameObject.GetComponent<Button>();
-        var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
-        (spawner.FPP_Player, spawner.FppControllerCanvas, spawner.FppSpawnButton) = (onFoot.Walker, onFoot.Controls, onFoot.SpawnButton);
-        checkPoints.playerSpawner = spawner;
+        spawner.checkPointManager1 = drive.Tow;
+        drive.Tow.playerSpawner = spawner;
         game.playerSpawner = spawner;
-        game.GameObject.AddComponent<PauseKey>().manager = game;
-        TrafficBuilder.Build(network).playerSpawner = spawner;
+        TrafficBuilder.Build(network, barriers: barrier).playerSpawner = spawner;
+        return drive;
     }
 
     /// <summary>The panel under the prompts while the bus stands at the stop; the prompts say what to do.</summary>
@@ -201,25 +159,6 @@ public static class HighwaySceneBuilder
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.Intensity = 1.05f;
         RenderSettings.Sun = sun;
-    }
-
-    /// <summary>The scene's sound player with every clip it plays.</summary>
-    internal static SFXManager Sounds()
-    {
-        var go = new GameObject("SFXManager");
-        go.AddComponent<AudioSource>().PlayOnAwake = false;
-        var sfx = go.AddComponent<SFXManager>();
-        sfx.moneySfx = ClipSynth.Get(ClipNames.Cash);
-        sfx.trailerAth = ClipSynth.Get(ClipNames.TrailerAttach);
-        sfx.RewardSfx = ClipSynth.Get(ClipNames.Reward);
-        sfx.GearBoxSfx = ClipSynth.Get(ClipNames.GearShift);
-        sfx.HandbrakeRelease = ClipSynth.Get(ClipNames.HandbrakeRelease);
-        sfx.HandbrakePull = ClipSynth.Get(ClipNames.HandbrakePull);
-        var prompt = new GameObject("NotifierSound", go.Transform).AddComponent<AudioSource>();
-        prompt.PlayOnAwake = false;
-        sfx.notifier = prompt;
-        sfx.NotifierSoundClip = ClipSynth.Get(ClipNames.Prompt);
-        return sfx;
     }
 
     private static GameObject GpsMarker()

@@ -149,10 +149,10 @@ public static class HomeSceneBuilder
 
         // ---- screens ----
         var canvas = UiFactory.Canvas("MenuCanvas").Transform;
-        MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
+        var screen = MainMenuBuilder.Build(canvas, menu, ads, OpenGarage, OpenShop);
         menuOnly.Add(RewardsBuilder.Build(canvas, menu, ads, sound));
-        var profile = ProfilePanelsBuilder.Build(canvas, menu);
-        FirstVisitSettingsBuilder.Build(menu.GameControlStartup!, profile);
+        var profile = ProfilePanelsBuilder.Build(canvas, menu, screen);
+        FirstVisitSettingsBuilder.Build(screen, profile);
         menu.SettingsBtn = MenuStyle.Button(canvas, "SettingsBtn", "SETTINGS", Anchors.Left, new Vector2(30, -100), new Vector2(280, 96), MenuStyle.Grey,
             () => menu.OpenSettings(true)).GameObject;
         // With the other side buttons, under the menu's dialogs.
@@ -162,9 +162,10 @@ public static class HomeSceneBuilder
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
         menu.JobPanel = JobPanelPiece.Build(canvas, menu);
         var tutorial = TutorialHintsBuilder.Build();
-        menu.SettingPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut).panel;
+        var settingsPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut, clicks: sound);
+        menu.SettingPanel = settingsPanel.Panel;
         CloudSavePanelBuilder.Build(canvas, besides: menu.SettingsBtn);
-        AdPiecesBuilder.Menu(menu.SettingPanel);
+        AdPiecesBuilder.Menu(settingsPanel.Window);
 
         var checker = new GameObject("ConnectivityChecker").AddComponent<ConnectivityChecker>();
         checker.ConnectivityChanged += menu.OnConnectivityChange;

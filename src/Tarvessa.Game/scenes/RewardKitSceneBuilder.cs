@@ -38,7 +38,8 @@ public static class RewardKitSceneBuilder
 
         var canvas = UiFactory.Canvas("KitCanvas").Transform;
         MenuStyle.Box(canvas, "Backdrop", MenuStyle.Bar, Anchors.Center, Vector2.Zero, new Vector2(1920, 1080)).RaycastTarget = false;
-        var calendar = DailyRewardsBuilder.Build(canvas, null, null, null);
+        var rewards = DailyRewardsBuilder.Build(canvas, null, null, null);
+        var calendar = rewards.Window;
         calendar.RewardContainer.SetShown(true);
         var quest = QuestWindowPiece(canvas);
         var spin = SpinWindowPiece(canvas);
@@ -48,15 +49,10 @@ public static class RewardKitSceneBuilder
         hub.DailyRewardsWindow = calendar;
         hub.QuestWindow = quest;
         hub.SpinWheelWindow = spin;
-        var manager = DailyRewardAndQuestManager.instance.IsAlive() ? DailyRewardAndQuestManager.instance : Objects.FindObjectOfType<DailyRewardAndQuestManager>();
-        if (manager.IsAlive())
-        {
-            manager.QuestWindow = quest;
-            manager.SpinWheelWindow = spin;
-        }
+        rewards.Manager.QuestWindow = quest;
+        rewards.Manager.SpinWheelWindow = spin;
         // The calendar's Close leads back to the hub, ready to open again.
-        var close = calendar.Transform.Find("RewardContainer/Window/DailyClose")!.GameObject.GetComponent<Button>()!;
-        close.OnClick.AddListener(() =>
+        rewards.Close.OnClick.AddListener(() =>
         {
             hub.ShowDailyRewardsWindow(false);
             calendar.Open();

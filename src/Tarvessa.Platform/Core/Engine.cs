@@ -40,32 +40,28 @@ public sealed class Engine : IDisposable
     private SceneLoadOperation? pendingAsyncLoad;
     private bool booted;
 
-    public Engine(EngineOptions? options = null)
+    /// <param name="services">Composed by the host (<see cref="DesktopServices.Compose"/> on the desktop); made here in their listed order.</param>
+    public Engine(EngineOptions? options, EngineServices services)
     {
         Options = options ?? new EngineOptions();
         Current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         Logger = new Logger(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "log.txt"),
             Options.EchoLog, () => Time.RealtimeSinceStartup);
-        WallClock = Options.WallClock ?? new SystemWallClock();
-        Background = Options.Background ?? new FrameBackground();
+        WallClock = services.WallClock(this);
+        Background = services.Background(this);
         Background.Failed += e => Logger.Error($"{e.GetType().Name} in background work: {e.Message}", e.StackTrace);
         Prefs = new KeyStore(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "prefs.json"), Logger,
             () => WallClock.UtcNow);
         Assets = new AssetStore(Options.AssetDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"), Logger);
-        Random = Options.Random ?? new SystemRandomSource();
-        Network = Options.Network ?? new SystemNetworkStatus();
-        Analytics = Options.Analytics ?? new JsonLinesAnalytics(
-            Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "analytics.jsonl"), WallClock, Logger);
-        UrlOpener = Options.UrlOpener ?? (Options.Headless ? new LoggingUrlOpener(Logger, Post) : new SystemUrlOpener(Logger, Post));
-        MobileServices = Options.MobileServices ?? new DesktopMobileServices(this);
-        Notifications = Options.Notifications ?? new DesktopLocalNotifications(
-            Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, DesktopLocalNotifications.FileName),
-            WallClock, Logger, Options.OpenedNotificationId);
-        SavedGames = Options.SavedGames ?? new FolderSavedGames(this,
-            Options.CloudDirectory ?? (Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, FolderSavedGames.DefaultFolderName)),
-            Options.DataDirectory);
-        Ads = Options.Ads ?? (Options.DataDirectory is null ? new ScriptedAds() : new DesktopAds(this, Options.DataDirectory));
+        Random = services.Random(this);
+        Network = services.Network(this);
+        Analytics = services.Analytics(this);
+        UrlOpener = services.UrlOpener(this);
+        MobileServices = services.MobileServices(this);
+        Notifications = services.Notifications(this);
+        SavedGames = services.SavedGames(this);
+        Ads = services.Ads(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneRegistry();
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", "", isPersistent: true);

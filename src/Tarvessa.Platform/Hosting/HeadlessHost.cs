@@ -8,10 +8,11 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly List<LogEntry> lines = new();
 
-    public HeadlessHost(EngineOptions? options = null)
+    /// <param name="services">The desktop's (<see cref="DesktopServices.Compose"/>) unless a test gives its own.</param>
+    public HeadlessHost(EngineOptions? options = null, EngineServices? services = null)
     {
         var o = (options ?? new EngineOptions { RethrowExceptions = true }) with { Headless = true };
-        Engine = new Engine(o);
+        Engine = new Engine(o, services ?? DesktopServices.Compose());
         Engine.Logger.Captured += lines.Add;
     }
 

@@ -5,9 +5,10 @@ namespace Tarvessa.Tests.Desktop;
 /// <summary>The executable refuses a command line or a display it cannot use in one line, with its exit code, and never crashes.</summary>
 public sealed class CommandLineRunTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-command-line-").FullName;
+    private readonly TempFolder temp = new("tarvessa-command-line-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     /// <summary>Runs the built game; the minute is only a safety net against a hang, which fails the case.</summary>
     private static (int exit, string[] errors) Run(IEnumerable<string> args, string? display = null)

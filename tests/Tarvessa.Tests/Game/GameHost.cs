@@ -14,19 +14,17 @@ public static class GameHost
         IMobileServices? services = null, ILocalNotificationService? notifications = null, int? openedNotification = null,
         bool desktopAds = false, int seed = 1234)
     {
-        var host = new HeadlessHost(new EngineOptions
+        var composed = DesktopServices.Compose(openedNotificationId: openedNotification) with
         {
-            DataDirectory = dataDirectory,
-            RethrowExceptions = true,
-            Network = network ?? new ScriptedNetwork(true),
-            WallClock = clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
-            Random = new SystemRandomSource(seed),
-            MobileServices = services ?? new ScriptedMobileServices(),
-            // Scripted ads unless asked: the desktop's ads draw a consent form over whatever a test is looking at.
-            Ads = desktopAds ? null : new ScriptedAds(),
-            Notifications = notifications,
-            OpenedNotificationId = openedNotification,
-        });
+            Network = _ => network ?? new ScriptedNetwork(true),
+            WallClock = _ => clock ?? new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Random = _ => new SystemRandomSource(seed),
+            MobileServices = _ => services ?? new ScriptedMobileServices(),
+        };
+        // Scripted ads unless asked: the desktop's ads draw a consent form over whatever a test is looking at.
+        if (!desktopAds) composed = composed with { Ads = _ => new ScriptedAds() };
+        if (notifications is not null) composed = composed with { Notifications = _ => notifications };
+        var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDirectory, RethrowExceptions = true }, composed);
         TarvessaGame.Install(host.Engine);
         return host;
     }

@@ -23,12 +23,11 @@ public static class AdPiecesBuilder
     public static readonly Vector3 RouteAdZoneSize = new(HighwayLayout.RoadWidth, 4, 3);
 
     /// <summary>The consent starter, and a PRIVACY button on the settings panel that opens the privacy options.</summary>
-    public static GdprMessage Menu(GameObject? settingsPanel)
+    public static GdprMessage Menu(Transform? settingsWindow)
     {
         var gdpr = new GameObject("GdprMessage").AddComponent<GdprMessage>();
-        var window = settingsPanel?.Transform.Find("Window");
-        if (window is not null)
-            MenuStyle.Button(window, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(330, -10), new Vector2(260, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
+        if (settingsWindow is not null)
+            MenuStyle.Button(settingsWindow, PrivacyButtonName, "PRIVACY", Anchors.Top, new Vector2(330, -10), new Vector2(260, 80), MenuStyle.Grey, gdpr.ShowPrivacyOptions, 36);
         return gdpr;
     }
 
@@ -36,19 +35,15 @@ public static class AdPiecesBuilder
     /// The native ad's panel at the foot of the pause menu's column, which widens to the ad's
     /// box while an ad is held; the facade places the overlay on it while the drive is paused.
     /// </summary>
-    public static GameObject NativePanel(GoogleAdMobController ads, GameManager game)
+    public static GameObject NativePanel(GoogleAdMobController ads, DriveHud hud)
     {
-        var column = game.pauseMenu.IsAlive() ? game.pauseMenu.Transform.Find("PausePanel") : null;
-        var panel = UiFactory.Group(column ?? ads.Transform, NativePanelName);
+        var panel = UiFactory.Group(hud.PauseColumn, NativePanelName);
         var slot = UiFactory.Rect(panel.Transform, "NativeAdSlot", Anchors.Bottom, new Vector2(0, PauseMenuLayout.Margin), new Vector2(560, 440));
         slot.GameObject.SetActive(false);
         ads.NativeAdPanel = panel.GameObject;
-        if (game.pauseMenu.IsAlive() && game.pauseMenu.GetComponent<PauseMenuLayout>() is { } layout)
-        {
-            layout.adPanel = panel.GameObject;
-            layout.adSlot = slot;
-            layout.ads = ads;
-        }
+        hud.PauseLayout.adPanel = panel.GameObject;
+        hud.PauseLayout.adSlot = slot;
+        hud.PauseLayout.ads = ads;
         return panel.GameObject;
     }
 

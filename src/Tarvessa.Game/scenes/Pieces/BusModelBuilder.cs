@@ -10,6 +10,10 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// sets, every fitting of the shop, and the <see cref="VehiclePrefs"/> that shows the stored ones.
 /// The root stands on the ground at its centre, facing +Z.
 /// </summary>
+/// <summary>What the bus model's builder made: the parts the drivable bus moves, lights and animates.</summary>
+public sealed record BusModel(GameObject Root, VehiclePrefs Prefs, MeshRenderer Lights, MeshRenderer FrontDoor, MeshRenderer RearDoor,
+    IReadOnlyList<MeshRenderer> Wheels);
+
 public static class BusModelBuilder
 {
     private const float Clearance = 0.32f;
@@ -21,7 +25,10 @@ public static class BusModelBuilder
     public static Prefab Prefab(int busId) => new($"Bus{busId}", () => Build(busId));
 
     /// <summary>Call inside a build scope (a scene builder or a prefab) so the parts show the stored keys on waking.</summary>
-    public static GameObject Build(int busId)
+    public static GameObject Build(int busId) => Model(busId).Root;
+
+    /// <inheritdoc cref="Build"/>
+    public static BusModel Model(int busId)
     {
         var d = BusDesigns.Get(busId);
         var root = new GameObject($"Bus{busId}");
@@ -35,7 +42,7 @@ public static class BusModelBuilder
         Renderer(root, "Glass", GlassMesh(d), d.TintedGlass ? BusMaterials.TintedGlass : BusMaterials.Glass, BusMaterials.Windscreen);
         // The lining and seats sit in the body's own shadow; they cast none of their own.
         Renderer(root, "Cabin", CabinMesh(d), BusMaterials.Interior, BusMaterials.Seat, BusMaterials.Lining, BusMaterials.Chrome).CastShadows = false;
-        Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
+        var lights = Renderer(root, "Lights", LightsMesh(d), BusMaterials.Headlight, BusMaterials.TailLight, BusMaterials.Indicator, BusMaterials.DestinationSign);
 
         prefs.VehicleBodyLower = Renderer(root, "BodyLower", LowerMesh(d), BusMaterials.Bumper, BusMaterials.Chrome, BusMaterials.Paints[0], BusMaterials.NumberPlate);
         prefs.VehicleBodyLowerIndex = 2;
@@ -51,7 +58,7 @@ public static class BusModelBuilder
 
         BuildWheels(root, d, prefs);
         BuildFittings(root, d, prefs);
-        return root;
+        return new BusModel(root, prefs, lights, prefs.Door!, prefs.Door2!, prefs.wheelSet);
     }
 
     /// <summary>Wheel positions in the order the wheel table uses: front left, front right, rear left, rear right, then the tag axle.</summary>

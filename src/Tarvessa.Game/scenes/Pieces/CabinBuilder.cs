@@ -43,8 +43,9 @@ public static class CabinBuilder
     /// <summary>The driver's eyes in the bus's space.</summary>
     public static Vector3 EyePosition(BusDesign d) => new(-d.Width / 2 + 0.7f, Clearance + 1.55f, CabFront(d) - 1.15f);
 
-    public static CabinParts Build(GameObject bus, BusDesign d, VehicleAudio audio)
+    public static CabinParts Build(BusModel model, BusDesign d, VehicleAudio audio)
     {
+        var bus = model.Root;
         float front = CabFront(d);
         float seatX = -d.Width / 2 + 0.7f;
         var cabin = new GameObject("Cabin Interior", bus.Transform);
@@ -115,8 +116,8 @@ public static class CabinBuilder
         var wsSize = new Vector3(d.Width - 0.2f, wsTop - wsBottom, 0.005f);
         var drops = Overlay(cabin, "RainDrops", wsCentre, wsSize);
         WindscreenDrops(drops.GameObject, wsSize);
-        var doorZ = bus.Transform.Find("FrontDoor")?.LocalPosition.Z ?? front - 1f;
-        var door2Z = bus.Transform.Find("RearDoor")?.LocalPosition.Z ?? 0f;
+        var doorZ = model.FrontDoor.Transform.LocalPosition.Z;
+        var door2Z = model.RearDoor.Transform.LocalPosition.Z;
         var doorSize = new Vector3(0.005f, d.WindowTop - d.WindowBottom, 1.0f);
         var doorDrops = Overlay(cabin, "RainDropsDoor", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, doorZ), doorSize);
         var doorDrops2 = Overlay(cabin, "RainDropsDoor2", new Vector3(d.Width / 2 - 0.01f, (d.WindowTop + d.WindowBottom) / 2, door2Z), doorSize);

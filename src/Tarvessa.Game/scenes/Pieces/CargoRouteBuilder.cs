@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
@@ -10,6 +11,9 @@ using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Scenes.Pieces;
+
+/// <summary>What the trailer's builder made: the trailer, its controller, the load it shows once loaded and the coupling at its drawbar.</summary>
+public sealed record TrailerParts(GameObject Root, TrailerController Controller, GameObject Cargo, Trailer Coupling);
 
 /// <summary>
 /// The cargo route on the highway map: a flatbed trailer waiting behind the bus at the start, the
@@ -44,6 +48,7 @@ public static class CargoRouteBuilder
     public static void Build(GameManager game, PlayerSpawner spawner, int busId)
     {
         // Every bus of the route gets the hitch on its back.
+        var hitches = new ConditionalWeakTable<GameObject, Transform>();
         for (int i = 0; i < spawner.Vehicle.Count; i++)
         {
             var inner = spawner.Vehicle[i];
@@ -51,7 +56,7 @@ public static class CargoRouteBuilder
             spawner.Vehicle[i] = new Prefab("Cargo" + inner.Name, () =>
             {
                 var bus = inner.Instantiate();
-                AddHitch(bus, id);
+                hitches.AddOrUpdate(bus, AddHitch(bus, id));
                 return bus;
             });
         }
@@ -61,12 +66,11 @@ public static class CargoRouteBuilder
         var forward = Vector3.Transform(Vector3.UnitZ, heading);
         float busLength = BusDesigns.Get(busId).Length;
         var trailerAt = start - forward * (busLength / 2 + 0.25f + 0.3f + Drawbar + TrailerLength / 2);
-        var trailer = Trailer(trailerAt with { Y = 0.05f }, heading, out var cargo);
+        var (trailer, _, cargo, coupling) = Trailer(trailerAt with { Y = 0.05f }, heading);
 
         var hud = UiFactory.Canvas("TrailerHUD", sortOrder: 19).Transform;
         var attach = MenuStyle.Button(hud, AttachButtonName, "ATTACH TRAILER", Anchors.Bottom, new Vector2(0, 330), new Vector2(480, 110), MenuStyle.Yellow, null, 38);
         attach.GameObject.SetActive(false);
-        var coupling = trailer.GetComponentInChildren<Trailer>()!;
         coupling.trailerAttachGUI = attach.GameObject;
         game.TrailerAttachGUI = attach.GameObject;
         attach.OnClick.AddListener(() =>
@@ -75,7 +79,7 @@ public static class CargoRouteBuilder
             if (bus is null || trailer.GetComponent<trailerJoint>() is not null) return;
             var joint = trailer.AddComponent<trailerJoint>();
             joint.Truck = bus.GetComponent<Rigidbody>();
-            joint.attachmentPoint = bus.Transform.Find(HitchName)?.GameObject;
+            joint.attachmentPoint = hitches.TryGetValue(bus, out var hitch) && hitch.GameObject.IsAlive() ? hitch.GameObject : null;
             joint.trailer = trailer.Transform;
             joint.pivotTruck = joint.attachmentPoint?.Transform;
             if (game.sfx.IsAlive()) game.sfx.TrailerAttach();
@@ -185,7 +189,7 @@ public static class CargoRouteBuilder
     }
 
     /// <summary>A two-axle flatbed with its drawbar forward; the crates of the load sit on it hidden until loading.</summary>
-    public static GameObject Trailer(Vector3 at, Quaternion heading, out GameObject cargo)
+    public static TrailerParts Trailer(Vector3 at, Quaternion heading)
     {
         var root = new GameObject(TrailerName) { Tag = Tags.Trailer };
         root.Transform.SetPositionAndRotation(at, heading);
@@ -213,7 +217,7 @@ public static class CargoRouteBuilder
             w.Visual = visual.Transform;
         }
 
-        cargo = new GameObject("Cargo", root.Transform);
+        var cargo = new GameObject("Cargo", root.Transform);
         var crates = new MeshBuilder("Crates");
         for (int i = 0; i < 3; i++)
             crates.Box(new Vector3(0, 1.8f, -2.4f + i * 2.4f), new Vector3(2.1f, 1.3f, 2.1f), slot: i % 2);
@@ -227,8 +231,9 @@ public static class CargoRouteBuilder
         var zone = drawbar.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1.2f, 1.2f, 1.2f);
         zone.IsTrigger = true;
-        drawbar.AddComponent<Trailer>().trailerObject = root;
-        return root;
+        var coupling = drawbar.AddComponent<Trailer>();
+        coupling.trailerObject = root;
+        return new TrailerParts(root, controller, cargo, coupling);
     }
 
     private static GameObject Badge(Transform hud, string name, string text, Vector4 color)

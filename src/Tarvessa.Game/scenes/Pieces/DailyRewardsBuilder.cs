@@ -12,13 +12,16 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// then the window with one card per day in weeks of seven, Claim and Close, and the result popup
 /// with the ad that doubles the claim.
 /// </summary>
+/// <summary>What the calendar's builder made: the window, the manager that keeps the rewards, and the window's CLOSE.</summary>
+public sealed record DailyRewards(DailyRewardsWindow Window, DailyRewardAndQuestManager Manager, Button Close);
+
 public static class DailyRewardsBuilder
 {
     private static readonly Vector2 CardSize = new(190, 150);
     private const float Gap = 12;
 
     /// <remarks>Without a menu (the reward kit's own scene) there is no doubling ad.</remarks>
-    public static DailyRewardsWindow Build(Transform canvas, MenuManager? menu, GoogleAdMobController? ads, UISound? sound)
+    public static DailyRewards Build(Transform canvas, MenuManager? menu, GoogleAdMobController? ads, UISound? sound)
     {
         var manager = new GameObject("DailyRewardAndQuestManager").AddComponent<DailyRewardAndQuestManager>();
         var root = UiFactory.Group(canvas, "DailyRewardsWindow").Transform;
@@ -42,9 +45,9 @@ public static class DailyRewardsBuilder
         window.rewardItemComponents = cards;
 
         window.ClaimButton = MenuStyle.Button(frame, "ClaimButton", "CLAIM", Anchors.Bottom, new Vector2(200, 30), new Vector2(360, 110), MenuStyle.Green, window.OnClickClaimButton);
-        MenuStyle.Button(frame, "DailyClose", "CLOSE", Anchors.Bottom, new Vector2(-200, 30), new Vector2(360, 110), MenuStyle.Grey, window.OnClickCloseButton);
+        var close = MenuStyle.Button(frame, "DailyClose", "CLOSE", Anchors.Bottom, new Vector2(-200, 30), new Vector2(360, 110), MenuStyle.Grey, window.OnClickCloseButton);
         ResultPanel(frame, window, menu, ads);
-        return window;
+        return new DailyRewards(window, manager, close);
     }
 
     private static DailyRewardItem Card(Transform parent, int day, Vector2 at)

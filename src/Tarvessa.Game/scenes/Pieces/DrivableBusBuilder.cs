@@ -35,10 +35,11 @@ public static class DrivableBusBuilder
     public static GameObject Build(int busId)
     {
         var d = BusDesigns.Get(busId);
-        var root = BusModelBuilder.Build(d.Id);
+        var model = BusModelBuilder.Model(d.Id);
+        var root = model.Root;
         root.Tag = PlayerTag;
 
-        var controller = Physics(root, d);
+        var controller = Physics(model, d);
         var upgrade = root.AddComponent<VehicleEngineUpgrade>();
         upgrade.VehicleID = d.Id;
         upgrade.controller = controller;
@@ -46,7 +47,7 @@ public static class DrivableBusBuilder
         var audio = root.AddComponent<VehicleAudio>();
         audio.ID = d.Id;
         audio.vehicle = controller;
-        Sounds(root, audio);
+        var warning = Sounds(root, audio);
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = controller;
@@ -56,10 +57,10 @@ public static class DrivableBusBuilder
 
         var visuals = root.AddComponent<VehicleVisualEffects>();
         visuals.m_vehicle = controller;
-        Lamps(root, d, visuals);
-        visuals.busDoor = Door(root, busId);
+        Lamps(root, d, visuals, model.Lights);
+        visuals.busDoor = Door(model, busId);
 
-        var cabin = CabinBuilder.Build(root, d, audio);
+        var cabin = CabinBuilder.Build(model, d, audio);
         visuals.steeringWheel = cabin.SteeringWheel;
         visuals.wipers = cabin.Wiper;
         foreach (var r in cabin.WindscreenDrops.GameObject.GetComponents<RainDrops>()) r.vehicleController = controller;
@@ -85,8 +86,7 @@ public static class DrivableBusBuilder
         look.initXRotation = 12f;
         var fpp = cabin.DriverCamera.GameObject.AddComponent<FPPCamera>();
         fpp.audioManager = audio;
-        var warning = root.GetComponentInChildren<TruckSounds>(includeInactive: true);
-        if (warning is not null) warning.cameraDashBoard = cabin.DriverCamera.GameObject;
+        warning.cameraDashBoard = cabin.DriverCamera.GameObject;
         fpp.FVPHands = cabin.Hands;
         fpp.Driver = cabin.Driver;
         fpp.MirrorCamera = cabin.MirrorLeft;
@@ -121,8 +121,9 @@ public static class DrivableBusBuilder
     }
 
     /// <summary>Rigid body, body collider and a controller whose wheels stand where the model's are.</summary>
-    private static VehicleController Physics(GameObject root, BusDesign d)
+    private static VehicleController Physics(BusModel model, BusDesign d)
     {
+        var root = model.Root;
         float rearmost = d.ThreeAxles ? d.RearAxle - 1.35f : d.RearAxle;
         var setup = new BusSetup
         {
@@ -142,11 +143,12 @@ public static class DrivableBusBuilder
         var controller = setup.Build(root);
         controller.VehicleId = d.Id;
         var wheels = controller.Wheels;
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Visual = root.Transform.Find($"Wheel{i}");
+        for (int i = 0; i < wheels.Count && i < model.Wheels.Count; i++) wheels[i].Visual = model.Wheels[i].Transform;
         return controller;
     }
 
-    private static void Sounds(GameObject root, VehicleAudio audio)
+    /// <summary>The bus's sources on its mix; hands back the dashboard's warning, which the cabin camera sounds.</summary>
+    private static TruckSounds Sounds(GameObject root, VehicleAudio audio)
     {
         // Each bus has its own small mix: the cabin muffles the engine and the road.
         var mixer = new AudioMixer($"{root.Name} Mix");
@@ -173,6 +175,7 @@ public static class DrivableBusBuilder
 
         var warning = Source(sounds, "DashboardWarning", null, loop: false, 0.7f, effects).GameObject.AddComponent<TruckSounds>();
         warning.warningClip = ClipSynth.Get(ClipNames.ErrorBuzz);
+        return warning;
     }
 
     private static AudioSource Source(GameObject parent, string name, string? clip, bool loop, float volume, AudioMixerGroup group)
@@ -187,7 +190,7 @@ public static class DrivableBusBuilder
     }
 
     /// <summary>Lamps over the model's lenses: beams, brake glow, reverse and the indicators of each side.</summary>
-    private static void Lamps(GameObject root, BusDesign d, VehicleVisualEffects visuals)
+    private static void Lamps(GameObject root, BusDesign d, VehicleVisualEffects visuals, MeshRenderer lights)
     {
         var lamps = new GameObject("Lamps", root.Transform);
         float nose = d.Length / 2 + 0.04f, tail = -d.Length / 2 - 0.04f, y = Clearance + 0.45f;
@@ -218,7 +221,7 @@ public static class DrivableBusBuilder
         visuals.LeftBlinker = Lamp(lamps, "LeftBlinker", left, BlinkerLit);
         visuals.RightBlinker = Lamp(lamps, "RightBlinker", right, BlinkerLit);
 
-        visuals.brakesRenderer = root.Transform.Find("Lights")?.GameObject.GetComponent<MeshRenderer>();
+        visuals.brakesRenderer = lights;
         visuals.brakesMaterialIndex = 1;
         visuals.brakesOnMaterial = BrakeLit;
         visuals.brakesOffMaterial = BusMaterials.TailLight;
@@ -234,29 +237,30 @@ public static class DrivableBusBuilder
     }
 
     /// <summary>The plug doors swing out, then slide back along the side; each animation ends with the door's event.</summary>
-    private static BusDoor Door(GameObject root, int busId)
+    private static BusDoor Door(BusModel model, int busId)
     {
+        var root = model.Root;
         var source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Volume = 0.7f;
         var anim = root.AddComponent<Animator>();
-        anim.Controller = DoorController(root, busId);
+        anim.Controller = DoorController(model, busId);
         var door = root.AddComponent<BusDoor>();
         door.sfx = ClipSynth.Get(ClipNames.DoorOpen);
         return door;
     }
 
-    private static AnimatorController DoorController(GameObject root, int busId)
+    private static AnimatorController DoorController(BusModel model, int busId)
     {
         // Every engine's buses share the controllers; tests build buses side by side.
         lock (doorControllers)
-            return doorControllers.TryGetValue(busId, out var cached) ? cached : doorControllers[busId] = MakeDoorController(root, busId);
+            return doorControllers.TryGetValue(busId, out var cached) ? cached : doorControllers[busId] = MakeDoorController(model, busId);
     }
 
-    private static AnimatorController MakeDoorController(GameObject root, int busId)
+    private static AnimatorController MakeDoorController(BusModel model, int busId)
     {
-        var p1 = root.Transform.Find("FrontDoor")?.LocalPosition ?? Vector3.Zero;
-        var p2 = root.Transform.Find("RearDoor")?.LocalPosition ?? Vector3.Zero;
+        var p1 = model.FrontDoor.Transform.LocalPosition;
+        var p2 = model.RearDoor.Transform.LocalPosition;
         var open = new AnimationClip("DoorOpen")
             .SetLocalPosition("FrontDoor", CurveInterpolation.Linear, (0f, p1), (0.3f, p1 + new Vector3(0.12f, 0, 0)), (1f, p1 + new Vector3(0.12f, 0, -1.0f)))
             .SetLocalPosition("RearDoor", CurveInterpolation.Linear, (0f, p2), (0.3f, p2 + new Vector3(0.12f, 0, 0)), (1f, p2 + new Vector3(0.12f, 0, -1.0f)))

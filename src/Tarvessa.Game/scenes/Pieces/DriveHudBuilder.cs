@@ -9,6 +9,13 @@ using Tarvessa.Platform.UI;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
+/// What the HUD's builder made, for the scene to wire up: the canvas, the group of prompts and
+/// notices, the pause menu's column and layout, and the utility buttons a scene may not offer.
+/// </summary>
+public sealed record DriveHud(Canvas Canvas, Transform Notices, GameObject PauseMenu, Transform PauseColumn, PauseMenuLayout PauseLayout, PauseMenuCover PauseCover,
+    Button TowButton, Button SkipButton);
+
+/// <summary>
 /// The highway HUD canvas: the prompt stack, money, level and experience, pause button and pause
 /// menu (Resume, Home, the keys), the utility buttons with the tow panel, the saving notice, the
 /// destination banner, the navigator's frame and the results panel with its count-up.
@@ -38,7 +45,7 @@ public static class DriveHudBuilder
     public const float ButtonRowY = 112, KeysY = 228;
 
     /// <summary>Builds the canvas and wires the managers to it; call inside the scene's build.</summary>
-    public static Canvas Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
+    public static DriveHud Build(GameManager game, UIManager ui, Notifier prompts, checkPointManager tow, GoogleAdMobController ads)
     {
         var canvas = UiFactory.Canvas(CanvasName, sortOrder: 20);
         var c = canvas.Transform;
@@ -89,13 +96,13 @@ public static class DriveHudBuilder
         });
         MenuStyle.Button(towWindow, "TowCloseButton", "X", Anchors.TopRight, new Vector2(-12, -12), new Vector2(76, 76), MenuStyle.Red, () => towPanel.SetActive(false), 44);
         tow.towServicePanel = towPanel;
-        MenuStyle.Button(utility.Transform, "TowButton", "TOW", Anchors.TopLeft, new Vector2(280, -180), new Vector2(150, 100), MenuStyle.Blue, () => towPanel.SetActive(true), 36);
+        var towButton = MenuStyle.Button(utility.Transform, "TowButton", "TOW", Anchors.TopLeft, new Vector2(280, -180), new Vector2(150, 100), MenuStyle.Blue, () => towPanel.SetActive(true), 36);
         MenuStyle.Button(utility.Transform, "FreeFuelButton", "FUEL (AD)", Anchors.TopLeft, new Vector2(160, -300), new Vector2(190, 100), MenuStyle.Blue, () =>
         {
             game.FillFreeFuel();
             ads.ShowRewardedAd();
         }, 32);
-        MenuStyle.Button(utility.Transform, SkipButtonName, "SKIP", Anchors.TopLeft, new Vector2(370, -300), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
+        var skipButton = MenuStyle.Button(utility.Transform, SkipButtonName, "SKIP", Anchors.TopLeft, new Vector2(370, -300), new Vector2(150, 100), MenuStyle.Red, game.skipParkingFinished, 36);
         utility.GameObject.SetActive(false);
 
         // ---- notices ----
@@ -175,7 +182,8 @@ public static class DriveHudBuilder
         var mapSlot = UiFactory.Group(pause.Transform, "NavigatorParent");
         Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
-        pause.GameObject.AddComponent<PauseMenuCover>().covered.Add(noticesGroup);
+        var cover = pause.GameObject.AddComponent<PauseMenuCover>();
+        cover.covered.Add(noticesGroup);
         var layout = pause.GameObject.AddComponent<PauseMenuLayout>();
         layout.column = side.RectTransform;
         layout.mapSlot = mapSlot;
@@ -186,7 +194,7 @@ public static class DriveHudBuilder
         game.pauseMenu = pause.GameObject;
 
         Results(c, game, ui, ads);
-        return canvas;
+        return new DriveHud(canvas, notices.Transform, pause.GameObject, side.Transform, layout, cover, towButton, skipButton);
     }
 
     /// <summary>Makes a rect cover the part of the screen a camera viewport covers.</summary>

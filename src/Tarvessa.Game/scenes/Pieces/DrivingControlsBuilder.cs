@@ -8,6 +8,14 @@ using Tarvessa.Platform.UI;
 namespace Tarvessa.Game.Scenes.Pieces;
 
 /// <summary>
+/// What the driving screen's builder made, for the scene to wire up. <see cref="Loose"/> are the
+/// controls that only show once the passengers are aboard, in the order they were built.
+/// </summary>
+public sealed record DrivingControls(GameObject Root, MobileInputProvider Provider, DrivingKeyboard Keyboard,
+    GameObject Dashboard, DashboardUtility DashboardUtility, FuelManager Fuel, Button Door, Button Engine, Button Handbrake, Button Camera, Button SeatAdjust,
+    IReadOnlyList<GameObject> Loose);
+
+/// <summary>
 /// The driving screen: a canvas with the steering wheel, steer buttons, pedals and pedal
 /// sliders, the bus's buttons, the dashboard (speed, gear, rpm, indicator lamps, fuel gauge),
 /// the seat panel and the fuel manager with its station and out-of-fuel panels. The keyboard
@@ -27,9 +35,10 @@ public static class DrivingControlsBuilder
     /// Builds the controls canvas named "DrivingControls" (with <see cref="MobileInputProvider"/>,
     /// <see cref="BlinkersComponent"/> and <see cref="DrivingKeyboard"/> on it), its "Dashboard"
     /// (<see cref="DashboardUtility"/>) and the "FuelManager" object. The scene's sound player and
-    /// spawner may be given now or found later by the components themselves.
+    /// spawner may be given now or found later by the components themselves; <paramref name="freeFuel"/>
+    /// is what the out-of-fuel panel's free fill (a rewarded ad) does.
     /// </summary>
-    public static GameObject Build(SFXManager? sfx = null, PlayerSpawner? spawner = null, int sortOrder = 10)
+    public static DrivingControls Build(SFXManager? sfx = null, PlayerSpawner? spawner = null, int sortOrder = 10, Action? freeFuel = null)
     {
         var root = new GameObject(RootName);
         var canvas = root.AddComponent<Canvas>();
@@ -102,13 +111,13 @@ public static class DrivingControlsBuilder
         seatButton.Interactable = false;
         mirror.Interactable = false;
 
-        var dashboard = Dashboard(root, controls, spawner);
+        var (dashboard, fuelMeter, fuelIcon) = Dashboard(root, controls, spawner);
         var engine = MakeButton<Button>(root, "Engine", new Vector2(1, 1), new Vector2(-80, -200), new Vector2(120, 100), "ENGINE");
         var dash = dashboard.GetComponent<DashboardUtility>()!;
         engine.OnClick.AddListener(dash.ToggleEngine);
         dash.enginStartStopButton = engine.GetComponent<Image>();
 
-        BuildFuelManager(root, sfx, spawner);
+        var fuel = BuildFuelManager(root, fuelMeter, fuelIcon, sfx, spawner, freeFuel);
 
         var keyboard = root.AddComponent<DrivingKeyboard>();
         keyboard.controls = controls;
@@ -116,7 +125,14 @@ public static class DrivingControlsBuilder
         BindKeys(keyboard, controls, (KeyCode.F, forward), (KeyCode.R, reverse), (KeyCode.N, engine),
             (KeyCode.Q, leftIndicator), (KeyCode.E, rightIndicator), (KeyCode.X, hazard), (KeyCode.L, lights), (KeyCode.K, wipers),
             (KeyCode.O, door), (KeyCode.C, camera), (KeyCode.T, seatButton), (KeyCode.M, mirror));
-        return root;
+        GameObject[] loose =
+        [
+            wheelImage.GameObject, steerButtons, controls.BrakeButton.GameObject, controls.throttleButton.GameObject,
+            controls.ProgressiveBrake.GameObject, controls.ProgressiveThrottle.GameObject, controls.HornButton.GameObject, controls.HornButton2.GameObject,
+            forward.GameObject, reverse.GameObject, leftIndicator.GameObject, hazard.GameObject, rightIndicator.GameObject,
+            lights.GameObject, wipers.GameObject, seatButton.GameObject, mirror.GameObject,
+        ];
+        return new DrivingControls(root, controls, keyboard, dashboard, dash, fuel, door, engine, handbrake, camera, seatButton, loose);
     }
 
     /// <summary>The pedals and the horn hold; every other key taps its button. Buttons are bound by reference, not by name.</summary>
@@ -130,7 +146,7 @@ public static class DrivingControlsBuilder
         foreach (var (key, button) in taps) k.Bind(key, () => button);
     }
 
-    private static GameObject Dashboard(GameObject root, MobileInputProvider controls, PlayerSpawner? spawner)
+    private static (GameObject panel, Image fuelMeter, Image fuelIcon) Dashboard(GameObject root, MobileInputProvider controls, PlayerSpawner? spawner)
     {
         var panel = ImageAt(root, "Dashboard", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(500, 170), Panel).GameObject;
         var dash = panel.AddComponent<DashboardUtility>();
@@ -161,35 +177,31 @@ public static class DrivingControlsBuilder
         fuelFill.RaycastTarget = false;
         var icon = ImageAt(panel, "FuelIcon", new Vector2(1, 0.5f), new Vector2(-35, 60), new Vector2(30, 30), Vector4.One);
         icon.RaycastTarget = false;
-        return panel;
+        return (panel, fuelFill, icon);
     }
 
-    /// <summary>The object named "FuelManager": tank gauge, low-fuel icon, station offer, out-of-fuel dialog and panel.</summary>
-    // The controls that only show once the passengers are aboard; the prompts bring the rest.
-    private static readonly string[] LooseControls =
-    [
-        "SteeringWheel", "SteeringButtons", "Brake", "Throttle", "BrakeSlider", "ThrottleSlider", "Horn", "Horn2",
-        "GearForward", "GearReverse", "LeftIndicator", "Hazard", "RightIndicator", "Lights", "Wipers", "SeatAdjust", "SideMirror",
-    ];
-
-    /// <summary>Gathers the driving controls under one "PlayerControls" group that a drive shows and hides as one.</summary>
-    public static RectTransform GroupPlayerControls(GameObject controls)
+    /// <summary>
+    /// Gathers the controls that only show once the passengers are aboard under one
+    /// "PlayerControls" group that a drive shows and hides as one; the prompts bring the rest.
+    /// </summary>
+    public static RectTransform GroupPlayerControls(DrivingControls controls)
     {
-        var group = UiFactory.Group(controls.Transform, "PlayerControls");
-        foreach (var name in LooseControls)
-            controls.Transform.Find(name)?.SetParent(group.Transform, false);
+        var group = UiFactory.Group(controls.Root.Transform, "PlayerControls");
+        foreach (var loose in controls.Loose) loose.Transform.SetParent(group.Transform, false);
         return group;
     }
 
-    public static FuelManager BuildFuelManager(GameObject canvas, SFXManager? sfx = null, PlayerSpawner? spawner = null)
+    /// <summary>The object named "FuelManager": tank gauge, low-fuel icon, station offer, out-of-fuel dialog and panel.</summary>
+    public static FuelManager BuildFuelManager(GameObject canvas, Image? fuelMeter, Image? fuelIcon, SFXManager? sfx = null, PlayerSpawner? spawner = null,
+        Action? freeFuel = null)
     {
         var go = new GameObject(FuelManager.ObjectName, canvas.Transform);
         go.AddComponent<RectTransform>().Stretch();
         var fuel = go.AddComponent<FuelManager>();
         fuel.sfx = sfx;
         fuel.playerSpawner = spawner;
-        fuel.fuelMeter = canvas.Transform.Find("Dashboard/FuelGauge/FuelMeter")?.GameObject.GetComponent<Image>();
-        fuel.fuelIcon = canvas.Transform.Find("Dashboard/FuelIcon")?.GameObject.GetComponent<Image>();
+        fuel.fuelMeter = fuelMeter;
+        fuel.fuelIcon = fuelIcon;
 
         var station = ImageAt(go, "GasStationPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(520, 300), Panel).GameObject;
         TextAt(station, "Title", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(480, 60), "FUEL STATION", 40);
@@ -215,17 +227,10 @@ public static class DrivingControlsBuilder
         var panel = ImageAt(go, "OutOfFuelPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 340), Panel).GameObject;
         fuel.totalAmountText = TextAt(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(700, 160), "", 36);
         Click(MakeButton<Button>(panel, "PayFuelButton", new Vector2(0.5f, 0), new Vector2(-150, 70), new Vector2(240, 90), "PAY"), fuel.BuyFuel);
-        Click(MakeButton<Button>(panel, "FreeFuelButton", new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(240, 90), "WATCH VIDEO"), RequestFreeFuel);
+        Click(MakeButton<Button>(panel, "FreeFuelButton", new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(240, 90), "WATCH VIDEO"), freeFuel ?? (() => { }));
         panel.SetActive(false);
         fuel.OOFPanel = panel;
         return fuel;
-    }
-
-    // The drive's rewarded ad pays out through the game manager, which fills the tank.
-    private static void RequestFreeFuel()
-    {
-        Objects.FindObjectOfType<GameManager>()?.FillFreeFuel();
-        Objects.FindObjectOfType<GoogleAdMobController>()?.ShowRewardedAd();
     }
 
     private static GameObject SeatPanel(GameObject root)
@@ -276,7 +281,8 @@ public static class DrivingControlsBuilder
         return button;
     }
 
-    private static Text? Label(GameObject button) => button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+    // A button made here has one text, its label.
+    private static Text? Label(GameObject button) => button.GetComponentInChildren<Text>();
 
     private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
     {

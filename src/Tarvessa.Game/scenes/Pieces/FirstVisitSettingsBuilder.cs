@@ -14,11 +14,11 @@ namespace Tarvessa.Game.Scenes.Pieces;
 public static class FirstVisitSettingsBuilder
 {
     /// <param name="profile">The menu's profile, which shows the name typed here at once.</param>
-    public static (GraphicSettings settings, UserProfileManager startup) Build(GameObject welcome, UserProfileManager profile)
+    public static (GraphicSettings settings, UserProfileManager startup) Build(MainMenuScreen screen, UserProfileManager profile)
     {
-        var window = welcome.Transform.Find("Window")!;
+        var (welcome, window) = (screen.Welcome, screen.WelcomeWindow);
         window.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1100, 800);
-        if (window.Find("Message")?.GameObject.GetComponent<RectTransform>() is { } message) message.AnchoredPosition = new Vector2(0, 170);
+        screen.WelcomeMessage.RectTransform.AnchoredPosition = new Vector2(0, 170);
 
         var settings = welcome.AddComponent<GraphicSettings>();
         settings.isGraphic = true;
@@ -33,7 +33,7 @@ public static class FirstVisitSettingsBuilder
         startup.isStartup = true;
         startup.inputField = field;
         // An untouched field keeps the menu's default caption rather than storing an empty name.
-        window.Find("WelcomeOk")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        screen.WelcomeOk.OnClick.AddListener(() =>
         {
             if (field.Text.Trim().Length == 0) return;
             startup.AddUserDetails();

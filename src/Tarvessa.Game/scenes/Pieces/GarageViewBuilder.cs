@@ -43,9 +43,9 @@ public static class GarageViewBuilder
         menu.PriceDialog = dialog.GameObject;
         garage.VehiclePrice = MenuStyle.Label(dialog.Transform, "VehiclePrice", "", 52, Anchors.Top, new Vector2(0, -8), new Vector2(580, 70), color: MenuStyle.Yellow, bold: true);
         garage.PurchaseBtn = MenuStyle.Button(dialog.Transform, "PurchaseBtn", "BUY", Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96), MenuStyle.Green, garage.PurchaseBus, 56).GameObject;
-        var select = MenuStyle.Button(dialog.Transform, "SelectBtn", "SELECT", Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96), MenuStyle.Blue, garage.ChooseVehicle, 56);
+        var (select, selectText) = MenuStyle.LabelledButton(dialog.Transform, "SelectBtn", "SELECT", Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96), MenuStyle.Blue, garage.ChooseVehicle, 56);
         garage.SelectBtn = select.GameObject;
-        garage.SelectVehicleText = select.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        garage.SelectVehicleText = selectText;
 
         var bar = MenuStyle.Box(dialog.Transform, "LoadingBar", MenuStyle.Dimmer, Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96));
         var fill = MenuStyle.Box(bar.Transform, "Fill", MenuStyle.Green, Anchors.Left, new Vector2(0, 0), new Vector2(400, 96));

@@ -6,6 +6,9 @@ using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 
+/// <summary>What the main menu's builder made for the profile and the first-visit welcome to build on.</summary>
+public sealed record MainMenuScreen(Text DriverLabel, Text LevelCaption, GameObject Welcome, Transform WelcomeWindow, Text WelcomeMessage, Button WelcomeOk);
+
 /// <summary>
 /// The main menu's screen: the top bar with level badge and money, the side offers, the bottom
 /// bar with Garage, Shop and Start, and the menu's dialogs (continue, the bonus confirmation,
@@ -14,7 +17,7 @@ namespace Tarvessa.Game.Scenes.Pieces;
 public static class MainMenuBuilder
 {
     /// <summary><paramref name="openGarage"/> and <paramref name="openShop"/> open the views with their cameras.</summary>
-    public static void Build(Transform canvas, MenuManager menu, GoogleAdMobController ads, Action openGarage, Action openShop)
+    public static MainMenuScreen Build(Transform canvas, MenuManager menu, GoogleAdMobController ads, Action openGarage, Action openShop)
     {
         var s = MenuStyle.Green;
 
@@ -27,7 +30,7 @@ public static class MainMenuBuilder
         var badge = MenuStyle.Button(canvas, "LevelBadge", "", Anchors.TopLeft, new Vector2(30, -12), new Vector2(106, 106), MenuStyle.Yellow, menu.OnLevelBadgePressed);
         menu.LevelBadge = badge.GameObject;
         menu.LevelText = MenuStyle.Label(badge.Transform, "LevelText", "1", 56, Anchors.Center, new Vector2(0, 2), new Vector2(100, 100), color: MenuStyle.Ink, bold: true);
-        MenuStyle.Label(canvas, "DriverLabel", "DRIVER", 28, Anchors.TopLeft, new Vector2(156, -22), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Muted, bold: true);
+        var driver = MenuStyle.Label(canvas, "DriverLabel", "DRIVER", 28, Anchors.TopLeft, new Vector2(156, -22), new Vector2(300, 40), TextAnchor.MiddleLeft, MenuStyle.Muted, bold: true);
         menu.LevelTextProfile = MenuStyle.Label(canvas, "LevelTextProfile", "Level 1", 40, Anchors.TopLeft, new Vector2(156, -62), new Vector2(300, 50), TextAnchor.MiddleLeft, bold: true);
 
         var info = MenuStyle.Box(canvas, "LevelInfoBadge", MenuStyle.Window, Anchors.TopLeft, new Vector2(30, -150), new Vector2(420, 120));
@@ -93,16 +96,17 @@ public static class MainMenuBuilder
         menu.FreeBusDealUnlockUI = deal;
 
         var (welcome, welcomeWindow) = MenuStyle.Modal(canvas, "GameControlStartup", "WELCOME, DRIVER!", new Vector2(1100, 560));
-        MenuStyle.Label(welcomeWindow, "Message",
+        var welcomeMessage = MenuStyle.Label(welcomeWindow, "Message",
             "START takes you to your first route.\nGARAGE: buy new buses and choose the one you drive.\nSHOP: paint, rims, horns and more for your bus.",
             38, Anchors.Center, new Vector2(0, 40), new Vector2(1020, 260));
-        MenuStyle.Button(welcomeWindow, "WelcomeOk", "LET'S GO", Anchors.Bottom, new Vector2(0, 40), new Vector2(360, 110), s, () => welcome.SetActive(false));
+        var welcomeOk = MenuStyle.Button(welcomeWindow, "WelcomeOk", "LET'S GO", Anchors.Bottom, new Vector2(0, 40), new Vector2(360, 110), s, () => welcome.SetActive(false));
         menu.GameControlStartup = welcome;
 
         var offline = MenuStyle.Box(canvas, "ConnectivityCheckerPanel", MenuStyle.Red, Anchors.Top, new Vector2(0, -140), new Vector2(900, 70));
         MenuStyle.Label(offline.Transform, "Message", "No internet connection", 36, Anchors.Center, Vector2.Zero, new Vector2(880, 70), bold: true);
         offline.GameObject.SetActive(false);
         menu.ConnectivityCheckerPanel = offline.GameObject;
+        return new MainMenuScreen(driver, menu.LevelTextProfile, welcome, welcomeWindow, welcomeMessage, welcomeOk);
     }
 
     // The free-money dialog's call for attention: a quick swell and wobble on "animate".

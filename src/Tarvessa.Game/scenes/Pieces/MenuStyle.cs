@@ -25,23 +25,29 @@ public static class MenuStyle
     public static ref UISound? Sound => ref sound.Value;
     private static readonly EngineLocal<UISound?> sound = new();
 
-    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks.</summary>
+    /// <summary>A coloured button with a darker lower edge and a bold label; each click also clicks (<paramref name="sound"/>, else <see cref="Sound"/>).</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null)
+        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null, UISound? sound = null) =>
+        LabelledButton(parent, name, label, anchor, position, size, color, onClick, fontSize, textColor, sound).button;
+
+    /// <summary>A <see cref="Button"/> with the label it shows (none when <paramref name="label"/> is empty), for screens that change the label.</summary>
+    public static (Button button, Text? label) LabelledButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Vector4 color, Action? onClick = null, float fontSize = 0, Vector4? textColor = null, UISound? sound = null)
     {
         var button = UiFactory.Button(parent, name, "", anchor, position, size, color);
+        Text? text = null;
         var edge = UiFactory.Image(button.Transform, "Edge", new Vector4(0, 0, 0, 0.28f), Anchors.Bottom, Vector2.Zero, new Vector2(size.X, 8));
         edge.RaycastTarget = false;
         if (label.Length > 0)
         {
-            var text = Label(button.Transform, "Text", label, fontSize > 0 ? fontSize : MathF.Min(size.Y * 0.42f, 54), Anchors.Center, new Vector2(0, 3), size,
+            text = Label(button.Transform, "Text", label, fontSize > 0 ? fontSize : MathF.Min(size.Y * 0.42f, 54), Anchors.Center, new Vector2(0, 3), size,
                 TextAnchor.MiddleCenter, textColor ?? (color == Yellow || color == Light ? Ink : Light), bold: true);
             text.RectTransform.Stretch(left: 8, right: 8, bottom: 6);
         }
-        var sound = Sound;
+        sound ??= Sound;
         if (sound.IsAlive()) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.BtnSound(); });
         if (onClick is not null) button.OnClick.AddListener(onClick);
-        return button;
+        return (button, text);
     }
 
     /// <summary>A light bar that sweeps across the button now and then; the button's mask clips it.</summary>

@@ -26,7 +26,7 @@ public static class OnFootBuilder
 
 
     /// <summary>Builds the three, hidden until the driver steps out; <paramref name="toggle"/> is the spawner's on-foot switch.</summary>
-    public static OnFootParts Build(GameObject drivingControls, Action toggle)
+    public static OnFootParts Build(DrivingControls drivingControls, Action toggle)
     {
         var walker = Walker();
         var (controls, stick, look) = Controls();
@@ -35,9 +35,9 @@ public static class OnFootBuilder
         mover.lookArea = look;
 
         // In the top row beside the indicator buttons, level with them: clear of the prompt column below, the road map and the cabin mirrors.
-        var button = MenuStyle.Button(drivingControls.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -25), new Vector2(110, 90),
+        var button = MenuStyle.Button(drivingControls.Root.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -25), new Vector2(110, 90),
             MenuStyle.Blue, toggle, 30);
-        drivingControls.GetComponent<DrivingKeyboard>()?.Bind(KeyCode.G, () => button);
+        drivingControls.Keyboard.Bind(KeyCode.G, () => button);
         walker.SetActive(false);
         controls.SetActive(false);
         return new OnFootParts(walker, controls, button);

@@ -20,35 +20,28 @@ public static class PauseSettingsBuilder
 {
     public const string ButtonName = "SettingsButton";
 
-    /// <summary>Call inside the scene's build, once the pause menu and the driving controls exist.</summary>
-    public static GameSettings? Build(GameManager game, GameObject controls)
+    /// <summary>Call inside the scene's build, once the HUD's pause menu and the driving controls exist.</summary>
+    public static GameSettings Build(DriveHud hud, DrivingControls controls)
     {
-        var pause = game.pauseMenu;
-        var side = pause?.Transform.Find("PausePanel");
-        if (pause is null || side is null) return null;
-        var provider = controls.GetComponent<MobileInputProvider>();
-        if (provider is null) return null;
-
-        var previous = MenuStyle.Sound;
-        MenuStyle.Sound = ClickSound();
+        var provider = controls.Provider;
+        var clicks = ClickSound();
         GameObject? shown = null;
-        var (panel, settings) = SettingsPanelBuilder.Build(pause.Transform, music: null, isHome: false, () => shown?.SetActive(false), inGame: new SettingsPanelBuilder.InGameControls(
-            provider, Part(controls, "SteeringWheel"), Part(controls, "SteeringButtons"), Part(controls, "Horn2"),
-            Part(controls, "Throttle"), Part(controls, "ThrottleSlider"), Part(controls, "Brake"), Part(controls, "BrakeSlider")));
+        var built = SettingsPanelBuilder.Build(hud.PauseMenu.Transform, music: null, isHome: false, () => shown?.SetActive(false),
+            inGame: new SettingsPanelBuilder.InGameControls(provider, provider.SteeringWheel?.GameObject, provider.SteeringButtons,
+                provider.HornButton2?.GameObject, provider.throttleButton?.GameObject, provider.ProgressiveThrottle?.GameObject,
+                provider.BrakeButton?.GameObject, provider.ProgressiveBrake?.GameObject),
+            clicks: clicks);
+        var (panel, settings) = (built.Panel, built.Settings);
         shown = panel;
-        var button = MenuStyle.Button(side, ButtonName, "SETTINGS", Anchors.TopLeft, new Vector2(PauseMenuLayout.Margin, -DriveHudBuilder.ButtonRowY), new Vector2(180, 100),
+        var button = MenuStyle.Button(hud.PauseColumn, ButtonName, "SETTINGS", Anchors.TopLeft, new Vector2(PauseMenuLayout.Margin, -DriveHudBuilder.ButtonRowY), new Vector2(180, 100),
             MenuStyle.Blue, () =>
             {
-                BindImageEffects(settings, panel);
+                BindImageEffects(built);
                 panel.SetActive(true);
-            }, 36);
+            }, 36, sound: clicks);
         // In the pause menu's button row; the native ad keeps off the settings while they are open.
-        if (pause.GetComponent<PauseMenuLayout>() is { } layout)
-        {
-            layout.buttons.Add(button.GetComponent<RectTransform>()!);
-            layout.windows.Add(panel);
-        }
-        MenuStyle.Sound = previous;
+        hud.PauseLayout.buttons.Add(button.GetComponent<RectTransform>()!);
+        hud.PauseLayout.windows.Add(panel);
         return settings;
     }
 
@@ -57,24 +50,11 @@ public static class PauseSettingsBuilder
     /// graphics choice and the shading switch act on the one the player is looking through
     /// (the other reads the settings when it comes on).
     /// </summary>
-    private static void BindImageEffects(GameSettings settings, GameObject panel)
+    private static void BindImageEffects(SettingsPanel built)
     {
         var effects = Camera.Main?.GetComponent<CameraImageEffect>();
-        settings.cameraImageEffect = effects;
-        foreach (var toggle in panel.GetComponentsInChildren<ToggleController>(includeInactive: true))
-            if (toggle.isAOBtn) toggle.AoEffect = effects;
-    }
-
-    private static GameObject? Part(GameObject controls, string name) => FindDeep(controls.Transform, name)?.GameObject;
-
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        foreach (var child in t.Children)
-        {
-            if (child.GameObject.Name == name) return child;
-            if (FindDeep(child, name) is { } found) return found;
-        }
-        return null;
+        built.Settings.cameraImageEffect = effects;
+        built.Shading.AoEffect = effects;
     }
 
     private static UISound ClickSound()

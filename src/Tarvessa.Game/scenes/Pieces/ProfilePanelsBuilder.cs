@@ -13,17 +13,17 @@ public static class ProfilePanelsBuilder
 {
     public const int MaxNameLength = 16;
 
-    public static UserProfileManager Build(Transform canvas, MenuManager menu)
+    public static UserProfileManager Build(Transform canvas, MenuManager menu, MainMenuScreen screen)
     {
         var profile = new GameObject("UserProfileManager").AddComponent<UserProfileManager>();
         // The top bar's "DRIVER" caption turns into the name once one is stored.
-        profile.PlayerHolderText1 = canvas.Find("DriverLabel")?.GameObject.GetComponent<Text>();
+        profile.PlayerHolderText1 = screen.DriverLabel;
         var open = UiFactory.Image(canvas, "ProfileButton", new Vector4(0, 0, 0, 0), Anchors.TopLeft, new Vector2(150, -12), new Vector2(320, 106));
         var openButton = open.GameObject.AddComponent<Button>();
         openButton.TargetGraphic = open;
         openButton.OnClick.AddListener(menu.OpenUserPanel);
         // Over the driver's caption, under the menu's dialogs.
-        if (canvas.Find("LevelTextProfile") is { } caption) open.Transform.SetSiblingIndex(caption.GetSiblingIndex() + 1);
+        open.Transform.SetSiblingIndex(screen.LevelCaption.Transform.GetSiblingIndex() + 1);
 
         var (user, userWindow) = MenuStyle.Modal(canvas, "UserPanel", "DRIVER PROFILE", new Vector2(900, 480));
         MenuStyle.Label(userWindow, "NameCaption", "Name", 32, Anchors.Center, new Vector2(0, 90), new Vector2(800, 50), color: MenuStyle.Muted);

@@ -18,7 +18,7 @@ public static class RewardsBuilder
         var side = UiFactory.Group(canvas, "RewardButtons");
         var wheel = FortuneWheelBuilder.Build(canvas, menu, ads);
         menu.fortuneWheelManager = wheel;
-        var calendar = DailyRewardsBuilder.Build(canvas, menu, ads, sound);
+        var calendar = DailyRewardsBuilder.Build(canvas, menu, ads, sound).Window;
         EarnMoneyBuilder.Build(canvas, menu, ads);
 
         var size = new Vector2(280, 96);

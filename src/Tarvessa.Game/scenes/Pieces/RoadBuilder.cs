@@ -10,6 +10,9 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// The highway map's land and roads: grass with a solid ground under it, asphalt along every
 /// road of the graph with dashed centre lines, and solid trees and houses beside the roads.
 /// </summary>
+/// <summary>What the road builder made: the network, and the asphalt and centre lines the weather wets.</summary>
+public sealed record RoadPieces(RoadNetwork Network, GameObject Asphalt, GameObject CentreLines);
+
 public static class RoadBuilder
 {
     private static readonly Material Grass = new("Grass", Color.FromHex("6E9F47"));
@@ -24,7 +27,7 @@ public static class RoadBuilder
     private static readonly Material WindowGlass = new("House Window", Color.FromHex("3E5B78")) { Glossiness = 0.8f };
     private static readonly Material Trim = new("House Trim", Color.FromHex("F3F0E8"));
 
-    public static RoadNetwork Build(RoadGraph graph, Vector2 landSize)
+    public static RoadPieces Build(RoadGraph graph, Vector2 landSize)
     {
         var root = new GameObject("Roads");
         var network = root.AddComponent<RoadNetwork>();
@@ -56,12 +59,12 @@ public static class RoadBuilder
             for (float z = -len / 2 + w; z < len / 2 - w; z += 12f)
                 paint.Box(new Vector3(0, 0.025f, z + 3f), new Vector3(0.18f, 0.01f, 6f));
         }
-        Static(new GameObject("Asphalt", root.Transform), asphalt.ToMesh(), Asphalt);
-        Static(new GameObject("CentreLines", root.Transform), paint.ToMesh(), Paint);
+        var asphaltObject = Static(new GameObject("Asphalt", root.Transform), asphalt.ToMesh(), Asphalt).GameObject;
+        var centreLines = Static(new GameObject("CentreLines", root.Transform), paint.ToMesh(), Paint).GameObject;
         Static(new GameObject("EdgeLines", root.Transform), edges.ToMesh(), Edge);
 
         Scenery(root.Transform, graph);
-        return network;
+        return new RoadPieces(network, asphaltObject, centreLines);
     }
 
     /// <summary>A matrix that lays a shape's Z axis from <paramref name="a"/> to <paramref name="b"/>, centred between them.</summary>

@@ -13,6 +13,9 @@ namespace Tarvessa.Game.Scenes.Pieces;
 /// steering, pedals and sensitivity on the right, and the sound, ambient-occlusion and
 /// cabin-camera switches below. The gameplay scene passes its controls so changes reach them at once.
 /// </summary>
+/// <summary>What the settings panel's builder made: the panel to show, its settings, its window and the shading switch.</summary>
+public sealed record SettingsPanel(GameObject Panel, GameSettings Settings, Transform Window, ToggleController Shading);
+
 public static class SettingsPanelBuilder
 {
     public static readonly string[] GraphicOptions = ["Low", "High", "Ultra"];
@@ -32,9 +35,10 @@ public static class SettingsPanelBuilder
     /// Builds the hidden panel; <paramref name="onClose"/> hides it (its CLOSE button). The
     /// <see cref="GameSettings"/> sits on an object of its own that is always on, so the stored
     /// graphics and resolution apply when the scene starts, not only once the panel is opened.
+    /// <paramref name="clicks"/> sounds its buttons and switches.
     /// </summary>
-    public static (GameObject panel, GameSettings settings) Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
-        InGameControls? inGame = null, CameraImageEffect? effects = null)
+    public static SettingsPanel Build(Transform canvas, AudioSource? music, bool isHome, Action onClose, Action? showCameraTips = null,
+        InGameControls? inGame = null, CameraImageEffect? effects = null, UISound? clicks = null)
     {
         var (root, window) = MenuStyle.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(1500, 900));
         var settings = new GameObject("GameSettings").AddComponent<GameSettings>();
@@ -70,16 +74,16 @@ public static class SettingsPanelBuilder
         settings.sensitivitySlider = slider;
         slider.OnValueChanged.AddListener(_ => settings.HandleSensitivity());
 
-        var sound = Switch(window, "SoundSwitch", "Sound", new Vector2(-480, -320), t => { t.isSoundBtn = true; t.isHome = isHome; t.bgSFX = music; });
-        var ao = Switch(window, "AOSwitch", "Shading (AO)", new Vector2(-20, -320), t => { t.isAOBtn = true; t.AoEffect = effects; });
-        var steer = Switch(window, "SteerCameraSwitch", "Cabin follows wheel", new Vector2(440, -320), t => t.isSteerBtn = true);
+        var sound = Switch(window, "SoundSwitch", "Sound", new Vector2(-480, -320), clicks, t => { t.isSoundBtn = true; t.isHome = isHome; t.bgSFX = music; });
+        var ao = Switch(window, "AOSwitch", "Shading (AO)", new Vector2(-20, -320), clicks, t => { t.isAOBtn = true; t.AoEffect = effects; });
+        var steer = Switch(window, "SteerCameraSwitch", "Cabin follows wheel", new Vector2(440, -320), clicks, t => t.isSteerBtn = true);
         Press(sound, sound.ToggleSounds);
         Press(ao, ao.ToggleEffect);
         Press(steer, steer.ToggleSteerCamera);
 
-        MenuStyle.Button(window, "SettingsClose", "CLOSE", Anchors.Top, new Vector2(600, -10), new Vector2(220, 80), MenuStyle.Grey, onClose, 36);
+        MenuStyle.Button(window, "SettingsClose", "CLOSE", Anchors.Top, new Vector2(600, -10), new Vector2(220, 80), MenuStyle.Grey, onClose, 36, sound: clicks);
         if (showCameraTips is not null)
-            MenuStyle.Button(window, "CameraTipsButton", "CAMERA TIPS", Anchors.Top, new Vector2(-560, -10), new Vector2(300, 80), MenuStyle.Green, showCameraTips, 34);
+            MenuStyle.Button(window, "CameraTipsButton", "CAMERA TIPS", Anchors.Top, new Vector2(-560, -10), new Vector2(300, 80), MenuStyle.Green, showCameraTips, 34, sound: clicks);
 
         if (inGame is { } c)
         {
@@ -93,7 +97,7 @@ public static class SettingsPanelBuilder
             settings.brakeNormal = c.BrakeNormal;
             settings.brakeProgressive = c.BrakeProgressive;
         }
-        return (root, settings);
+        return new SettingsPanel(root, settings, window, ao);
     }
 
     /// <summary>A caption and a dropdown beside it, the pair centred on <paramref name="x"/>.</summary>
@@ -113,13 +117,12 @@ public static class SettingsPanelBuilder
         button.OnClick.AddListener(setting);
     }
 
-    private static ToggleController Switch(Transform window, string name, string caption, Vector2 at, Action<ToggleController> flags)
+    private static ToggleController Switch(Transform window, string name, string caption, Vector2 at, UISound? sound, Action<ToggleController> flags)
     {
         MenuStyle.Label(window, name + "Label", caption, 34, Anchors.Center, at + new Vector2(0, 70), new Vector2(420, 50));
         var bg = UiFactory.Image(window, name, MenuStyle.Green, Anchors.Center, at, new Vector2(180, 76));
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
-        var sound = MenuStyle.Sound;
         if (sound.IsAlive()) button.OnClick.AddListener(() => { if (sound.IsAlive()) sound.ToggleSound(); });
         var onIcon = Icon(bg.Transform, "OnIcon", "ON", new Vector2(-40, 0));
         var offIcon = Icon(bg.Transform, "OffIcon", "OFF", new Vector2(40, 0));

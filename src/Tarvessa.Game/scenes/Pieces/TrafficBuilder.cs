@@ -38,9 +38,10 @@ public static class TrafficBuilder
     /// <summary>
     /// Without <paramref name="trucks"/> the pools hold only cars and vans: a rigid truck and trailer
     /// sweeps its tail over the pavement and the other lanes on the turns of a tight street grid.
-    /// Traffic waits <paramref name="stopLine"/> metres before a junction's centre.
+    /// Traffic waits <paramref name="stopLine"/> metres before a junction's centre, and at each of
+    /// the <paramref name="barriers"/> while its arm is down.
     /// </summary>
-    public static TrafficComponent Build(RoadNetwork roads, bool trucks = true, float stopLine = 9f)
+    public static TrafficComponent Build(RoadNetwork roads, bool trucks = true, float stopLine = 9f, params BoomBarrier[] barriers)
     {
         var graph = roads.Graph;
         var root = new GameObject("Traffic");
@@ -50,7 +51,7 @@ public static class TrafficBuilder
         Signals(system, graph.RoadWidth);
 
         // The barrier's stopper holds both lanes while the arm is down.
-        foreach (var barrier in Objects.FindObjectsOfType<BoomBarrier>(includeInactive: true))
+        foreach (var barrier in barriers)
             if (barrier.TrafficStopper.IsAlive())
                 barrier.TrafficStopper.AddComponent<TrafficObstacle>().Size = new Vector2(graph.RoadWidth, 1f);
 

@@ -32,7 +32,7 @@ public static class WeatherBuilder
     private static readonly int[] FogStart = [150, 35, 6];
     private static readonly int[] FogEnd = [600, 260, 110];
 
-    public static WeatherManager Build(RoadNetwork roads, Light? sun)
+    public static WeatherManager Build(RoadPieces roads, Light? sun)
     {
         var go = new GameObject(ObjectName);
         var weather = go.AddComponent<WeatherManager>();
@@ -74,11 +74,11 @@ public static class WeatherBuilder
         weather.SunPosition = [MathUtil.Euler(50, -30, 0), MathUtil.Euler(68, -20, 0), MathUtil.Euler(28, 40, 0)];
 
         weather.thunderSound = RainSound(go.Transform);
-        weather.DustEmitter = DustOver(go.Transform, roads.Graph);
-        weather.Road1 = roads.Transform.Find("Asphalt")?.GameObject;
-        weather.Road2 = roads.Transform.Find("CentreLines")?.GameObject;
-        weather.WetRoads1 = WetCopy(weather.Road1, roads.Transform, "WetAsphalt", WetAsphalt);
-        weather.WetRoads2 = WetCopy(weather.Road2, roads.Transform, "WetCentreLines", WetPaint);
+        weather.DustEmitter = DustOver(go.Transform, roads.Network.Graph);
+        weather.Road1 = roads.Asphalt;
+        weather.Road2 = roads.CentreLines;
+        weather.WetRoads1 = WetCopy(weather.Road1, roads.Network.Transform, "WetAsphalt", WetAsphalt);
+        weather.WetRoads2 = WetCopy(weather.Road2, roads.Network.Transform, "WetCentreLines", WetPaint);
         weather.StopColliders = [Block(go.Transform, RoadBlock)];
         return weather;
     }

@@ -10,26 +10,25 @@ namespace Tarvessa.Tests.Game.Ads;
 /// <summary>The desktop's drawn ads in the menu, as a player meets them: callbacks on worker threads, answers through the UI.</summary>
 public sealed class DesktopAdsPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarvessa-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-ads-");
+    private string dir => temp.Path;
 
     public DesktopAdsPlayTests() => Directory.CreateDirectory(dir);
 
     public void Dispose()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        temp.Dispose();
     }
 
     private (HeadlessHost Host, UiTestDriver Ui) Start(string adsJson, bool answered)
     {
         File.WriteAllText(Path.Combine(dir, AdsConfig.FileName), adsJson);
         if (answered) File.WriteAllText(Path.Combine(dir, DesktopConsent.FileName), "{\"answered\":true,\"allowAds\":true}");
-        var host = new HeadlessHost(new EngineOptions
+        var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = true }, DesktopServices.Compose() with
         {
-            DataDirectory = dir,
-            RethrowExceptions = true,
-            Network = new ScriptedNetwork(true),
-            MobileServices = new ScriptedMobileServices(),
-            WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Network = _ => new ScriptedNetwork(true),
+            MobileServices = _ => new ScriptedMobileServices(),
+            WallClock = _ => new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
         });
         StandardModules.AddHeadless(host.Engine);
         Tarvessa.Game.TarvessaGame.Install(host.Engine);
@@ -53,7 +52,7 @@ public sealed class DesktopAdsPlayTests : IDisposable
         Until(host, () => UiTestDriver.FindUi(DesktopConsent.AcceptButton) is not null, "no consent form");
         Assert.True(ui.Click(DesktopConsent.AcceptButton), ui.LastFailure);
         Until(host, () => AdMobManager.Instance!.rewardedAd is not null && AdMobManager.Instance.bannerView is not null, "no ads loaded");
-        Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":true"));
+        Assert.Contains("\"allowAds\":true", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
         Until(host, () => UiTestDriver.FindUi(DesktopAds.BannerName) is not null, "no banner on screen");
 
         int before = Money;
@@ -124,7 +123,7 @@ public sealed class DesktopAdsPlayTests : IDisposable
         host.Frames(2);
         Assert.Null(UiTestDriver.FindUi(DesktopAds.BannerName));
         Assert.Equal(0, ScreenInsets.Top);
-        Assert.True(File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)).Contains("\"allowAds\":false"));
+        Assert.Contains("\"allowAds\":false", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
     }
 
     [Fact]

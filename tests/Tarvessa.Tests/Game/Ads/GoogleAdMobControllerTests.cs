@@ -6,7 +6,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
-using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Ads;
 
@@ -215,10 +215,38 @@ public class GoogleAdMobControllerTests
         Assert.False(ads.Banners[1].Destroyed);
     }
 
+    // The panel's button is given what to do by the drive that built it, in every drive scene.
+    [Theory]
+    [InlineData(GameScenes.Highway)]
+    [InlineData(GameScenes.City)]
+    [InlineData(GameScenes.Cargo)]
+    public void The_out_of_fuel_panels_free_fill_fills_the_tank_after_its_ad(int scene)
+    {
+        using var host = DriveHost.Create();
+        PersistedDefaults.Apply(host.Engine.Prefs, host.Engine.WallClock.Now);
+        host.Engine.Prefs.SetFloat(Keys.VehicleFuel(host.Engine.Prefs.GetInt(Keys.CurrentVehicleID)), 10f);
+        host.Boot(scene);
+        host.Frames(3);
+        DriveScenes.WaitForSurroundings(host);
+        var ads = (ScriptedAds)host.Engine.Ads;
+        Assert.True(host.RunUntil(() => AdMobManager.Instance!.IsInitialized, 30));
+        host.Frame();
+        var fuel = Objects.FindObjectOfType<BusSpawner>()!.GetSpawnedVehicle()!.GetComponent<VehicleAudio>()!;
+        Assert.True(fuel.vehicleFuel < 11f, $"the tank holds {fuel.vehicleFuel}");
+        var panel = Objects.FindObjectOfType<FuelManager>(includeInactive: true)!.OOFPanel!;
+        panel.SetActive(true);
+        var watch = panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "FreeFuelButton");
+
+        var ad = Fill(host, ads, AdFormat.Rewarded);
+        watch.OnClick.Invoke();
+        Watch(host, ad, rewardReports: 2);
+        Assert.True(fuel.vehicleFuel > 99f, $"the tank holds {fuel.vehicleFuel}");
+    }
+
     [Fact]
     public void In_a_drive_the_free_fuel_and_the_doubled_reward_each_pay_once_after_their_ad()
     {
-        using var host = HighwayBoardingTests.Open(0, p =>
+        using var host = DriveScenes.OpenHighway(0, p =>
         {
             p.SetInt(Keys.PlayerMoney, 1000);
             p.SetFloat(Keys.VehicleFuel(4), 10f);

@@ -10,7 +10,7 @@ public sealed class UnlockManagerTests : IDisposable
     private readonly ScriptedMobileServices services = new();
     private readonly HeadlessHost host;
 
-    public UnlockManagerTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+    public UnlockManagerTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
 
     public void Dispose()
     {

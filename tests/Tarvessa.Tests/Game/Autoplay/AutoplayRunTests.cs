@@ -62,24 +62,18 @@ public class AutoplayRunTests
     [Fact]
     public void On_a_fresh_install_the_consent_form_is_answered_in_Home_before_the_first_drive()
     {
-        var dir = Directory.CreateTempSubdirectory("tarvessa-consent-").FullName;
-        try
-        {
-            using var host = GameHost.Create(dataDirectory: dir, desktopAds: true);
-            StandardModules.AddHeadless(host.Engine);
-            int? answeredIn = null;
-            host.Engine.Logger.Captured += l => { if (l.Text.StartsWith("Consent: the player")) answeredIn ??= SceneManager.GetActiveScene().BuildIndex; };
-            host.Boot(TarvessaGame.StartupScene);
-            var run = new AutoplayRun(host.Engine, 0);
-            AssertPlayed(host, run);
-            Assert.Equal(GameScenes.Home, answeredIn);
-            Assert.Contains("\"allowAds\":true", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
-            Assert.Empty(host.Lines(LogType.Error));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("tarvessa-consent-");
+        string dir = temp.Path;
+        using var host = GameHost.Create(dataDirectory: dir, desktopAds: true);
+        StandardModules.AddHeadless(host.Engine);
+        int? answeredIn = null;
+        host.Engine.Logger.Captured += l => { if (l.Text.StartsWith("Consent: the player")) answeredIn ??= SceneManager.GetActiveScene().BuildIndex; };
+        host.Boot(TarvessaGame.StartupScene);
+        var run = new AutoplayRun(host.Engine, 0);
+        AssertPlayed(host, run);
+        Assert.Equal(GameScenes.Home, answeredIn);
+        Assert.Contains("\"allowAds\":true", File.ReadAllText(Path.Combine(dir, DesktopConsent.FileName)));
+        Assert.Empty(host.Lines(LogType.Error));
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class BusRig : IDisposable
             var prompts = new GameObject("Notifier").AddComponent<Notifier>();
             prompts.notifierPos = new List<int> { -100, -200, -300, -400, -500 };
             // Controls first, as a driving scene has them before its spawner puts the bus in.
-            if (controls) rig.Controls = DrivingControlsBuilder.Build();
+            if (controls) rig.Controls = DrivingControlsBuilder.Build().Root;
             rig.Bus = DrivableBusBuilder.Prefab(busId).Instantiate(Vector3.Zero, Quaternion.Identity);
             extra?.Invoke(rig);
         });

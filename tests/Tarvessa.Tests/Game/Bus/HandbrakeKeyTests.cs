@@ -2,7 +2,7 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Bus;
 
@@ -11,9 +11,9 @@ public class HandbrakeKeyTests
     [Fact]
     public void Every_space_tap_toggles_the_handbrake_once_whether_or_not_its_button_shows()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         var controls = Objects.FindObjectOfType<MobileInputProvider>()!;
         var button = Notifier.notifier!.handbrakeUI!;
         ui.Input.PressKey(KeyCode.W);

@@ -74,7 +74,7 @@ public sealed class ConsoleRig : IDisposable
         SceneManager.LoadScene(GameScenes.Highway);
         host.Frames(3);
         Assert.Equal("Highway", SceneManager.GetActiveScene().Name);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         return (host, ui);
     }
 

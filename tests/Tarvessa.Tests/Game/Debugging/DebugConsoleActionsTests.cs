@@ -4,15 +4,16 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Platform.Vehicles;
-using Tarvessa.Tests.Game.World;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Debugging;
 
 public class DebugConsoleActionsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("tarvessa-console-").FullName;
+    private readonly TempFolder temp = new("tarvessa-console-");
+    private string folder => temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Coins_and_levels_are_added_and_saved_at_once_and_money_stops_at_the_int_range()
@@ -91,7 +92,7 @@ public class DebugConsoleActionsTests : IDisposable
         using var _ = host;
         int money = Prefs.GetInt(Keys.PlayerMoney);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
 
         ui.PressKey(KeyCode.F1);
         Assert.True(ui.Click("FinishLevelButton"), ui.LastFailure);
@@ -106,7 +107,7 @@ public class DebugConsoleActionsTests : IDisposable
     {
         var (host, ui) = ConsoleRig.MenuThenDrive();
         using var _ = host;
-        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         var vehicle = bus.GetComponent<VehicleController>()!;
 

@@ -5,7 +5,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Debugging;
 
@@ -132,7 +131,7 @@ public class DebugConsoleWindowTests
         Screen.Resize(width, height);
         host.Frame();
         AssertClear();
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         AssertClear();
 
         foreach (int scene in new[] { GameScenes.City, GameScenes.Cargo })

@@ -6,7 +6,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -35,7 +34,7 @@ public class BayShortcutTests
     [InlineData(0f, 14f, false)]       // across the road
     public void SKIP_is_offered_only_on_the_ground_round_the_destination_bay(float? along, float aside, bool offered)
     {
-        using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 1000));
+        using var host = DriveScenes.OpenHighway(0, p => p.SetInt(Keys.PlayerMoney, 1000));
         var ui = new UiTestDriver(host);
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle()!;
@@ -58,7 +57,7 @@ public class BayShortcutTests
     [Fact]
     public void SKIP_goes_again_when_the_bus_drives_off_the_bay_ground()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle()!;
         var skip = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.utilityButtons!.Transform.Find(DriveHudBuilder.SkipButtonName)!.GameObject;
@@ -78,7 +77,7 @@ public class BayShortcutTests
     [InlineData(25f, 1f)]
     public void FINISH_LEVEL_puts_the_bus_down_at_rest_and_it_stays_in_the_bay(float speed, float spin)
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle()!;
         var body = bus.GetComponent<Rigidbody>()!;

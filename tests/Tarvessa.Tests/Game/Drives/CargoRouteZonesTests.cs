@@ -17,7 +17,7 @@ public class CargoRouteZonesTests
         PersistedDefaults.Apply(host.Engine.Prefs, host.Engine.WallClock.Now);
         host.Boot(GameScenes.Cargo);
         host.Frames(3);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         return host;
     }
 

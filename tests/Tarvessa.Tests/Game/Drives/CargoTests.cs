@@ -28,8 +28,9 @@ public class CargoTests
                 var ground = new GameObject("Ground");
                 ground.Transform.Position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-                var t = CargoRouteBuilder.Trailer(new Vector3(0, 0.05f, 0), Quaternion.Identity, out var cargo);
-                Trailer = t.GetComponent<TrailerController>()!;
+                var t = CargoRouteBuilder.Trailer(new Vector3(0, 0.05f, 0), Quaternion.Identity);
+                Trailer = t.Controller;
+                var cargo = t.Cargo;
                 var canvas = UiFactory.Canvas("Fade").Transform;
                 Fade = UiFactory.Panel(canvas, "FadeScreen", new Vector4(0, 0, 0, 1));
                 Fade.Alpha = 0;
@@ -153,7 +154,7 @@ public class CargoTests
                 zone.IsTrigger = true;
             }
             var at = h.Transform.Position - new Vector3(0, CargoRouteBuilder.HitchHeight, CargoRouteBuilder.Drawbar + CargoRouteBuilder.TrailerLength / 2);
-            trailer = CargoRouteBuilder.Trailer(at with { Y = 0.05f }, Quaternion.Identity, out var cargo).GetComponent<TrailerController>()!;
+            trailer = CargoRouteBuilder.Trailer(at with { Y = 0.05f }, Quaternion.Identity).Controller;
             if (!gravity) trailer.Rigidbody!.UseGravity = false;
         });
         host.Frames(30);
@@ -234,7 +235,7 @@ public class CargoTests
         host.Frame();
         SceneManager.LoadScene(GameScenes.Cargo);
         host.Frames(10);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         return host;
     }
 
@@ -296,11 +297,11 @@ public class CargoTests
         using var host = CargoRoute();
         var ui = new UiTestDriver(host);
         var trailer = Objects.FindObjectOfType<TrailerController>()!;
-        var bus = Tarvessa.Tests.Game.World.HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
         Assert.True(ui.Click(CargoRouteBuilder.AttachButtonName), ui.LastFailure);
         host.Frames(3);
         if (loaded) Objects.FindObjectOfType<PickupMission>()!.Cargo!.SetActive(true);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.ReleaseHandbrake(host, ui);
+        DriveScenes.ReleaseHandbrake(host, ui);
         // Braking to a standstill and holding it, the bus backs up.
         ui.Input.PressKey(KeyCode.S);
         if (steer != 0) ui.Input.PressKey(steer > 0 ? KeyCode.D : KeyCode.A);
@@ -337,7 +338,7 @@ public class CargoTests
         SceneManager.LoadScene(GameScenes.Cargo);
         host.Frames(10);
         // The route's surroundings load on a worker thread behind an overlay that takes the clicks.
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         var ui = new UiTestDriver(host);
         var trailer = Objects.FindObjectOfType<TrailerController>()!;
         var coupling = trailer.GetComponentInChildren<Trailer>()!;

@@ -17,19 +17,22 @@ public static class DriveHost
     public static HeadlessHost Create(IRandomSource? random = null, RecordingAnalytics? analytics = null, string? dataDirectory = null,
         IRenderer? renderer = null, bool developmentBuild = false, IBackgroundWork? background = null)
     {
+        var services = DesktopServices.Compose() with
+        {
+            Random = _ => random ?? new SystemRandomSource(1234),
+            Analytics = _ => analytics ?? new RecordingAnalytics(),
+            WallClock = _ => new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
+            Network = _ => new ScriptedNetwork(true),
+            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
+            Ads = _ => new ScriptedAds(),
+        };
+        if (background is not null) services = services with { Background = _ => background };
         var host = new HeadlessHost(new EngineOptions
         {
-            Background = background,
             DevelopmentBuild = developmentBuild,
             DataDirectory = dataDirectory,
             RethrowExceptions = true,
-            Random = random ?? new SystemRandomSource(1234),
-            Analytics = analytics ?? new RecordingAnalytics(),
-            WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
-            Network = new ScriptedNetwork(true),
-            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
-            Ads = new ScriptedAds(),
-        });
+        }, services);
         var e = host.Engine;
         if (renderer is null) StandardModules.AddHeadless(e);
         else StandardModules.Add(e, new ScriptedInput(), new NullAudioBackend(), renderer);

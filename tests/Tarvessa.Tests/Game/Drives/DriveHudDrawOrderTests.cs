@@ -1,7 +1,6 @@
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -21,7 +20,7 @@ public class DriveHudDrawOrderTests
     [InlineData("LevelComplete")]
     public void Windows_draw_over_the_small_map(string window)
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var hud = Objects.FindObjectsOfType<Canvas>().Single(c => c.GameObject.Name == DriveHudBuilder.CanvasName);
         var order = DrawOrder(hud.Transform);
         Assert.True(order.IndexOf("NavigatorBorder") < order.IndexOf(window), $"the map's frame draws over {window}");

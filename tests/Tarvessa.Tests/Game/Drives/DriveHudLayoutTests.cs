@@ -5,7 +5,6 @@ using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -17,10 +16,10 @@ public class DriveHudLayoutTests
     /// <summary>A run in the driver's seat with everything that can show at once: both mirrors, every prompt, the tools and the banner.</summary>
     private static HeadlessHost Crowded(int width, int height)
     {
-        var host = HighwayBoardingTests.Open(0);
+        var host = DriveScenes.OpenHighway(0);
         Screen.Resize(width, height);
         var ui = new UiTestDriver(host);
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         host.RunSeconds(0.5);
         Assert.True(ui.Click("Camera"), ui.LastFailure);
         Assert.True(ui.Click("SideMirror"), ui.LastFailure);

@@ -20,7 +20,7 @@ public class DrivePauseMenuTests
         var ui = new UiTestDriver(host);
         host.Boot(scene);
         host.Frames(3);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
 
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         Assert.True(ui.Click(PauseSettingsBuilder.ButtonName), ui.LastFailure);

@@ -11,28 +11,17 @@ namespace Tarvessa.Tests.Game.Drives;
 /// <summary>A new player's first route, left halfway and continued after a restart, pressed through the menu.</summary>
 public class FirstRouteResumeTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarvessa-resume-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-resume-");
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private (HeadlessHost Host, UiTestDriver Ui) Start(bool freshInstall)
     {
-        var host = new HeadlessHost(new EngineOptions
-        {
-            DataDirectory = folder,
-            RethrowExceptions = true,
-            Random = new SystemRandomSource(1234),
-            Analytics = new RecordingAnalytics(),
-            WallClock = new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)),
-            Network = new ScriptedNetwork(true),
-            // Scripted ads even with a data folder: the drawn consent form would come up when a worker thread gets to it.
-            Ads = new ScriptedAds(),
-        });
-        StandardModules.AddHeadless(host.Engine);
-        Tarvessa.Game.TarvessaGame.Install(host.Engine);
+        var host = DriveHost.Create(dataDirectory: folder);
         if (freshInstall) PersistedDefaults.Apply(host.Engine.Prefs, host.Engine.WallClock.Now);
         host.Engine.Prefs.SetInt(Keys.GameUserDetails, KeyFlags.Done);
         var ui = new UiTestDriver(host);

@@ -7,7 +7,6 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -16,18 +15,18 @@ public class HighwayRunTests
     [Fact]
     public void A_run_boards_drives_to_the_bay_pays_out_and_goes_home()
     {
-        using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 1000));
+        using var host = DriveScenes.OpenHighway(0, p => p.SetInt(Keys.PlayerMoney, 1000));
         var ui = new UiTestDriver(host);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         Assert.True(npc.isEngineStart);
         // The first start sends the driver off with the destination banner.
         var banner = game.uimanager!.DestinationText!;
         Assert.True(host.RunUntil(() => banner.GameObject.ActiveSelf, 90), "no destination banner");
 
         // The console's shortcut puts the bus over the bay; it lands there and has to stay 2 s.
-        PlayerSpawner.Instance.PlayerToEnd();
+        PlayerSpawner.Instance!.PlayerToEnd();
         Assert.Contains(host.Lines(LogType.Info), l => l.StartsWith("Player Position set to ("));
         Assert.True(host.RunUntil(() => game.isLevelFinished, 600), "the bus never stood in all four zones");
         Assert.True(host.RunUntil(() => game.isParked, 200));
@@ -47,9 +46,9 @@ public class HighwayRunTests
     [Fact]
     public void A_bus_that_ran_dry_gets_its_engine_button_back_once_fuel_is_bought_and_drives_on()
     {
-        using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 9000));
+        using var host = DriveScenes.OpenHighway(0, p => p.SetInt(Keys.PlayerMoney, 9000));
         var ui = new UiTestDriver(host);
-        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
         var audio = bus.GetComponent<VehicleAudio>()!;
         ui.Input.PressKey(KeyCode.W);
         Assert.True(host.RunUntil(() => ui.TryFindPoint("Handbrake", out _), 600), "no handbrake prompt");
@@ -78,7 +77,7 @@ public class HighwayRunTests
     [Fact]
     public void Pausing_shows_the_whole_map_and_resume_brings_the_navigator_back()
     {
-        using var host = HighwayBoardingTests.Open(3);
+        using var host = DriveScenes.OpenHighway(3);
         var ui = new UiTestDriver(host);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         host.RunSeconds(0.5);
@@ -115,7 +114,7 @@ public class HighwayRunTests
     [Fact]
     public void A_mission_id_the_scene_has_no_places_for_falls_back_to_the_first_with_a_warning()
     {
-        using var host = HighwayBoardingTests.Open(99);
+        using var host = DriveScenes.OpenHighway(99);
         Assert.Equal(0, PlayerSpawner.Instance!.missionID);
         Assert.Contains(host.Lines(LogType.Warning), l => l.Contains("Mission 99 has no places"));
         Assert.NotNull(PlayerSpawner.Instance.GetSpawnedVehicle());
@@ -124,7 +123,7 @@ public class HighwayRunTests
     [Fact]
     public void The_route_furniture_rests_until_something_drives_through()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         host.RunSeconds(5);
         var barrier = GameObject.Find("BoomBarrier")!.GetComponent<BoomBarrier>()!;
         Assert.True(barrier.TrafficStopper!.ActiveSelf);
@@ -140,7 +139,7 @@ public class HighwayRunTests
     [Fact]
     public void The_utility_toggle_opens_the_tools_and_turns_in_place()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
         Assert.True(ui.TryFindPoint("UtilityToggle", out var before), ui.LastFailure);
         Assert.False(ui.TryFindPoint("SkipParkingButton", out _));

@@ -46,7 +46,7 @@ public class NotifierTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static SFXManager Sounds() => HighwaySceneBuilder.Sounds();
+    private static SFXManager Sounds() => DriveSceneBuilder.Sounds();
 
     private AudioVoiceState? LastShot(string clip)
     {

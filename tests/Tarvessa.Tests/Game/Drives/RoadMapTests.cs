@@ -7,7 +7,6 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -31,7 +30,7 @@ public class RoadMapTests
     public void The_inset_camera_draws_only_the_map_layer_and_the_drive_draws_none_of_it()
     {
         var capture = new FrameCapture();
-        using var host = HighwayBoardingTests.Open(0, renderer: capture);
+        using var host = DriveScenes.OpenHighway(0, renderer: capture);
         var ui = new UiTestDriver(host);
         host.RunSeconds(0.5);
         var map = Map();
@@ -92,10 +91,10 @@ public class RoadMapTests
     /// <summary>A mission with its passengers aboard, the engine running, the handbrake off and the throttle held.</summary>
     private static (HeadlessHost host, GameObject bus, UiTestDriver ui) Driving(int missionId = 0)
     {
-        var host = HighwayBoardingTests.Open(missionId);
+        var host = DriveScenes.OpenHighway(missionId);
         var ui = new UiTestDriver(host);
-        var bus = HighwayBoardingTests.BoardAndStartEngine(host, ui);
-        HighwayBoardingTests.ReleaseHandbrake(host, ui);
+        var bus = DriveScenes.BoardAndStartEngine(host, ui);
+        DriveScenes.ReleaseHandbrake(host, ui);
         ui.Input.PressKey(KeyCode.W);
         return (host, bus, ui);
     }
@@ -164,7 +163,7 @@ public class RoadMapTests
     [Fact]
     public void Started_off_the_road_the_way_joins_the_nearest_road_and_the_distance_settles_at_once()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var map = Map();
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         // From the field south of the highway back onto it and along it to the bay; moved by hand, 10 m/s.
@@ -204,7 +203,7 @@ public class RoadMapTests
     [Fact]
     public void The_destination_bays_arrow_shows_in_the_chase_view_from_200_m_down_the_road()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         var bay = HighwayLayout.ParkPosition(0);
         bus.Transform.SetPositionAndRotation(new Vector3(bay.X - 200f, 0.3f, -HighwayLayout.LaneOffset), Transform.LookRotation(Vector3.UnitX, Vector3.UnitY));
@@ -227,7 +226,7 @@ public class RoadMapTests
     [Fact]
     public void The_navigator_turns_so_the_bus_heads_up_and_the_full_map_stays_north_up()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var ui = new UiTestDriver(host);
         var map = Map();
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;

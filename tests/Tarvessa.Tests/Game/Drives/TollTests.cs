@@ -4,7 +4,6 @@ using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -16,7 +15,7 @@ public class TollTests
     [InlineData(8, -1)]
     public void Driven_through_at_30_kmh_the_toll_is_paid_and_shown_before_its_arm_lifts_and_the_run_is_saved_past_it(int missionId, int east)
     {
-        using var host = HighwayBoardingTests.Open(missionId, p => p.SetInt(Keys.PlayerMoney, 1000));
+        using var host = DriveScenes.OpenHighway(missionId, p => p.SetInt(Keys.PlayerMoney, 1000));
         // The arm lifts for anything: traffic is taken off the road, so what lifts it is the bus.
         var traffic = Objects.FindObjectOfType<Tarvessa.Platform.Traffic.TrafficSystem>()!;
         traffic.Enabled = false;

@@ -133,7 +133,7 @@ public class AdCoverageTests
         Screen.Resize(width, height);
         host.Boot(scene);
         host.Frames(3);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
 
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         host.Frames(3);

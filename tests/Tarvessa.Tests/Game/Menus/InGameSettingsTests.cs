@@ -7,6 +7,7 @@ using Tarvessa.Platform;
 using Tarvessa.Platform.Audio;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Bus;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Menus;
 
@@ -32,7 +33,7 @@ public class InGameSettingsTests
         var panel = SettingsPanelBuilder.Build(canvas.Transform, music, isHome: false, () => { }, inGame: new SettingsPanelBuilder.InGameControls(
             rig.Provider, Part("SteeringWheel"), Part("SteeringButtons"), Part("Horn2"), Part("Throttle"), Part("ThrottleSlider"), Part("Brake"), Part("BrakeSlider")),
             effects: effects);
-        panel.panel.SetActive(true);
+        panel.Panel.SetActive(true);
     });
 
     private static void Choose(BusRig rig, string dropdown, int index, string[] options)
@@ -129,7 +130,7 @@ public class PauseMenuSettingsTests
     [Fact]
     public void Settings_open_from_the_pause_menu_and_steering_pedals_sensitivity_sound_and_cabin_camera_change_at_once()
     {
-        using var host = Tarvessa.Tests.Game.World.HighwayBoardingTests.Open(0, p =>
+        using var host = DriveScenes.OpenHighway(0, p =>
         {
             p.SetInt(Keys.GameController, 0);
             p.SetInt(Keys.IsSteerRotate, 1);

@@ -7,11 +7,12 @@ namespace Tarvessa.Tests.Game.Menus;
 /// <summary>What a new player does first, pressed through the screens, and what is still there after a restart.</summary>
 public class NewPlayerWalkthroughTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarvessa-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-menu-");
+    private string folder => temp.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private const int Bus = 0;

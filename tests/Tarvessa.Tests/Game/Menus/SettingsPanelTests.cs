@@ -76,26 +76,20 @@ public class SettingsPanelTests
     [MemberData(nameof(Choices))]
     public void A_choice_is_stored_and_read_back_when_the_menu_opens_again(string dropdown, int index, string key, int stored)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tarvessa-settings-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("tarvessa-settings-");
+        string folder = temp.Path;
+        using (var m = new MenuScene(dataDirectory: folder))
         {
-            using (var m = new MenuScene(dataDirectory: folder))
-            {
-                m.Click("SettingsBtn");
-                Choose(m, dropdown, index, Options[dropdown]);
-                Assert.Equal(stored, m.Prefs.GetInt(key));
-                m.Host.Quit();
-            }
-            using (var m = new MenuScene(dataDirectory: folder, freshInstall: false))
-            {
-                m.Click("SettingsBtn");
-                Assert.Equal(stored, m.Prefs.GetInt(key));
-                Assert.Equal(index, m.Find(dropdown).GetComponent<Dropdown>()!.Value);
-            }
+            m.Click("SettingsBtn");
+            Choose(m, dropdown, index, Options[dropdown]);
+            Assert.Equal(stored, m.Prefs.GetInt(key));
+            m.Host.Quit();
         }
-        finally
+        using (var m = new MenuScene(dataDirectory: folder, freshInstall: false))
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            m.Click("SettingsBtn");
+            Assert.Equal(stored, m.Prefs.GetInt(key));
+            Assert.Equal(index, m.Find(dropdown).GetComponent<Dropdown>()!.Value);
         }
     }
 

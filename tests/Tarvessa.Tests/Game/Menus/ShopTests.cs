@@ -22,12 +22,12 @@ public class ShopTests
         return card;
     }
 
-    public static void Press(CustomizationManager shop, customizerCard card)
+    internal static void Press(CustomizationManager shop, customizerCard card)
     {
         ShopViewBuilder.SelectOf(shop, Enum.Parse<PartCategory>(card.categoryName))(card);
     }
 
-    public static void PutInCart(MenuScene m, PartCategory category, int itemId, int price) => Press(m.Shop, Card(category, itemId, price));
+    internal static void PutInCart(MenuScene m, PartCategory category, int itemId, int price) => Press(m.Shop, Card(category, itemId, price));
 
     private static int Stored(MenuScene m, PartCategory c) => m.Prefs.GetInt(Keys.VehiclePart(Bus, c));
     private static bool Bought(MenuScene m, PartCategory c, int item) => m.Prefs.GetInt(Keys.VehiclePartItem(Bus, c, item)) == KeyFlags.Done;

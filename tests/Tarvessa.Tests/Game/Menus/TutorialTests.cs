@@ -29,23 +29,17 @@ public class TutorialTests
     [Fact]
     public void The_flag_is_written_as_the_hints_start_so_a_restart_does_not_show_them_again()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tarvessa-tutorial-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("tarvessa-tutorial-");
+        string folder = temp.Path;
+        using (var m = new MenuScene(dataDirectory: folder))
         {
-            using (var m = new MenuScene(dataDirectory: folder))
-            {
-                m.Wait(1);
-                m.Host.Quit();
-            }
-            using (var m = new MenuScene(dataDirectory: folder, freshInstall: false))
-            {
-                m.Wait(5);
-                Assert.Equal((false, false), Hints(m));
-            }
+            m.Wait(1);
+            m.Host.Quit();
         }
-        finally
+        using (var m = new MenuScene(dataDirectory: folder, freshInstall: false))
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            m.Wait(5);
+            Assert.Equal((false, false), Hints(m));
         }
     }
 

@@ -75,7 +75,7 @@ public class RewardButtonNoticeTests
         host.Engine.AddModule(new AdsModule());
         host.Boot(GameScenes.Highway);
         host.Frames(3);
-        Tarvessa.Tests.Game.World.HighwayBoardingTests.WaitForSurroundings(host);
+        DriveScenes.WaitForSurroundings(host);
         var game = Objects.FindObjectOfType<GameManager>()!;
         switch (button)
         {

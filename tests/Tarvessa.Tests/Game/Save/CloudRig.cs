@@ -13,7 +13,6 @@ public sealed class CloudRig : IDisposable
 {
     public CloudRig(int delayFrames = 1)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "tarvessa-cloud-" + Guid.NewGuid().ToString("N"));
         Host = GameHost.Create(Folder);
         Cloud = new ScriptedSavedGames(Host.Engine) { DelayFrames = delayFrames };
         Host.Engine.SavedGames = Cloud;
@@ -21,7 +20,9 @@ public sealed class CloudRig : IDisposable
         Manager = new GameObject("CloudSaveManager").AddComponent<CloudSaveManager>();
     }
 
-    public string Folder { get; }
+    private readonly TempFolder temp = new("tarvessa-cloud-");
+
+    public string Folder => temp.Path;
     public HeadlessHost Host { get; }
     public ScriptedSavedGames Cloud { get; }
     public CloudSaveManager Manager { get; }
@@ -64,6 +65,6 @@ public sealed class CloudRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 }

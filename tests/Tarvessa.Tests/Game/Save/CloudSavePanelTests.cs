@@ -8,7 +8,8 @@ namespace Tarvessa.Tests.Game.Save;
 
 public sealed class CloudSavePanelTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarvessa-panel-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-panel-");
+    private string folder => temp.Path;
     private readonly MenuScene m;
     private readonly ScriptedSavedGames cloud;
 
@@ -22,7 +23,7 @@ public sealed class CloudSavePanelTests : IDisposable
     public void Dispose()
     {
         m.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     private CloudSaveTest Panel => Objects.FindObjectOfType<CloudSaveTest>()!;

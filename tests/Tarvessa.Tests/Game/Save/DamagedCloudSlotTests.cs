@@ -9,13 +9,14 @@ namespace Tarvessa.Tests.Game.Save;
 /// <summary>The cloud-save panel on the folder cloud when the slot's own files were damaged while the game was away.</summary>
 public sealed class DamagedCloudSlotTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("tarvessa-damaged-slot-").FullName;
+    private readonly TempFolder temp = new("tarvessa-damaged-slot-");
+    private string root => temp.Path;
     private string Cloud => Path.Combine(root, "cloud");
     private string Data => Path.Combine(root, "device");
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     private MenuScene Device(int money)

@@ -8,11 +8,12 @@ namespace Tarvessa.Tests.Game.Save;
 /// <summary>The coordinator on the desktop's folder cloud, with a second device committing from an old version.</summary>
 public sealed class StaleCommitTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "tarvessa-stale-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-stale-");
+    private string root => temp.Path;
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     private FolderSavedGames Remembering(Engine engine, string device)

@@ -7,12 +7,13 @@ namespace Tarvessa.Tests.Game.Save;
 /// <summary>Two copies of the game, each with its own data folder, on one cloud folder: two devices of one player.</summary>
 public sealed class TwoCopiesTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "tarvessa-two-copies-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-two-copies-");
+    private string root => temp.Path;
     private string Cloud => Path.Combine(root, "cloud");
 
     public void Dispose()
     {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     private MenuScene Copy(string name, int money)

@@ -6,9 +6,10 @@ namespace Tarvessa.Tests.Game.Services;
 /// <summary>The whole game on the desktop reminder store in a data folder, across two starts.</summary>
 public class ComebackRemindersInPlayTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-comeback-").FullName;
+    private readonly TempFolder temp = new("tarvessa-comeback-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private int[] ScheduledIds() => new DesktopLocalNotifications(Path.Combine(dir, DesktopLocalNotifications.FileName),
         new ManualWallClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc)), new Logger(null, false, () => 0)).State.Scheduled.Select(e => e.Id).Order().ToArray();

@@ -13,7 +13,7 @@ public class FirebaseManagerTests : IDisposable
 
     public FirebaseManagerTests()
     {
-        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
         FirebaseManager.OnRemoteConfigUpdated += Count;
     }
 
@@ -117,7 +117,7 @@ public class FireRemoteConfigTests : IDisposable
     private readonly ScriptedMobileServices services = new();
     private readonly HeadlessHost host;
 
-    public FireRemoteConfigTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+    public FireRemoteConfigTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
 
     public void Dispose() => host.Dispose();
 
@@ -188,9 +188,10 @@ public class FireRemoteConfigTests : IDisposable
 /// <summary>The whole game on the desktop services, with and without a remote-config.json.</summary>
 public class RemoteThresholdsInPlayTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-remote-").FullName;
+    private readonly TempFolder temp = new("tarvessa-remote-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private HeadlessHost Start()
     {

@@ -16,7 +16,7 @@ public sealed class NotificationRig : IDisposable
         Action? listen = null)
     {
         script?.Invoke(Service);
-        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = rethrow, Notifications = Service, WallClock = Clock });
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = rethrow }, DesktopServices.Compose() with { Notifications = _ => Service, WallClock = _ => Clock });
         listen?.Invoke();
         var settings = new LocalNotificationSettings { enableDebugLogs = true };
         configure?.Invoke(settings);
@@ -247,19 +247,13 @@ public class LocalNotificationsTests
     [Fact]
     public void Without_the_settings_asset_the_built_in_settings_log_everything()
     {
-        var empty = Directory.CreateTempSubdirectory("tarvessa-assets-").FullName;
-        try
-        {
-            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, AssetDirectory = empty, Notifications = new ScriptedLocalNotifications() });
-            var m = LocalNotifications.EnsureInstance();
-            Assert.Equal("[LocalNotifications] Resources/LocalNotificationSettings is missing. Runtime fallback settings are being used.", Assert.Single(host.Lines(LogType.Warning)));
-            Assert.True(m.settings!.enableDebugLogs);
-            Assert.Contains("[LocalNotifications] Initialized.", host.Lines(LogType.Info));
-        }
-        finally
-        {
-            Directory.Delete(empty, true);
-        }
+        using var temp = new TempFolder("tarvessa-assets-");
+        string empty = temp.Path;
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, AssetDirectory = empty }, DesktopServices.Compose() with { Notifications = _ => new ScriptedLocalNotifications() });
+        var m = LocalNotifications.EnsureInstance();
+        Assert.Equal("[LocalNotifications] Resources/LocalNotificationSettings is missing. Runtime fallback settings are being used.", Assert.Single(host.Lines(LogType.Warning)));
+        Assert.True(m.settings!.enableDebugLogs);
+        Assert.Contains("[LocalNotifications] Initialized.", host.Lines(LogType.Info));
     }
 
     [Fact]

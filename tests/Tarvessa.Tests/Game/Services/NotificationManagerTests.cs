@@ -9,7 +9,7 @@ public class NotificationManagerTests : IDisposable
     private readonly ScriptedMobileServices services = new();
     private readonly HeadlessHost host;
 
-    public NotificationManagerTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, MobileServices = services });
+    public NotificationManagerTests() => host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { MobileServices = _ => services });
 
     public void Dispose() => host.Dispose();
 

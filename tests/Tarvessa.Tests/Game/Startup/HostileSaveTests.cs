@@ -7,7 +7,6 @@ using Tarvessa.Game.World;
 using Tarvessa.Platform;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
-using Tarvessa.Tests.Game.World;
 
 namespace Tarvessa.Tests.Game.Startup;
 
@@ -16,9 +15,10 @@ namespace Tarvessa.Tests.Game.Startup;
 [Collection(ProcessWide.Name)]
 public class HostileSaveTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-hostile-").FullName;
+    private readonly TempFolder temp = new("tarvessa-hostile-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 
@@ -27,7 +27,7 @@ public class HostileSaveTests : IDisposable
     {
         var ui = new UiTestDriver(host);
         var game = GameObject.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
-        HighwayBoardingTests.BoardAndStartEngine(host, ui);
+        DriveScenes.BoardAndStartEngine(host, ui);
         PlayerSpawner.Instance!.PlayerToEnd();
         Assert.True(host.RunUntil(() => game.isParked, 800), "the run never completed");
         Assert.True(game.levelComplete!.ActiveSelf);
@@ -77,7 +77,7 @@ public class HostileSaveTests : IDisposable
     [Fact]
     public void A_drive_on_a_tank_that_is_not_a_number_starts_full_and_still_runs_dry()
     {
-        using var host = HighwayBoardingTests.Open(0, p => p.SetFloat(Keys.VehicleFuel(4), float.NaN));
+        using var host = DriveScenes.OpenHighway(0, p => p.SetFloat(Keys.VehicleFuel(4), float.NaN));
         var tank = PlayerSpawner.Instance!.GetSpawnedVehicle()!.GetComponent<VehicleAudio>()!;
         Assert.Equal(100f, tank.vehicleFuel);
         Assert.Contains(host.Lines(LogType.Warning), l => l.Contains("\"VehicleFuel4\" NaN"));
@@ -92,7 +92,7 @@ public class HostileSaveTests : IDisposable
         Console.SetError(stderr);
         try
         {
-            using var host = HighwayBoardingTests.Open(0, p => p.SetInt(Keys.PlayerMoney, 1000), dataDirectory: dir);
+            using var host = DriveScenes.OpenHighway(0, p => p.SetInt(Keys.PlayerMoney, 1000), dataDirectory: dir);
             host.RunSeconds(1.2);
             var full = new IOException("No space left on device");
             host.Engine.Logger.WriteFault = () => throw full;
@@ -125,7 +125,7 @@ public class HostileSaveTests : IDisposable
     [Fact]
     public void Money_experience_and_level_at_the_top_of_the_range_stay_there_after_a_mission()
     {
-        using var host = HighwayBoardingTests.Open(0, p =>
+        using var host = DriveScenes.OpenHighway(0, p =>
         {
             p.SetInt(Keys.PlayerMoney, int.MaxValue - 100);
             p.SetInt(Keys.PlayerLevel, int.MaxValue);

@@ -5,7 +5,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
@@ -13,62 +12,10 @@ namespace Tarvessa.Tests.Game.World;
 
 public class HighwayBoardingTests
 {
-    /// <summary>The highway scene as the menu would open it for <paramref name="missionId"/>.</summary>
-    public static HeadlessHost Open(int missionId, Action<KeyStore>? prefs = null, string? dataDirectory = null, IRenderer? renderer = null)
-    {
-        var host = DriveHost.WithFixture(_ =>
-        {
-            var holder = new GameObject("MissionInstance").AddComponent<MissionInstance>();
-            holder.SelectMission(missionId, 5000, 50, MissionWeather.Sunny, 0, GameScenes.HighwayPath);
-        }, prefs: p =>
-        {
-            p.SetInt(Keys.CurrentVehicleID, 4);
-            p.SetInt(Keys.PlayerLevel, 1);
-            p.SetFloat(Keys.VehicleFuel(4), 100f);
-            prefs?.Invoke(p);
-        }, dataDirectory: dataDirectory, renderer: renderer);
-        SceneManager.LoadScene(GameScenes.Highway);
-        host.Frame();
-        host.Frame();
-        WaitForSurroundings(host);
-        return host;
-    }
-
-    /// <summary>The surroundings stream in behind a full-screen overlay first; runs until it is gone.</summary>
-    public static void WaitForSurroundings(HeadlessHost host)
-    {
-        var loader = Objects.FindIncludingInactive(RouteEnvironmentBuilder.OverlayName);
-        Assert.True(host.RunUntil(() => loader is null || !loader.ActiveInHierarchy, 600), "the route's surroundings did not load within 600 frames");
-    }
-
-    /// <summary>Opens the door, waits for all six to sit, presses the engine button and waits for it to run; returns the bus.</summary>
-    public static GameObject BoardAndStartEngine(HeadlessHost host, UiTestDriver ui)
-    {
-        var npc = Objects.FindObjectOfType<NpcManager>()!;
-        host.RunSeconds(1.4);
-        Assert.True(ui.Click("Door"), ui.LastFailure);
-        Assert.True(host.RunUntil(() => npc.isPassengerSeated, 60 * 30));
-        host.RunSeconds(2.4);
-        Assert.True(ui.Click("Engine"), ui.LastFailure);
-        var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
-        Assert.True(host.RunUntil(() => bus.GetComponent<Tarvessa.Game.Bus.VehicleAudio>()!.isEngineStart, 120));
-        return bus;
-    }
-
-    /// <summary>The gas brings the handbrake's prompt and its button, which lets it off.</summary>
-    public static void ReleaseHandbrake(HeadlessHost host, UiTestDriver ui)
-    {
-        ui.Input.PressKey(KeyCode.W);
-        host.RunSeconds(1);
-        ui.Input.ReleaseKey(KeyCode.W);
-        host.Frames(2);
-        Assert.True(ui.Click("Handbrake"), ui.LastFailure);
-    }
-
     [Fact]
     public void Passengers_wait_at_the_mission_stop_walk_to_the_open_door_and_take_their_seats()
     {
-        using var host = Open(5);
+        using var host = DriveScenes.OpenHighway(5);
         Assert.Equal(GameScenes.Highway, SceneManager.GetActiveScene().BuildIndex);
         var spawner = PlayerSpawner.Instance!;
         var bus = spawner.GetSpawnedVehicle()!;
@@ -111,7 +58,7 @@ public class HighwayBoardingTests
     [Fact]
     public void A_resumed_run_spawns_at_the_save_point_with_everyone_seated()
     {
-        using var host = Open(2, p =>
+        using var host = DriveScenes.OpenHighway(2, p =>
         {
             p.SetInt(Keys.Checkpoint, 5);
             p.SetFloat(Keys.LastchkX, -300f - HighwayLayout.LaneOffset);
@@ -140,7 +87,7 @@ public class HighwayBoardingTests
     [Fact]
     public void Opening_the_door_in_the_first_second_skips_the_door_prompt_and_a_closed_door_boards_nobody()
     {
-        using var host = Open(8);
+        using var host = DriveScenes.OpenHighway(8);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         host.RunSeconds(0.4);
         npc.NpcAction();
@@ -165,7 +112,7 @@ public class HighwayBoardingTests
     [Fact]
     public void A_save_point_that_is_not_a_place_resumes_at_the_mission_start_with_a_warning()
     {
-        using var host = Open(4, p =>
+        using var host = DriveScenes.OpenHighway(4, p =>
         {
             p.SetInt(Keys.Checkpoint, 5);
             p.SetFloat(Keys.LastchkX, float.NaN);
@@ -182,7 +129,7 @@ public class HighwayBoardingTests
     [Fact]
     public void Boarding_completes_once_at_six_and_later_arrivals_only_raise_the_count()
     {
-        using var host = Open(1);
+        using var host = DriveScenes.OpenHighway(1);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         host.RunSeconds(1.4);
         npc.NpcAction();
@@ -206,7 +153,7 @@ public class HighwayBoardingTests
     [Fact]
     public void Passengers_keep_walking_to_where_the_door_was_when_it_opened()
     {
-        using var host = Open(3);
+        using var host = DriveScenes.OpenHighway(3);
         var npc = Objects.FindObjectOfType<NpcManager>()!;
         host.RunSeconds(0.5);
         var zone = npc.target!.Transform.Position;

@@ -5,6 +5,7 @@ using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
 using Tarvessa.Tests.Game.Bus;
+using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;
 
@@ -86,7 +87,7 @@ public class HighwaySceneryTests
     [Fact]
     public void Houses_trees_and_roadside_pieces_are_solid_and_no_mission_way_runs_into_them()
     {
-        using var host = HighwayBoardingTests.Open(0);
+        using var host = DriveScenes.OpenHighway(0);
         var bus = Tarvessa.Game.Drives.PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         foreach (var name in new[] { "House", "Tree", "TollGate", "BoomBarrier", "EntryGate", "FuelStation", "Billboard", "WindTurbine", "StopWestfield" })
         {

@@ -148,7 +148,7 @@ public class TrafficHelpersTests
     [Fact]
     public void On_the_highway_traffic_starts_around_the_spawned_bus_and_a_tow_clears_it_around_the_save_point()
     {
-        using var host = HighwayBoardingTests.Open(1, p => p.SetInt(Keys.GameGraphic, 3));
+        using var host = DriveScenes.OpenHighway(1, p => p.SetInt(Keys.GameGraphic, 3));
         var system = Objects.FindObjectOfType<TrafficSystem>()!;
         var bus = PlayerSpawner.Instance!.GetSpawnedVehicle()!;
         Assert.True(system.Running);

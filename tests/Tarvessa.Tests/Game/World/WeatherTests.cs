@@ -56,9 +56,10 @@ public class WeatherTests
             else if (weather is int w)
                 new GameObject("MissionInstance").AddComponent<MissionInstance>().SelectMission(mission, 4000, 60, w, 0);
             var graph = new RoadGraph([new(-100, 0, 0), new(100, 0, 0), new(0, 0, -100), new(0, 0, 100)], [new(0, 1), new(2, 3)]);
-            roads = RoadBuilder.Build(graph, new Vector2(300, 300));
+            var built = RoadBuilder.Build(graph, new Vector2(300, 300));
+            roads = built.Network;
             sun = new GameObject("Sun").AddComponent<Light>();
-            manager = WeatherBuilder.Build(roads, sun);
+            manager = WeatherBuilder.Build(built, sun);
             scene?.Invoke(manager);
         }, random ?? new Draws(0, 0), prefs: p =>
         {

@@ -201,13 +201,16 @@ public class WorldSpawnerTests
     }
 
     [Fact]
-    public void The_five_areas_are_built_off_the_main_thread_and_each_looks_different()
+    public async Task The_five_areas_are_built_off_the_main_thread_and_each_looks_different()
     {
         var looks = new List<string>();
         for (int code = 0; code < 5; code++)
         {
             using var host = DriveHost.WithFixture(_ => { });
-            var prefab = Task.Run(AreaEnvironments.Area(code)).Result;
+            // On the engine's background, as the streaming builds them: a worker thread while the frame waits.
+            var building = host.Engine.Background.Run(AreaEnvironments.Area(code));
+            Assert.True(host.RunUntil(() => building.IsCompleted, 3));
+            var prefab = await building;
             var area = prefab.Instantiate();
             var materials = area.GetComponentsInChildren<Tarvessa.Platform.Rendering.MeshRenderer>()
                 .Select(r => r.Material!.Name).Order().ToList();

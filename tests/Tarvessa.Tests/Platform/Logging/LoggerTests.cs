@@ -6,9 +6,10 @@ namespace Tarvessa.Tests.Platform.Logging;
 [Collection(ProcessWide.Name)]
 public class LoggerTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-log-").FullName;
+    private readonly TempFolder temp = new("tarvessa-log-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Lines_that_cannot_be_written_are_dropped_with_one_note_and_writing_resumes()

@@ -13,13 +13,14 @@ public sealed class CloudFolderDamageTests : IDisposable
 {
     private const string Slot = "Main_v1";
     private const string Player = "p1";
-    private readonly string root = Directory.CreateTempSubdirectory("tarvessa-cloud-damage-").FullName;
+    private readonly TempFolder temp = new("tarvessa-cloud-damage-");
+    private string root => temp.Path;
     private readonly HeadlessHost host = new(new EngineOptions { RethrowExceptions = true });
 
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     private string Cloud => Path.Combine(root, "cloud");

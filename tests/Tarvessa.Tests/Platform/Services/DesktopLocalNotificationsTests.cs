@@ -6,11 +6,12 @@ namespace Tarvessa.Tests.Platform.Services;
 public class DesktopLocalNotificationsTests : IDisposable
 {
     private static readonly NotificationChannel Channel = new("c", "Channel", "About");
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-notes-").FullName;
+    private readonly TempFolder temp = new("tarvessa-notes-");
+    private string dir => temp.Path;
     private readonly ManualWallClock clock = new(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
     private readonly Logger log = new(null, false, () => 0);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => temp.Dispose();
 
     private string FilePath => Path.Combine(dir, DesktopLocalNotifications.FileName);
 
@@ -81,12 +82,12 @@ public class DesktopLocalNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void A_denied_permission_delivers_without_a_toast()
+    public async Task A_denied_permission_delivers_without_a_toast()
     {
         var s = Open();
         File.WriteAllText(FilePath, """{ "permission": "Denied" }""");
         s = Open();
-        Assert.Equal(NotificationPermission.Denied, s.RequestPermissionAsync().Result);
+        Assert.Equal(NotificationPermission.Denied, await s.RequestPermissionAsync());
         s.Schedule(Note(1, foreground: true), clock.Now.AddMinutes(1));
         clock.Advance(TimeSpan.FromMinutes(2));
         Assert.Empty(s.DeliverDue(clock.Now, inFront: true));
@@ -94,9 +95,9 @@ public class DesktopLocalNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void A_first_request_is_granted_and_remembered()
+    public async Task A_first_request_is_granted_and_remembered()
     {
-        Assert.Equal(NotificationPermission.Granted, Open().RequestPermissionAsync().Result);
+        Assert.Equal(NotificationPermission.Granted, await Open().RequestPermissionAsync());
         Assert.Equal(NotificationPermission.Granted, Open().State.Permission);
     }
 
@@ -104,13 +105,13 @@ public class DesktopLocalNotificationsTests : IDisposable
     [InlineData(null, null, null)]
     [InlineData(7, 7, "spin")]
     [InlineData(99, 99, "")]
-    public void The_opened_notification_comes_from_the_command_line(int? opened, int? id, string? data)
+    public async Task The_opened_notification_comes_from_the_command_line(int? opened, int? id, string? data)
     {
         var s = Open();
         s.Schedule(Note(7, data: "spin"), clock.Now.AddMinutes(1));
         clock.Advance(TimeSpan.FromMinutes(2));
         s.DeliverDue(clock.Now, inFront: false);
-        var found = Open(opened).GetLastRespondedNotificationAsync().Result;
+        var found = await Open(opened).GetLastRespondedNotificationAsync();
         Assert.Equal(id, found?.Id);
         Assert.Equal(data, found?.Data);
         if (opened == 7) Assert.False(Open().IsDelivered(7));
@@ -140,7 +141,7 @@ public class NotificationToastTests : IDisposable
 
     public NotificationToastTests()
     {
-        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, WallClock = clock });
+        host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { WallClock = _ => clock });
         StandardModules.AddHeadless(host.Engine);
         service = (DesktopLocalNotifications)host.Engine.Notifications;
         service.Initialize(NotificationPresentationOptions.Alert, new NotificationChannel("c", "n", "d"));

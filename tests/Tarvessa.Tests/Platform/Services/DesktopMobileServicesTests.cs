@@ -5,7 +5,8 @@ namespace Tarvessa.Tests.Platform.Services;
 
 public class DesktopMobileServicesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-services-").FullName;
+    private readonly TempFolder temp = new("tarvessa-services-");
+    private string dir => temp.Path;
     private readonly ManualWallClock clock = new(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
     private readonly List<LogEntry> lines = new();
     private readonly Logger log;
@@ -19,7 +20,7 @@ public class DesktopMobileServicesTests : IDisposable
     public void Dispose()
     {
         frames.Dispose();
-        Directory.Delete(dir, true);
+        temp.Dispose();
     }
 
     // The services' work falls due on the engine's frames: these tests run frames until it has.
@@ -96,9 +97,9 @@ public class DesktopMobileServicesTests : IDisposable
     }
 
     [Fact]
-    public void Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
+    public async Task Caught_component_exceptions_become_fatal_reports_once_crash_reporting_is_on()
     {
-        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false, WallClock = clock });
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = false }, DesktopServices.Compose() with { WallClock = _ => clock });
         host.Engine.Prefs.SetString("PlayerName", "Secret Driver");
         var thrower = new GameObject("Bad").AddComponent<Thrower>();
         host.Frame();
@@ -108,7 +109,8 @@ public class DesktopMobileServicesTests : IDisposable
         var services = host.Engine.MobileServices;
         var check = services.CheckAndFixDependenciesAsync();
         Assert.True(host.RunUntil(() => check.IsCompleted, 5));
-        Assert.Equal(DependencyStatus.Available, check.Result);
+        // Done by now, so the test goes on on this thread.
+        Assert.Equal(DependencyStatus.Available, await check);
         Assert.Equal("[DEFAULT]", services.GetDefaultApp().Name);
         services.EnableCrashReporting(uncaughtAsFatal: true);
         services.EnableCrashReporting(uncaughtAsFatal: true);

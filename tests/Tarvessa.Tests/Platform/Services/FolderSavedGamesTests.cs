@@ -8,7 +8,8 @@ namespace Tarvessa.Tests.Platform.Services;
 public sealed class FolderSavedGamesTests : IDisposable
 {
     private const string Slot = "Main_v1";
-    private readonly string root = Path.Combine(Path.GetTempPath(), "tarvessa-folder-cloud-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("tarvessa-folder-cloud-");
+    private string root => temp.Path;
     private readonly HeadlessHost host = new(new EngineOptions { RethrowExceptions = true });
     private readonly UiTestDriver ui;
     private readonly List<int> completionThreads = new();
@@ -20,7 +21,7 @@ public sealed class FolderSavedGamesTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     /// <summary>A device: its own data folder, the shared cloud folder.</summary>

@@ -18,7 +18,10 @@ public class SystemUrlOpenerTests
         string? answer = "none yet";
         int answers = 0;
         // The outcome comes through the main-thread queue: nothing is answered before a frame runs it.
+        // Blocking on purpose: the program ends on its own, and the frame below must run on the engine's thread.
+#pragma warning disable xUnit1031
         opener.OpenAndWatch(new Uri("https://example.org/tarvessa"), a => { answer = a; answers++; }).Wait();
+#pragma warning restore xUnit1031
         Assert.Equal("none yet", answer);
         host.Frame();
         Assert.Equal(1, answers);

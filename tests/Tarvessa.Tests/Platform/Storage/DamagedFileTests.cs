@@ -8,7 +8,8 @@ namespace Tarvessa.Tests.Platform.Storage;
 public class DamagedFileTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-damaged-").FullName;
+    private readonly TempFolder temp = new("tarvessa-damaged-");
+    private string dir => temp.Path;
     private readonly Logger log;
     private readonly List<LogEntry> lines = new();
 
@@ -18,7 +19,7 @@ public class DamagedFileTests : IDisposable
         log.Captured += lines.Add;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
     private string[] Aside => Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*").Order(StringComparer.Ordinal).ToArray();
@@ -136,9 +137,13 @@ public class DamagedFileTests : IDisposable
         var c = Cases[name];
         var original = MakeEntry(name, c.File);
 
+        // Blocking on purpose: the read needs nothing from this thread, and the test goes on on the
+        // thread its logger belongs to (an await could resume on another).
+#pragma warning disable xUnit1031
         var read = Task.Run(() => new KeyStore(PrefsPath, log, () => Noon));
         Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading the file hung");
         var store = read.Result;
+#pragma warning restore xUnit1031
         log.DrainQueued(); // lines from the reading thread
 
         foreach (var (key, value) in c.Kept)

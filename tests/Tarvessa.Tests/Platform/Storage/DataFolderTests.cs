@@ -4,9 +4,10 @@ namespace Tarvessa.Tests.Platform.Storage;
 
 public class DataFolderTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-folder-").FullName;
+    private readonly TempFolder temp = new("tarvessa-folder-");
+    private string dir => temp.Path;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void A_folder_that_can_be_written_is_created_and_left_without_the_probe()

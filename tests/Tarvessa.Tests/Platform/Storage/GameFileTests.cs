@@ -19,7 +19,7 @@ public class GameFileTests : IDisposable
 
     private HeadlessHost Host(bool rethrow = true)
     {
-        var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = rethrow, WallClock = clock });
+        var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = rethrow }, DesktopServices.Compose() with { WallClock = _ => clock });
         StandardModules.AddHeadless(host.Engine);
         return host;
     }
@@ -43,7 +43,7 @@ public class GameFileTests : IDisposable
         Assert.Equal(0, stored.GetProperty("delivered").GetArrayLength());
 
         // Read clean from then on.
-        using var again = new HeadlessHost(new EngineOptions { DataDirectory = dir, WallClock = clock, RethrowExceptions = true });
+        using var again = new HeadlessHost(new EngineOptions { DataDirectory = dir, RethrowExceptions = true }, DesktopServices.Compose() with { WallClock = _ => clock });
         again.Engine.Notifications.Initialize(NotificationPresentationOptions.Alert, new NotificationChannel("c", "n", ""));
         Assert.Empty(again.Lines(LogType.Warning));
     }

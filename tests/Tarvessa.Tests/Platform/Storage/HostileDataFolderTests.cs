@@ -67,11 +67,14 @@ public class HostileDataFolderTests : IDisposable
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var lines = new List<LogEntry>();
         var run = Task.Run(() => TouchEveryFile(lines));
-        // A safety net only: a hang would otherwise stop the whole test run.
+        // A safety net only: a hang would otherwise stop the whole test run. Blocking on purpose:
+        // the run needs nothing from this thread, and a hung one must be released from here.
+#pragma warning disable xUnit1031
         bool finished = run.Wait(TimeSpan.FromSeconds(60));
         if (!finished) Release(file);
         Assert.True(finished, $"the run hung on {file} as {kind}");
         run.GetAwaiter().GetResult();
+#pragma warning restore xUnit1031
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 
         Assert.Equal(outsideBefore, Snapshot(Outside));
@@ -108,12 +111,10 @@ public class HostileDataFolderTests : IDisposable
         using var folderLock = DataFolder.TryLock(Dir, out var lockProblem);
         Assert.True(folderLock is not null, lockProblem);
         var clock = new ManualWallClock(Noon);
-        using var host = new HeadlessHost(new EngineOptions
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = Dir, RethrowExceptions = false }, DesktopServices.Compose() with
         {
-            DataDirectory = Dir,
-            RethrowExceptions = false,
-            WallClock = clock,
-            Network = new ScriptedNetwork(true),
+            WallClock = _ => clock,
+            Network = _ => new ScriptedNetwork(true),
         });
         host.Engine.Logger.Captured += lines.Add;
         var engine = host.Engine;

@@ -4,7 +4,8 @@ namespace Tarvessa.Tests.Platform.Storage;
 
 public class KeyStoreTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("tarvessa-store-").FullName;
+    private readonly TempFolder temp = new("tarvessa-store-");
+    private string dir => temp.Path;
     private readonly Logger log;
     private readonly List<LogEntry> lines = new();
 
@@ -14,7 +15,7 @@ public class KeyStoreTests : IDisposable
         log.Captured += lines.Add;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 

@@ -17,7 +17,7 @@ public sealed class TrafficRig : IDisposable
 
     public TrafficRig(IRandomSource? random = null)
     {
-        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Random = random ?? new SystemRandomSource(7) });
+        Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { Random = _ => random ?? new SystemRandomSource(7) });
         Host.Engine.AddModule(new PhysicsModule());
         Centre = new GameObject("Centre");
         Centre.Transform.Position = new Vector3(200, 0, -30);

@@ -5,7 +5,7 @@ namespace Tarvessa.Tests.Platform.Tweens;
 
 public class PunchShakeTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new EngineOptions { RethrowExceptions = true, Random = new SystemRandomSource(7) });
+    private readonly HeadlessHost host = new(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { Random = _ => new SystemRandomSource(7) });
 
     public PunchShakeTests() => host.Engine.AddModule(new TweenModule());
 
@@ -99,7 +99,7 @@ public class PunchShakeTests : IDisposable
 
     private static Vector3 ShakeWithSeed(int seed)
     {
-        using var h = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Random = new SystemRandomSource(seed) });
+        using var h = new HeadlessHost(new EngineOptions { RethrowExceptions = true }, DesktopServices.Compose() with { Random = _ => new SystemRandomSource(seed) });
         h.Engine.AddModule(new TweenModule());
         var t = new GameObject("Cam").Transform;
         t.TweenShakePosition(1f, 1f);
