@@ -428,7 +428,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c is UI.Canvas || !c.IsAttached || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
+        if (c is UI.Canvas || !c.HasGameObject || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
         Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);
