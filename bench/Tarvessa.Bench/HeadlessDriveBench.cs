@@ -8,9 +8,10 @@ namespace Tarvessa.Bench;
 
 /// <summary>
 /// Every highway mission played whole by the executable's own scripted run, headless, each in a
-/// fresh process on a fresh data folder, as a player's machine would start it. Prints how many
-/// game seconds pass per real second over the whole process (start-up included), from the first
-/// frame on, and over the steady drive alone.
+/// fresh process on a fresh data folder, as a player's machine would start it. Prints the real
+/// seconds of the start-up (process start to the first frame) and of the menus (Home, the job
+/// panel and the route's loading, up to the bus standing at its start), apart from how many game
+/// seconds pass per real second over the drive from there to the end and over the steady drive alone.
 /// </summary>
 internal static partial class HeadlessDriveBench
 {
@@ -24,9 +25,10 @@ internal static partial class HeadlessDriveBench
         }
         var missions = only ?? AllMissions();
         Console.WriteLine($"Tarvessa headless drive bench: {missions.Count} highway missions, {rounds} rounds each, one fresh process a run, " +
-                          $"{Environment.ProcessorCount} processors (shared machine), game {exe}");
-        Console.WriteLine("mission  game_s   whole_process  after_start_up  steady_drive   start_up_s");
+                          $"{Environment.ProcessorCount} processors (shared machine), load average {WindowBench.LoadAverage()}, game {exe}");
+        Console.WriteLine("mission  game_s  whole_process  start_up_s  menus_s  drive_to_end  steady_drive  peak_rss_MB");
         var whole = new List<double>();
+        var drive = new List<double>();
         var steady = new List<double>();
         bool failed = false;
         foreach (int mission in missions)
@@ -41,11 +43,13 @@ internal static partial class HeadlessDriveBench
             if (runs.Count == 0) continue;
             var m = Median(runs);
             whole.Add(m.Whole);
+            drive.Add(m.Drive);
             steady.Add(m.Steady);
-            Console.WriteLine($"{mission,7}  {m.GameSeconds,6:0.0}  {m.Whole,11:0}x  {m.AfterStartUp,12:0}x  {m.Steady,10:0}x   {m.StartUp,8:0.00}");
+            Console.WriteLine($"{mission,7}  {m.GameSeconds,6:0.0}  {m.Whole,12:0}x  {m.StartUp,10:0.00}  {m.Menus,7:0.00}  {m.Drive,11:0}x  {m.Steady,11:0}x  {m.PeakMb,11:0}");
         }
         if (whole.Count > 0)
-            Console.WriteLine($"worst    whole_process {whole.Min():0}x   steady_drive {steady.Min():0}x   (medians of {rounds} runs a mission)");
+            Console.WriteLine($"worst    whole_process {whole.Min():0}x   drive_to_end {drive.Min():0}x   steady_drive {steady.Min():0}x   (medians of {rounds} runs a mission); " +
+                              $"load average {WindowBench.LoadAverage()} at the end");
         return failed ? 1 : 0;
     }
 
@@ -57,7 +61,20 @@ internal static partial class HeadlessDriveBench
             .Where(m => m.gameplayScenePath == "scenes/Highway").Select(m => m.missionsID).ToList();
     }
 
-    private sealed record Result(double GameSeconds, double Whole, double AfterStartUp, double Steady, double StartUp);
+    private sealed record Result(double GameSeconds, double Whole, double StartUp, double Menus, double Drive, double Steady, double PeakMb);
+
+    /// <summary>The largest resident size a running process has had, MB (its VmHWM), or NaN once it has gone.</summary>
+    internal static double PeakMegabytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return double.NaN;
+    }
 
     private static Result Median(List<Result> runs)
     {
@@ -66,8 +83,8 @@ internal static partial class HeadlessDriveBench
             var a = xs.Order().ToArray();
             return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
         }
-        return new Result(Mid(runs.Select(r => r.GameSeconds)), Mid(runs.Select(r => r.Whole)), Mid(runs.Select(r => r.AfterStartUp)),
-            Mid(runs.Select(r => r.Steady)), Mid(runs.Select(r => r.StartUp)));
+        return new Result(Mid(runs.Select(r => r.GameSeconds)), Mid(runs.Select(r => r.Whole)), Mid(runs.Select(r => r.StartUp)),
+            Mid(runs.Select(r => r.Menus)), Mid(runs.Select(r => r.Drive)), Mid(runs.Select(r => r.Steady)), Mid(runs.Select(r => r.PeakMb)));
     }
 
     private static Result? Play(string exe, int mission)
@@ -82,12 +99,28 @@ internal static partial class HeadlessDriveBench
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
             var errors = process.StandardError.ReadToEndAsync();
-            string output = process.StandardOutput.ReadToEnd();
+            // The log is read as it comes, so the real time the drive began is known: its line says the game time.
+            var output = new System.Text.StringBuilder();
+            double driveReal = double.NaN, driveGame = double.NaN, endReal = double.NaN, peak = double.NaN;
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                output.AppendLine(line);
+                if (double.IsNaN(driveReal) && BusReadyLine().Match(line) is { Success: true } ready)
+                {
+                    driveReal = watch.Elapsed.TotalSeconds;
+                    driveGame = double.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+                if (RanLine().IsMatch(line))
+                {
+                    endReal = watch.Elapsed.TotalSeconds;
+                    peak = PeakMegabytes(process.Id);
+                }
+            }
             process.WaitForExit();
             double wall = watch.Elapsed.TotalSeconds;
-            var ran = RanLine().Match(output);
-            var drove = DroveLine().Match(output);
-            if (process.ExitCode != 0 || !ran.Success || !drove.Success)
+            var ran = RanLine().Match(output.ToString());
+            var drove = DroveLine().Match(output.ToString());
+            if (process.ExitCode != 0 || !ran.Success || !drove.Success || double.IsNaN(driveReal) || double.IsNaN(endReal))
             {
                 Console.Error.WriteLine($"Mission {mission} did not play through (exit {process.ExitCode}):");
                 // Errors are echoed on the error stream.
@@ -99,7 +132,8 @@ internal static partial class HeadlessDriveBench
             double frames = double.Parse(ran.Groups[2].Value, CultureInfo.InvariantCulture);
             double driven = double.Parse(drove.Groups[1].Value, CultureInfo.InvariantCulture);
             double drivenReal = double.Parse(drove.Groups[2].Value, CultureInfo.InvariantCulture);
-            return new Result(game, game / wall, game / frames, driven / drivenReal, wall - frames);
+            double startUp = wall - frames;
+            return new Result(game, game / wall, startUp, driveReal - startUp, (game - driveGame) / Math.Max(1e-9, endReal - driveReal), driven / drivenReal, peak);
         }
         finally
         {
@@ -115,6 +149,9 @@ internal static partial class HeadlessDriveBench
         BenchPrefs.ForMission(engine.Prefs, mission);
         engine.Prefs.Save();
     }
+
+    [GeneratedRegex(@"^\s*([0-9.]+) \w+\s+\[Autoplay\] Driving mission")]
+    private static partial Regex BusReadyLine();
 
     [GeneratedRegex(@"Ran (\d+) frames headless in ([0-9.]+) s")]
     private static partial Regex RanLine();

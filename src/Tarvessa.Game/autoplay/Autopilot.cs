@@ -17,6 +17,9 @@ public sealed class Autopilot
     public const float CornerSpeed = 4f;
     public const float StopTolerance = 1.0f;
 
+    /// <summary>How far before the bay the bus leaves its lane for the lay-by, metres.</summary>
+    public const float LayByApproach = 60f;
+
     /// <summary>The bend the autopilot makes of a corner: what the bus turns at corner speed.</summary>
     public const float TurnRadius = 24f;
 
@@ -44,6 +47,28 @@ public sealed class Autopilot
     /// <summary>True once the bus stands still over the bay.</summary>
     public bool Stopped { get; private set; }
 
+    /// <summary>How far along its way the bus has come, and the way's whole length, metres.</summary>
+    public float Along
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i < segment; i++) sum += Flat(path[i + 1] - path[i]).Length();
+            var a = path[segment];
+            return sum + Flat(RoadGraph.ClosestOnSegment(a, path[Math.Min(segment + 1, path.Count - 1)], bus.Transform.Position) - a).Length();
+        }
+    }
+
+    public float Length
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i + 1 < path.Count; i++) sum += Flat(path[i + 1] - path[i]).Length();
+            return sum;
+        }
+    }
+
     /// <summary>How far the bus is from the way it should follow, metres.</summary>
     public float OffPath { get; private set; }
 
@@ -67,6 +92,12 @@ public sealed class Autopilot
         // Into a lay-by the bus swings out a little first; through a point in the lane it keeps to its lane.
         if (!passBy)
         {
+            // On a long straight the bus keeps to its lane until shortly before the lay-by: swinging over from the
+            // last road point would cut diagonally across whatever stands beside the lane (a toll booth). A short
+            // street keeps the gentle swing from its corner.
+            var last = lane[^1];
+            float ahead = Vector3.Dot(Flat(bay - last), bayForward) - LayByApproach;
+            if (ahead > LayByApproach) lane.Add(last + bayForward * ahead);
             lane.Add(bay - bayForward * 30f - Right(bayForward) * 1.2f);
             lane.Add(bay - bayForward * 14f);
         }
@@ -192,6 +223,31 @@ public sealed class Autopilot
             a = b;
         }
         return false;
+    }
+
+    /// <summary>The traffic close round the bus, for a log line saying what held it up.</summary>
+    public string TrafficAround(float within = 30f)
+    {
+        var traffic = TrafficSystem.Current;
+        if (traffic is null) return "no traffic";
+        var parts = new List<string>();
+        var (gap, across) = TrafficGapAhead();
+        parts.Add($"bus at {bus.ForwardSpeed:0.0} m/s, throttle {bus.Throttle:0.0}, brake {bus.Brake:0.0}, handbrake {bus.Handbrake:0.0}, gear {bus.Gear}, " +
+                  $"{bus.GroundedWheelCount} wheels down, {OffPath:0.0} m off the way");
+        var nose = bus.Transform.TransformPoint(new Vector3(0, 1.5f, 7f));
+        var touching = Tarvessa.Platform.Physics.Physics.OverlapBox(nose, new Vector3(1.6f, 1.2f, 2f), bus.Transform.Rotation)
+            .Where(c => c.AttachedRigidbody?.GameObject != bus.GameObject && !c.Transform.IsChildOf(bus.Transform)).Select(c => (c.Transform.Parent is { } p ? p.GameObject.Name + "/" : "") + c.GameObject.Name).Distinct();
+        parts.Add("at the nose: " + string.Join(", ", touching.DefaultIfEmpty("nothing")));
+        parts.Add($"gap ahead {(gap == float.MaxValue ? "none" : gap.ToString("0.0"))}, across {(across == float.MaxValue ? "none" : across.ToString("0.0"))}");
+        foreach (var v in traffic.Vehicles)
+        {
+            if (!v.GameObject.ActiveSelf) continue;
+            var local = bus.Transform.InverseTransformPoint(v.Transform.Position);
+            if (Flat(local).Length() > within) continue;
+            float heading = MathF.Atan2(Vector3.Dot(v.Transform.Forward, bus.Transform.Right), Vector3.Dot(v.Transform.Forward, bus.Transform.Forward)) * MathUtil.Rad2Deg;
+            parts.Add($"car at ({local.X:0.0}, {local.Z:0.0}) heading {heading:0} deg, {v.Speed:0.0} m/s on {v.Path?.ToString() ?? "nothing"}, blocked {v.BlockedSeconds:0} s");
+        }
+        return string.Join("; ", parts);
     }
 
     public void ReleaseAll()

@@ -142,7 +142,7 @@ public sealed partial class AutoplayRun
     /// </summary>
     private IEnumerable<bool> DriveTo(VehicleController bus, RoadGraph roads, (Vector3 Position, Quaternion Rotation) target, Func<bool> done, bool passBy = false, string place = "its stop")
     {
-        var pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation, passBy);
+        var pilot = Pilot = new Autopilot(input, bus, roads, target.Position, target.Rotation, passBy);
         Driving = true;
         double start = Now, lastMoved = Now;
         var lastPos = bus.Transform.Position;
@@ -162,8 +162,8 @@ public sealed partial class AutoplayRun
                 lastMoved = Now;
             }
             if (pilot.OffPath > 20f) throw new AutoplayFailure($"the bus left the road ({pilot.OffPath:0} m off the way).");
-            if (!pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus is stuck {pilot.DistanceToBay:0} m from {place}.");
-            if (pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus stopped {pilot.DistanceToBay:0.0} m from the middle of {place} and the run did not go on.");
+            if (!pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus is stuck {pilot.DistanceToBay:0} m from {place} ({pilot.TrafficAround()}).");
+            if (pilot.Stopped && Now - lastMoved > 20) throw new AutoplayFailure($"the bus stopped {pilot.DistanceToBay:0.0} m from the middle of {place} and the run did not go on ({pilot.TrafficAround()}).");
             if (Now - start > 600) throw new AutoplayFailure("the drive took more than ten minutes.");
             yield return true;
         }

@@ -53,6 +53,9 @@ public sealed partial class AutoplayRun
 
     public bool Finished { get; private set; }
 
+    /// <summary>The autopilot of the leg being driven, or of the last one.</summary>
+    public Autopilot? Pilot { get; private set; }
+
     /// <summary>True from the handbrake's release until the bus is parked: the steady part of the run.</summary>
     public bool Driving { get; private set; }
 

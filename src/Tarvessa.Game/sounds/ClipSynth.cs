@@ -19,45 +19,47 @@ public static class ClipSynth
     private const int Lo = AudioClip.LowRate;
     private const double EngineFiringHz = EngineIdleRpm / 60.0 * 3.0;
 
-    private static readonly Dictionary<string, Func<AudioClip>> recipes = new()
+    // Each recipe with its length in seconds, so a clip's length is known without making it
+    // (a silent back end only counts time, and never needs the samples).
+    private static readonly Dictionary<string, (double Seconds, Func<double, AudioClip> Make)> recipes = new()
     {
-        [ClipNames.EngineHum] = EngineHum,
-        [ClipNames.EngineStart] = EngineStart,
-        [ClipNames.EngineStop] = EngineStop,
-        [ClipNames.BusHorn] = BusHorn,
-        [ClipNames.AirHorn] = AirHorn,
-        [ClipNames.BrakeSqueal] = BrakeSqueal,
-        [ClipNames.AirHiss] = AirHiss,
-        [ClipNames.HandbrakePull] = HandbrakePull,
-        [ClipNames.HandbrakeRelease] = HandbrakeRelease,
-        [ClipNames.GearShift] = GearShift,
-        [ClipNames.TyreSkid] = TyreSkid,
-        [ClipNames.IndicatorTick] = IndicatorTick,
-        [ClipNames.IndicatorTock] = IndicatorTock,
-        [ClipNames.ReverseBeeper] = ReverseBeeper,
-        [ClipNames.DoorOpen] = DoorOpen,
-        [ClipNames.DoorClose] = DoorClose,
-        [ClipNames.TrailerAttach] = TrailerAttach,
-        [ClipNames.Impact] = Impact,
-        [ClipNames.WiperUp] = WiperUp,
-        [ClipNames.WiperDown] = WiperDown,
-        [ClipNames.Wind] = Wind,
-        [ClipNames.Rain] = Rain,
-        [ClipNames.TrainHorn] = TrainHorn,
-        [ClipNames.Jackhammer] = Jackhammer,
-        [ClipNames.MetalClang] = MetalClang,
-        [ClipNames.Footsteps] = Footsteps,
-        [ClipNames.Crowd] = Crowd,
-        [ClipNames.UiClick] = UiClick,
-        [ClipNames.UiToggle] = UiToggle,
-        [ClipNames.UiChime] = UiChime,
-        [ClipNames.Reward] = Reward,
-        [ClipNames.Coin] = Coin,
-        [ClipNames.Cash] = Cash,
-        [ClipNames.ErrorBuzz] = ErrorBuzz,
-        [ClipNames.Prompt] = Prompt,
-        [ClipNames.SpinTick] = SpinTick,
-        [ClipNames.SpinWin] = SpinWin,
+        [ClipNames.EngineHum] = (2.0, EngineHum),
+        [ClipNames.EngineStart] = (1.6, EngineStart),
+        [ClipNames.EngineStop] = (1.1, EngineStop),
+        [ClipNames.BusHorn] = (0.5, BusHorn),
+        [ClipNames.AirHorn] = (0.5, AirHorn),
+        [ClipNames.BrakeSqueal] = (1.0, BrakeSqueal),
+        [ClipNames.AirHiss] = (0.9, AirHiss),
+        [ClipNames.HandbrakePull] = (0.5, HandbrakePull),
+        [ClipNames.HandbrakeRelease] = (0.8, HandbrakeRelease),
+        [ClipNames.GearShift] = (0.35, GearShift),
+        [ClipNames.TyreSkid] = (1.0, TyreSkid),
+        [ClipNames.IndicatorTick] = (0.07, IndicatorTick),
+        [ClipNames.IndicatorTock] = (0.07, IndicatorTock),
+        [ClipNames.ReverseBeeper] = (1.0, ReverseBeeper),
+        [ClipNames.DoorOpen] = (1.3, DoorOpen),
+        [ClipNames.DoorClose] = (1.3, DoorClose),
+        [ClipNames.TrailerAttach] = (0.9, TrailerAttach),
+        [ClipNames.Impact] = (0.6, Impact),
+        [ClipNames.WiperUp] = (0.55, WiperUp),
+        [ClipNames.WiperDown] = (0.55, WiperDown),
+        [ClipNames.Wind] = (4.0, Wind),
+        [ClipNames.Rain] = (3.0, Rain),
+        [ClipNames.TrainHorn] = (2.6, TrainHorn),
+        [ClipNames.Jackhammer] = (1.0, Jackhammer),
+        [ClipNames.MetalClang] = (1.5, MetalClang),
+        [ClipNames.Footsteps] = (1.0, Footsteps),
+        [ClipNames.Crowd] = (4.0, Crowd),
+        [ClipNames.UiClick] = (0.05, UiClick),
+        [ClipNames.UiToggle] = (0.09, UiToggle),
+        [ClipNames.UiChime] = (0.8, UiChime),
+        [ClipNames.Reward] = (1.4, Reward),
+        [ClipNames.Coin] = (0.5, Coin),
+        [ClipNames.Cash] = (0.9, Cash),
+        [ClipNames.ErrorBuzz] = (0.45, ErrorBuzz),
+        [ClipNames.Prompt] = (0.4, Prompt),
+        [ClipNames.SpinTick] = (0.05, SpinTick),
+        [ClipNames.SpinWin] = (1.6, SpinWin),
     };
 
     private static readonly Dictionary<string, AudioClip> cache = new();
@@ -71,15 +73,18 @@ public static class ClipSynth
         lock (cache)
         {
             if (cache.TryGetValue(name, out var clip)) return clip;
-            if (!recipes.TryGetValue(name ?? "", out var make)) return Create(name!);
-            return cache[name!] = new AudioClip(name!, make);
+            if (!recipes.TryGetValue(name ?? "", out var recipe)) return Create(name!);
+            return cache[name!] = new AudioClip(name!, (float)recipe.Seconds, () => recipe.Make(recipe.Seconds));
         }
     }
+
+    /// <summary>A clip's length in seconds, known without making it; 0 for an unknown name.</summary>
+    public static float LengthOf(string name) => recipes.TryGetValue(name ?? "", out var recipe) ? (float)recipe.Seconds : 0f;
 
     /// <summary>A freshly made clip. Unknown names log a warning and return null.</summary>
     public static AudioClip? Create(string name)
     {
-        if (recipes.TryGetValue(name ?? "", out var make)) return make();
+        if (recipes.TryGetValue(name ?? "", out var recipe)) return recipe.Make(recipe.Seconds);
         Engine.Current?.Logger.Warning($"No synthesised clip is called '{name}'.");
         return null;
     }
@@ -91,9 +96,8 @@ public static class ClipSynth
     // ---- engine --------------------------------------------------------------------------
 
     // Voiced at idle and kept low: pitched up four times it must still read as an engine, not a hiss.
-    private static AudioClip EngineHum()
+    private static AudioClip EngineHum(double len)
     {
-        const double len = 2.0;
         var s = Synth.Buffer(len, Lo);
         int n = s.Length;
         var noise = new SynthNoise(11);
@@ -125,9 +129,9 @@ public static class ClipSynth
 
     // The starter motor spins up against the compression strokes, then the engine catches,
     // revs briefly and settles towards idle as the hum loop takes over.
-    private static AudioClip EngineStart()
+    private static AudioClip EngineStart(double len)
     {
-        var s = Synth.Buffer(1.6, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(12);
         var thump = SynthFilter.LowPass(220, 0.7, Hi);
         double motorPhase = 0, crankPhase = 0, firePhase = 0;
@@ -158,9 +162,9 @@ public static class ClipSynth
     }
 
     // Firing slows from idle to a stop, with a last shudder as the crank settles.
-    private static AudioClip EngineStop()
+    private static AudioClip EngineStop(double len)
     {
-        var s = Synth.Buffer(1.1, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(13);
         var combustion = SynthFilter.BandPass(300, 0.8, Hi);
         double phase = 0;
@@ -180,9 +184,8 @@ public static class ClipSynth
 
     // ---- horns ---------------------------------------------------------------------------
 
-    private static AudioClip BusHorn()
+    private static AudioClip BusHorn(double len)
     {
-        const double len = 0.5;
         var s = Synth.Buffer(len, Hi);
         AddHornTone(s, Hi, 330, len, harmonics: 12, tilt: 1.0, amp: 1.0, vibratoHz: 6, vibratoDepthHz: 1.5, phase: 0);
         AddHornTone(s, Hi, 416, len, harmonics: 12, tilt: 1.0, amp: 0.9, vibratoHz: 6, vibratoDepthHz: 1.5, phase: 0);
@@ -190,9 +193,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.BusHorn, s, Hi, loop: true, peak: 0.85f);
     }
 
-    private static AudioClip AirHorn()
+    private static AudioClip AirHorn(double len)
     {
-        const double len = 0.5;
         var s = Synth.Buffer(len, Hi);
         AddHornTone(s, Hi, 186, len, harmonics: 14, tilt: 0.7, amp: 1.0, vibratoHz: 4, vibratoDepthHz: 0.8, phase: 0);
         AddHornTone(s, Hi, 234, len, harmonics: 14, tilt: 0.7, amp: 0.9, vibratoHz: 4, vibratoDepthHz: 0.8, phase: 0);
@@ -202,9 +204,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.AirHorn, s, Hi, loop: true, peak: 0.85f);
     }
 
-    private static AudioClip TrainHorn()
+    private static AudioClip TrainHorn(double len)
     {
-        const double len = 2.6;
         var s = Synth.Buffer(len, Lo);
         AddHornTone(s, Lo, 156, len, harmonics: 10, tilt: 0.8, amp: 1.0, vibratoHz: 3, vibratoDepthHz: 0.6, phase: 0);
         AddHornTone(s, Lo, 196, len, harmonics: 10, tilt: 0.8, amp: 0.9, vibratoHz: 3, vibratoDepthHz: 0.6, phase: 1);
@@ -240,9 +241,8 @@ public static class ClipSynth
 
     // ---- brakes, gears and tyres ---------------------------------------------------------
 
-    private static AudioClip BrakeSqueal()
+    private static AudioClip BrakeSqueal(double len)
     {
-        const double len = 1.0;
         var s = Synth.Buffer(len, Hi);
         int n = s.Length;
         long c = Synth.Cycles(2650, len);
@@ -257,19 +257,19 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.BrakeSqueal, s, Hi, loop: true, peak: 0.7f);
     }
 
-    private static AudioClip AirHiss()
+    private static AudioClip AirHiss(double len)
     {
         var noise = new SynthNoise(22);
-        var s = noise.Fill((int)(0.9 * Hi));
+        var s = noise.Fill((int)(len * Hi));
         SynthFilter.HighPass(1800, 0.7, Hi).Run(s);
         SynthFilter.LowPass(8000, 0.7, Hi).Run(s);
         for (int i = 0; i < s.Length; i++) s[i] *= (float)Synth.Envelope((double)i / Hi, 0.008, 0.06, 0.2);
         return Synth.Finish(ClipNames.AirHiss, s, Hi, loop: false, peak: 0.8f);
     }
 
-    private static AudioClip HandbrakePull()
+    private static AudioClip HandbrakePull(double len)
     {
-        var s = Synth.Buffer(0.5, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(23);
         for (int j = 0; j < 8; j++)
         {
@@ -284,9 +284,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.HandbrakePull, s, Hi, loop: false, peak: 0.8f);
     }
 
-    private static AudioClip HandbrakeRelease()
+    private static AudioClip HandbrakeRelease(double len)
     {
-        var s = Synth.Buffer(0.8, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(24);
         Synth.AddDamped(s, Hi, 0, 160, 0.04, 0.6);
         Synth.AddNoiseBurst(s, Hi, 0, 0.008, 0.4, SynthFilter.LowPass(1500, 0.7, Hi), ref noise);
@@ -296,9 +296,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.HandbrakeRelease, s, Hi, loop: false, peak: 0.8f);
     }
 
-    private static AudioClip GearShift()
+    private static AudioClip GearShift(double len)
     {
-        var s = Synth.Buffer(0.35, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(25);
         Synth.AddDamped(s, Hi, 0, 110, 0.045, 0.8);
         Synth.AddNoiseBurst(s, Hi, 0, 0.012, 0.7, SynthFilter.BandPass(1800, 2, Hi), ref noise);
@@ -307,9 +307,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.GearShift, s, Hi, loop: false, peak: 0.75f);
     }
 
-    private static AudioClip TyreSkid()
+    private static AudioClip TyreSkid(double len)
     {
-        const double len = 1.0;
         var s = Synth.Buffer(len, Lo);
         int n = s.Length;
         long c = Synth.Cycles(820, len);
@@ -329,22 +328,21 @@ public static class ClipSynth
     // ---- cabin fittings ------------------------------------------------------------------
 
     // The indicator relay: a tick as it pulls in, a lower tock as it drops out.
-    private static AudioClip IndicatorTick() => Relay(ClipNames.IndicatorTick, 31, [2400, 3900, 1100], [0.004, 0.002, 0.006], [0.8, 0.5, 0.35], 3000);
+    private static AudioClip IndicatorTick(double len) => Relay(ClipNames.IndicatorTick, 31, [2400, 3900, 1100], [0.004, 0.002, 0.006], [0.8, 0.5, 0.35], 3000, len);
 
-    private static AudioClip IndicatorTock() => Relay(ClipNames.IndicatorTock, 32, [1500, 2700, 650], [0.005, 0.003, 0.008], [0.8, 0.45, 0.4], 2000);
+    private static AudioClip IndicatorTock(double len) => Relay(ClipNames.IndicatorTock, 32, [1500, 2700, 650], [0.005, 0.003, 0.008], [0.8, 0.45, 0.4], 2000, len);
 
-    private static AudioClip Relay(string name, uint seed, double[] hz, double[] tau, double[] amp, double clickHz)
+    private static AudioClip Relay(string name, uint seed, double[] hz, double[] tau, double[] amp, double clickHz, double len)
     {
-        var s = Synth.Buffer(0.07, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(seed);
         for (int p = 0; p < hz.Length; p++) Synth.AddDamped(s, Hi, 0.001, hz[p], tau[p], amp[p]);
         Synth.AddNoiseBurst(s, Hi, 0.001, 0.0007, 0.6, SynthFilter.HighPass(clickHz, 0.7, Hi), ref noise);
         return Synth.Finish(name, s, Hi, loop: false, peak: 0.7f);
     }
 
-    private static AudioClip ReverseBeeper()
+    private static AudioClip ReverseBeeper(double len)
     {
-        const double len = 1.0;
         var s = Synth.Buffer(len, Hi);
         int n = s.Length;
         long c = Synth.Cycles(1200, len);
@@ -360,9 +358,9 @@ public static class ClipSynth
     }
 
     // Pneumatic doors: a burst of air, the leaves travelling, then the stop.
-    private static AudioClip DoorOpen()
+    private static AudioClip DoorOpen(double len)
     {
-        var s = Synth.Buffer(1.3, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(33);
         AddAir(s, ref noise, 0, 0.005, 0.04, 0.18, 0.8);
         AddTravel(s, ref noise, 0.12, 1.0);
@@ -371,9 +369,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.DoorOpen, s, Hi, loop: false, peak: 0.8f);
     }
 
-    private static AudioClip DoorClose()
+    private static AudioClip DoorClose(double len)
     {
-        var s = Synth.Buffer(1.3, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(34);
         AddAir(s, ref noise, 0, 0.004, 0.02, 0.12, 0.7);
         AddTravel(s, ref noise, 0.08, 0.82);
@@ -406,9 +404,9 @@ public static class ClipSynth
         }
     }
 
-    private static AudioClip TrailerAttach()
+    private static AudioClip TrailerAttach(double len)
     {
-        var s = Synth.Buffer(0.9, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(35);
         Synth.AddNoiseBurst(s, Hi, 0, 0.02, 0.8, SynthFilter.LowPass(2000, 0.7, Hi), ref noise);
         Synth.AddStruck(s, Hi, 0, 380, 0.35, 0.5, [1, 2.68, 4.5, 6.92, 10.3], [1, 0.7, 0.5, 0.35, 0.2]);
@@ -418,9 +416,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.TrailerAttach, s, Hi, loop: false, peak: 0.85f);
     }
 
-    private static AudioClip Impact()
+    private static AudioClip Impact(double len)
     {
-        var s = Synth.Buffer(0.6, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(36);
         Synth.AddDamped(s, Hi, 0, 60, 0.09, 1.0);
         Synth.AddDamped(s, Hi, 0, 110, 0.05, 0.4);
@@ -429,14 +427,14 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Impact, s, Hi, loop: false, peak: 0.9f);
     }
 
-    private static AudioClip WiperUp() => Wiper(ClipNames.WiperUp, 37, 2200);
+    private static AudioClip WiperUp(double len) => Wiper(ClipNames.WiperUp, 37, 2200, len);
 
-    private static AudioClip WiperDown() => Wiper(ClipNames.WiperDown, 38, 1700);
+    private static AudioClip WiperDown(double len) => Wiper(ClipNames.WiperDown, 38, 1700, len);
 
     // Rubber across wet glass over the wiper motor's hum, with a squeak as the blade turns.
-    private static AudioClip Wiper(string name, uint seed, double swishHz)
+    private static AudioClip Wiper(string name, uint seed, double swishHz, double len)
     {
-        var s = Synth.Buffer(0.55, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(seed);
         var swish = SynthFilter.BandPass(swishHz, 1.2, Hi);
         for (int i = 0; i < s.Length; i++)
@@ -452,9 +450,8 @@ public static class ClipSynth
 
     // ---- weather and surroundings --------------------------------------------------------
 
-    private static AudioClip Wind()
+    private static AudioClip Wind(double len)
     {
-        const double len = 4.0;
         var s = Synth.Buffer(len, Lo);
         int n = s.Length;
         var noise = new SynthNoise(41);
@@ -471,9 +468,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Wind, s, Lo, loop: true, peak: 0.7f);
     }
 
-    private static AudioClip Rain()
+    private static AudioClip Rain(double len)
     {
-        const double len = 3.0;
         var s = Synth.Buffer(len, Lo);
         int n = s.Length;
         var noise = new SynthNoise(42);
@@ -492,9 +488,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Rain, s, Lo, loop: true, peak: 0.7f);
     }
 
-    private static AudioClip Jackhammer()
+    private static AudioClip Jackhammer(double len)
     {
-        const double len = 1.0;
         const int blows = 20;
         var s = Synth.Buffer(len, Lo);
         var noise = new SynthNoise(43);
@@ -512,9 +507,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Jackhammer, s, Lo, loop: true, peak: 0.8f);
     }
 
-    private static AudioClip MetalClang()
+    private static AudioClip MetalClang(double len)
     {
-        var s = Synth.Buffer(1.5, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(44);
         Synth.AddNoiseBurst(s, Hi, 0, 0.003, 0.5, SynthFilter.HighPass(2000, 0.7, Hi), ref noise);
         // Ratios of a free bar: a pipe, not a bell.
@@ -522,9 +517,8 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.MetalClang, s, Hi, loop: false, peak: 0.85f);
     }
 
-    private static AudioClip Footsteps()
+    private static AudioClip Footsteps(double len)
     {
-        const double len = 1.0;
         var s = Synth.Buffer(len, Lo);
         var noise = new SynthNoise(45);
         ReadOnlySpan<double> at = [0.02, 0.52];
@@ -539,9 +533,8 @@ public static class ClipSynth
     }
 
     // A murmur: talkers made of two formant bands, each speaking in syllables that wrap the loop.
-    private static AudioClip Crowd()
+    private static AudioClip Crowd(double len)
     {
-        const double len = 4.0;
         var s = Synth.Buffer(len, Lo);
         int n = s.Length;
         var noise = new SynthNoise(46);
@@ -577,9 +570,9 @@ public static class ClipSynth
     private static readonly double[] bellRatios = [1, 2.0, 3.0, 4.2];
     private static readonly double[] bellGains = [1, 0.35, 0.12, 0.06];
 
-    private static AudioClip UiClick()
+    private static AudioClip UiClick(double len)
     {
-        var s = Synth.Buffer(0.05, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(51);
         Synth.AddDamped(s, Hi, 0.001, 1700, 0.005, 0.9);
         Synth.AddDamped(s, Hi, 0.001, 3400, 0.002, 0.3);
@@ -587,9 +580,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.UiClick, s, Hi, loop: false, peak: 0.6f);
     }
 
-    private static AudioClip UiToggle()
+    private static AudioClip UiToggle(double len)
     {
-        var s = Synth.Buffer(0.09, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(52);
         Synth.AddDamped(s, Hi, 0.001, 1300, 0.004, 0.8);
         Synth.AddNoiseBurst(s, Hi, 0.001, 0.0005, 0.3, SynthFilter.HighPass(3000, 0.7, Hi), ref noise);
@@ -597,17 +590,17 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.UiToggle, s, Hi, loop: false, peak: 0.6f);
     }
 
-    private static AudioClip UiChime()
+    private static AudioClip UiChime(double len)
     {
-        var s = Synth.Buffer(0.8, Hi);
+        var s = Synth.Buffer(len, Hi);
         Synth.AddStruck(s, Hi, 0.001, 1318.5, 0.3, 0.8, bellRatios, bellGains);
         Synth.AddStruck(s, Hi, 0.09, 1760.0, 0.3, 0.8, bellRatios, bellGains);
         return Synth.Finish(ClipNames.UiChime, s, Hi, loop: false, peak: 0.6f);
     }
 
-    private static AudioClip Reward()
+    private static AudioClip Reward(double len)
     {
-        var s = Synth.Buffer(1.4, Hi);
+        var s = Synth.Buffer(len, Hi);
         ReadOnlySpan<double> notes = [1046.5, 1318.5, 1568.0, 2093.0];
         for (int j = 0; j < notes.Length; j++)
             Synth.AddStruck(s, Hi, 0.001 + j * 0.085, notes[j], 0.35, 0.7, bellRatios, bellGains);
@@ -620,9 +613,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Reward, s, Hi, loop: false, peak: 0.65f);
     }
 
-    private static AudioClip Coin()
+    private static AudioClip Coin(double len)
     {
-        var s = Synth.Buffer(0.5, Hi);
+        var s = Synth.Buffer(len, Hi);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / Hi;
@@ -638,9 +631,9 @@ public static class ClipSynth
     }
 
     // Cash register: the drawer, the bell, a jingle of coins.
-    private static AudioClip Cash()
+    private static AudioClip Cash(double len)
     {
-        var s = Synth.Buffer(0.9, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(53);
         Synth.AddNoiseBurst(s, Hi, 0.001, 0.004, 0.6, SynthFilter.BandPass(2500, 1.5, Hi), ref noise);
         Synth.AddDamped(s, Hi, 0.001, 900, 0.01, 0.3);
@@ -650,9 +643,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Cash, s, Hi, loop: false, peak: 0.6f);
     }
 
-    private static AudioClip ErrorBuzz()
+    private static AudioClip ErrorBuzz(double len)
     {
-        var s = Synth.Buffer(0.45, Hi);
+        var s = Synth.Buffer(len, Hi);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / Hi;
@@ -666,9 +659,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.ErrorBuzz, s, Hi, loop: false, peak: 0.55f);
     }
 
-    private static AudioClip Prompt()
+    private static AudioClip Prompt(double len)
     {
-        var s = Synth.Buffer(0.4, Hi);
+        var s = Synth.Buffer(len, Hi);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -680,9 +673,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.Prompt, s, Hi, loop: false, peak: 0.55f);
     }
 
-    private static AudioClip SpinTick()
+    private static AudioClip SpinTick(double len)
     {
-        var s = Synth.Buffer(0.05, Hi);
+        var s = Synth.Buffer(len, Hi);
         var noise = new SynthNoise(54);
         Synth.AddDamped(s, Hi, 0.001, 900, 0.006, 0.8);
         Synth.AddDamped(s, Hi, 0.001, 2100, 0.003, 0.4);
@@ -690,9 +683,9 @@ public static class ClipSynth
         return Synth.Finish(ClipNames.SpinTick, s, Hi, loop: false, peak: 0.6f);
     }
 
-    private static AudioClip SpinWin()
+    private static AudioClip SpinWin(double len)
     {
-        var s = Synth.Buffer(1.6, Hi);
+        var s = Synth.Buffer(len, Hi);
         ReadOnlySpan<double> notes = [783.99, 1046.5, 1318.5, 1568.0, 2093.0];
         for (int j = 0; j < notes.Length; j++)
             Synth.AddStruck(s, Hi, 0.001 + j * 0.07, notes[j], 0.4, 0.6, bellRatios, bellGains);

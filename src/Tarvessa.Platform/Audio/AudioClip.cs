@@ -46,12 +46,23 @@ public sealed class AudioClip
         recipe = make;
     }
 
+    /// <summary>
+    /// A clip made the first time its samples are read, whose length is known before: a back end
+    /// that only counts time (the silent one) plays it without it ever being made.
+    /// </summary>
+    public AudioClip(string name, float seconds, Func<AudioClip> make) : this(name, make)
+    {
+        statedLength = float.IsFinite(seconds) && seconds > 0 ? seconds : null;
+    }
+
+    private float? statedLength;
+
     public string Name { get; }
     public int SampleRate => Made().sampleRate;
     public int SampleCount => Made().samples.Length;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => Made().samples.Length / (float)sampleRate;
+    public float Length => recipe is not null && statedLength is float stated ? stated : Made().samples.Length / (float)sampleRate;
 
     /// <summary>Made to loop: its last sample runs on into its first without a click.</summary>
     public bool Loopable => Made().loopable;
@@ -70,6 +81,7 @@ public sealed class AudioClip
                 sampleRate = made.sampleRate;
                 loopable = made.loopable;
                 recipe = null;
+                statedLength = null;
             }
         }
         return this;

@@ -26,6 +26,8 @@ public abstract class Component : EngineObject
     protected Component() : base("") { }
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    internal bool HasGameObject => gameObject is not null;
     public Transform Transform => GameObject.Transform;
     public string Tag => GameObject.Tag;
     public Engine Engine => GameObject.Engine;
@@ -46,7 +48,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            UI.Canvas.LayoutChanged();
+            if (gameObject is null || this is UI.Canvas || gameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
             Objects.Changes++;
             if (gameObject is not null && awoken && !IsDestroyed) Engine.OnEnabledChanged(this);
         }

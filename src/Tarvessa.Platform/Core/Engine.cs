@@ -20,6 +20,8 @@ public sealed class Engine : IDisposable
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
     private Component[]? snapshot;
+    // The components whose type has a body for each per-frame call, in the same order: the rest are never visited.
+    private Component[] fixedSnapshot = [], updateSnapshot = [], lateSnapshot = [];
     private readonly List<Component> pendingAwake = new();
     private readonly List<Component> pendingStart = new();
     // Reused each frame: components waiting under an inactive object (a pool's resting copies) stay queued for long.
@@ -180,7 +182,8 @@ public sealed class Engine : IDisposable
             steps++;
             Time.BeginFixedStep();
             inFixedStep = true;
-            foreach (var c in Snapshot())
+            Snapshot();
+            foreach (var c in fixedSnapshot)
                 if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.FixedUpdate);
             foreach (var m in modules) Call(m, ModuleStage.FixedStep);
             Routines.Resume(RoutineScheduler.Phase.FixedStep);
@@ -189,11 +192,13 @@ public sealed class Engine : IDisposable
         }
         if (steps == Options.MaxFixedStepsPerFrame) fixedAccumulator = 0;
 
-        foreach (var c in Snapshot())
+        Snapshot();
+        foreach (var c in updateSnapshot)
             if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.Update);
         Routines.Resume(RoutineScheduler.Phase.Frame);
         foreach (var m in modules) Call(m, ModuleStage.Update);
-        foreach (var c in Snapshot())
+        Snapshot();
+        foreach (var c in lateSnapshot)
             if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.Render);
@@ -237,7 +242,39 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private Component[] Snapshot() => snapshot ??= components.ToArray();
+    private Component[] Snapshot()
+    {
+        if (snapshot is not null) return snapshot;
+        snapshot = components.ToArray();
+        fixedSnapshot = Array.FindAll(snapshot, c => (StepsOf(c.GetType()) & Steps.Fixed) != 0);
+        updateSnapshot = Array.FindAll(snapshot, c => (StepsOf(c.GetType()) & Steps.Update) != 0);
+        lateSnapshot = Array.FindAll(snapshot, c => (StepsOf(c.GetType()) & Steps.Late) != 0);
+        return snapshot;
+    }
+
+    [Flags]
+    private enum Steps { None = 0, Fixed = 1, Update = 2, Late = 4 }
+
+    private static readonly ConcurrentDictionary<Type, Steps> stepsCache = new();
+
+    private static readonly MethodInfo[] stepMethods =
+    [
+        typeof(Component).GetMethod(nameof(Component.FixedUpdate), BindingFlags.Instance | BindingFlags.NonPublic)!,
+        typeof(Component).GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic)!,
+        typeof(Component).GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.NonPublic)!,
+    ];
+
+    // Which per-frame calls a component type overrides, anywhere between it and Component.
+    private static Steps StepsOf(Type type) => stepsCache.GetOrAdd(type, static t =>
+    {
+        var steps = Steps.None;
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+            foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                for (int i = 0; i < stepMethods.Length; i++)
+                    if (m.Name == stepMethods[i].Name && m.GetParameters().Length == 0 && m.GetBaseDefinition() == stepMethods[i])
+                        steps |= (Steps)(1 << i);
+        return steps;
+    });
 
     // ---- objects and lifecycle ---------------------------------------------------------
 
@@ -369,7 +406,7 @@ public sealed class Engine : IDisposable
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
-            UI.Canvas.LayoutChanged();
+            // Each object and component destroyed marks the layout itself when it was part of one.
             Objects.Changes++;
             foreach (var o in batch) DestroyImmediate(o);
         }
@@ -397,7 +434,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        UI.Canvas.LayoutChanged();
+        if (c is UI.Canvas || !c.HasGameObject || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
         Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);

@@ -15,8 +15,8 @@ public sealed class GameObject : EngineObject
         Engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
         Scene = Engine.SceneForNewObjects;
         ActiveInHierarchy = true;
+        // A new object has nothing a canvas lays out yet: its rect transform, or being put under a canvas, marks the layout.
         Engine.Register(this);
-        UI.Canvas.LayoutChanged();
         Objects.Changes++;
     }
 
@@ -117,7 +117,8 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        UI.Canvas.LayoutChanged();
+        // Showing or hiding a car or a sound changes no canvas: only a tree with UI in it is laid out again.
+        if (Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
         Objects.Changes++;
         RefreshActiveInHierarchy();
     }

@@ -213,13 +213,22 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        UI.Canvas.LayoutChanged();
+        if (AffectsLayout()) UI.Canvas.LayoutChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }
 
     /// <summary>Set once the object has a rect transform: moving it changes the UI layout.</summary>
     internal bool IsUi;
+
+    /// <summary>Whether this object or anything under it is UI or a canvas: showing, hiding or removing it changes a layout.</summary>
+    internal bool AffectsLayout()
+    {
+        if (IsUi || GameObject.GetComponent<UI.Canvas>() is not null) return true;
+        foreach (var c in children)
+            if (c.AffectsLayout()) return true;
+        return false;
+    }
 
     private void MarkDirty()
     {

@@ -735,6 +735,9 @@ public sealed partial class PhysicsModule : EngineModule
         }
     }
 
+    // How near a kinematic body that was moved must be to its target to count as there, metres.
+    private const float LandingTolerance = 1e-4f;
+
     private void WriteBack()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -744,15 +747,29 @@ public sealed partial class PhysicsModule : EngineModule
             if (body is null) continue;
             if (rb.IsKinematic && (rb.movePosition is not null || rb.moveRotation is not null))
             {
-                // Land exactly on the target, then stand still until told to move again.
+                // Land on the target, then stand still until told to move again. The step has carried the body
+                // there already, up to rounding: placing it again would move it in the broadphase twice more a step.
                 var rot = rb.moveRotation ?? (Quaternion)body.Orientation;
                 var pos = rb.movePosition ?? rb.Position;
-                body.Orientation = rot;
-                body.Position = pos + Vector3.Transform(rb.comOffset, rot);
+                var centre = pos + Vector3.Transform(rb.comOffset, rot);
+                if (Vector3.DistanceSquared(centre, body.Position) > LandingTolerance * LandingTolerance
+                    || MathF.Abs(Quaternion.Dot(rot, body.Orientation)) < 1f - LandingTolerance * LandingTolerance)
+                {
+                    body.Orientation = rot;
+                    body.Position = centre;
+                }
                 body.Velocity = default;
                 body.AngularVelocity = default;
                 rb.movePosition = null;
                 rb.moveRotation = null;
+                // The object itself lands exactly.
+                rb.previousPosition = rb.currentPosition;
+                rb.previousRotation = rb.currentRotation;
+                rb.currentPosition = pos;
+                rb.currentRotation = Quaternion.Normalize(rot);
+                SetTransform(rb, pos, rb.currentRotation);
+                rb.writtenVersion = rb.Transform.Version;
+                continue;
             }
             else if (!body.IsActive || rb.IsKinematic)
             {

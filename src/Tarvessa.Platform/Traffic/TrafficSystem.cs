@@ -18,7 +18,7 @@ public sealed class TrafficSystem : Component
     private const float HardestBraking = 8f, LookAhead = 70f, SpawnSpacing = 26f;
 
     /// <summary>
-    /// Standing this long behind an obstacle, a vehicle out of sight, or one the centre object faces head-on
+    /// Standing this long behind an obstacle, a vehicle out of sight, or one the centre object faces head-on or stands nose to
     /// (it could never pass), is taken away; any vehicle standing 3 times as long goes too.
     /// </summary>
     public float BlockedRespawnSeconds = 12f;
@@ -229,7 +229,8 @@ public sealed class TrafficSystem : Component
         var right = new Vector3(dir.Z, 0, -dir.X);
         Consider(v, pos, dir, right, centreLast, Centre!.Rotation, CentreSize, centreVelocity, ref gap, ref leaderSpeed, ref obstacle);
         // The player coming the wrong way down this lane: stand where it is rather than drive up to it.
-        if (obstacle && gap < 30 && Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir) < -0.5f) v.headOn = true;
+        float facing = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir);
+        if (obstacle && gap < 30 && facing < -0.5f) v.headOn = true;
         var obstacles = TrafficObstacle.ActiveIn(Engine);
         for (int i = 0; i < obstacles.Count; i++)
         {
@@ -278,7 +279,10 @@ public sealed class TrafficSystem : Component
         if (speed < 0.3f)
         {
             v.StoppedSeconds += dt;
-            bool heldUp = obstacle || (leaderBlocked && !holding);
+            // Standing before the nose of the standing player (a wide turn ends across this lane or its stop line),
+            // whatever holds it there (the player, a light, the player in the junction): neither can ever pass the other.
+            if (!v.headOn && facing < 0.5f && InFrontOfStandingCentre(v)) v.headOn = true;
+            bool heldUp = obstacle || (leaderBlocked && !holding) || v.headOn;
             v.BlockedSeconds = heldUp ? v.BlockedSeconds + dt : 0;
         }
         else v.StoppedSeconds = v.BlockedSeconds = 0;
@@ -358,6 +362,18 @@ public sealed class TrafficSystem : Component
         return closing > 1.5f && d < Network.JunctionClearance + CentreSize.Y / 2 + closing * 2.5f;
     }
 
+    // The centre object stands still and this vehicle lies right ahead of its nose, where it would drive.
+    private bool InFrontOfStandingCentre(TrafficVehicle v)
+    {
+        if (Centre is null || new Vector2(centreVelocity.X, centreVelocity.Z).Length() > 0.5f) return false;
+        var fwd = Vector3.Transform(Vector3.UnitZ, Centre.Rotation);
+        var rel = v.Transform.TransformPoint(new Vector3(0, 0, v.Offset)) - centreLast;
+        float along = rel.X * fwd.X + rel.Z * fwd.Z;
+        float across = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
+        // Within a car's length and its standing gap either side of the nose's way, however the car stands.
+        return along > 0 && along < CentreSize.Y / 2 + v.Length / 2 + 8 && across < CentreSize.X / 2 + v.Length / 2 + StandstillGap + 1;
+    }
+
     private static bool Free(TrafficPath connector)
     {
         if (connector.Holders > 0) return false;
@@ -401,7 +417,9 @@ public sealed class TrafficSystem : Component
         v.crashedSeconds += dt;
         bool far = FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove;
         bool unseen = !(haveView && InView(view, v.Transform.Position));
-        if (far || (v.crashedSeconds > BlockedRespawnSeconds && unseen) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
+        // A wreck the standing player has its nose against is towed as one out of sight is.
+        bool inTheWay = InFrontOfStandingCentre(v);
+        if (far || (v.crashedSeconds > BlockedRespawnSeconds && (unseen || inTheWay)) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
     }
 
     // ---- placing and taking away ---------------------------------------------------------

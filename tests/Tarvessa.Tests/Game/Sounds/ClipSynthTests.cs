@@ -31,6 +31,11 @@ public class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
+    public void Every_clip_s_stated_length_is_the_length_it_is_made_at(string name) =>
+        Assert.Equal(ClipSynth.Create(name)!.Length, ClipSynth.LengthOf(name), 1f / AudioClip.LowRate);
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
     public void Every_clip_comes_out_the_same_each_time_it_is_made(string name)
     {
         var a = ClipSynth.Create(name)!;

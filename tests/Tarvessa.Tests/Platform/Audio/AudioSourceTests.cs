@@ -34,6 +34,30 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_states_its_length_plays_and_ends_on_the_silent_back_end_without_being_made()
+    {
+        int made = 0;
+        var lazy = new AudioClip("stated", 0.5f, () =>
+        {
+            made++;
+            return AudioRig.Clip("stated", 0.25);
+        });
+        var source = rig.Source("once", lazy);
+        source.Play();
+        rig.Host.RunSeconds(0.45);
+        Assert.True(source.IsPlaying);
+        source.PlayOneShot(lazy);
+        rig.Host.RunSeconds(0.6);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, rig.Backend.CountPlaying("stated"));
+        Assert.Equal(0, made);
+        // Once its samples are read it is the clip the recipe made, with that clip's own length.
+        Assert.Equal(0.25 * AudioClip.StandardRate, lazy.Samples.Length, 1.0);
+        Assert.Equal(0.25f, lazy.Length, 0.001f);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void One_shots_overlap_each_other_and_the_main_clip_and_each_is_released_at_its_own_end()
     {
         var source = rig.Source("sfx", AudioRig.Clip("hum", 1, loopable: true), loop: true);

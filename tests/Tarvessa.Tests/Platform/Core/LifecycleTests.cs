@@ -27,6 +27,34 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Per_frame_calls_reach_overrides_inherited_from_a_base_and_keep_execution_order_among_the_types_that_have_them()
+    {
+        var log = new List<string>();
+        var late = new GameObject("late").AddComponent<LateOnly>();
+        var early = new GameObject("early").AddComponent<EarlyRecorder>();
+        new GameObject("plain").AddComponent<Plain>();
+        var derived = new GameObject("derived").AddComponent<DerivedLateOnly>();
+        late.Calls = early.Calls = derived.Calls = log;
+        late.Label = "late.";
+        early.Label = "early.";
+        derived.Label = "derived.";
+        host.Frame(0.02);
+        Assert.Equal(["early.FixedUpdate", "early.Update", "early.LateUpdate", "late.LateUpdate", "derived.LateUpdate"],
+            log.Where(c => c.EndsWith("Update")));
+    }
+
+    private class LateOnly : Component
+    {
+        public List<string> Calls = new();
+        public string Label = "";
+        protected internal override void LateUpdate() => Calls.Add(Label + "LateUpdate");
+    }
+
+    private sealed class DerivedLateOnly : LateOnly;
+
+    private sealed class Plain : Component;
+
+    [Fact]
     public void A_builder_wires_references_before_any_Awake_and_execution_order_decides_who_wakes_first()
     {
         var log = new List<string>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Platform;
 using Tarvessa.Platform.Physics;
+using Tarvessa.Platform.Rendering;
 using Tarvessa.Platform.Traffic;
 
 namespace Tarvessa.Tests.Platform.Traffic;
@@ -132,6 +133,36 @@ public class TrafficSystemTests
         // No camera watches, so the wait ends with the vehicle taken away.
         Assert.True(rig.Host.RunUntil(() => Vector3.Distance(waiting.Transform.Position, at) > 20, 60 * 20),
             $"{waiting.Name} still waits: blocked {waiting.BlockedSeconds:0.0} s at {waiting.Transform.Position}");
+    }
+
+    [Theory]
+    // A turn ended with the centre's nose across the lane: the car could never pass it, nor it the car, so the car goes even in view.
+    [InlineData(-5.5f, true)]
+    // The centre's tail across the lane: it can drive on and the car waits for it.
+    [InlineData(5.5f, false)]
+    public void A_car_in_view_held_up_by_the_standing_centre_goes_only_when_it_stands_before_the_centre_s_nose(float northOfLane, bool takenAway)
+    {
+        using var rig = new TrafficRig();
+        // The centre stands across the eastbound lane of the lower road, facing north.
+        rig.Centre.Transform.Position = new Vector3(300, 0, -TrafficRig.LaneOffset + northOfLane);
+        rig.Centre.Transform.Rotation = Transform.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        // Watched from above, so only the rule for what the centre stands in front of can take the car away.
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 1000f;
+        camera.Transform.Position = new Vector3(280, 60, -60);
+        camera.Transform.Rotation = Transform.LookRotation(new Vector3(20, -60, 58), Vector3.UnitY);
+        rig.System.BlockedRespawnSeconds = 10;
+        rig.Begin(8, minDistanceToAdd: 40, distanceToRemove: 150);
+        TrafficVehicle? waiting = null;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            waiting = rig.Active.FirstOrDefault(v => v.BlockedSeconds > 2 && v.Path is { IsConnector: false } && v.Transform.Position.X is > 270 and < 300
+                && MathF.Abs(v.Transform.Position.Z + TrafficRig.LaneOffset) < 0.5f);
+            return waiting is not null;
+        }, 60 * 120), "nobody ever waited for the centre in the eastbound lane");
+        var at = waiting!.Transform.Position;
+        bool gone = rig.Host.RunUntil(() => Vector3.Distance(waiting.Transform.Position, at) > 20, 60 * 20);
+        Assert.True(gone == takenAway, $"{waiting.Name} {(gone ? "was taken away" : "still waits")}: blocked {waiting.BlockedSeconds:0.0} s at {waiting.Transform.Position}");
     }
 
     [Fact]

@@ -31,6 +31,33 @@ public class LayoutOnChangeTests
         Assert.Equal(0, PassesOver(ui, 2));
     }
 
+    [Fact]
+    public void Scenery_and_sounds_made_shown_hidden_and_destroyed_outside_the_ui_lay_nothing_out_while_a_hidden_ui_panel_does()
+    {
+        using var ui = new UiFixture();
+        UiFactory.Button(ui.Root, "Go", "Go", Anchors.Center, Vector2.Zero, new Vector2(200, 80));
+        var car = new GameObject("Car");
+        new GameObject("Wheel", car.Transform);
+        ui.Frame();
+
+        car.SetActive(false);
+        Assert.Equal(0, PassesOver(ui, 2));
+        car.SetActive(true);
+        var sound = new GameObject("One-shot");
+        Assert.Equal(0, PassesOver(ui, 2));
+        Objects.Destroy(sound);
+        Objects.Destroy(car.Transform.GetChild(0)!.GameObject);
+        Assert.Equal(0, PassesOver(ui, 2));
+
+        // A panel holder without a rect of its own still holds UI: hiding it is a change.
+        var holder = new GameObject("Panels");
+        UiFactory.Button(ui.Root, "Later", "Later", Anchors.Center, Vector2.Zero, new Vector2(200, 80)).Transform.SetParent(holder.Transform, false);
+        holder.Transform.SetParent(ui.Root, false);
+        ui.Frame();
+        holder.SetActive(false);
+        Assert.Equal(1, PassesOver(ui, 2));
+    }
+
     public static TheoryData<string, Action<GameObject>> Changes => new()
     {
         { "moved", go => go.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 0) },
