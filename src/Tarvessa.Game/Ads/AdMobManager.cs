@@ -35,7 +35,8 @@ public sealed class AdMobManager : Component
     public const string AdsOffNotice = "Ads are off — Settings, Privacy";
     public const string NoAdNotice = "No ad available, try again later";
 
-    public static AdMobManager? Instance;
+    public static ref AdMobManager? Instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<AdMobManager?> instanceSlot = new();
 
     public event Action? OnInitialized;
     public event Action<string>? OnAdLoaded;

@@ -20,7 +20,8 @@ public sealed class AdNotice : Component
     public GameObject? box;
     public float hideAt;
 
-    private static AdNotice? instance;
+    private static ref AdNotice? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<AdNotice?> instanceSlot = new();
 
     /// <summary>What the notice says now; empty while it is hidden.</summary>
     public static string Showing => instance.IsAlive() && instance.box.IsAlive() && instance.box.ActiveInHierarchy ? instance.message!.Value : "";

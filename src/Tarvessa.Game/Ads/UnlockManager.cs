@@ -10,7 +10,8 @@ namespace Tarvessa.Game.Ads;
 /// </summary>
 public sealed class UnlockManager : Component
 {
-    public static UnlockManager? Instance;
+    public static ref UnlockManager? Instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<UnlockManager?> instanceSlot = new();
 
     public long adUnlockLevel;
     public long adUnlockLevelend;

@@ -20,12 +20,19 @@ public sealed class CloudSaveManager : Component
     public const string InstallIdKey = Keys.BusCloudInstallId;
     public const int MaxSavedGameBytes = 3 * 1024 * 1024;
 
-    private static CloudSaveManager? instance;
+    private static ref CloudSaveManager? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<CloudSaveManager?> instanceSlot = new();
 
     public static CloudSaveManager? Instance => instance.IsAlive() ? instance : null;
 
     /// <summary>Raised after a restore has written the cloud record into the store.</summary>
-    public static event Action<BusCloudSaveData>? OnCloudSaveRestored;
+    public static event Action<BusCloudSaveData>? OnCloudSaveRestored
+    {
+        add => cloudSaveRestored.Value += value;
+        remove => cloudSaveRestored.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<BusCloudSaveData>?> cloudSaveRestored = new();
 
     public BusGooglePlaySavedGames? provider;
     public BusCloudSaveData? pendingCloud;
@@ -278,7 +285,7 @@ public sealed class CloudSaveManager : Component
         {
             Log.Error("[BusCloudSave] Restored, but the last-synced hash could not be stored: " + e);
         }
-        foreach (var listener in OnCloudSaveRestored?.GetInvocationList() ?? [])
+        foreach (var listener in cloudSaveRestored.Value?.GetInvocationList() ?? [])
         {
             try
             {

@@ -24,7 +24,8 @@ public sealed partial class DebugConsole : Component
     /// <summary>One captured line: the logged text without its stack, and its kind.</summary>
     public sealed record LogEntry(string message, LogType type);
 
-    private static DebugConsole? instance;
+    private static ref DebugConsole? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<DebugConsole?> instanceSlot = new();
 
     /// <summary>The live console, if there is one.</summary>
     public static DebugConsole? Instance => instance.IsAlive() ? instance : null;

@@ -9,7 +9,8 @@ namespace Tarvessa.Game.Drives;
 /// </summary>
 public sealed class MissionInstance : Component
 {
-    public static MissionInstance? instance;
+    public static ref MissionInstance? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<MissionInstance?> instanceSlot = new();
 
     public int currentMissionID;
     public int currentMissionReward;

@@ -22,7 +22,8 @@ public sealed class Notifier : Component
     /// <summary>Where a closed prompt rests.</summary>
     public const float HiddenY = 150f;
 
-    public static Notifier? notifier;
+    public static ref Notifier? notifier => ref notifierSlot.Value;
+    private static readonly EngineLocal<Notifier?> notifierSlot = new();
 
     public RectTransform? doorNotifier;
     public RectTransform? waitForPassengerNotifier;

@@ -17,7 +17,8 @@ namespace Tarvessa.Game.Drives;
 /// </summary>
 public sealed class PlayerSpawner : BusSpawner
 {
-    private static PlayerSpawner? instance;
+    private static ref PlayerSpawner? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<PlayerSpawner?> instanceSlot = new();
 
     public static PlayerSpawner? Instance => instance.IsAlive() ? instance : null;
 

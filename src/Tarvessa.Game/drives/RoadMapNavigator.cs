@@ -95,6 +95,7 @@ public sealed class RoadMapNavigator : Component
     private bool? fogBeforeMap;
 
     private static string[] distanceTexts = [];
+    private static readonly Lock distanceTextsGate = new();
 
     protected override void Awake()
     {
@@ -368,11 +369,17 @@ public sealed class RoadMapNavigator : Component
         : ((code - 100) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
 
     // Made when a way is worked out, so the texts the drive counts down through are ready before they show.
+    // Drives of other engines (tests side by side) warm the same texts: a longer list is filled before it is shared.
     private static void WarmDistanceTexts(float metres)
     {
         int upTo = DistanceCode(metres);
-        if (upTo >= distanceTexts.Length) Array.Resize(ref distanceTexts, upTo + 16);
-        for (int t = 0; t <= upTo; t++) distanceTexts[t] ??= Format(t);
+        lock (distanceTextsGate)
+        {
+            var texts = distanceTexts;
+            if (upTo >= texts.Length) Array.Resize(ref texts, upTo + 16);
+            for (int t = 0; t <= upTo; t++) texts[t] ??= Format(t);
+            distanceTexts = texts;
+        }
     }
 
     private void FitNetwork()

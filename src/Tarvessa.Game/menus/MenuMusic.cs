@@ -17,7 +17,7 @@ public static class MenuMusic
     private static AudioClip? clip;
 
     /// <summary>The shared loop, made when its samples are first read (never, with the silent back end).</summary>
-    public static AudioClip Clip => clip ??= new AudioClip(ClipName, (float)(Beats * Beat), Make);
+    public static AudioClip Clip => LazyInitializer.EnsureInitialized(ref clip, static () => new AudioClip(ClipName, (float)(Beats * Beat), Make));
 
     // Each chord lasts four beats: its root for the bass and three tones for the piano (Hz).
     private static readonly double[][] Chords =

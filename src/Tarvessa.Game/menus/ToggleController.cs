@@ -23,8 +23,9 @@ public sealed class ToggleController : Component
     public GameObject? onIcon, offIcon;
     public float speed = 2f;
 
-    /// <summary>One animation timer for every switch in the process.</summary>
-    public static float t;
+    /// <summary>One animation timer for every switch of the running engine.</summary>
+    public static ref float t => ref timer.Value;
+    private static readonly EngineLocal<float> timer = new();
 
     public bool switching;
     public bool isSoundBtn, isAOBtn, isSteerBtn;

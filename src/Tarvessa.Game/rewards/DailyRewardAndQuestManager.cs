@@ -11,7 +11,8 @@ namespace Tarvessa.Game.Rewards;
 /// </summary>
 public sealed class DailyRewardAndQuestManager : Component
 {
-    public static DailyRewardAndQuestManager? instance;
+    public static ref DailyRewardAndQuestManager? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<DailyRewardAndQuestManager?> instanceSlot = new();
 
     public DailyRewardsWindow? DailyRewardsWindow;
     public QuestWindow? QuestWindow;

@@ -9,7 +9,8 @@ namespace Tarvessa.Game.Rewards;
 public sealed class DailyRewardItem : Component
 {
     /// <summary>The selected card, shared by all cards; a destroyed card counts as no selection.</summary>
-    public static DailyRewardItem? selectedItem;
+    public static ref DailyRewardItem? selectedItem => ref selectedItemSlot.Value;
+    private static readonly EngineLocal<DailyRewardItem?> selectedItemSlot = new();
 
     public Image? Icon;
     public Text? CountText;

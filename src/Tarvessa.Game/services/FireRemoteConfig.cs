@@ -35,8 +35,7 @@ public static class FireRemoteConfig
         [Parameters.FREE_DEAL_GAP] = 2,
     };
 
-    private static bool enabled;
-    private static Engine? enabledFor;
+    private static readonly EngineLocal<bool> enabled = new();
 
     /// <summary>
     /// True while the service holds the local defaults and may be read. Kept per running engine,
@@ -44,8 +43,8 @@ public static class FireRemoteConfig
     /// </summary>
     public static bool IS_FIRE_ENABLED
     {
-        get => enabled && enabledFor is not null && enabledFor == Engine.Current;
-        internal set { enabled = value; enabledFor = Engine.Current; }
+        get => Engine.Current is { } e && enabled.For(e);
+        internal set => enabled.Value = value;
     }
 
     public static long AD_UNLOCK_LEVEL => GetLong(Parameters.AD_UNLOCK_LEVEL, 0);

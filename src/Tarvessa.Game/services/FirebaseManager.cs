@@ -10,7 +10,13 @@ namespace Tarvessa.Game.Services;
 /// </summary>
 public sealed class FirebaseManager : Component
 {
-    public static event Action? OnRemoteConfigUpdated;
+    public static event Action? OnRemoteConfigUpdated
+    {
+        add => remoteConfigUpdated.Value += value;
+        remove => remoteConfigUpdated.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> remoteConfigUpdated = new();
 
     public MobileApp? app;
 
@@ -154,5 +160,5 @@ public sealed class FirebaseManager : Component
         return false;
     }
 
-    internal static void RaiseRemoteConfigUpdated() => OnRemoteConfigUpdated?.Invoke();
+    internal static void RaiseRemoteConfigUpdated() => remoteConfigUpdated.Value?.Invoke();
 }

@@ -9,8 +9,7 @@ public sealed class AnimationModule : EngineModule
 {
     public const int UpdateOrder = TweenModule.UpdateOrder + 10;
 
-    private static Engine? cachedEngine;
-    private static AnimationModule? cached;
+    private static readonly EngineLocal<AnimationModule?> cache = new();
     private static readonly Predicate<IAnimationDriver?> IsRemoved = d => d is null;
 
     private readonly List<IAnimationDriver?> drivers = new();
@@ -28,7 +27,8 @@ public sealed class AnimationModule : EngineModule
     /// </summary>
     internal static AnimationModule Of(Engine engine)
     {
-        if (ReferenceEquals(cachedEngine, engine) && cached is not null) return cached;
+        ref var cached = ref cache.For(engine);
+        if (cached is not null) return cached;
         var m = engine.GetModule<AnimationModule>();
         if (m is null)
         {
@@ -37,7 +37,6 @@ public sealed class AnimationModule : EngineModule
             var added = m;
             engine.Post(() => engine.AddModule(added));
         }
-        cachedEngine = engine;
         cached = m;
         return m;
     }

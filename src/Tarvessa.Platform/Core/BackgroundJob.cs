@@ -7,20 +7,23 @@ namespace Tarvessa.Platform;
 /// </summary>
 public abstract class BackgroundJob : IThreadPoolWorkItem
 {
-    private readonly ManualResetEventSlim ran = new(true);
+    // A plain monitor, not a slim event: a slim event makes its lock the first time a wait has to
+    // block (a busy machine), which a steady frame would count as an allocation.
+    private readonly object gate = new();
+    private bool ran = true;
     private volatile bool done = true;
 
     /// <summary>True once the last start has ended (and before the first).</summary>
     public bool Done => done;
 
-    /// <summary>The work, on a worker thread.</summary>
+    /// <summary>The work, on a worker thread with no engine current: give the job what it needs before it starts.</summary>
     protected abstract void Execute();
 
     internal void Begin()
     {
         if (!done) throw new InvalidOperationException("The job is still running.");
         done = false;
-        ran.Reset();
+        lock (gate) ran = false;
     }
 
     // Runs the work; the window's background marks it done at once, the frame-stepped one at its frame.
@@ -32,14 +35,19 @@ public abstract class BackgroundJob : IThreadPoolWorkItem
         }
         finally
         {
-            ran.Set();
+            lock (gate)
+            {
+                ran = true;
+                Monitor.PulseAll(gate);
+            }
             if (markDone) done = true;
         }
     }
 
     internal void WaitAndFinish()
     {
-        ran.Wait();
+        lock (gate)
+            while (!ran) Monitor.Wait(gate);
         done = true;
     }
 

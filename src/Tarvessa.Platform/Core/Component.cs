@@ -27,7 +27,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
-    internal bool IsAttached => gameObject is not null;
+    internal bool HasGameObject => gameObject is not null;
     public Transform Transform => GameObject.Transform;
     public string Tag => GameObject.Tag;
     public Engine Engine => GameObject.Engine;

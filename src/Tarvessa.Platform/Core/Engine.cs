@@ -8,11 +8,14 @@ namespace Tarvessa.Platform;
 /// The running world: objects, components, the frame loop, time, routines, scenes and the
 /// services every component reaches through the static facades (<see cref="Time"/>,
 /// <see cref="Prefs"/>, <see cref="SceneManager"/>, <see cref="Log"/>...).
-/// One engine runs at a time; creating one makes it <see cref="Current"/>.
+/// Creating one makes it <see cref="Current"/> for the code that created it and the work that
+/// code goes on to start; engines made side by side (the tests) each see only their own.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     private static readonly ConcurrentDictionary<Type, int> orderCache = new();
+    // Flows into tasks, pool work and continuations started from here, as a thread-bound value would not.
+    private static readonly AsyncLocal<Engine?> current = new();
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
@@ -67,7 +70,7 @@ public sealed class Engine : IDisposable
         ActiveScene = new Scene(-1, "", "");
     }
 
-    public static Engine? Current { get; private set; }
+    public static Engine? Current { get => current.Value; private set => current.Value = value; }
 
     public static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running.");
 
@@ -96,6 +99,9 @@ public sealed class Engine : IDisposable
     public bool IsFocused { get; private set; } = true;
     public int TargetFrameRate { get; set; } = -1;
     public IReadOnlyList<EngineModule> Modules => modules;
+
+    /// <summary>This engine's values of the <see cref="EngineLocal{T}"/> statics.</summary>
+    internal EngineLocals Locals { get; } = new();
 
     /// <summary>An exception the engine caught and logged, with where it happened (crash reporting listens).</summary>
     public event Action<Exception, string>? ExceptionCaught;
@@ -428,7 +434,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c is UI.Canvas || !c.IsAttached || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
+        if (c is UI.Canvas || !c.HasGameObject || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
         Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);

@@ -21,8 +21,10 @@ public static class Objects
         return FindObjectOfType<T>();
     }
 
-    /// <summary>Moves whenever the set of active objects and components may have changed.</summary>
-    internal static int Changes;
+    /// <summary>Moves whenever the set of the running engine's active objects and components may have changed.</summary>
+    internal static ref int Changes => ref changes.Value;
+
+    private static readonly EngineLocal<int> changes = new();
 
     /// <summary>Any object by name, inactive ones included.</summary>
     public static GameObject? FindIncludingInactive(string name) => Engine.Require().FindByName(name, includeInactive: true);

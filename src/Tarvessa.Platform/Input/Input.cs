@@ -9,10 +9,10 @@ namespace Tarvessa.Platform;
 /// </summary>
 public static class Input
 {
-    private static InputModule? attached;
+    private static readonly EngineLocal<InputModule?> attached = new();
 
     /// <summary>The running engine's input module, if it has one.</summary>
-    public static InputModule? Module => attached is { } m && m.Engine == Engine.Current ? m : null;
+    public static InputModule? Module => attached.Value;
 
     public static int TouchCount => Module?.TouchCount ?? 0;
     public static Touch GetTouch(int index) => Module?.GetTouch(index) ?? default;
@@ -47,10 +47,11 @@ public static class Input
     /// <summary>Text typed this frame.</summary>
     public static string InputString => Module?.InputString ?? "";
 
-    internal static void Attach(InputModule module) => attached = module;
+    internal static void Attach(InputModule module) => attached.For(module.Engine) = module;
 
     internal static void Detach(InputModule module)
     {
-        if (attached == module) attached = null;
+        ref var slot = ref attached.For(module.Engine);
+        if (slot == module) slot = null;
     }
 }

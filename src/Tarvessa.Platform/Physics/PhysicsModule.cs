@@ -33,7 +33,13 @@ public sealed partial class PhysicsModule : EngineModule
     internal enum Call { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
 
     private const float MaxQueryDistance = 1e6f;
-    private static Engine? warnedMissing;
+    private static readonly EngineLocal<bool> warnedMissing = new();
+    // The physics library has one listener for the whole process: it tells the engine whose world is stepping.
+    private static readonly Action<Jitter2.Logger.LogLevel, string> jitterListener = (level, text) =>
+    {
+        if (level == Jitter2.Logger.LogLevel.Information) return;
+        Engine.Current?.Logger.Write(level == Jitter2.Logger.LogLevel.Error ? LogType.Error : LogType.Warning, $"Physics engine: {text}");
+    };
 
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
@@ -64,7 +70,6 @@ public sealed partial class PhysicsModule : EngineModule
     private JBody? queryIgnore;
     private double blendAccumulator;
     private int stepsThisFrame;
-    private Action<Jitter2.Logger.LogLevel, string>? jitterListener;
 
     public PhysicsModule()
     {
@@ -101,11 +106,6 @@ public sealed partial class PhysicsModule : EngineModule
 
     protected internal override void Attached()
     {
-        jitterListener = (level, text) =>
-        {
-            if (level == Jitter2.Logger.LogLevel.Information) return;
-            Engine.Logger.Write(level == Jitter2.Logger.LogLevel.Error ? LogType.Error : LogType.Warning, $"Physics engine: {text}");
-        };
         Jitter2.Logger.Listener = jitterListener;
         // Components that came alive before the module was added.
         foreach (var rb in Engine.FindObjectsOfType<Rigidbody>()) if (rb.IsActiveAndEnabled) Register(rb);
@@ -174,7 +174,6 @@ public sealed partial class PhysicsModule : EngineModule
         triggers.Clear();
         shapesById.Clear();
         triggerTracker.Clear();
-        if (ReferenceEquals(Jitter2.Logger.Listener, jitterListener)) Jitter2.Logger.Listener = null;
         world.Dispose();
     }
 
@@ -182,9 +181,9 @@ public sealed partial class PhysicsModule : EngineModule
     internal static PhysicsModule? For(Engine engine)
     {
         var m = engine.GetModule<PhysicsModule>();
-        if (m is null && !ReferenceEquals(warnedMissing, engine))
+        if (m is null && !warnedMissing.For(engine))
         {
-            warnedMissing = engine;
+            warnedMissing.For(engine) = true;
             engine.Logger.Warning("No PhysicsModule on the engine: rigid bodies, colliders, joints and physics queries do nothing. Add one with engine.AddModule(new PhysicsModule()).");
         }
         return m is { disposed: false } ? m : null;

@@ -8,9 +8,12 @@ public sealed class TrafficObstacle : Component
     /// <summary>Width (X) and length (Z) of its footprint, in its own axes.</summary>
     public Vector2 Size = new(2f, 2f);
 
-    internal static readonly List<TrafficObstacle> active = new();
+    private static readonly EngineLocal<List<TrafficObstacle>> active = new(() => new());
 
-    protected internal override void OnEnable() => active.Add(this);
+    /// <summary>The obstacles enabled in that engine.</summary>
+    internal static List<TrafficObstacle> ActiveIn(Engine engine) => active.For(engine);
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected internal override void OnEnable() => active.For(Engine).Add(this);
+
+    protected internal override void OnDisable() => active.For(Engine).Remove(this);
 }

@@ -55,7 +55,7 @@ public sealed class TrafficSystem : Component
     /// <summary>Raised when a vehicle crosses a stop line onto a junction, with the light it saw then.</summary>
     public event Action<TrafficVehicle, TrafficLightState>? EnteredJunction;
 
-    private static TrafficSystem? current;
+    private static readonly EngineLocal<TrafficSystem?> current = new();
     private readonly List<TrafficVehicle> all = new();
     private Transform? poolRoot;
     private Vector3 centreLast;
@@ -63,16 +63,18 @@ public sealed class TrafficSystem : Component
     private float spawnCooldown;
     private int[] spawnLanes = [];
 
-    public static TrafficSystem? Current => current.IsAlive() ? current : null;
+    public static TrafficSystem? Current => current.Value is { } t && t.IsAlive() ? t : null;
 
     protected internal override void Awake()
     {
-        if (!Current.IsAlive()) current = this;
+        ref var slot = ref current.For(Engine);
+        if (!slot.IsAlive()) slot = this;
     }
 
     protected internal override void OnDestroy()
     {
-        if (current == this) current = null;
+        ref var slot = ref current.For(Engine);
+        if (slot == this) slot = null;
     }
 
     /// <summary>
@@ -229,10 +231,11 @@ public sealed class TrafficSystem : Component
         // The player coming the wrong way down this lane: stand where it is rather than drive up to it.
         float facing = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Centre.Rotation), dir);
         if (obstacle && gap < 30 && facing < -0.5f) v.headOn = true;
-        for (int i = 0; i < TrafficObstacle.active.Count; i++)
+        var obstacles = TrafficObstacle.ActiveIn(Engine);
+        for (int i = 0; i < obstacles.Count; i++)
         {
-            var o = TrafficObstacle.active[i];
-            if (o.Engine != Engine || !o.IsActiveAndEnabled) continue;
+            var o = obstacles[i];
+            if (!o.IsActiveAndEnabled) continue;
             Consider(v, pos, dir, right, o.Transform.Position, o.Transform.Rotation, o.Size, Vector3.Zero, ref gap, ref leaderSpeed, ref obstacle);
         }
         for (int i = 0; i < all.Count; i++)

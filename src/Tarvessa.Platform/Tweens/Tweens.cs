@@ -9,8 +9,7 @@ namespace Tarvessa.Platform;
 /// </summary>
 public static class Tweens
 {
-    private static Engine? moduleEngine;
-    private static TweenModule? module;
+    private static readonly EngineLocal<TweenModule?> module = new();
 
     /// <summary>
     /// The running engine's module. A host that forgot to add one gets one added at the start of
@@ -21,7 +20,8 @@ public static class Tweens
         get
         {
             var engine = Engine.Require();
-            if (ReferenceEquals(moduleEngine, engine) && module is not null) return module;
+            ref var cached = ref module.For(engine);
+            if (cached is not null) return cached;
             var m = engine.GetModule<TweenModule>();
             if (m is null)
             {
@@ -30,8 +30,7 @@ public static class Tweens
                 var added = m;
                 engine.Post(() => engine.AddModule(added));
             }
-            moduleEngine = engine;
-            module = m;
+            cached = m;
             return m;
         }
     }

@@ -12,9 +12,7 @@ namespace Tarvessa.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> enabled = new();
-    private static readonly List<Canvas> sorted = new();
-    private static Engine? sortedFor;
+    private static readonly EngineLocal<Layout> layout = new(() => new Layout());
 
     private readonly List<UiDrawItem> items = new();
 
@@ -51,7 +49,7 @@ public sealed class Canvas : Component
     /// system updates at the start of each frame, the renderer before it draws).
     /// </summary>
     public static ReadOnlySpan<Canvas> RootCanvases =>
-        sortedFor == Engine.Current ? CollectionsMarshal.AsSpan(sorted) : ReadOnlySpan<Canvas>.Empty;
+        Engine.Current is { } e ? CollectionsMarshal.AsSpan(layout.For(e).Sorted) : ReadOnlySpan<Canvas>.Empty;
 
     /// <summary>
     /// Lays out every canvas of the running engine if anything that layout reads changed since the
@@ -61,49 +59,56 @@ public sealed class Canvas : Component
     /// </summary>
     public static void UpdateCanvases()
     {
-        var engine = Engine.Current;
-        if (engine is not null && sortedFor == engine && laidOutAt == changes && laidOutScreen == (Screen.Width, Screen.Height)) return;
+        if (Engine.Current is { } e && layout.For(e) is var l && l.LaidOutAt == l.Changes && l.LaidOutScreen == (Screen.Width, Screen.Height))
+            return;
         ForceUpdateCanvases();
     }
 
     /// <summary>Something a layout pass reads has changed: the next <see cref="UpdateCanvases"/> lays out again.</summary>
-    public static void LayoutChanged() => changes++;
+    public static void LayoutChanged() => layout.Value.Changes++;
 
-    /// <summary>Layout passes run since start-up (for tests and benchmarks).</summary>
-    public static int LayoutPasses { get; private set; }
-
-    private static int changes, laidOutAt = -1;
-    private static (int, int) laidOutScreen;
+    /// <summary>Layout passes the running engine has run since it started (for tests and benchmarks).</summary>
+    public static int LayoutPasses => layout.Value.Passes;
 
     /// <summary>Lays out every canvas of the running engine now and rebuilds its drawing order.</summary>
     public static void ForceUpdateCanvases()
     {
         var engine = Engine.Current;
-        sorted.Clear();
-        sortedFor = engine;
-        laidOutAt = -1;
         if (engine is null) return;
-        LayoutPasses++;
-        foreach (var c in enabled)
-            if (c.GameObject.Engine == engine && c.IsRootCanvas) sorted.Add(c);
+        var l = layout.For(engine);
+        var sorted = l.Sorted;
+        sorted.Clear();
+        l.LaidOutAt = -1;
+        l.Passes++;
+        foreach (var c in l.Enabled)
+            if (c.IsRootCanvas) sorted.Add(c);
         sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
         foreach (var c in sorted) c.Rebuild();
         // Layout groups placing their children during the pass are the pass's own doing.
-        laidOutAt = changes;
-        laidOutScreen = (Screen.Width, Screen.Height);
+        l.LaidOutAt = l.Changes;
+        l.LaidOutScreen = (Screen.Width, Screen.Height);
     }
 
     protected internal override void OnEnable()
     {
-        enabled.Add(this);
+        layout.For(Engine).Enabled.Add(this);
         LayoutChanged();
     }
 
     protected internal override void OnDisable()
     {
-        enabled.Remove(this);
+        layout.For(Engine).Enabled.Remove(this);
         LayoutChanged();
         items.Clear();
+    }
+
+    /// <summary>An engine's canvases and what its last layout pass saw.</summary>
+    private sealed class Layout
+    {
+        public readonly List<Canvas> Enabled = new();
+        public readonly List<Canvas> Sorted = new();
+        public int Changes, LaidOutAt = -1, Passes;
+        public (int, int) LaidOutScreen;
     }
 
     /// <summary>The part of the window this canvas covers, in pixels, y up.</summary>

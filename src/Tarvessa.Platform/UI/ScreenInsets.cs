@@ -5,18 +5,17 @@ namespace Tarvessa.Platform.UI;
 /// banner ad's. Every canvas lays out in the window less these strips (its windows, toasts and
 /// hints included), except the canvases that draw the strips' owners
 /// (<see cref="Canvas.DrawsOverInsets"/>). Like <see cref="Screen"/>, the strips belong to the
-/// engine that was running when they were set, so a new engine starts with none.
+/// running engine, so a new engine starts with none; with no engine there are none.
 /// </summary>
 public static class ScreenInsets
 {
-    private static Engine? owner;
-    private static readonly Dictionary<object, (float top, float bottom)> strips = new();
+    private static readonly EngineLocal<Dictionary<object, (float top, float bottom)>> strips = new(() => new());
 
     /// <summary>Pixels kept clear at the top of the window (the tallest strip there).</summary>
-    public static float Top => Owned ? Max(top: true) : 0f;
+    public static float Top => Owned is { } s ? Max(s, top: true) : 0f;
 
     /// <summary>Pixels kept clear at the bottom of the window.</summary>
-    public static float Bottom => Owned ? Max(top: false) : 0f;
+    public static float Bottom => Owned is { } s ? Max(s, top: false) : 0f;
 
     /// <summary>The part of the window the UI lays out in, in pixels, y up; never less than one pixel high.</summary>
     public static Rect UiArea
@@ -33,36 +32,28 @@ public static class ScreenInsets
     /// <summary>Keeps a strip of that many pixels clear for <paramref name="key"/>, replacing what it kept before.</summary>
     public static void Reserve(object key, float top, float bottom)
     {
-        Adopt();
+        if (Owned is not { } kept) return;
         top = Clean(top);
         bottom = Clean(bottom);
-        if (strips.TryGetValue(key, out var was) && was == (top, bottom)) return;
-        strips[key] = (top, bottom);
+        if (kept.TryGetValue(key, out var was) && was == (top, bottom)) return;
+        kept[key] = (top, bottom);
         Canvas.LayoutChanged();
     }
 
     /// <summary>Gives the strip of <paramref name="key"/> back to the UI; nothing happens when it kept none.</summary>
     public static void Release(object key)
     {
-        if (!Owned) return;
-        if (strips.Remove(key)) Canvas.LayoutChanged();
+        if (Owned?.Remove(key) == true) Canvas.LayoutChanged();
     }
 
     private static float Clean(float pixels) => float.IsFinite(pixels) && pixels > 0 ? pixels : 0f;
 
-    private static float Max(bool top)
+    private static float Max(Dictionary<object, (float top, float bottom)> kept, bool top)
     {
         float max = 0f;
-        foreach (var (t, b) in strips.Values) max = Math.Max(max, top ? t : b);
+        foreach (var (t, b) in kept.Values) max = Math.Max(max, top ? t : b);
         return max;
     }
 
-    private static bool Owned => owner is not null && owner == Engine.Current;
-
-    private static void Adopt()
-    {
-        if (Owned) return;
-        owner = Engine.Current;
-        strips.Clear();
-    }
+    private static Dictionary<object, (float top, float bottom)>? Owned => Engine.Current is { } e ? strips.For(e) : null;
 }

@@ -7,7 +7,8 @@ namespace Tarvessa.Game.Rewards;
 /// <summary>The reward kit's hub: its menu and the calendar, quest and spin windows, one at a time.</summary>
 public sealed class Main : Component
 {
-    public static Main? instance;
+    public static ref Main? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<Main?> instanceSlot = new();
 
     public GameObject? MainMenu;
     public DailyRewardsWindow? DailyRewardsWindow;

@@ -33,7 +33,8 @@ public sealed class QuestManager : Component
         public RewardItem rewards = new();
     }
 
-    public static QuestManager? instance;
+    public static ref QuestManager? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<QuestManager?> instanceSlot = new();
 
     public Quest[] quests = [];
 

@@ -8,7 +8,8 @@ namespace Tarvessa.Game.Rewards;
 /// <summary>The reward kit's quest window: the list of quests and the claiming popup.</summary>
 public sealed class QuestWindow : Component
 {
-    public static QuestWindow? instance;
+    public static ref QuestWindow? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<QuestWindow?> instanceSlot = new();
 
     public Prefab? QuestItemPrefab;
     public DataList? DataList;

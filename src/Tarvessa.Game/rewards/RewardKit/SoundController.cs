@@ -6,7 +6,8 @@ namespace Tarvessa.Game.Rewards;
 /// <summary>The reward kit's sound player: its clips by name, played on three sources in turn.</summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? instance;
+    public static ref SoundController? instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<SoundController?> instanceSlot = new();
 
     public GameObject? AudioListenerObject;
     public AudioClip[] sounds = [];

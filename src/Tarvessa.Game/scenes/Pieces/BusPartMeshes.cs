@@ -36,7 +36,13 @@ public static class BusPartMeshes
     /// <summary>The rim of one style for a wheel of that radius, centred on the hub, facing +X.</summary>
     public static Mesh Rim(int rimId, float wheelRadius)
     {
-        if (rimCache.TryGetValue((rimId, wheelRadius), out var cached)) return cached;
+        // Shared by every engine's buses; tests build buses side by side.
+        lock (rimCache)
+            return rimCache.TryGetValue((rimId, wheelRadius), out var cached) ? cached : rimCache[(rimId, wheelRadius)] = MakeRim(rimId, wheelRadius);
+    }
+
+    private static Mesh MakeRim(int rimId, float wheelRadius)
+    {
         float r = wheelRadius * 0.62f;
         var b = new MeshBuilder($"Rim{rimId}");
         int spokes = rimSpokes[rimId];
@@ -52,9 +58,7 @@ public static class BusPartMeshes
                 b.Cylinder(new Vector3(0.02f, 0, 0), tip, rimId == 7 ? 0.018f : 0.03f, 6);
             }
         b.Cylinder(new Vector3(0, 0, 0), new Vector3(0.05f, 0, 0), r * (rimId == 5 ? 0.7f : 0.28f), 14);
-        var mesh = b.ToMesh();
-        rimCache[(rimId, wheelRadius)] = mesh;
-        return mesh;
+        return b.ToMesh();
     }
 
     /// <summary>

@@ -227,9 +227,11 @@ public static class CabinBuilder
         return gauge;
     }
 
-    private static AnimatorController HandsController()
+    // Shared by every bus (and every engine): the first one built is the one all get.
+    private static AnimatorController HandsController() => LazyInitializer.EnsureInitialized(ref handsController, MakeHandsController);
+
+    private static AnimatorController MakeHandsController()
     {
-        if (handsController is not null) return handsController;
         var right = new AnimationClip("SteerRight").SetLocalEulerAngles("Grip", CurveInterpolation.Linear, (0f, Vector3.Zero), (1f, new Vector3(0, 0, 105f)));
         var left = new AnimationClip("SteerLeft").SetLocalEulerAngles("Grip", CurveInterpolation.Linear, (0f, Vector3.Zero), (1f, new Vector3(0, 0, -105f)));
         var c = new AnimatorController("Hands").AddBool("left", true).AddBool("right").AddFloat("steerLeft").AddFloat("steerRight");
@@ -239,7 +241,7 @@ public static class CabinBuilder
         r.TimeParameter = "steerRight";
         l.AddTransition(r).If("right");
         r.AddTransition(l).If("left");
-        return handsController = c;
+        return c;
     }
 
     private static (GameObject, Animator) Hands(GameObject cabin, Transform wheel)
@@ -446,7 +448,7 @@ public static class CabinBuilder
             pivot.Transform.LocalEulerAngles = new Vector3(0, 0, 80f);
             Renderer(pivot, new MeshBuilder("Blade").Box(new Vector3(0, blade / 2, 0), new Vector3(0.025f, blade, 0.02f)).ToMesh(), Wiper);
         }
-        if (wiperController is null)
+        var controller = LazyInitializer.EnsureInitialized(ref wiperController, static () =>
         {
             var sweep = new AnimationClip("Sweep", loop: true)
                 .SetLocalEulerAngles("BladeL", CurveInterpolation.Linear, (0f, new Vector3(0, 0, 80f)), (0.6f, new Vector3(0, 0, -10f)), (1.2f, new Vector3(0, 0, 80f)))
@@ -459,13 +461,13 @@ public static class CabinBuilder
             var idle = c.AddState("Idle");
             var run = c.AddState("Sweep", sweep);
             idle.AddTransition(run).If("runWiper");
-            wiperController = c;
-        }
+            return c;
+        });
         var source = wipers.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Volume = 0.5f;
         var anim = wipers.AddComponent<Animator>();
-        anim.Controller = wiperController;
+        anim.Controller = controller;
         var wiper = wipers.AddComponent<WiperComponent>();
         wiper.wiperUp = ClipSynth.Get(ClipNames.UiToggle);
         wiper.wiperDown = ClipSynth.Get(ClipNames.UiClick);

@@ -252,7 +252,13 @@ public static class DrivableBusBuilder
 
     private static AnimatorController DoorController(BusModel model, int busId)
     {
-        if (doorControllers.TryGetValue(busId, out var cached)) return cached;
+        // Every engine's buses share the controllers; tests build buses side by side.
+        lock (doorControllers)
+            return doorControllers.TryGetValue(busId, out var cached) ? cached : doorControllers[busId] = MakeDoorController(model, busId);
+    }
+
+    private static AnimatorController MakeDoorController(BusModel model, int busId)
+    {
         var p1 = model.FrontDoor.Transform.LocalPosition;
         var p2 = model.RearDoor.Transform.LocalPosition;
         var open = new AnimationClip("DoorOpen")
@@ -272,7 +278,6 @@ public static class DrivableBusBuilder
         closed.AddTransition(opening).If("open");
         opening.AddTransition(closing).If("close");
         closing.AddTransition(opening).If("open");
-        doorControllers[busId] = c;
         return c;
     }
 }

@@ -8,7 +8,7 @@ public static class DrivingControlsTextures
     private static Texture? wheel;
 
     /// <summary>A steering wheel seen from the seat: rim, hub and three spokes on a clear background.</summary>
-    public static Texture Wheel => wheel ??= DrawWheel(128);
+    public static Texture Wheel => LazyInitializer.EnsureInitialized(ref wheel, static () => DrawWheel(128));
 
     private static Texture DrawWheel(int size)
     {

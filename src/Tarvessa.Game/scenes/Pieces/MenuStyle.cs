@@ -22,7 +22,8 @@ public static class MenuStyle
     public static readonly Vector4 Ink = new(0.10f, 0.11f, 0.13f, 1f);
 
     /// <summary>The menu's click sound, added to every button this style builds.</summary>
-    public static UISound? Sound;
+    public static ref UISound? Sound => ref sound.Value;
+    private static readonly EngineLocal<UISound?> sound = new();
 
     /// <summary>How round a button or panel of this size is.</summary>
     public static float Corner(Vector2 size) => MathF.Min(18f, MathF.Min(size.X, size.Y) * 0.2f);

@@ -43,10 +43,10 @@ public static class RewardTextures
     }
 
     /// <summary>A round disc, for coins and hubs.</summary>
-    public static Texture Disc => disc ??= DrawDisc(64);
+    public static Texture Disc => LazyInitializer.EnsureInitialized(ref disc, static () => DrawDisc(64));
 
     /// <summary>A downward arrow that points at the wheel's top.</summary>
-    public static Texture Pointer => pointer ??= DrawPointer(64);
+    public static Texture Pointer => LazyInitializer.EnsureInitialized(ref pointer, static () => DrawPointer(64));
 
     private static Texture DrawDisc(int size)
     {

@@ -118,9 +118,10 @@ public static class TrafficBuilder
 
     // ---- vehicles -----------------------------------------------------------------------
 
-    private static int paintIndex;
+    // Per engine, so the colours a run's traffic gets do not depend on what ran before it.
+    private static readonly EngineLocal<int> paintIndex = new();
 
-    private static Material NextPaint() => Paints[paintIndex++ % Paints.Length];
+    private static Material NextPaint() => Paints[paintIndex.Value++ % Paints.Length];
 
     private static Prefab Car(string name, float length, float width, float height, bool hatch) => new(name, () =>
     {

@@ -29,10 +29,17 @@ public sealed class LocalNotifications : Component
     private const string ComebackThirdTitle = "The Road Is Calling";
     private const string ComebackThirdBody = "Come back for new routes, challenging roads, and more rewards.";
 
-    public static LocalNotifications? Instance;
+    public static ref LocalNotifications? Instance => ref instanceSlot.Value;
+    private static readonly EngineLocal<LocalNotifications?> instanceSlot = new();
 
     /// <summary>Raised once at start when the game was opened from a notification: (data key, id).</summary>
-    public static event Action<string, int>? OnNotificationOpened;
+    public static event Action<string, int>? OnNotificationOpened
+    {
+        add => notificationOpened.Value += value;
+        remove => notificationOpened.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string, int>?> notificationOpened = new();
 
     public LocalNotificationSettings? settings;
 
@@ -135,7 +142,7 @@ public sealed class LocalNotifications : Component
         var opened = query.Result;
         if (opened is null) yield break;
         string data = string.IsNullOrWhiteSpace(opened.Data) ? "unknown" : opened.Data;
-        OnNotificationOpened?.Invoke(data, opened.Id);
+        notificationOpened.Value?.Invoke(data, opened.Id);
         Log(string.Format(CultureInfo.InvariantCulture, "Opened {0} ({1}).", opened.Id, data));
     }
 

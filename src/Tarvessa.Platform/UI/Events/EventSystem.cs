@@ -13,7 +13,7 @@ namespace Tarvessa.Platform.UI;
 /// </summary>
 public sealed class EventSystem : EngineModule
 {
-    private static EventSystem? attached;
+    private static readonly EngineLocal<EventSystem?> attached = new();
 
     private readonly List<GameObject> hovered = new();
     private readonly List<GameObject> chain = new();
@@ -27,7 +27,7 @@ public sealed class EventSystem : EngineModule
     public override int Order => -900;
 
     /// <summary>The running engine's event system, if it has one.</summary>
-    public static EventSystem? Current => attached is { } e && e.Engine == Engine.Current ? e : null;
+    public static EventSystem? Current => attached.Value;
 
     /// <summary>True while an input field has keyboard focus: game keys should leave the keyboard alone.</summary>
     public static bool HasTextFocus => Current?.TextFocus is { } f && f.IsAlive() && f.IsFocused;
@@ -120,11 +120,12 @@ public sealed class EventSystem : EngineModule
         return null;
     }
 
-    protected internal override void Attached() => attached = this;
+    protected internal override void Attached() => attached.For(Engine) = this;
 
     protected internal override void Shutdown()
     {
-        if (attached == this) attached = null;
+        ref var slot = ref attached.For(Engine);
+        if (slot == this) slot = null;
     }
 
     protected internal override void SceneUnloaded(Scene scene)

@@ -221,9 +221,7 @@ public class SteadyDriveTests
             var saved = checkpoints.lastCheckPoint;
             bool shown = notice.ActiveSelf;
             int events = traffic.Events;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Allocations.During(Frame) ?? 0;
             // Saving a checkpoint writes keys and shows the saving notice for 3 s: events, not a frame's work;
             // so is a traffic vehicle put on the road, taken off it, or driving into a zone or another car's sensor.
             bool saving = checkpoints.lastCheckPoint != saved || notice.ActiveSelf != shown || traffic.Events != events;

@@ -285,9 +285,8 @@ public class RoadMapTests
         for (int i = 0; i < perFrame.Length; i++)
         {
             int events = traffic.Events;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frames(1);
-            perFrame[i] = traffic.Events == events ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+            long bytes = Allocations.During(host.Frame) ?? 0;
+            perFrame[i] = traffic.Events == events ? bytes : 0;
         }
         Assert.InRange(bus.Transform.Position.X, -520f, -440f);
         // The map followed the bus all the while: its distance counted down.

@@ -27,10 +27,5 @@ public class SteadyFrameTests
         Assert.Equal(0, Allocated(m));
     }
 
-    private static long Allocated(MenuScene m)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m.Host.Frames(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long Allocated(MenuScene m) => Allocations.Over(120, m.Host.Frame);
 }

@@ -11,10 +11,13 @@ public sealed class NotificationRig : IDisposable
     public readonly HeadlessHost Host;
     public readonly LocalNotifications Manager;
 
-    public NotificationRig(Action<LocalNotificationSettings>? configure = null, Action<ScriptedLocalNotifications>? script = null, bool rethrow = true)
+    /// <param name="listen">Runs once the engine exists, before the manager starts: where a test subscribes to its events.</param>
+    public NotificationRig(Action<LocalNotificationSettings>? configure = null, Action<ScriptedLocalNotifications>? script = null, bool rethrow = true,
+        Action? listen = null)
     {
         script?.Invoke(Service);
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = rethrow }, DesktopServices.Compose() with { Notifications = _ => Service, WallClock = _ => Clock });
+        listen?.Invoke();
         var settings = new LocalNotificationSettings { enableDebugLogs = true };
         configure?.Invoke(settings);
         using (Host.Engine.BeginBuild())
@@ -144,17 +147,10 @@ public class LocalNotificationsTests
     {
         (string data, int id)? opened = null;
         void Record(string data, int id) => opened = (data, id);
-        LocalNotifications.OnNotificationOpened += Record;
-        try
-        {
-            using var rig = new NotificationRig(script: s => s.LastResponded = new LocalNotification(777, "t", "b", "  ", false));
-            Assert.Equal(("unknown", 777), opened);
-            Assert.Contains("[LocalNotifications] Opened 777 (unknown).", rig.Host.Lines(LogType.Info));
-        }
-        finally
-        {
-            LocalNotifications.OnNotificationOpened -= Record;
-        }
+        using var rig = new NotificationRig(script: s => s.LastResponded = new LocalNotification(777, "t", "b", "  ", false),
+            listen: () => LocalNotifications.OnNotificationOpened += Record);
+        Assert.Equal(("unknown", 777), opened);
+        Assert.Contains("[LocalNotifications] Opened 777 (unknown).", rig.Host.Lines(LogType.Info));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ using Tarvessa.Tests.Game.Drives;
 namespace Tarvessa.Tests.Game.Startup;
 
 /// <summary>The game on stored values, disks and save points that are not what it wrote.</summary>
+// One case reads what the log writes to the console.
+[Collection(ProcessWide.Name)]
 public class HostileSaveTests : IDisposable
 {
     private readonly TempFolder temp = new("tarvessa-hostile-");

@@ -453,9 +453,7 @@ public class AmbientTests
         using var host = Open(build);
         host.FrameSeconds = 0.02;
         host.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.Over(120, host.Frame);
     }
 
     [Fact]

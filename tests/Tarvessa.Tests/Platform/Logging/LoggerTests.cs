@@ -2,6 +2,8 @@ using Tarvessa.Platform;
 
 namespace Tarvessa.Tests.Platform.Logging;
 
+// One case reads what the log writes to the console.
+[Collection(ProcessWide.Name)]
 public class LoggerTests : IDisposable
 {
     private readonly TempFolder temp = new("tarvessa-log-");

@@ -65,9 +65,7 @@ public class TriggerTests : IDisposable
         for (int i = 0; i < bodies.Length; i++)
         {
             bodies[i].Transform.Position = bodies[i].Transform.Position with { Y = 5 };
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Steps(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Allocations.During(() => rig.Steps(1)) ?? 0;
             Assert.True(bytes == 0, $"the step that brought {i + 1} bodies into the zone allocated {bytes} B");
         }
         Assert.Equal(bodies.Length, rig.Module.TriggerContactCount);

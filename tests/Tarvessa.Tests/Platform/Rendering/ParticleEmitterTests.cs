@@ -82,9 +82,7 @@ public class ParticleEmitterTests : IDisposable
         var e = Emitter(300, 200, 50, 0.8f);
         for (int i = 0; i < 120; i++) host.Frame();
         Assert.True(e.AliveCount > 100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) e.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Over(120, () => e.Step(1f / 60f)));
 
         e.Stop();
         for (int i = 0; i < 60; i++) e.Step(1f / 60f);

@@ -1,6 +1,7 @@
 namespace Tarvessa.Tests.Platform.Rendering;
 
 /// <summary>The renderer's real pixels: a 2 m cube on a plane in sunlight, drawn in a window.</summary>
+[Collection(RenderProbe.Name)]
 public class RenderedPixelTests
 {
     private static int Grey(int c, string point) => RenderProbeRun.Grey(c, point);

@@ -11,6 +11,8 @@ namespace Tarvessa.Tests.Platform.Storage;
 /// each of them once. Whatever the entry, the run ends, nothing outside the folder changes,
 /// the progress survives and what was there is still there, byte for byte, under some name.
 /// </summary>
+// Counts what the whole process allocates during a run.
+[Collection(ProcessWide.Name)]
 public class HostileDataFolderTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);

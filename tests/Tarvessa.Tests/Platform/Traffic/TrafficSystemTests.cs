@@ -223,10 +223,9 @@ public class TrafficSystemTests
         for (int i = 0; i < 600; i++)
         {
             int placed = rig.System.Placements, removed = rig.System.Removals;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.Frame();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long? measured = Allocations.During(rig.Host.Frame);
             int changed = rig.System.Placements - placed + rig.System.Removals - removed;
+            if (measured is not { } allocated) continue;
             if (changed == 0) { steady += allocated; steadyFrames++; }
             else { changing += allocated; changes += changed; }
         }
