@@ -14,6 +14,9 @@ namespace Tarvessa.Tests.Game.Rewards;
 /// Every ad-reward button pressed with ads declined, or with none loaded, says why on screen
 /// and stays where it is; nothing is paid.
 /// </summary>
+/// <remarks>Runs alone: it failed once in a parallel run of the whole suite, and not in 25 more, so it
+/// waits out of the crowd until that is understood.</remarks>
+[Collection(ProcessWide.Name)]
 public class RewardButtonNoticeTests
 {
     public static readonly TheoryData<string, bool> HomeButtons = Cases("FreeMoneyWatch", "AdTurnButton", "FreeBusWatch", "BonusWatch", "DoubleRewardBtn", "WatchDiscountButton");
