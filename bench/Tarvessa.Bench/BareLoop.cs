@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Desktop.Rendering;
-using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Bench;
 

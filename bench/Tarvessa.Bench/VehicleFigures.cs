@@ -4,8 +4,6 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Bench;
 

@@ -6,8 +6,6 @@ using Tarvessa.Game;
 using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Bench;
 
@@ -176,7 +174,7 @@ internal static class WindowBench
                 if (float.IsNaN(alongFrom)) alongFrom = pilot.Along;
                 alongTo = pilot.Along;
             }
-            int cars = Tarvessa.Platform.Traffic.TrafficSystem.Current?.ActiveCount ?? 0;
+            int cars = Tarvessa.Platform.TrafficSystem.Current?.ActiveCount ?? 0;
             carsFewest = Math.Min(carsFewest, cars);
             carsMost = Math.Max(carsMost, cars);
         }

@@ -6,8 +6,6 @@ using Tarvessa.Desktop.Rendering;
 using Tarvessa.Desktop.UI;
 using Tarvessa.Game;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Streaming;
 
 namespace Tarvessa.Desktop;
 

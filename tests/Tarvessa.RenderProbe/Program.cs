@@ -3,11 +3,10 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Desktop.Rendering;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
-using Color = Tarvessa.Platform.Rendering.Color;
-using Material = Tarvessa.Platform.Rendering.Material;
+using Color = Tarvessa.Platform.Color;
+using Material = Tarvessa.Platform.Material;
 using Transform = Tarvessa.Platform.Transform;
+using Image = Raylib_cs.Image;
 
 namespace Tarvessa.RenderProbe;
 
@@ -245,9 +244,9 @@ public static class Program
         board.Mesh = new MeshBuilder("board").Box(Vector3.Zero, new Vector3(6, 1.6f, 0.2f)).ToMesh();
         board.Material = white;
         var label = new GameObject("Label", sign.Transform);
-        var rect = label.AddComponent<Tarvessa.Platform.UI.RectTransform>();
+        var rect = label.AddComponent<Tarvessa.Platform.RectTransform>();
         rect.SizeDelta = new Vector2(220, 60);
-        var text = label.AddComponent<Tarvessa.Platform.UI.Text>();
+        var text = label.AddComponent<Tarvessa.Platform.Text>();
         text.Value = "TARVESSA";
         text.FontSize = 48;
         text.Color = new Vector4(0.05f, 0.05f, 0.1f, 1f);

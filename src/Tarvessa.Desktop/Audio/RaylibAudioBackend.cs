@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
 
 namespace Tarvessa.Desktop.Audio;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarvessa.Platform.Rendering;
-using Mesh = Tarvessa.Platform.Rendering.Mesh;
+using Tarvessa.Platform;
+using Mesh = Tarvessa.Platform.Mesh;
 
 namespace Tarvessa.Desktop.Rendering;
 

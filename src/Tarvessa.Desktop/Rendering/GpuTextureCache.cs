@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Texture = Tarvessa.Platform.Rendering.Texture;
+using Texture = Tarvessa.Platform.Texture;
 
 namespace Tarvessa.Desktop.Rendering;
 

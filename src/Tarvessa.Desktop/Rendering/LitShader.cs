@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Color = Tarvessa.Platform.Rendering.Color;
+using Color = Tarvessa.Platform.Color;
 using Shader = Raylib_cs.Shader;
 
 namespace Tarvessa.Desktop.Rendering;
@@ -233,7 +232,7 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Per-material switches, sent only when they change between draws.</summary>
-    public void SetMaterial(Tarvessa.Platform.Rendering.Material material)
+    public void SetMaterial(Tarvessa.Platform.Material material)
     {
         if (!IsCustom) return;
         int u = material.Unlit ? 1 : 0;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Material = Tarvessa.Platform.Rendering.Material;
+using Material = Tarvessa.Platform.Material;
 
 namespace Tarvessa.Desktop.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 using Shader = Raylib_cs.Shader;
 
 namespace Tarvessa.Desktop.Rendering;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Color = Tarvessa.Platform.Rendering.Color;
+using Color = Tarvessa.Platform.Color;
 using Shader = Raylib_cs.Shader;
 
 namespace Tarvessa.Desktop.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Desktop.UI;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tarvessa.Platform.UI;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Desktop.UI;
 

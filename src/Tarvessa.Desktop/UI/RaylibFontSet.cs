@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using FontStyle = Tarvessa.Platform.UI.FontStyle;
+using FontStyle = Tarvessa.Platform.FontStyle;
 
 namespace Tarvessa.Desktop.UI;
 

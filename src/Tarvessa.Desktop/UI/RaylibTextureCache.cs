@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform;
+using Image = Raylib_cs.Image;
 
 namespace Tarvessa.Desktop.UI;
 

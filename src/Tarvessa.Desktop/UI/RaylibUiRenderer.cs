@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Image = Tarvessa.Platform.UI.Image;
+using Image = Tarvessa.Platform.Image;
 
 namespace Tarvessa.Desktop.UI;
 

@@ -1,7 +1,6 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Ads;
 

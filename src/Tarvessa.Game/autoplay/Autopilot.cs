@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Traffic;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Autoplay;
 
@@ -235,7 +233,7 @@ public sealed class Autopilot
         parts.Add($"bus at {bus.ForwardSpeed:0.0} m/s, throttle {bus.Throttle:0.0}, brake {bus.Brake:0.0}, handbrake {bus.Handbrake:0.0}, gear {bus.Gear}, " +
                   $"{bus.GroundedWheelCount} wheels down, {OffPath:0.0} m off the way");
         var nose = bus.Transform.TransformPoint(new Vector3(0, 1.5f, 7f));
-        var touching = Tarvessa.Platform.Physics.Physics.OverlapBox(nose, new Vector3(1.6f, 1.2f, 2f), bus.Transform.Rotation)
+        var touching = Tarvessa.Platform.Physics.OverlapBox(nose, new Vector3(1.6f, 1.2f, 2f), bus.Transform.Rotation)
             .Where(c => c.AttachedRigidbody?.GameObject != bus.GameObject && !c.Transform.IsChildOf(bus.Transform)).Select(c => (c.Transform.Parent is { } p ? p.GameObject.Name + "/" : "") + c.GameObject.Name).Distinct();
         parts.Add("at the nose: " + string.Join(", ", touching.DefaultIfEmpty("nothing")));
         parts.Add($"gap ahead {(gap == float.MaxValue ? "none" : gap.ToString("0.0"))}, across {(across == float.MaxValue ? "none" : across.ToString("0.0"))}");

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

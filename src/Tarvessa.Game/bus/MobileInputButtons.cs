@@ -1,4 +1,4 @@
-using Tarvessa.Platform.UI;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Bus;
 

@@ -1,5 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Bus;
 

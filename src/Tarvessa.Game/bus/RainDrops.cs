@@ -1,5 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

@@ -2,9 +2,6 @@ using Tarvessa.Game.Sounds;
 using System.Collections;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

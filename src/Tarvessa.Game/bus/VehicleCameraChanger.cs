@@ -1,6 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Bus;
 

@@ -1,6 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

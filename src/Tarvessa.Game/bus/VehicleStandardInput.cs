@@ -1,7 +1,5 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Bus;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Debugging;
 

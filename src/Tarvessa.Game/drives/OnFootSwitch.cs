@@ -1,6 +1,5 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 

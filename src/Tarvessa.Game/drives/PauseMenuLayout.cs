@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 

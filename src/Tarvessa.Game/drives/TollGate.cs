@@ -1,8 +1,6 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Drives;
 

@@ -4,8 +4,6 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Traffic;
 
 namespace Tarvessa.Game.Drives;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarvessa.Game.Ads;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 

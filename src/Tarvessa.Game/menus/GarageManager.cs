@@ -4,7 +4,6 @@ using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 

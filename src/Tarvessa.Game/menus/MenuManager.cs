@@ -7,7 +7,6 @@ using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Menus;
 

@@ -3,7 +3,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Rewards;
 

@@ -5,7 +5,6 @@ using Tarvessa.Game.Menus;
 using Tarvessa.Game.Services;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Rewards;
 

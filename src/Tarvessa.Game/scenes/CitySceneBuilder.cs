@@ -4,7 +4,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes;
 

@@ -7,8 +7,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Sounds;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes;
 

@@ -3,9 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes;
 

@@ -3,7 +3,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Services;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes;
 

@@ -1,4 +1,4 @@
-using Tarvessa.Platform.Audio;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Sounds;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Startup;
 

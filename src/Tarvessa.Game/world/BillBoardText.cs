@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.World;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.World;
 

@@ -1,6 +1,5 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Game.World;
 

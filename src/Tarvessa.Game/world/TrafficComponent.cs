@@ -1,7 +1,6 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Traffic;
 
 namespace Tarvessa.Game.World;
 

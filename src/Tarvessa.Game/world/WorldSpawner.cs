@@ -1,8 +1,6 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Streaming;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.World;
 

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Mono PCM sound: float samples in -1..1 at 44.1 kHz or 22.05 kHz. Bad input never reaches a

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The ears of the scene, on the camera. With several enabled, the one enabled last is used.

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Named groups under "Master" and the snapshots that set them. A transition blends every

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A bus of the mixer that sources output to. Its level is the active snapshot's blend times

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A stored mix: a volume and a muffle for each group it names (others stay at volume 1,

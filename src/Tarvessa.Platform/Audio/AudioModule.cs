@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The audio service of an engine. Each frame, after every LateUpdate has moved the camera, it

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>How a 3D source fades with distance from the listener.</summary>
 public enum AudioRolloffMode

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>What <see cref="NullAudioBackend"/> knows of one voice: everything a real device would be told.</summary>
 public sealed class AudioVoiceState

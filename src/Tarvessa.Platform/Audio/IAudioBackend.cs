@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// What plays the sound. The <see cref="AudioModule"/> owns every decision (what plays, where,

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>Building blocks of the game's clip recipes: oscillators, envelopes and struck partials.</summary>
 public static class Synth

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>A biquad filter (RBJ cookbook, transposed direct form II) for shaping synthesised noise.</summary>
 public struct SynthFilter

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Audio;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Seeded white noise (xorshift32). Synthesised clips must come out the same on every run, so

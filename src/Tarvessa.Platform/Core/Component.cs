@@ -1,5 +1,4 @@
 using System.Collections;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Platform;
 
@@ -48,7 +47,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            if (gameObject is null || this is UI.Canvas || gameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
+            if (gameObject is null || this is Canvas || gameObject.Transform.AffectsLayout()) Canvas.LayoutChanged();
             Objects.Changes++;
             if (gameObject is not null && awoken && !IsDestroyed) Engine.OnEnabledChanged(this);
         }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Platform;
 
@@ -434,7 +433,7 @@ public sealed class Engine : IDisposable
     private void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c is UI.Canvas || !c.HasGameObject || c.GameObject.Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
+        if (c is Canvas || !c.HasGameObject || c.GameObject.Transform.AffectsLayout()) Canvas.LayoutChanged();
         Objects.Changes++;
         CallDisable(c);
         if (c.awoken) Call(c, Lifecycle.OnDestroy);

@@ -43,8 +43,8 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);
         components.Add(component);
-        if (component is UI.RectTransform) Transform.IsUi = true;
-        UI.Canvas.LayoutChanged();
+        if (component is RectTransform) Transform.IsUi = true;
+        Canvas.LayoutChanged();
         Objects.Changes++;
         Engine.OnComponentAdded(component);
         return component;
@@ -118,7 +118,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
         // Showing or hiding a car or a sound changes no canvas: only a tree with UI in it is laid out again.
-        if (Transform.AffectsLayout()) UI.Canvas.LayoutChanged();
+        if (Transform.AffectsLayout()) Canvas.LayoutChanged();
         Objects.Changes++;
         RefreshActiveInHierarchy();
     }

@@ -181,7 +181,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-        UI.Canvas.LayoutChanged();
+        Canvas.LayoutChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -213,7 +213,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        if (AffectsLayout()) UI.Canvas.LayoutChanged();
+        if (AffectsLayout()) Canvas.LayoutChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }
@@ -224,7 +224,7 @@ public sealed class Transform
     /// <summary>Whether this object or anything under it is UI or a canvas: showing, hiding or removing it changes a layout.</summary>
     internal bool AffectsLayout()
     {
-        if (IsUi || GameObject.GetComponent<UI.Canvas>() is not null) return true;
+        if (IsUi || GameObject.GetComponent<Canvas>() is not null) return true;
         foreach (var c in children)
             if (c.AffectsLayout()) return true;
         return false;
@@ -234,7 +234,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
-        if (IsUi) UI.Canvas.LayoutChanged();
+        if (IsUi) Canvas.LayoutChanged();
         foreach (var c in children) c.MarkDirty();
     }
 }

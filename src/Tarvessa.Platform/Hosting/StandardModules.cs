@@ -1,7 +1,3 @@
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Platform;
 

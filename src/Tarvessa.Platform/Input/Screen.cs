@@ -1,4 +1,3 @@
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Platform;
 

@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>Holds the two bodies together at the anchor and lets them turn freely about it (a tow ball).</summary>
 public sealed class BallJoint : Joint

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Two colliders in touch, each with the registration it had then: a collider that is switched off and on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>A contact between two solid colliders, as the one that is told sees it.</summary>
 public sealed class Collision(Collider other, Vector3 point, Vector3 relativeVelocity)

@@ -4,7 +4,7 @@ using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>Holds the two bodies at the anchor and lets them turn only about <see cref="Axis"/> (a door, a drawbar).</summary>
 public sealed class HingeJoint : Joint

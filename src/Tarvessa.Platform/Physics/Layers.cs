@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Layers are the ints 0 to 31 on <see cref="GameObject.Layer"/>; queries and the collision matrix take

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Physics queries and settings of the running engine's <see cref="PhysicsModule"/>. Queries see the world as

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>Conversions between our row-vector maths and the physics engine's column-vector maths.</summary>
 internal static class PhysicsMath

@@ -6,7 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>The physics world's contacts: collisions that began in a step, the trigger and collision calls into components, and the layer matrix that decides which pairs meet.</summary>
 public sealed partial class PhysicsModule

@@ -6,7 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>The physics world's queries: rays, sphere casts and overlaps, filtered by layer, triggers and an ignored body.</summary>
 public sealed partial class PhysicsModule

@@ -6,7 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The physics world (Jitter2, gravity -9.81 m/s² on Y). Add it once: <c>engine.AddModule(new PhysicsModule())</c>.

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>Whether a ray, cast or overlap query sees trigger colliders.</summary>
 public enum QueryTriggers

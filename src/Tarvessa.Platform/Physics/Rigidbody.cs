@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Puts its object under physics: the colliders on it and below it (down to the next Rigidbody) move as

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>World axes along or about which a <see cref="Rigidbody"/> may not move.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>What a body's Transform shows between two physics steps.</summary>
 public enum RigidbodyInterpolation

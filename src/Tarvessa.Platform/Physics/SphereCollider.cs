@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Tarvessa.Platform.Physics;
+namespace Tarvessa.Platform;
 
 /// <summary>A sphere around <see cref="Collider.Center"/>; a non-uniform scale makes it an ellipsoid.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Screen-space ambient occlusion on the camera of its object: creases and corners where

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>An axis-aligned box; the empty box has Min above Max and contains nothing.</summary>
 public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)

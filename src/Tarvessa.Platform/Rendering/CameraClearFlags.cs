@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>What a camera paints its rect with before drawing.</summary>
 public enum CameraClearFlags

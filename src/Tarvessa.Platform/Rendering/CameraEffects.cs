@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>Ties the image-effect components to the camera of their object, so a frame reads them without a lookup.</summary>
 internal static class CameraEffects

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One camera's part of a frame: its matrices (row-vector, OpenGL depth), where on the screen it

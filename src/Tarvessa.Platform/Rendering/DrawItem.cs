@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>One draw call: a submesh with a material at a world matrix.</summary>
 public readonly record struct DrawItem(

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Draws what <see cref="RenderModule"/> hands it. The module calls <see cref="Submit"/> in the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>The sun: a directional light shining along its object's forward (+Z) axis.</summary>
 public sealed class Light : Component

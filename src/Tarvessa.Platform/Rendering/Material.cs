@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>How a surface looks: a colour, an optional texture and a few lighting choices. Shared between renderers.</summary>
 public sealed class Material(string name, Color color)

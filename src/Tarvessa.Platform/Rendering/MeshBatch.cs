@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>One merged mesh in world space, drawn with one material.</summary>
 public sealed class MeshBatch(Mesh mesh, Material material, int layer, BoundingBox bounds)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Builds procedural meshes: boxes, cylinders and cones along any axis, discs, planes and quads,

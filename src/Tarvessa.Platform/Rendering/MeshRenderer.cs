@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>Draws a mesh at its object's transform with one material per submesh slot.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>Draws nothing: for tests and headless runs. The module builds a frame only when a test reads it.</summary>
 public sealed class NullRenderer : IRenderer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>One live particle of an emitter's pool: where it is (world or emitter space), how it moves, how old it is.</summary>
 public struct Particle

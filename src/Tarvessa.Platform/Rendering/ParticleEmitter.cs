@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Particles born in a box around the object at <see cref="Rate"/> a second (and
@@ -57,7 +57,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Runs on real time, so it plays on while the game is paused (a results panel).</summary>
     public bool UnscaledTime { get; set; }
 
-    /// <summary>Drawn by a <see cref="UI.UIParticles"/> on a canvas (in its units) instead of in the world.</summary>
+    /// <summary>Drawn by a <see cref="UIParticles"/> on a canvas (in its units) instead of in the world.</summary>
     public bool OnCanvas { get; set; }
 
     /// <summary>Live particles: the first <see cref="AliveCount"/> of the pool.</summary>

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>A rectangle of screen pixels, X and Y from the bottom-left corner.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One quality preset. <see cref="RenderScale"/> draws the 3D picture at a fraction of the window

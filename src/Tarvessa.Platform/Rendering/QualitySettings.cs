@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>The quality levels of the running engine, lowest first, and the one in use.</summary>
 public static class QualitySettings

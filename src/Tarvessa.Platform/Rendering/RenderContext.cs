@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Rendering state of one engine: the cameras, renderers and lights that are enabled, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>The look of the world for one frame, as the renderer needs it.</summary>
 public readonly record struct RenderEnvironment(

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// What to draw this frame, built by <see cref="RenderModule"/> and reused every frame: the

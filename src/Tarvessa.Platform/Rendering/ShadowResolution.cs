@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>The size of the sun's shadow map.</summary>
 public enum ShadowResolution

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>RGBA8 pixels made in code, rows from the top.</summary>
 public sealed class Texture(string name, int width, int height, byte[] rgba)

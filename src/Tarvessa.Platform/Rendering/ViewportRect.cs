@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>Part of the screen a camera draws into, 0 to 1 from the bottom-left.</summary>
 public readonly record struct ViewportRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,5 @@
-using Tarvessa.Platform.UI;
 
-namespace Tarvessa.Platform.Rendering;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Draws the <see cref="Text"/> of its object on a plane in the world: the object's X and Y

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tarvessa.Platform.Streaming;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The engine's streamed assets by key: each entry is a template built on a worker thread when

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Streaming;
+namespace Tarvessa.Platform;
 
 /// <summary>One load of a catalogue entry: built on a worker, finished on the main thread.</summary>
 internal sealed class AssetOperation(AssetCatalog catalog, string key)

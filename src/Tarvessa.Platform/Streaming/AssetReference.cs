@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Streaming;
+namespace Tarvessa.Platform;
 
 /// <summary>A scene's reference to a streamed asset by key: load it, then release what it loaded.</summary>
 public sealed class AssetReference(string key)

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Streaming;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A load in progress or done. The default handle is empty; a released handle is no longer valid,

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Streaming;
+namespace Tarvessa.Platform;
 
 public enum AsyncOperationStatus
 {

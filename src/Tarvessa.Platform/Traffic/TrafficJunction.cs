@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The signals of one junction: two phase groups (the roads along one axis, then the others),

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 public enum TrafficLightState
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Lanes both ways along every road of a graph of straight roads (traffic keeps right), connectors

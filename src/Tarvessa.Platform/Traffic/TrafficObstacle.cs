@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>Something traffic stops for while it is active: a closed barrier, a car that was hit, a stopped bus.</summary>
 public sealed class TrafficObstacle : Component

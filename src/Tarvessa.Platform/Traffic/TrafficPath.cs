@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A way traffic drives along: a lane of a road (from stop line to stop line) or a connector

@@ -1,6 +1,5 @@
-using Tarvessa.Platform.Rendering;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>A signal head facing one approach: lights its red, yellow or green lamp as the junction's phase says.</summary>
 public sealed class TrafficSignal : Component

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Traffic around a centre object (the player): pooled vehicles placed on lanes out of sight

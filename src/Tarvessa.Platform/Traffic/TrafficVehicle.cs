@@ -1,7 +1,6 @@
-using Tarvessa.Platform.Physics;
 
 
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One pooled traffic vehicle: the system moves it along its lanes as a kinematic body. Hit by

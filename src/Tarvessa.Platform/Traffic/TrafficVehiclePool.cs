@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Traffic;
+namespace Tarvessa.Platform;
 
 /// <summary>The vehicle models a traffic system may place; it makes copies of them once, up front.</summary>
 public sealed class TrafficVehiclePool(string name, params Prefab[] vehicles)

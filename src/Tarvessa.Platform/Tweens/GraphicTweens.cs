@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Named points of a parent rect, for anchors and pivots (0,0 bottom-left, 1,1 top-right).</summary>
 public static class Anchors

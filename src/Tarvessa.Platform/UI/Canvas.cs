@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D view. Canvases draw in <see cref="SortOrder"/>

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Fades and locks a whole UI subtree: <see cref="Alpha"/> multiplies down the tree,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Sizes a canvas for the window. By default the canvas is laid out at 1920x1080 and scaled to

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The edge a fill starts from. <see cref="Default"/> is the left edge for a horizontal fill,

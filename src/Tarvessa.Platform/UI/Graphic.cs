@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Something drawn in a UI rect with a colour (RGBA, 0 to 1). A graphic that is a
@@ -37,7 +37,7 @@ public abstract class Graphic : Component
 
     public Canvas? Canvas => RectTransform.FindRootCanvas(Transform);
 
-    public void SetColor(Rendering.Color color) => Color = new Vector4(color.R, color.G, color.B, color.A);
+    public void SetColor(Color color) => Color = new Vector4(color.R, color.G, color.B, color.A);
 
     /// <summary>The colour to draw with: own colour times tint, alpha times the canvas groups' alpha.</summary>
     public Vector4 DrawColor(float groupAlpha)

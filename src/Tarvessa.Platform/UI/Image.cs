@@ -1,9 +1,8 @@
-using Tarvessa.Platform.Rendering;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
-/// A coloured rectangle, optionally showing a <see cref="Rendering.Texture"/> tinted by the colour.
+/// A coloured rectangle, optionally showing a <see cref="Texture"/> tinted by the colour.
 /// A filled image shows part of itself (bars, gauges, countdown pies).
 /// </summary>
 public sealed class Image : Graphic

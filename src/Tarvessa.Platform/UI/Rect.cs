@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>An axis-aligned rectangle, X and Y at its bottom-left corner, y up.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Clips everything below this object to its rect on screen (axis-aligned), for drawing and for

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Layout of a UI object inside its parent's rect, in reference-resolution units (1920x1080,

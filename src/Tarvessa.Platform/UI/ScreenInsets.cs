@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Strips along the top and bottom of the window that the game's UI keeps clear of, such as a

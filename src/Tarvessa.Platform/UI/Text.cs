@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A label. <see cref="FontSize"/> is in canvas units (reference pixels), so text keeps its

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Where text (or a layout's children) sits inside a rect.</summary>
 public enum TextAnchor

@@ -1,6 +1,5 @@
-using Tarvessa.Platform.Rendering;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Draws the particles of the <see cref="ParticleEmitter"/> on its object on the canvas: their

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Null-safe show, hide and set-text, for references that the scene may not have filled.</summary>
 public static class UiShow

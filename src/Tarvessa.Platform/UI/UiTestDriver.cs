@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Works the UI the way a player does, for tests and scripted runs: it moves the mouse (touch 0)

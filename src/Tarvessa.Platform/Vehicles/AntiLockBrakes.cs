@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Anti-lock braking for one vehicle: while the vehicle moves, a step in which any grounded wheel

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarvessa.Platform.Physics;
 
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Builds a city bus's physics from its dimensions: the body box, the Rigidbody and a

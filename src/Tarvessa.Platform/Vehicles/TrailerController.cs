@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarvessa.Platform.Physics;
 
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A trailer: sits beside the trailer's own <see cref="VehicleController"/> (unpowered wheels, engine

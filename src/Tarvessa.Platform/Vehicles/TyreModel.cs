@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// How a tyre's grip depends on how much it slips. Longitudinal slip is the slip ratio

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarvessa.Platform.Physics;
 
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Drives a vehicle body: sits on the object with its <see cref="Rigidbody"/> and moves it on its

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// An engine's torque against its speed: a curve of shares of <see cref="MaxTorque"/> between idle and the

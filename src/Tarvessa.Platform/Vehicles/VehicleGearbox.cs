@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// An automatic gearbox: forward ratios, one reverse, a final drive. It shifts up past

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tarvessa.Platform.Physics;
 
-namespace Tarvessa.Platform.Vehicles;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One wheel of a <see cref="VehicleController"/>: a ray-cast spring-damper suspension with a tyre at its

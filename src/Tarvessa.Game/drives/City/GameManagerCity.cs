@@ -1,8 +1,6 @@
 using System.Collections;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Drives;
 

@@ -1,5 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Game.Drives;
 

@@ -1,9 +1,6 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Drives;
 

@@ -1,6 +1,5 @@
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Rewards;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Rewards;
 

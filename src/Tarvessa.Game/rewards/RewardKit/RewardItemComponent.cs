@@ -1,5 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Rewards;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

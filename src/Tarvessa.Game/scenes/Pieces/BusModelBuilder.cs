@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

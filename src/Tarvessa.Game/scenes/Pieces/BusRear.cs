@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

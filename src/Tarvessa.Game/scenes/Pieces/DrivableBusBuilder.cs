@@ -3,9 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

@@ -3,8 +3,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 
@@ -187,7 +185,7 @@ public static class DriveHudBuilder
     }
 
     /// <summary>Makes a rect cover the part of the screen a camera viewport covers.</summary>
-    private static void Cover(RectTransform rect, Tarvessa.Platform.Rendering.ViewportRect r)
+    private static void Cover(RectTransform rect, Tarvessa.Platform.ViewportRect r)
     {
         rect.AnchorMin = new Vector2(r.X, r.Y);
         rect.AnchorMax = new Vector2(r.X + r.Width, r.Y + r.Height);

@@ -4,7 +4,6 @@ using Tarvessa.Game.Menus;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

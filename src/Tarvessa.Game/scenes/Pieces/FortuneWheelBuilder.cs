@@ -3,7 +3,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

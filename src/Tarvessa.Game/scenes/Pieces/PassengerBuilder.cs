@@ -2,8 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

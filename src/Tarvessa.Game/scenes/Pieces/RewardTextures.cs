@@ -1,4 +1,4 @@
-using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

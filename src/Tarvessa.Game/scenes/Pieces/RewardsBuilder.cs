@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

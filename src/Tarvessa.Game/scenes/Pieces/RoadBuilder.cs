@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

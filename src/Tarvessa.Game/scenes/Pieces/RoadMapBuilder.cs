@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

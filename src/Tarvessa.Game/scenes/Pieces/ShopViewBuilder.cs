@@ -3,7 +3,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 
@@ -231,7 +230,7 @@ public static class ShopViewBuilder
             PartCategory.Paint => BusMaterials.Paints[id].Color,
             PartCategory.Rim => BusPartMeshes.RimMaterial(id).Color,
             PartCategory.Wheel => BusMaterials.Wheels[wheelSwatch[id]].Color,
-            _ => (Platform.Rendering.Color?)null,
+            _ => (Platform.Color?)null,
         };
         return colour is { } c ? new Vector4(c.R, c.G, c.B, 1) : null;
     }

@@ -2,9 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Traffic;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

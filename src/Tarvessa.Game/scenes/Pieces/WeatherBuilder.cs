@@ -3,9 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Game.Scenes.Pieces;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Platform;
 

@@ -26,7 +26,7 @@ internal sealed class DesktopBanner(DesktopAds ads, string unitId, AdPosition po
         if (destroyed || !strip.IsAlive()) return;
         strip.SetActive(true);
         // The pixel layer's units are pixels, so the strip's own height is what it covers.
-        BannerStrip.Reserve(this, position, strip.GetComponent<UI.RectTransform>()!.SizeDelta.Y);
+        BannerStrip.Reserve(this, position, strip.GetComponent<RectTransform>()!.SizeDelta.Y);
     }
 
     public void Hide()

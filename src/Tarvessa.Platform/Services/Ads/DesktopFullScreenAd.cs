@@ -10,7 +10,7 @@ namespace Tarvessa.Platform;
 internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, string unitId) : IInterstitialAd, IRewardedAd
 {
     private GameObject? panel;
-    private UI.Text? countdown;
+    private Text? countdown;
     private Action<AdReward>? rewarded;
     private double endsAt;
     private bool used, destroyed, counted, onScreen;

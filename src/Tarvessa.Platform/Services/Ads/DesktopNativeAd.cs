@@ -21,7 +21,7 @@ internal sealed class DesktopNativeAd(DesktopAds ads) : INativeOverlayAd
 
     public void SetTemplatePosition(int x, int y)
     {
-        if (box.IsAlive() && box.GetComponent<UI.RectTransform>() is { } rect)
+        if (box.IsAlive() && box.GetComponent<RectTransform>() is { } rect)
             rect.AnchoredPosition = new System.Numerics.Vector2(x * scale, -y * scale);
     }
 

@@ -183,7 +183,7 @@ public sealed class ScriptedBanner(string unitId, AdPosition position, float sca
     public float Scale { get; set; } = scale;
 
     /// <summary>Where the banner lies on the window while shown, in pixels, y up.</summary>
-    public UI.Rect Bounds => BannerStrip.Bounds(Position, Scale);
+    public Rect Bounds => BannerStrip.Bounds(Position, Scale);
 
     // It keeps its strip clear as the drawn banner does, so layouts under test are the player's.
     public void Show()

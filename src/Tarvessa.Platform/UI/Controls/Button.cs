@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A push button: <see cref="OnClick"/> runs when the pointer is pressed and released on it.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A one-line text box. Clicking it gives it keyboard focus (and <see cref="EventSystem.HasTextFocus"/>):

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A scroll view: dragging inside the viewport or turning the mouse wheel over it moves the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> picked by pressing or

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// An on/off switch: a click flips it and <see cref="OnValueChanged"/> reports the new state.

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Makes its toggles exclusive: at most one is on, and unless <see cref="AllowSwitchOff"/> one

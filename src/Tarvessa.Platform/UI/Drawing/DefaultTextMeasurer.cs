@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Fixed, font-free character widths close to a sans-serif face, so headless layout is the same on every machine.</summary>
 public sealed class DefaultTextMeasurer : ITextMeasurer

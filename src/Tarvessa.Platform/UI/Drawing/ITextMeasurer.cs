@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Widths of characters in the font the UI is drawn with, in ems (multiply by the font size).

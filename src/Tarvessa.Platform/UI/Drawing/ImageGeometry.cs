@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// The triangles that draw an <see cref="Image"/>: its rect, or the filled part of it. Radial

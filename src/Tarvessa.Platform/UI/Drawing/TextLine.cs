@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One laid-out line: characters [Start, Start + Length) of the text, its width, and where it

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Marks a component that the event system sends UI events to.</summary>
 public interface IEventSystemHandler

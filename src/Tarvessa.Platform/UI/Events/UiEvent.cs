@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// A list of callbacks a control calls, such as a button's click. A failing listener is logged

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 // Tests run with RethrowExceptions, so a failing listener fails the test instead of a log line.
 internal static class UiEventFailure

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>A list of callbacks that take the control's new value (a toggle's state, a slider's value...).</summary>
 public sealed class UiEvent<T>

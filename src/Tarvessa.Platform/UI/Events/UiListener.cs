@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// One callback of a <see cref="UiEvent"/>, named by the method it calls and the object it calls

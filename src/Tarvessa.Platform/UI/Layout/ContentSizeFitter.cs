@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Sizes its own rect to what its content wants, e.g. a scroll view's content that grows with

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Whether a grid fills its rows first (horizontal) or its columns first.</summary>
 public enum GridAxis

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Lines children up in a row or a column with <see cref="Spacing"/> between them. Children

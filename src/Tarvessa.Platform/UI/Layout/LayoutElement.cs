@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>
 /// Overrides the sizes a layout group or a content size fitter reads for this object, or takes

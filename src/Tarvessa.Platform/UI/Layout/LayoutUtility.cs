@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>The sizes layout reads from an object: its layout element, else its layout group, else its text.</summary>
 public static class LayoutUtility

@@ -1,4 +1,4 @@
-namespace Tarvessa.Platform.UI;
+namespace Tarvessa.Platform;
 
 /// <summary>Space kept free inside a layout group's edges, in canvas units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)

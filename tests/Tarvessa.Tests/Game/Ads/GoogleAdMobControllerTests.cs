@@ -4,7 +4,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 using Tarvessa.Tests.Game.Drives;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Ads;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Ads;
 

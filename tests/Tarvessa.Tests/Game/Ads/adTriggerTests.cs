@@ -3,8 +3,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Ads;
 

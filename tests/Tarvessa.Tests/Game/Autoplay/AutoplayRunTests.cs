@@ -6,10 +6,6 @@ using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.Traffic;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Autoplay;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Bus;
 

@@ -4,7 +4,6 @@ using Tarvessa.Game.Autoplay;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Tests.Game.Bus;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Bus;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
 

@@ -2,8 +2,6 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using System.Numerics;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
 
@@ -220,7 +218,7 @@ public class FuelTests
         Assert.Same(rig.Audio.DashOFF, rig.Audio.Dashboard!.MaterialAt(0));
         Assert.False(rig.Audio.ExhaustSmoke.ActiveSelf);
         Assert.Contains("engine StopFalse", rig.Host.Lines(LogType.Info));
-        Assert.Equal(0f, rig.Bus.GetComponent<Tarvessa.Platform.Vehicles.VehicleController>()!.EngineRpm);
+        Assert.Equal(0f, rig.Bus.GetComponent<Tarvessa.Platform.VehicleController>()!.EngineRpm);
         // Stopped, it stays stopped: no delayed start follows.
         rig.Seconds(1.5);
         Assert.False(rig.Audio.isEngineStart);

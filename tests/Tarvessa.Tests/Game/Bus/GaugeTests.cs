@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Bus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Bus;
 

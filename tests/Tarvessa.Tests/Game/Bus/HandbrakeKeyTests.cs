@@ -1,7 +1,6 @@
 using Tarvessa.Game.Bus;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Bus;

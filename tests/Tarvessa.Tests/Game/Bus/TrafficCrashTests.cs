@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Traffic;
 using Tarvessa.Tests.Platform.Traffic;
 
 namespace Tarvessa.Tests.Game.Bus;

@@ -3,7 +3,6 @@ using Tarvessa.Game.Debugging;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 using Tarvessa.Tests.Game.Menus;
 

@@ -1,7 +1,6 @@
 using Tarvessa.Game.Debugging;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Debugging;
 

@@ -2,8 +2,6 @@ using Tarvessa.Game.Ads;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Debugging;

@@ -3,7 +3,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Debugging;

@@ -4,10 +4,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Tests.Game.Drives;
 

@@ -1,7 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Drives;
 

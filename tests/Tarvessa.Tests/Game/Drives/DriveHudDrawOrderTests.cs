@@ -1,6 +1,5 @@
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 

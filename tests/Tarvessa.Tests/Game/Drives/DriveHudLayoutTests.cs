@@ -3,8 +3,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 

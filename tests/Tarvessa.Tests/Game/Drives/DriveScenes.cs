@@ -4,8 +4,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 

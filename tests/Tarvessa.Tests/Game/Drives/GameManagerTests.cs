@@ -1,7 +1,6 @@
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Drives;
 

@@ -6,7 +6,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -66,7 +65,7 @@ public class HighwayRunTests
 
         Assert.True(ui.Click("Engine"), ui.LastFailure);
         Assert.True(host.RunUntil(() => audio.isEngineStart, 120));
-        var body = bus.GetComponent<Tarvessa.Platform.Physics.Rigidbody>()!;
+        var body = bus.GetComponent<Tarvessa.Platform.Rigidbody>()!;
         var start = bus.Transform.Position;
         ui.Input.PressKey(KeyCode.W);
         host.RunSeconds(3);
@@ -86,7 +85,7 @@ public class HighwayRunTests
         Assert.True(map.RoutePoints.Count >= 3);
         Assert.Equal(HighwayLayout.ParkPosition(3), map.RoutePoints[^1]);
         // The bus's own cameras never draw the map's floating markers.
-        foreach (var camera in Objects.FindObjectsOfType<Tarvessa.Platform.Rendering.Camera>(includeInactive: true))
+        foreach (var camera in Objects.FindObjectsOfType<Tarvessa.Platform.Camera>(includeInactive: true))
             Assert.Equal(camera == map.mapCamera, (camera.CullingMask & (1 << RoadMapNavigator.MapLayer)) != 0);
 
         Assert.True(ui.TryFindPoint("Camera", out _), ui.LastFailure);
@@ -99,7 +98,7 @@ public class HighwayRunTests
         Assert.True(map.IsFullMap);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Same(game.NavigatorParent, game.NavigatorUI!.Transform.Parent);
-        Assert.False(Tarvessa.Platform.Rendering.RenderSettings.Fog);
+        Assert.False(Tarvessa.Platform.RenderSettings.Fog);
 
         Assert.True(ui.Click("ResumeButton"), ui.LastFailure);
         Assert.False(game.pauseMenu.ActiveSelf);
@@ -108,7 +107,7 @@ public class HighwayRunTests
         Assert.False(map.IsFullMap);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Same(map.Transform, game.NavigatorUI.Transform.Parent);
-        Assert.True(Tarvessa.Platform.Rendering.RenderSettings.Fog);
+        Assert.True(Tarvessa.Platform.RenderSettings.Fog);
     }
 
     [Fact]

@@ -3,8 +3,6 @@ using Tarvessa.Game.Scenes;
 using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 

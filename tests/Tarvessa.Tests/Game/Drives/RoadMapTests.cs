@@ -4,9 +4,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -123,7 +120,7 @@ public class RoadMapTests
         using var _ = host;
         var map = Map();
         var label = map.distanceText!;
-        var controller = bus.GetComponent<Tarvessa.Platform.Vehicles.VehicleController>()!;
+        var controller = bus.GetComponent<Tarvessa.Platform.VehicleController>()!;
         var pilot = new Tarvessa.Game.Autoplay.Autopilot(ui.Input, controller, HighwayLayout.Graph,
             HighwayLayout.ParkPosition(missionId), HighwayLayout.Missions[missionId].Bay.Heading);
         host.Frames(1);
@@ -281,7 +278,7 @@ public class RoadMapTests
         var label = map.distanceText!.Value;
         var perFrame = new long[120];
         // Traffic put on the road or driving into a zone is an event of its own, not the map's frame.
-        var traffic = Objects.FindObjectOfType<Tarvessa.Platform.Traffic.TrafficSystem>()!;
+        var traffic = Objects.FindObjectOfType<Tarvessa.Platform.TrafficSystem>()!;
         for (int i = 0; i < perFrame.Length; i++)
         {
             int events = traffic.Events;

@@ -3,8 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Tests.Game.Drives;
 

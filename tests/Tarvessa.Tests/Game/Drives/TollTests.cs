@@ -3,7 +3,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Tests.Game.Drives;
 
@@ -17,7 +16,7 @@ public class TollTests
     {
         using var host = DriveScenes.OpenHighway(missionId, p => p.SetInt(Keys.PlayerMoney, 1000));
         // The arm lifts for anything: traffic is taken off the road, so what lifts it is the bus.
-        var traffic = Objects.FindObjectOfType<Tarvessa.Platform.Traffic.TrafficSystem>()!;
+        var traffic = Objects.FindObjectOfType<Tarvessa.Platform.TrafficSystem>()!;
         traffic.Enabled = false;
         foreach (var car in traffic.Vehicles) car.GameObject.SetActive(false);
         host.RunSeconds(3);

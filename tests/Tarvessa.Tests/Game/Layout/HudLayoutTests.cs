@@ -1,6 +1,5 @@
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 using Tarvessa.Tests.Game.Drives;
 

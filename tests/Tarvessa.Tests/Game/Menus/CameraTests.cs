@@ -110,7 +110,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void The_target_orbit_ignores_one_finger_when_turning_is_off_but_two_fingers_still_zoom()
     {
-        var cam = new GameObject("Cam").AddComponent<Tarvessa.Platform.Rendering.Camera>();
+        var cam = new GameObject("Cam").AddComponent<Tarvessa.Platform.Camera>();
         cam.Transform.Position = new Vector3(2, 2, -5);
         var orbit = cam.GameObject.AddComponent<CameraTargetOrientationScript>();
         orbit.target = target.Transform;
@@ -134,7 +134,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void A_picture_zooms_between_1_and_8_and_keeps_moving_while_held_away_from_its_press()
     {
-        var view = new GameObject("PictureCamera") { Tag = Tarvessa.Platform.Rendering.Camera.MainCameraTag }.AddComponent<Tarvessa.Platform.Rendering.Camera>();
+        var view = new GameObject("PictureCamera") { Tag = Tarvessa.Platform.Camera.MainCameraTag }.AddComponent<Tarvessa.Platform.Camera>();
         view.Orthographic = true;
         view.Transform.Position = new Vector3(0, 0, -10);
         var picture = new GameObject("Map").AddComponent<ImagePinch>();

@@ -3,7 +3,6 @@ using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Menus;
 

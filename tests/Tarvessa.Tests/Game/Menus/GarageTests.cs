@@ -70,7 +70,7 @@ public class GarageTests
         m.Wait(1.2);
         Assert.True(m.Shown("PurchaseConfetti"));
         // Confetti falls: every colour's emitter has pieces in the air.
-        var pieces = m.Find("PurchaseConfetti").GetComponentsInChildren<Tarvessa.Platform.Rendering.ParticleEmitter>();
+        var pieces = m.Find("PurchaseConfetti").GetComponentsInChildren<Tarvessa.Platform.ParticleEmitter>();
         Assert.Equal(5, pieces.Count);
         Assert.All(pieces, e => Assert.True(e.AliveCount > 0));
     }

@@ -4,8 +4,6 @@ using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Bus;
 using Tarvessa.Tests.Game.Drives;
 

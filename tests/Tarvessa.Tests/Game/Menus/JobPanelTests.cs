@@ -104,7 +104,7 @@ public class JobPickerTests
         Assert.All(cards, c => Assert.Equal(place, records.Single(r => r.missionsID == c.currentMissionID).missionPlaceID));
         for (int p = 0; p < Tarvessa.Game.Scenes.HighwayLayout.PlaceNames.Length; p++)
             Assert.Equal(p == place ? Tarvessa.Game.Scenes.Pieces.MenuStyle.Blue : Tarvessa.Game.Scenes.Pieces.MenuStyle.Grey,
-                m.Find("Place" + p).GetComponent<Tarvessa.Platform.UI.Image>()!.Color);
+                m.Find("Place" + p).GetComponent<Tarvessa.Platform.Image>()!.Color);
     }
 
     [Fact]

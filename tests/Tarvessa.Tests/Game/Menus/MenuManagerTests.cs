@@ -281,20 +281,20 @@ public class MenuManagerTests
         m.Wait(0.7);
         Assert.True(m.Shown("Garage"));
         Assert.False(m.Shown("LevelBadge"));
-        Assert.Equal(-200f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.Y, 1);
-        Assert.Equal(200f, m.Find("PrevButton").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
+        Assert.Equal(-200f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.RectTransform>()!.AnchoredPosition.Y, 1);
+        Assert.Equal(200f, m.Find("PrevButton").GetComponent<Tarvessa.Platform.RectTransform>()!.AnchoredPosition.X, 1);
         m.Click("GarageBack");
         m.Wait(0.7);
         Assert.False(m.Shown("Garage"));
         Assert.True(m.Shown("LevelBadge"));
         Assert.True(m.Shown("EarnMoneybtn"));
-        Assert.Equal(50f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.Y, 1);
+        Assert.Equal(50f, m.Find("StartBtn").GetComponent<Tarvessa.Platform.RectTransform>()!.AnchoredPosition.Y, 1);
 
         m.Click("CustomizeBtn");
         m.Wait(0.7);
         Assert.True(m.Shown("Customize"));
-        Assert.Equal(250f, m.Find("ItemsSelecterPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
-        Assert.Equal(-250f, m.Find("CartPanel").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.AnchoredPosition.X, 1);
+        Assert.Equal(250f, m.Find("ItemsSelecterPanel").GetComponent<Tarvessa.Platform.RectTransform>()!.AnchoredPosition.X, 1);
+        Assert.Equal(-250f, m.Find("CartPanel").GetComponent<Tarvessa.Platform.RectTransform>()!.AnchoredPosition.X, 1);
     }
 
     [Fact]
@@ -313,7 +313,7 @@ public class MenuManagerTests
     public void The_level_badge_shakes_shows_its_bubble_for_two_seconds_and_ignores_presses_meanwhile()
     {
         using var m = new MenuScene();
-        var badge = m.Find("LevelBadge").GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+        var badge = m.Find("LevelBadge").GetComponent<Tarvessa.Platform.RectTransform>()!;
         var home = badge.AnchoredPosition;
         m.Click("LevelBadge");
         m.Wait(0.3);
@@ -330,7 +330,7 @@ public class MenuManagerTests
     public void The_free_money_dialog_slides_in_after_a_second_and_calls_twice_for_attention()
     {
         using var m = new MenuScene();
-        var rect = m.Find("FreeMoneyDialog").GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+        var rect = m.Find("FreeMoneyDialog").GetComponent<Tarvessa.Platform.RectTransform>()!;
         float start = rect.AnchoredPosition.X;
         m.Wait(0.95);
         Assert.Equal(start, rect.AnchoredPosition.X);

@@ -2,8 +2,6 @@ using Tarvessa.Game.Menus;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Menus;
 

@@ -1,6 +1,5 @@
 using Tarvessa.Game.Menus;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Menus;
 

@@ -207,8 +207,8 @@ public class ShopTests
         m.Click("CustomizeBtn");
         m.Wait(1.5);
         var point = m.Garage.Vehicle[Bus]!.Transform.Find("PinWheel")!;
-        var screen = Tarvessa.Platform.Rendering.Camera.Main!.WorldToScreenPoint(point.Position);
-        var marker = m.Find("RimPin").GetComponent<Tarvessa.Platform.UI.RectTransform>()!.Position;
+        var screen = Tarvessa.Platform.Camera.Main!.WorldToScreenPoint(point.Position);
+        var marker = m.Find("RimPin").GetComponent<Tarvessa.Platform.RectTransform>()!.Position;
         Assert.True(System.Numerics.Vector2.Distance(marker, new System.Numerics.Vector2(screen.X, screen.Y)) < 1f, $"{marker} vs {screen}");
         m.Click("RimPin");
         Assert.True(m.Shown("RimList"));
@@ -240,9 +240,9 @@ internal static class CardParts
 
 public class ShopTextFitTests
 {
-    private static bool Overlap(Tarvessa.Platform.UI.Rect a, Tarvessa.Platform.UI.Rect b) => !a.Intersect(b).IsEmpty;
+    private static bool Overlap(Tarvessa.Platform.Rect a, Tarvessa.Platform.Rect b) => !a.Intersect(b).IsEmpty;
 
-    private static void AssertFits(Tarvessa.Platform.UI.Text name, string what)
+    private static void AssertFits(Tarvessa.Platform.Text name, string what)
     {
         var layout = name.Layout;
         float room = name.RectTransform.Rect.Width;
@@ -258,13 +258,13 @@ public class ShopTextFitTests
             foreach (var item in ShopCatalog.Items(category))
             {
                 var card = m.Find(ShopViewBuilder.ItemName(category, item.Id));
-                var name = card.Transform.Find("Name")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
-                var badge = card.Transform.Find("Fitted")!.GameObject.GetComponent<Tarvessa.Platform.UI.RectTransform>()!;
+                var name = card.Transform.Find("Name")!.GameObject.GetComponent<Tarvessa.Platform.Text>()!;
+                var badge = card.Transform.Find("Fitted")!.GameObject.GetComponent<Tarvessa.Platform.RectTransform>()!;
                 AssertFits(name, item.Name);
                 Assert.False(Overlap(name.RectTransform.ScreenBounds, badge.ScreenBounds), $"{item.Name} runs under the FITTED badge");
                 // The price and the level lock share the bottom row: each in its own box, the lock on at most two lines.
-                var price = card.Transform.Find("Price")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
-                var lockText = card.Transform.Find("LevelLock")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!;
+                var price = card.Transform.Find("Price")!.GameObject.GetComponent<Tarvessa.Platform.Text>()!;
+                var lockText = card.Transform.Find("LevelLock")!.GameObject.GetComponent<Tarvessa.Platform.Text>()!;
                 lockText.Value = "Level 10 or greater required";
                 AssertFits(price, price.Value);
                 Assert.False(Overlap(price.RectTransform.ScreenBounds, lockText.RectTransform.ScreenBounds), $"{item.Name}: the price runs into the level lock");

@@ -1,7 +1,6 @@
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Menus;
 
@@ -119,7 +118,7 @@ public class ToggleControllerTests
     public void The_menu_music_plays_from_the_first_frame_when_the_sound_is_on_and_the_sound_switch_stops_and_starts_it(int muted, bool first, bool afterOne, bool afterTwo)
     {
         using var m = Open(p => p.SetInt(Keys.IsSoundMute, muted));
-        var music = m.Find("MenuMusic").GetComponent<Tarvessa.Platform.Audio.AudioSource>()!;
+        var music = m.Find("MenuMusic").GetComponent<Tarvessa.Platform.AudioSource>()!;
         Assert.True(music.Loop);
         Assert.Equal(MenuMusic.ClipName, music.Clip!.Name);
         Assert.Equal(first, music.IsPlaying);

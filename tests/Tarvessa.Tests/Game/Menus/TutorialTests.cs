@@ -79,14 +79,14 @@ public class TutorialTests
         foreach (var hint in new[] { "CameraTutorialPanel", "ZoomTutorialPanel" }) m.Find(hint).SetActive(true);
         m.Host.Frames(2);
 
-        Assert.StartsWith("In the GARAGE", m.Find("CameraTutorialPanel").Transform.Find("Text")!.GameObject.GetComponent<Tarvessa.Platform.UI.Text>()!.Value);
-        var windows = Objects.FindObjectsOfType<Tarvessa.Platform.UI.Image>()
+        Assert.StartsWith("In the GARAGE", m.Find("CameraTutorialPanel").Transform.Find("Text")!.GameObject.GetComponent<Tarvessa.Platform.Text>()!.Value);
+        var windows = Objects.FindObjectsOfType<Tarvessa.Platform.Image>()
             .Where(i => i.GameObject.ActiveInHierarchy && i.GameObject.Name is "Window" or "JobWindow" or "ItemsSelecterPanel" or "CartPanel" or "PriceDialog")
             .ToList();
         Assert.NotEmpty(windows);
         foreach (var hint in new[] { "CameraTutorialPanel", "ZoomTutorialPanel" })
         {
-            var box = m.Find(hint).GetComponent<Tarvessa.Platform.UI.RectTransform>()!.ScreenBounds;
+            var box = m.Find(hint).GetComponent<Tarvessa.Platform.RectTransform>()!.ScreenBounds;
             Assert.True(box.YMax <= height + 0.5f, $"{hint} leaves the screen");
             foreach (var w in windows)
                 Assert.True(box.Intersect(w.RectTransform.ScreenBounds).IsEmpty, $"{hint} {box} covers {w.GameObject.Name} {w.RectTransform.ScreenBounds}");

@@ -3,8 +3,6 @@ using System.Numerics;
 using Tarvessa.Game.Menus;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Game.Menus;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 
 namespace Tarvessa.Tests.Game.Rewards;

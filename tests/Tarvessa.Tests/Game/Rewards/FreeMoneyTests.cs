@@ -3,7 +3,6 @@ using Tarvessa.Game.Menus;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 
 namespace Tarvessa.Tests.Game.Rewards;

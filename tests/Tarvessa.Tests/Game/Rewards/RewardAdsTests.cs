@@ -1,7 +1,6 @@
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using static Tarvessa.Tests.Game.Ads.GoogleAdMobControllerTests;
 
 namespace Tarvessa.Tests.Game.Rewards;

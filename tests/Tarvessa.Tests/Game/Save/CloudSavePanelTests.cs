@@ -1,7 +1,6 @@
 using Tarvessa.Game.Save;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Menus;
 
 namespace Tarvessa.Tests.Game.Save;

@@ -2,7 +2,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using System.Numerics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Scenes;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Scenes;
 

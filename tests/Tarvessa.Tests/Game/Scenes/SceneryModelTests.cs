@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 
 namespace Tarvessa.Tests.Game.Scenes;
 

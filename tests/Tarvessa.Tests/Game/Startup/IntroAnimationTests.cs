@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.Startup;

@@ -4,8 +4,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Rendering;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;

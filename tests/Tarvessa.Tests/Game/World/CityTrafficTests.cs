@@ -5,7 +5,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Traffic;
 using Tarvessa.Tests.Platform.Traffic;
 
 namespace Tarvessa.Tests.Game.World;

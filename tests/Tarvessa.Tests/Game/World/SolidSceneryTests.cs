@@ -3,7 +3,6 @@ using Tarvessa.Game.Bus;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 using Tarvessa.Tests.Game.Bus;
 using Tarvessa.Tests.Game.Drives;
 

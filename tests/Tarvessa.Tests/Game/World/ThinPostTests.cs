@@ -1,10 +1,6 @@
 using System.Numerics;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Traffic;
-using Tarvessa.Platform.UI;
-using Tarvessa.Platform.Vehicles;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;

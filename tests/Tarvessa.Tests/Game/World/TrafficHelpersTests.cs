@@ -3,8 +3,6 @@ using Tarvessa.Game.Drives;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
-using Tarvessa.Platform.Traffic;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;

@@ -6,7 +6,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;

@@ -5,8 +5,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
-using Tarvessa.Platform.Rendering;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;
@@ -260,6 +258,6 @@ public class WeatherTests
         using var run = Open(weather, mission);
         var block = run.Weather.StopColliders[0]!;
         Assert.Equal(closed, block.ActiveSelf);
-        Assert.False(block.GetComponent<Tarvessa.Platform.Physics.BoxCollider>()!.IsTrigger);
+        Assert.False(block.GetComponent<Tarvessa.Platform.BoxCollider>()!.IsTrigger);
     }
 }

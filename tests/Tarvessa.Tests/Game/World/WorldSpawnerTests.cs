@@ -5,8 +5,6 @@ using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Game.World;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Streaming;
-using Tarvessa.Platform.UI;
 using Tarvessa.Tests.Game.Drives;
 
 namespace Tarvessa.Tests.Game.World;
@@ -212,10 +210,10 @@ public class WorldSpawnerTests
             Assert.True(host.RunUntil(() => building.IsCompleted, 3));
             var prefab = await building;
             var area = prefab.Instantiate();
-            var materials = area.GetComponentsInChildren<Tarvessa.Platform.Rendering.MeshRenderer>()
+            var materials = area.GetComponentsInChildren<Tarvessa.Platform.MeshRenderer>()
                 .Select(r => r.Material!.Name).Order().ToList();
             Assert.True(materials.Count >= 3, $"area {code} has only {materials.Count} kinds of surface");
-            Assert.NotEmpty(area.GetComponentsInChildren<Tarvessa.Platform.Physics.BoxCollider>());
+            Assert.NotEmpty(area.GetComponentsInChildren<Tarvessa.Platform.BoxCollider>());
             looks.Add(string.Join(",", materials));
         }
         Assert.Equal(5, looks.Distinct().Count());

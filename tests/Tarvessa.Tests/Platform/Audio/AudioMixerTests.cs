@@ -1,6 +1,5 @@
 using Tarvessa.Game.Sounds;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
 
 namespace Tarvessa.Tests.Platform.Audio;
 

@@ -1,5 +1,4 @@
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
 
 namespace Tarvessa.Tests.Platform.Audio;
 

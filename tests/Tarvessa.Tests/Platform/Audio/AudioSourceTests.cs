@@ -1,7 +1,6 @@
 using Tarvessa.Game.Sounds;
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Audio;
 
 namespace Tarvessa.Tests.Platform.Audio;
 

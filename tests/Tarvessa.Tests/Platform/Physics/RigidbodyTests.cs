@@ -1,11 +1,10 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Physics;
 
 namespace Tarvessa.Tests.Platform.Physics;
 
 // This folder's namespace hides the facade's name.
-using Physics = Tarvessa.Platform.Physics.Physics;
+using Physics = Tarvessa.Platform.Physics;
 
 public class RigidbodyTests : IDisposable
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Rendering;
 using static Tarvessa.Tests.Platform.Rendering.MeshGeometry;
 
 namespace Tarvessa.Tests.Platform.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarvessa.Platform.Rendering;
+using Tarvessa.Platform;
 using static Tarvessa.Tests.Platform.Rendering.MeshGeometry;
 
 namespace Tarvessa.Tests.Platform.Rendering;

@@ -254,8 +254,8 @@ public sealed class CloudFolderDamageTests : IDisposable
         device.SignInInteractively(s => status = s);
         var safety = Stopwatch.StartNew();
         while (GameObject.Find("SignInPlayer0") is null && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
-        Assert.Equal(Player, GameObject.Find("SignInPlayer0")!.GetComponentInChildren<Tarvessa.Platform.UI.Text>()!.Value);
-        Assert.True(new Tarvessa.Platform.UI.UiTestDriver(host).Click("SignInPlayer0"));
+        Assert.Equal(Player, GameObject.Find("SignInPlayer0")!.GetComponentInChildren<Tarvessa.Platform.Text>()!.Value);
+        Assert.True(new Tarvessa.Platform.UiTestDriver(host).Click("SignInPlayer0"));
         while (GameObject.Find("SignInDialog") is not null && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
         while (status != SignInStatus.Success && safety.Elapsed < TimeSpan.FromSeconds(60)) host.Frame();
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.UI;
 
 namespace Tarvessa.Tests.Platform.UI;
 
@@ -30,7 +29,7 @@ public sealed class UiFixture : IDisposable
     /// <summary>Screen pixels of a point given in reference units from the bottom-left of the canvas.</summary>
     public Vector2 ToScreen(Vector2 canvasPoint)
     {
-        Tarvessa.Platform.UI.Canvas.ForceUpdateCanvases();
+        Tarvessa.Platform.Canvas.ForceUpdateCanvases();
         return canvasPoint * Canvas.ScaleFactor;
     }
 

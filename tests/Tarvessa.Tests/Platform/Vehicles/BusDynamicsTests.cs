@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvessa.Platform;
-using Tarvessa.Platform.Vehicles;
 
 namespace Tarvessa.Tests.Platform.Vehicles;
 
