@@ -105,6 +105,7 @@ public static class Program
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
         if (driveFrames > 0)
             engine.Logger.Info($"Drove {driveFrames / 60.0:0.0} s of game time in {driveSeconds:0.000} s ({driveFrames / 60.0 / driveSeconds:0}x real time)");
+        PeakMemory.Report(engine.Logger);
         return !saved ? 1 : autoplay?.ExitCode ?? 0;
     }
 
@@ -195,6 +196,7 @@ public static class Program
 
         bool saved = QuitAndReport(engine);
         engine.Logger.Info($"Ran {frames} frames in a window");
+        PeakMemory.Report(engine.Logger);
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();
