@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvessa.Platform;
 using FontStyle = Tarvessa.Platform.FontStyle;
+using Image = Raylib_cs.Image;
 
 namespace Tarvessa.Desktop.UI;
 
@@ -88,12 +90,76 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
         asciiAdvance[s]['\n'] = asciiAdvance[s]['\r'] = 0;
     }
 
+    // Clear texels round each glyph: its quad reaches this far past the glyph, and filtering half a texel more.
+    private const int GlyphPadding = 2;
+
+    /// <summary>
+    /// The glyphs at one size in an atlas packed to their size (raylib's own is a power of two,
+    /// up to twice as large, and keeps a second copy of every glyph in memory; nothing here
+    /// draws from that copy, so it is freed once the atlas is uploaded).
+    /// </summary>
     private LoadedFont? Load(string file, int size)
     {
-        var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Native buffers throughout: the file and the atlas are garbage a moment later, too big
+        // for anything but the managed heap's rarely collected large-object part.
+        int count = codepoints.Length;
+        int length = 0;
+        byte* data = Raylib.LoadFileData(file, ref length);
+        if (data is null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(data, length, size, cps, count, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs is null) return null;
+
+        var sizes = new (int, int)[count];
+        for (int i = 0; i < count; i++)
+            sizes[i] = IsBlank(glyphs[i].Image) ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var layout = AtlasPacker.Pack(sizes, GlyphPadding);
+
+        // Grey and alpha, as raylib's atlases are: white everywhere, the glyph in the alpha.
+        nuint bytes = (nuint)layout.Width * (nuint)layout.Height * 2;
+        var pixels = (byte*)NativeMemory.Alloc(bytes);
+        for (nuint k = 0; k < bytes; k += 2)
+        {
+            pixels[k] = 255;
+            pixels[k + 1] = 0;
+        }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var (x, y) = layout.Positions[i];
+            var (w, h) = sizes[i];
+            var src = (byte*)glyphs[i].Image.Data;
+            for (int row = 0; row < h; row++)
+                for (int col = 0; col < w; col++)
+                    pixels[((y + row) * layout.Width + x + col) * 2 + 1] = src[row * w + col];
+            recs[i] = new Rectangle(x, y, w, h);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var texture = Raylib.LoadTextureFromImage(new Image
+        {
+            Data = pixels, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+        });
+        NativeMemory.Free(pixels);
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new LoadedFont(font, owned: true);
+    }
+
+    // A glyph with nothing to draw (the spaces) takes no room in the atlas.
+    private static bool IsBlank(in Image glyph)
+    {
+        if (glyph.Data is null || glyph.Width <= 0 || glyph.Height <= 0) return true;
+        var src = (byte*)glyph.Data;
+        for (int i = 0, n = glyph.Width * glyph.Height; i < n; i++)
+            if (src[i] != 0) return false;
+        return true;
     }
 
     private LoadedFont BuiltIn() => builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
