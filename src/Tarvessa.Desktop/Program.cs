@@ -81,6 +81,7 @@ public static class Program
             services = services with { WallClock = e => new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => e.Time.RealtimeSinceStartup) };
         using var engine = new Engine(EngineOptionsFor(options, headless: true), services);
         StandardModules.AddHeadless(engine);
+        engine.AddModule(new CollectBetweenScenes());
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
@@ -152,6 +153,7 @@ public static class Program
         renderer.Ui = ui;
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
+        engine.AddModule(new CollectBetweenScenes());
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
