@@ -62,6 +62,8 @@ public sealed class RenderProbeFixture
     private readonly Dictionary<string, string> lines = new();
     private readonly string error = "";
 
+    private const string Hint = "the README's \"Run the tests\" says how to run them under Xvfb";
+
     /// <summary>Why the pixel tests cannot run here; null when the probe drew its cases.</summary>
     public string? SkipReason { get; }
 
@@ -69,7 +71,8 @@ public sealed class RenderProbeFixture
     {
         (SkipReason, error) = Run(lines);
         // Said once in the run's own output: a skipped test's reason shows only at a higher verbosity.
-        if (SkipReason is not null) diagnostics.OnMessage(new DiagnosticMessage("Rendered-pixel tests skipped: " + SkipReason));
+        if (SkipReason is not null)
+            diagnostics.OnMessage(new DiagnosticMessage($"Rendered-pixel tests skipped: {SkipReason} - {Hint}"));
     }
 
     /// <summary>Skips the calling test where the probe could not draw.</summary>
@@ -114,7 +117,7 @@ public sealed class RenderProbeFixture
         string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? "DISPLAY=" + x
             : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? "WAYLAND_DISPLAY=" + w : "";
         if (display.Length == 0)
-            return ("no display (neither DISPLAY nor WAYLAND_DISPLAY is set); .ci/run runs them under xvfb-run", "");
+            return ("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)", "");
 
         var inv = CultureInfo.InvariantCulture;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
