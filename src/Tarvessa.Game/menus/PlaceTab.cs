@@ -18,7 +18,7 @@ public sealed class PlaceTab : Component
     protected override void Update()
     {
         if (!manager.IsAlive() || !image.IsAlive()) return;
-        int on = manager.shownPlace == place ? 1 : 0;
+        int on = manager.ShownPlace == place ? 1 : 0;
         if (on == shown) return;
         shown = on;
         image.Color = on == 1 ? selected : normal;

@@ -68,11 +68,11 @@ public static class CitySceneBuilder
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
             stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
         var nav = game.GameObject.AddComponent<NavigatorTarget>();
-        nav.navigator = game.Navigator;
-        nav.spawner = spawner;
-        nav.marker = pickup.Marker;
-        nav.whileShown = pickup.Bay;
-        nav.otherwise = dropOff.Bay;
+        nav.Navigator = game.Navigator;
+        nav.Spawner = spawner;
+        nav.Marker = pickup.Marker;
+        nav.WhileShown = pickup.Bay;
+        nav.Otherwise = dropOff.Bay;
         // The stop lines stand back far enough that the bus's front clears a car waiting there as it turns into that street.
         var traffic = TrafficBuilder.Build(network, trucks: false, stopLine: 15f);
         traffic.spawner = spawner;
