@@ -62,7 +62,7 @@ public static class CitySceneBuilder
         spawner.Vehicle = Enumerable.Range(0, Startup.BusIds.Count).Select(CityBus).ToArray();
         spawner.GpsMarker = new GameObject("GpsMarker");
         controls.DashboardUtility.isCity = true;
-        controls.DashboardUtility.spawner = spawner;
+        controls.DashboardUtility.Spawner = spawner;
 
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,

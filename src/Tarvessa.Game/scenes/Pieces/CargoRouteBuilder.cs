@@ -227,7 +227,7 @@ public static class CargoRouteBuilder
         zone.Size = new Vector3(1.2f, 1.2f, 1.2f);
         zone.IsTrigger = true;
         var coupling = drawbar.AddComponent<Trailer>();
-        coupling.trailerObject = root;
+        coupling.TrailerObject = root;
         return new TrailerParts(root, controller, cargo, coupling);
     }
 
