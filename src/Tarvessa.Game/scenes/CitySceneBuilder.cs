@@ -75,10 +75,10 @@ public static class CitySceneBuilder
         nav.Otherwise = dropOff.Bay;
         // The stop lines stand back far enough that the bus's front clears a car waiting there as it turns into that street.
         var traffic = TrafficBuilder.Build(network, trucks: false, stopLine: 15f);
-        traffic.spawner = spawner;
+        traffic.Spawner = spawner;
         // No queue stands where the bus leaves the lane for a stop's lay-by or comes back out of it.
         foreach (var stop in stops)
-            traffic.trafficSystem!.Network!.KeepClear(stop.Beside(CityLayout.LaneOffset) - stop.Direction * 36f, stop.Beside(CityLayout.LaneOffset) + stop.Direction * 20f);
+            traffic.TrafficSystem!.Network!.KeepClear(stop.Beside(CityLayout.LaneOffset) - stop.Direction * 36f, stop.Beside(CityLayout.LaneOffset) + stop.Direction * 20f);
     }
 
     /// <summary>The drivable bus with the city's boarding zone at its door.</summary>
