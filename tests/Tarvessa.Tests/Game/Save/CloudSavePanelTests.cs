@@ -166,7 +166,7 @@ public sealed class CloudSavePanelTests : IDisposable
             case "use the cloud's save when the backup cannot be written":
                 PutOtherDeviceInCloud(9100);
                 Press("CloudLoadButton");
-                CloudSaveManager.Instance!.backupWriter = _ => throw new IOException("No space left on device");
+                CloudSaveManager.Instance!.BackupWriter = _ => throw new IOException("No space left on device");
                 Press("UseCloudButton");
                 break;
             case "keep the device after the cloud changed again":
