@@ -116,14 +116,14 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
             sizes[i] = IsBlank(glyphs[i].Image) ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
         var layout = AtlasPacker.Pack(sizes, GlyphPadding);
 
-        // Grey and alpha, as raylib's atlases are: white everywhere, the glyph in the alpha.
-        nuint bytes = (nuint)layout.Width * (nuint)layout.Height * 2;
-        var pixels = (byte*)NativeMemory.Alloc(bytes);
-        for (nuint k = 0; k < bytes; k += 2)
-        {
-            pixels[k] = 255;
-            pixels[k + 1] = 0;
-        }
+        // One byte a texel where the driver can show it as white with that alpha; else grey and
+        // alpha, as raylib's own atlases are, twice the size.
+        bool oneByte = OneByteAtlases;
+        int texel = oneByte ? 1 : 2;
+        nuint bytes = (nuint)layout.Width * (nuint)layout.Height * (nuint)texel;
+        var pixels = (byte*)NativeMemory.AllocZeroed(bytes);
+        if (!oneByte)
+            for (nuint k = 0; k < bytes; k += 2) pixels[k] = 255;
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
         {
@@ -132,16 +132,18 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
             var src = (byte*)glyphs[i].Image.Data;
             for (int row = 0; row < h; row++)
                 for (int col = 0; col < w; col++)
-                    pixels[((y + row) * layout.Width + x + col) * 2 + 1] = src[row * w + col];
+                    pixels[((y + row) * layout.Width + x + col) * texel + texel - 1] = src[row * w + col];
             recs[i] = new Rectangle(x, y, w, h);
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
         var texture = Raylib.LoadTextureFromImage(new Image
         {
-            Data = pixels, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+            Data = pixels, Width = layout.Width, Height = layout.Height, Mipmaps = 1,
+            Format = oneByte ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
         });
         NativeMemory.Free(pixels);
+        if (oneByte && texture.Id != 0) WhiteWithAlphaFromRed(texture.Id);
         var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         if (texture.Id == 0)
         {
@@ -150,6 +152,44 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new LoadedFont(font, owned: true);
+    }
+
+    // OpenGL's own calls, for the one setting raylib does not pass on: how a texture's channels
+    // reach the shaders. Core since OpenGL 3.3, which the window asks for.
+    private const uint GlTexture2D = 0x0DE1;
+    private const int GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
+    [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
+    [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, int name, int value);
+
+    private static bool? oneByteAtlases;
+
+    /// <summary>Whether OpenGL's library can be called here to show a one-byte atlas as white with alpha.</summary>
+    private static bool OneByteAtlases
+    {
+        get
+        {
+            if (oneByteAtlases is bool known) return known;
+            try
+            {
+                glBindTexture(GlTexture2D, 0);
+                oneByteAtlases = true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                oneByteAtlases = false;
+            }
+            return oneByteAtlases.Value;
+        }
+    }
+
+    private static void WhiteWithAlphaFromRed(uint texture)
+    {
+        glBindTexture(GlTexture2D, texture);
+        glTexParameteri(GlTexture2D, GlSwizzleR, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleG, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleB, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleA, GlRed);
+        glBindTexture(GlTexture2D, 0);
     }
 
     // A glyph with nothing to draw (the spaces) takes no room in the atlas.
