@@ -139,7 +139,7 @@ public sealed partial class PhysicsModule : EngineModule
         CheckJoints(dt);
         DispatchCollisions();
         if (triggersDirty) RebuildTriggerList();
-        triggerTracker.Step(triggers);
+        triggerTracker.Step(triggers, bodies);
     }
 
     protected internal override void Update()
@@ -399,8 +399,11 @@ public sealed partial class PhysicsModule : EngineModule
         }
         else
         {
-            c.staticBody.Position = c.Transform.Position;
-            c.staticBody.Orientation = c.Transform.Rotation;
+            // Placing a static body re-inserts it in the broadphase and wakes what rests on it: only for what changed.
+            var pos = c.Transform.Position;
+            var rot = c.Transform.Rotation;
+            if ((Vector3)c.staticBody.Position != pos) c.staticBody.Position = pos;
+            if ((Quaternion)c.staticBody.Orientation != rot) c.staticBody.Orientation = rot;
         }
         c.dirty = false;
         c.seenVersion = c.Transform.Version;
@@ -559,8 +562,12 @@ public sealed partial class PhysicsModule : EngineModule
         var t = rb.Transform;
         var rot = t.Rotation;
         var pos = t.Position;
-        body.Orientation = rot;
-        body.Position = pos + Vector3.Transform(rb.comOffset, rot);
+        // Each placement re-inserts the body in the broadphase, so only what changed is placed; a teleport onto its
+        // own pose still places it (that wakes it and drops its contacts).
+        var centre = pos + Vector3.Transform(rb.comOffset, rot);
+        bool turned = (Quaternion)body.Orientation != rot, moved = (Vector3)body.Position != centre;
+        if (turned || !moved) body.Orientation = rot;
+        if (moved || !turned) body.Position = centre;
         rb.writtenVersion = t.Version;
         rb.previousPosition = rb.currentPosition = pos;
         rb.previousRotation = rb.currentRotation = rot;

@@ -16,6 +16,7 @@ internal sealed class TriggerTracker
 
     private readonly PhysicsModule module;
     private readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
+    private readonly List<ColliderShape> bodyShapes = new(PairRoom);
     private HashSet<ColliderPair> touching = new(PairRoom);
     private List<ColliderPair> touchingList = new(PairRoom);
     private HashSet<ColliderPair> next = new(PairRoom);
@@ -27,9 +28,9 @@ internal sealed class TriggerTracker
 
     public int TouchingCount => touchingList.Count;
 
-    public void Step(List<Collider> triggers)
+    public void Step(List<Collider> triggers, List<Rigidbody> bodies)
     {
-        Gather(triggers);
+        Gather(triggers, bodies);
         Dispatch();
     }
 
@@ -41,16 +42,25 @@ internal sealed class TriggerTracker
         foundList.Clear();
     }
 
-    private void Gather(List<Collider> triggers)
+    private void Gather(List<Collider> triggers, List<Rigidbody> bodies)
     {
         found.Clear();
         foundList.Clear();
+        bodyShapes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var attached = bodies[i].attached;
+            for (int k = 0; k < attached.Count; k++)
+                if (attached[k].shape is { } s) bodyShapes.Add(s);
+        }
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             var ts = trigger.shape;
             if (ts is null || trigger.index < 0) continue;
             var box = ts.WorldBoundingBox;
+            // A static trigger only reports what moves with a body: with no body's box on it, the tree has nothing for it.
+            if (trigger.owner is null && !TouchesBody(in box)) continue;
             candidates.Clear();
             module.World.DynamicTree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
@@ -68,6 +78,13 @@ internal sealed class TriggerTracker
                 if (found.Add(pair)) foundList.Add(pair);
             }
         }
+    }
+
+    private bool TouchesBody(in JBoundingBox box)
+    {
+        for (int i = 0; i < bodyShapes.Count; i++)
+            if (!JBoundingBox.Disjoint(bodyShapes[i].WorldBoundingBox, in box)) return true;
+        return false;
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

@@ -186,6 +186,26 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_body_woken_by_a_hit_is_pushed_and_still_rests_on_the_ground()
+    {
+        rig.Ground();
+        var box = rig.Body("Box", new Vector3(0, 0.5f, 0));
+        var boxLog = box.GameObject.AddComponent<ContactLog>();
+        rig.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        var ball = rig.Body("Ball", new Vector3(-3, 0.5f, 0), mass: 5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(6, 0, 0);
+        rig.Seconds(1.5f);
+
+        Assert.Contains("Hit Ball", boxLog.Calls);
+        Assert.True(box.Transform.Position.X > 0.5f, $"the box was not pushed: x = {box.Transform.Position.X}");
+        // Still collides with the floor after waking: it has not sunk into it.
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.8f);
+    }
+
+    [Fact]
     public void An_interpolated_body_shows_a_blend_of_its_last_two_steps_between_steps()
     {
         var box = rig.Body("Box", Vector3.Zero);
