@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -67,12 +65,8 @@ public sealed partial class PhysicsModule
     private void SendTo(GameObject go, Call call, Collider other, Collision? collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        // Most objects in touch listen to none of the calls: a stay every step would otherwise visit all their components.
-        var wanted = (Calls)(1 << (int)call);
-        var components = go.Components;
         callBuffer.Clear();
-        for (int i = 0; i < components.Count; i++)
-            if ((CallsOf(components[i].GetType()) & wanted) != 0) callBuffer.Add(components[i]);
+        callBuffer.AddRange(go.Components);
         for (int i = 0; i < callBuffer.Count; i++)
         {
             var c = callBuffer[i];
@@ -94,27 +88,6 @@ public sealed partial class PhysicsModule
         }
         callBuffer.Clear();
     }
-
-    [Flags]
-    private enum Calls { None = 0, TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4, CollisionEnter = 8 }
-
-    private static readonly ConcurrentDictionary<Type, Calls> callsCache = new();
-
-    private static readonly MethodInfo[] callMethods =
-        Array.ConvertAll([nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit), nameof(Component.OnCollisionEnter)],
-            name => typeof(Component).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!);
-
-    // Which of the physics calls a component type overrides, anywhere between it and Component.
-    private static Calls CallsOf(Type type) => callsCache.GetOrAdd(type, static t =>
-    {
-        var calls = Calls.None;
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
-            foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                for (int i = 0; i < callMethods.Length; i++)
-                    if (m.Name == callMethods[i].Name && m.GetBaseDefinition() == callMethods[i])
-                        calls |= (Calls)(1 << i);
-        return calls;
-    });
 
     // ---- collision matrix --------------------------------------------------------------
 

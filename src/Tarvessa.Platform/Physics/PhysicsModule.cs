@@ -399,11 +399,15 @@ public sealed partial class PhysicsModule : EngineModule
         }
         else
         {
-            // Placing a static body re-inserts it in the broadphase and wakes what rests on it: only for what changed.
+            // Placing a static body re-inserts it in the broadphase and wakes what rests on it: once, and only when it moved.
+            var body = c.staticBody;
             var pos = c.Transform.Position;
             var rot = c.Transform.Rotation;
-            if ((Vector3)c.staticBody.Position != pos) c.staticBody.Position = pos;
-            if ((Quaternion)c.staticBody.Orientation != rot) c.staticBody.Orientation = rot;
+            if ((Vector3)body.Position != pos || (Quaternion)body.Orientation != rot)
+            {
+                body.Data.Position = pos;
+                body.Orientation = rot;
+            }
         }
         c.dirty = false;
         c.seenVersion = c.Transform.Version;
@@ -562,12 +566,9 @@ public sealed partial class PhysicsModule : EngineModule
         var t = rb.Transform;
         var rot = t.Rotation;
         var pos = t.Position;
-        // Each placement re-inserts the body in the broadphase, so only what changed is placed; a teleport onto its
-        // own pose still places it (that wakes it and drops its contacts).
-        var centre = pos + Vector3.Transform(rb.comOffset, rot);
-        bool turned = (Quaternion)body.Orientation != rot, moved = (Vector3)body.Position != centre;
-        if (turned || !moved) body.Orientation = rot;
-        if (moved || !turned) body.Position = centre;
+        // One placement for both: each re-inserts the body in the broadphase (and wakes it and drops its contacts).
+        body.Data.Position = pos + Vector3.Transform(rb.comOffset, rot);
+        body.Orientation = rot;
         rb.writtenVersion = t.Version;
         rb.previousPosition = rb.currentPosition = pos;
         rb.previousRotation = rb.currentRotation = rot;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -17,6 +18,8 @@ internal sealed class TriggerTracker
     private readonly PhysicsModule module;
     private readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
     private readonly List<ColliderShape> bodyShapes = new(PairRoom);
+    // Per body: the box round all its shapes, and where its shapes lie in bodyShapes.
+    private readonly List<(JBoundingBox All, int First, int End)> bodyBoxes = new(PairRoom);
     private HashSet<ColliderPair> touching = new(PairRoom);
     private List<ColliderPair> touchingList = new(PairRoom);
     private HashSet<ColliderPair> next = new(PairRoom);
@@ -47,11 +50,22 @@ internal sealed class TriggerTracker
         found.Clear();
         foundList.Clear();
         bodyShapes.Clear();
+        bodyBoxes.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var attached = bodies[i].attached;
+            int first = bodyShapes.Count;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
             for (int k = 0; k < attached.Count; k++)
-                if (attached[k].shape is { } s) bodyShapes.Add(s);
+            {
+                if (attached[k].shape is not { } s) continue;
+                bodyShapes.Add(s);
+                var b = s.WorldBoundingBox;
+                // MathF.Min and Max keep a NaN, so a broken box is never left out.
+                min = new Vector3(MathF.Min(min.X, b.Min.X), MathF.Min(min.Y, b.Min.Y), MathF.Min(min.Z, b.Min.Z));
+                max = new Vector3(MathF.Max(max.X, b.Max.X), MathF.Max(max.Y, b.Max.Y), MathF.Max(max.Z, b.Max.Z));
+            }
+            if (bodyShapes.Count > first) bodyBoxes.Add((new JBoundingBox(min, max), first, bodyShapes.Count));
         }
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -82,8 +96,13 @@ internal sealed class TriggerTracker
 
     private bool TouchesBody(in JBoundingBox box)
     {
-        for (int i = 0; i < bodyShapes.Count; i++)
-            if (!JBoundingBox.Disjoint(bodyShapes[i].WorldBoundingBox, in box)) return true;
+        for (int i = 0; i < bodyBoxes.Count; i++)
+        {
+            var (all, first, end) = bodyBoxes[i];
+            if (JBoundingBox.Disjoint(in all, in box)) continue;
+            for (int k = first; k < end; k++)
+                if (!JBoundingBox.Disjoint(bodyShapes[k].WorldBoundingBox, in box)) return true;
+        }
         return false;
     }
 

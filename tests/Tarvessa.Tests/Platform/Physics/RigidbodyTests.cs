@@ -206,6 +206,24 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_asleep_on_a_static_floor_sleeps_on_when_the_floor_is_set_where_it_is_and_falls_when_it_is_lowered()
+    {
+        var floor = rig.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = rig.Body("Box", new Vector3(0, 0.5f, 0));
+        rig.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        floor.Transform.SetPositionAndRotation(floor.Transform.Position, floor.Transform.Rotation);
+        rig.Steps(5);
+        Assert.True(box.IsSleeping);
+
+        floor.Transform.Position = new Vector3(0, -3.5f, 0);
+        rig.Seconds(1.5f);
+        Assert.False(box.IsSleeping);
+        Assert.InRange(box.Transform.Position.Y, -2.6f, -2.4f);
+    }
+
+    [Fact]
     public void An_interpolated_body_shows_a_blend_of_its_last_two_steps_between_steps()
     {
         var box = rig.Body("Box", Vector3.Zero);

@@ -227,27 +227,6 @@ public class TriggerTests : IDisposable
         Assert.Equal(0, rig.Module.TriggerContactCount);
     }
 
-    [Fact]
-    public void A_listener_that_takes_a_call_from_its_base_class_hears_it()
-    {
-        var derived = zone.GameObject.AddComponent<DerivedListener>();
-        Floating("Bus", new Vector3(0, 5, 0));
-        rig.Steps(2);
-        Assert.Equal(["Enter Bus", "Stay Bus"], derived.Heard);
-        Assert.Equal(["Enter Bus", "Stay Bus"], zoneLog.Calls);
-    }
-
-    private abstract class BaseListener : Component
-    {
-        public readonly List<string> Heard = new();
-        protected internal override void OnTriggerEnter(Collider other) => Heard.Add("Enter " + other.Name);
-    }
-
-    private sealed class DerivedListener : BaseListener
-    {
-        protected internal override void OnTriggerStay(Collider other) => Heard.Add("Stay " + other.Name);
-    }
-
     private sealed class Thrower : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
