@@ -459,12 +459,13 @@ public sealed partial class PhysicsModule : EngineModule
         if (shape is null) return;
         var body = world.CreateRigidBody();
         body.Tag = c;
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        // Placed before its shape goes in: the broadphase takes the shape once, where it stands.
+        body.Data.Position = c.Transform.Position;
+        body.Orientation = c.Transform.Rotation;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
-        body.Position = c.Transform.Position;
-        body.Orientation = c.Transform.Rotation;
         body.BeginCollide += onBeginCollide;
         c.staticBody = body;
         c.shape = shape;

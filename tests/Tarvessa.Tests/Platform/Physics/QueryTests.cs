@@ -124,6 +124,21 @@ public class QueryTests : IDisposable
         Assert.Equal(19f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void A_static_collider_made_turned_and_away_from_the_origin_is_found_where_it_stands()
+    {
+        var go = new GameObject("Slab");
+        go.Transform.SetPositionAndRotation(new Vector3(40, 1, 6), MathUtil.Euler(0, 90, 0));
+        go.AddComponent<BoxCollider>().Size = new Vector3(8, 2, 2);
+        rig.Steps(1);
+        // Along the Z axis, from z = 2 to 10.
+        Assert.False(Physics.Raycast(new Vector3(43, 1, 0), Vector3.UnitZ, out _, 50f));
+        Assert.True(Physics.Raycast(new Vector3(40.5f, 1, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Slab", hit.Collider.Name);
+        Assert.Equal(2f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 20), -Vector3.UnitZ, out hit, 50f) && hit.Collider.Name == "Slab");
+    }
+
     public static TheoryData<string, float> StaticMoves => new()
     {
         // how the 8 m long wall is moved by its transform, where a ray along +Z from (3, 1, 0) finds it
