@@ -21,8 +21,14 @@ public static class HomeSceneBuilder
     /// <summary>The menu camera's place: in front of the bus, off to its right.</summary>
     public static readonly Vector3 MenuCameraPosition = new(-8f, 3.1f, -11.5f);
 
+    /// <summary>How many times this engine has built the scene: once a visit (tests read it).</summary>
+    public static int Builds => builds.Value;
+
+    private static readonly EngineLocal<int> builds = new();
+
     public static void Build(Scene scene)
     {
+        builds.Value++;
         Environment();
 
         // ---- the showroom and the buses ----
@@ -157,7 +163,7 @@ public static class HomeSceneBuilder
         menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
         menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, Frame, CloseShop);
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
-        menu.JobPanel = JobPanelPiece.Build(canvas, menu);
+        menu.JobPanelOnDemand = new LazyPanel(canvas, "Jobs", parent => JobPanelPiece.Build(parent, menu));
         var tutorial = TutorialHintsBuilder.Build();
         var settingsPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut, clicks: sound);
         menu.SettingPanel = settingsPanel.Panel;
