@@ -40,4 +40,32 @@ public class LazyPanelTests
         Assert.Single(Objects.FindObjectsOfType<Tarvessa.Game.Drives.MissionsManagerCity>(includeInactive: true));
         Assert.Null(Objects.FindIncludingInactive("JobsSlot"));
     }
+
+    [Fact]
+    public void The_fortune_wheel_is_built_on_its_first_spin_button_and_keeps_its_timer_across_close_and_open()
+    {
+        using var m = new MenuScene();
+        Assert.Null(Objects.FindIncludingInactive("FortuneWheel"));
+        Assert.Null(m.Menu.fortuneWheelManager);
+
+        m.Click("SpinBtn");
+        m.Host.Frame();
+        var wheel = m.Find("FortuneWheel");
+        Assert.True(wheel.ActiveInHierarchy);
+        Assert.Same(wheel, m.Menu.fortuneWheelManager!.GameObject);
+        int money = m.Money;
+        m.Click("FreeTurnButton");
+        m.Wait(4.2);
+        Assert.True(m.Money > money, "the free spin paid nothing");
+        Assert.True(m.Shown("NextTurnTimerWrapper"));
+
+        m.Click("FortuneWheelClose");
+        Assert.False(wheel.ActiveInHierarchy);
+        m.Click("SpinBtn");
+        m.Host.Frame();
+        Assert.Same(wheel, m.Find("FortuneWheel"));
+        // The free spin is spent: the timer to the next one shows, not a second free spin.
+        Assert.True(m.Shown("NextTurnTimerWrapper"));
+        Assert.False(m.Shown("FreeTurnButton"));
+    }
 }
