@@ -26,6 +26,11 @@ public static class HomeSceneBuilder
 
     private static readonly EngineLocal<int> builds = new();
 
+    /// <summary>How many bus models this engine's Home visits have built (tests read it).</summary>
+    public static int BusModelsBuilt => busModels.Value;
+
+    private static readonly EngineLocal<int> busModels = new();
+
     public static void Build(Scene scene)
     {
         builds.Value++;
@@ -42,16 +47,21 @@ public static class HomeSceneBuilder
         var interiors = new GameObject?[BusIds.Count];
         var wheelPins = new Transform?[BusIds.Count];
         var roofPins = new Transform?[BusIds.Count];
-        for (int id = 0; id < BusIds.Count; id++)
+        // Only the driven bus is built with the scene; the garage builds the others as it shows them.
+        GameObject BuildBus(int id)
         {
+            using var _ = Engine.Require().BeginBuild(scene);
             var bus = BusModelBuilder.Build(id);
             bus.Transform.SetParent(stand.Transform, false);
-            bus.SetActive(id == current);
+            bus.SetActive(false);
             buses[id] = bus;
             prefs[id] = bus.GetComponent<VehiclePrefs>();
             interiors[id] = InteriorCamera(bus, id);
             (wheelPins[id], roofPins[id]) = PinPoints(bus, id);
+            busModels.Value++;
+            return bus;
         }
+        BuildBus(current).SetActive(true);
 
         // ---- cameras ----
         var menuCamera = new GameObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -91,6 +101,7 @@ public static class HomeSceneBuilder
         menu.ads = ads;
         menu.customizationManager = shop;
         garage.Vehicle = buses;
+        garage.VehicleOnDemand = BuildBus;
         garage.menu = menu;
         garage.sound = sound;
         garage.customizationManager = shop;
