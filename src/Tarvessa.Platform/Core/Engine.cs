@@ -183,7 +183,7 @@ public sealed class Engine : IDisposable
             inFixedStep = true;
             Snapshot();
             foreach (var c in fixedSnapshot)
-                if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.FixedUpdate);
+                if (c.RunsThisFrame) Call(c, Lifecycle.FixedUpdate);
             foreach (var m in modules) Call(m, ModuleStage.FixedStep);
             Routines.Resume(RoutineScheduler.Phase.FixedStep);
             inFixedStep = false;
@@ -193,12 +193,12 @@ public sealed class Engine : IDisposable
 
         Snapshot();
         foreach (var c in updateSnapshot)
-            if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.Update);
+            if (c.RunsThisFrame) Call(c, Lifecycle.Update);
         Routines.Resume(RoutineScheduler.Phase.Frame);
         foreach (var m in modules) Call(m, ModuleStage.Update);
         Snapshot();
         foreach (var c in lateSnapshot)
-            if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.LateUpdate);
+            if (c.RunsThisFrame) Call(c, Lifecycle.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.Render);
         Routines.Resume(RoutineScheduler.Phase.EndOfFrame);
