@@ -334,16 +334,18 @@ public sealed class Engine : IDisposable
                 if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
             return;
         }
-        foreach (var c in go.components.ToArray())
-            if (go.ActiveInHierarchy) Wake(c);
+        using var copy = new PooledCopy<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
+            if (go.ActiveInHierarchy) Wake(copy[i]);
     }
 
     internal void OnBecameInactive(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using var copy = new PooledCopy<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
         {
-            CallDisable(c);
-            Routines.StopAll(c);
+            CallDisable(copy[i]);
+            Routines.StopAll(copy[i]);
         }
     }
 
@@ -403,11 +405,11 @@ public sealed class Engine : IDisposable
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            using var batch = new PooledCopy<EngineObject>(pendingDestroy);
             pendingDestroy.Clear();
             // Each object and component destroyed marks the layout itself when it was part of one.
             Objects.Changes++;
-            foreach (var o in batch) DestroyImmediate(o);
+            for (int i = 0; i < batch.Count; i++) DestroyImmediate(batch[i]);
         }
     }
 
@@ -417,8 +419,10 @@ public sealed class Engine : IDisposable
         switch (target)
         {
             case GameObject go when !go.destroyed:
-                foreach (var child in go.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
-                foreach (var c in go.components.ToArray()) DestroyComponent(c);
+                using (var children = go.Transform.ChildrenCopy())
+                    for (int i = 0; i < children.Count; i++) DestroyImmediate(children[i].GameObject);
+                using (var parts = new PooledCopy<Component>(go.components))
+                    for (int i = 0; i < parts.Count; i++) DestroyComponent(parts[i]);
                 go.destroyed = true;
                 go.Transform.DetachFromParent();
                 objects.Remove(go);
