@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tarvessa.Platform;
@@ -15,6 +16,11 @@ public sealed class Canvas : Component
     private static readonly EngineLocal<Layout> layout = new(() => new Layout());
 
     private readonly List<UiDrawItem> items = new();
+    // The tree as the last rebuild walked it, depth first: what a change made outside the UI
+    // (a transform turned, an object shown or destroyed) is looked for in.
+    private readonly List<Node> tree = new();
+    private bool marked;
+    private int rootIn = -1;
 
     public int SortOrder { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
 
@@ -22,7 +28,7 @@ public sealed class Canvas : Component
     /// Lays out over the whole window, the <see cref="ScreenInsets"/> strips included: for the
     /// layers that draw what the strips are kept for (ads) and for what covers everything.
     /// </summary>
-    public bool DrawsOverInsets { get; set { if (field != value) { field = value; LayoutChanged(); } } }
+    public bool DrawsOverInsets { get; set { if (field != value) { field = value; LayoutChanged(this); } } }
 
     /// <summary>Pixels per canvas unit as of the last update.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -52,41 +58,88 @@ public sealed class Canvas : Component
         Engine.Current is { } e ? CollectionsMarshal.AsSpan(layout.For(e).Sorted) : ReadOnlySpan<Canvas>.Empty;
 
     /// <summary>
-    /// Lays out every canvas of the running engine if anything that layout reads changed since the
-    /// last pass (an object made, shown, hidden, moved or destroyed, a component switched, a rect,
-    /// group, layout or laid-out text edited, the window resized). The event system calls it at
-    /// the start of a frame and the renderer before it draws, so one pass serves both.
+    /// Lays out again the canvases of the running engine that something layout reads has changed
+    /// in since the last pass (an object made, shown, hidden, moved or destroyed, a component
+    /// switched, a rect, group, layout or laid-out text edited); every canvas when the window,
+    /// its strips or the text measurer changed. A canvas nothing changed in keeps its draw list.
+    /// The event system calls it at the start of a frame and the renderer before it draws, so
+    /// one pass serves both.
     /// </summary>
     public static void UpdateCanvases()
     {
-        if (Engine.Current is { } e && layout.For(e) is var l && l.LaidOutAt == l.Changes && l.LaidOutScreen == (Screen.Width, Screen.Height))
-            return;
-        ForceUpdateCanvases();
+        if (Engine.Current is not { } e) return;
+        var l = layout.For(e);
+        bool all = l.LaidOutScreen != (Screen.Width, Screen.Height) || l.LaidOutMeasurer != TextLayout.MeasurerVersion || l.AllChanged;
+        bool global = all || l.LaidOutAt != l.Changes;
+        if (!global && l.MarksSeen == l.Marks) return;
+        Update(l, global, all);
     }
 
-    /// <summary>Something a layout pass reads has changed: the next <see cref="UpdateCanvases"/> lays out again.</summary>
+    /// <summary>
+    /// Something a layout pass reads has changed, somewhere: the next <see cref="UpdateCanvases"/>
+    /// looks at every canvas and lays out again those whose tree is not what it drew last.
+    /// </summary>
     public static void LayoutChanged() => layout.Value.Changes++;
+
+    /// <summary>Something a layout pass reads has changed on this component: only its canvas is laid out again.</summary>
+    public static void LayoutChanged(Component where)
+    {
+        if (!where.HasGameObject || where.IsDestroyed) return;
+        if (RectTransform.FindRootCanvas(where.Transform) is not { } canvas) return;
+        canvas.marked = true;
+        layout.For(canvas.Engine).Marks++;
+    }
+
+    /// <summary>Something every canvas lays out by has changed (the strips kept clear): the next pass lays out all of them.</summary>
+    internal static void EveryLayoutChanged() => layout.Value.AllChanged = true;
 
     /// <summary>Layout passes the running engine has run since it started (for tests and benchmarks).</summary>
     public static int LayoutPasses => layout.Value.Passes;
 
+    /// <summary>What the renderer drew this canvas with last, kept with it so it goes when the canvas does.</summary>
+    internal object? DrawnState;
+
+    /// <summary>How many times this canvas has laid itself out and rebuilt its draw list (for tests and benchmarks).</summary>
+    public int Rebuilds { get; private set; }
+
     /// <summary>Lays out every canvas of the running engine now and rebuilds its drawing order.</summary>
     public static void ForceUpdateCanvases()
     {
-        var engine = Engine.Current;
-        if (engine is null) return;
-        var l = layout.For(engine);
+        if (Engine.Current is { } e) Update(layout.For(e), global: true, all: true);
+    }
+
+    private static void Update(Layout l, bool global, bool all)
+    {
         var sorted = l.Sorted;
-        sorted.Clear();
+        if (global)
+        {
+            sorted.Clear();
+            foreach (var c in l.Enabled)
+                if (c.IsRootCanvas) sorted.Add(c);
+            sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        }
+        // The pass about to run is numbered one past the last: a canvas that was not a root in
+        // the last one (just enabled, or just moved out from under another canvas) has no list yet.
+        int previous = l.Updates++;
         l.LaidOutAt = -1;
-        l.Passes++;
-        foreach (var c in l.Enabled)
-            if (c.IsRootCanvas) sorted.Add(c);
-        sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var c in sorted) c.Rebuild();
+        bool any = false;
+        foreach (var c in sorted)
+        {
+            if (all || c.marked || c.rootIn != previous || (global && c.TreeChanged()))
+            {
+                c.Rebuild();
+                any = true;
+            }
+            c.rootIn = l.Updates;
+        }
         // Layout groups placing their children during the pass are the pass's own doing.
+        foreach (var c in sorted) c.marked = false;
+        if (any) l.Passes++;
         l.LaidOutAt = l.Changes;
+        l.MarksSeen = l.Marks;
+        l.AllChanged = false;
         l.LaidOutScreen = (Screen.Width, Screen.Height);
+        l.LaidOutMeasurer = TextLayout.MeasurerVersion;
     }
 
     protected internal override void OnEnable()
@@ -100,6 +153,8 @@ public sealed class Canvas : Component
         layout.For(Engine).Enabled.Remove(this);
         LayoutChanged();
         items.Clear();
+        tree.Clear();
+        rootIn = -1;
     }
 
     /// <summary>An engine's canvases and what its last layout pass saw.</summary>
@@ -107,7 +162,8 @@ public sealed class Canvas : Component
     {
         public readonly List<Canvas> Enabled = new();
         public readonly List<Canvas> Sorted = new();
-        public int Changes, LaidOutAt = -1, Passes;
+        public int Changes, LaidOutAt = -1, Passes, Marks, MarksSeen, Updates, LaidOutMeasurer = -1;
+        public bool AllChanged;
         public (int, int) LaidOutScreen;
     }
 
@@ -130,7 +186,9 @@ public sealed class Canvas : Component
 
     private void Rebuild()
     {
+        Rebuilds++;
         items.Clear();
+        tree.Clear();
         RootGeometry(out var world, out var rect);
         ScaleFactor = world.M11;
         if (GetComponent<RectTransform>() is { } own)
@@ -146,6 +204,7 @@ public sealed class Canvas : Component
 
     private void Visit(Transform t, Matrix4x4 world, Rect rect, float alpha, bool blocks, Rect clip, bool clipped)
     {
+        tree.Add(new Node(t, t.Version, Signature(t.GameObject), t.ChildCount, true));
         Graphic? graphic = null;
         RectMask? mask = null;
         LayoutGroup? layout = null;
@@ -180,11 +239,57 @@ public sealed class Canvas : Component
         {
             var child = children[i];
             var go = child.GameObject;
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            if (!go.ActiveInHierarchy || go.IsDestroyed)
+            {
+                tree.Add(new Node(child, 0, 0, 0, false));
+                continue;
+            }
             var rt = go.GetComponent<RectTransform>();
             if (rt is not null && go.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit(rt, rect);
             RectTransform.Place(rt, rect, out var childRect, out var pivot);
             Visit(child, RectTransform.LocalMatrix(child, pivot) * world, childRect, alpha, blocks, clip, clipped);
         }
     }
+
+    /// <summary>Whether the tree differs from what the last rebuild walked: a transform, a child, an object's activity or a component's.</summary>
+    private bool TreeChanged()
+    {
+        int at = 0;
+        return tree.Count == 0 || !Same(Transform, ref at) || at != tree.Count;
+    }
+
+    private bool Same(Transform t, ref int at)
+    {
+        if (at >= tree.Count) return false;
+        var n = tree[at++];
+        if (n.Transform != t || !n.Visited || n.Version != t.Version || n.ChildCount != t.ChildCount || n.Components != Signature(t.GameObject)) return false;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (at >= tree.Count || tree[at].Transform != child) return false;
+            var go = child.GameObject;
+            bool visited = go.ActiveInHierarchy && !go.IsDestroyed;
+            if (visited != tree[at].Visited) return false;
+            if (!visited) at++;
+            else if (!Same(child, ref at)) return false;
+        }
+        return true;
+    }
+
+    // Which components an object has and which of them are on: a component added, removed, switched or destroyed changes it.
+    private static int Signature(GameObject go)
+    {
+        var components = go.Components;
+        var hash = new HashCode();
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            hash.Add(RuntimeHelpers.GetHashCode(c));
+            hash.Add(c.Enabled && !c.IsDestroyed);
+        }
+        return hash.ToHashCode();
+    }
+
+    private readonly record struct Node(Transform Transform, int Version, int Components, int ChildCount, bool Visited);
 }
