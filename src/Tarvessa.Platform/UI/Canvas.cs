@@ -99,7 +99,7 @@ public sealed class Canvas : Component
     /// <summary>What the renderer drew this canvas with last, kept with it so it goes when the canvas does.</summary>
     internal object? DrawnState;
 
-    /// <summary>How many times this canvas has laid itself out and rebuilt its draw list (for tests and benchmarks).</summary>
+    /// <summary>How many times this canvas has laid out and redone its draw list, whole or in part (for tests and benchmarks).</summary>
     public int Rebuilds { get; private set; }
 
     /// <summary>Lays out every canvas of the running engine now and rebuilds its drawing order.</summary>
@@ -125,11 +125,12 @@ public sealed class Canvas : Component
         bool any = false;
         foreach (var c in sorted)
         {
-            if (all || c.marked || c.rootIn != previous || (global && c.TreeChanged()))
+            if (all || c.marked || c.rootIn != previous)
             {
                 c.Rebuild();
                 any = true;
             }
+            else if (global && c.Refresh()) any = true;
             c.rootIn = l.Updates;
         }
         // Layout groups placing their children during the pass are the pass's own doing.
@@ -189,6 +190,8 @@ public sealed class Canvas : Component
         Rebuilds++;
         items.Clear();
         tree.Clear();
+        writing = false;
+        itemAt = nodeAt = 0;
         RootGeometry(out var world, out var rect);
         ScaleFactor = world.M11;
         if (GetComponent<RectTransform>() is { } own)
@@ -199,12 +202,30 @@ public sealed class Canvas : Component
             own.SizeDelta = rect.Size;
             own.AnchoredPosition = rect.Size * 0.5f;
         }
-        Visit(Transform, world, rect, 1f, true, Rect.Infinite, false);
+        Visit(Transform, world, rect, 1f, true, Rect.Infinite, false, -1);
     }
 
-    private void Visit(Transform t, Matrix4x4 world, Rect rect, float alpha, bool blocks, Rect clip, bool clipped)
+    // Where the walk puts the next item and tree node; over the old ones when a part is walked again.
+    private int itemAt, nodeAt;
+    private bool writing;
+
+    private void Put(in UiDrawItem item)
     {
-        tree.Add(new Node(t, t.Version, Signature(t.GameObject), t.ChildCount, true));
+        if (writing) items[itemAt] = item;
+        else items.Add(item);
+        itemAt++;
+    }
+
+    private int Put(in Node node)
+    {
+        if (writing) tree[nodeAt] = node;
+        else tree.Add(node);
+        return nodeAt++;
+    }
+
+    private void Visit(Transform t, Matrix4x4 world, Rect rect, float alpha, bool blocks, Rect clip, bool clipped, int parent)
+    {
+        int me = Put(new Node(t, t.Version, Signature(t.GameObject), t.ChildCount, true, parent, world, rect, alpha, blocks, clip, clipped, itemAt, 0, 0));
         Graphic? graphic = null;
         RectMask? mask = null;
         LayoutGroup? layout = null;
@@ -225,7 +246,7 @@ public sealed class Canvas : Component
             }
         }
         var matrix = RectTransform.Project(world);
-        if (graphic is not null) items.Add(new UiDrawItem(graphic, matrix, rect, alpha, clip, clipped, blocks));
+        if (graphic is not null) Put(new UiDrawItem(graphic, matrix, rect, alpha, clip, clipped, blocks));
         if (mask is not null)
         {
             var bounds = RectTransform.Bounds(matrix, rect);
@@ -241,28 +262,74 @@ public sealed class Canvas : Component
             var go = child.GameObject;
             if (!go.ActiveInHierarchy || go.IsDestroyed)
             {
-                tree.Add(new Node(child, 0, 0, 0, false));
+                Put(new Node(child, 0, 0, 0, false, me, default, default, 0, false, default, false, 0, 0, 0));
                 continue;
             }
-            var rt = go.GetComponent<RectTransform>();
-            if (rt is not null && go.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit(rt, rect);
-            RectTransform.Place(rt, rect, out var childRect, out var pivot);
-            Visit(child, RectTransform.LocalMatrix(child, pivot) * world, childRect, alpha, blocks, clip, clipped);
+            Place(child, rect, world, out var childWorld, out var childRect);
+            Visit(child, childWorld, childRect, alpha, blocks, clip, clipped, me);
         }
+        tree[me] = tree[me] with { ItemEnd = itemAt, End = nodeAt };
     }
 
-    /// <summary>Whether the tree differs from what the last rebuild walked: a transform, a child, an object's activity or a component's.</summary>
-    private bool TreeChanged()
+    private static void Place(Transform child, Rect parentRect, in Matrix4x4 parentWorld, out Matrix4x4 world, out Rect rect)
     {
-        int at = 0;
-        return tree.Count == 0 || !Same(Transform, ref at) || at != tree.Count;
+        var go = child.GameObject;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null && go.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit(rt, parentRect);
+        RectTransform.Place(rt, parentRect, out rect, out var pivot);
+        world = RectTransform.LocalMatrix(child, pivot) * parentWorld;
     }
 
-    private bool Same(Transform t, ref int at)
+    /// <summary>
+    /// After a change made outside the UI: lays out again when the tree is not the one last
+    /// walked; when only transforms turned or scaled (a needle, a pulsing button), walks again
+    /// just the parts below them, in place. False when nothing here changed.
+    /// </summary>
+    private bool Refresh()
+    {
+        moved.Clear();
+        int at = 0;
+        int movedUntil = 0;
+        if (tree.Count == 0 || !Same(Transform, ref at, ref movedUntil) || at != tree.Count || (moved.Count > 0 && moved[0] == 0))
+        {
+            Rebuild();
+            return true;
+        }
+        if (moved.Count == 0) return false;
+        Rebuilds++;
+        writing = true;
+        foreach (int i in moved)
+        {
+            var n = tree[i];
+            var p = tree[n.Parent];
+            Place(n.Transform, p.Rect, p.World, out var world, out var rect);
+            itemAt = n.ItemStart;
+            nodeAt = i;
+            Visit(n.Transform, world, rect, n.Alpha, n.Blocks, n.Clip, n.Clipped, n.Parent);
+            if (itemAt != n.ItemEnd || nodeAt != n.End)
+            {
+                Rebuild();
+                return true;
+            }
+        }
+        writing = false;
+        return true;
+    }
+
+    // The topmost nodes whose transform changed while the tree kept its shape.
+    private readonly List<int> moved = new();
+
+    private bool Same(Transform t, ref int at, ref int movedUntil)
     {
         if (at >= tree.Count) return false;
-        var n = tree[at++];
-        if (n.Transform != t || !n.Visited || n.Version != t.Version || n.ChildCount != t.ChildCount || n.Components != Signature(t.GameObject)) return false;
+        int index = at++;
+        var n = tree[index];
+        if (n.Transform != t || !n.Visited || n.ChildCount != t.ChildCount || n.Components != Signature(t.GameObject)) return false;
+        if (n.Version != t.Version && index >= movedUntil)
+        {
+            moved.Add(index);
+            movedUntil = n.End;
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -272,7 +339,7 @@ public sealed class Canvas : Component
             bool visited = go.ActiveInHierarchy && !go.IsDestroyed;
             if (visited != tree[at].Visited) return false;
             if (!visited) at++;
-            else if (!Same(child, ref at)) return false;
+            else if (!Same(child, ref at, ref movedUntil)) return false;
         }
         return true;
     }
@@ -291,5 +358,7 @@ public sealed class Canvas : Component
         return hash.ToHashCode();
     }
 
-    private readonly record struct Node(Transform Transform, int Version, int Components, int ChildCount, bool Visited);
+    /// <summary>An object as the walk met it: what it looked like, and for one it walked into, what it was given and what it gave.</summary>
+    private readonly record struct Node(Transform Transform, int Version, int Components, int ChildCount, bool Visited, int Parent,
+        Matrix4x4 World, Rect Rect, float Alpha, bool Blocks, Rect Clip, bool Clipped, int ItemStart, int ItemEnd, int End);
 }

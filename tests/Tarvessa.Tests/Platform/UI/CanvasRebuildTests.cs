@@ -54,6 +54,8 @@ public class CanvasRebuildTests
             (s, was, now) => Drawn(now!.Value).Width > Drawn(was!.Value).Width * 1.2f },
         { "a needle turns", s => s.Needle.Transform.LocalEulerAngles = new Vector3(0, 0, 60),
             (s, was, now) => now!.Value.Matrix.M12 != 0f },
+        { "a panel pulses smaller", s => s.Panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1),
+            (s, was, now) => Math.Abs(Drawn(now!.Value).Width - Drawn(was!.Value).Width * 0.5f) < 0.01f },
         { "the window is resized", s => Screen.Resize(1920, 1080), (s, was, now) => Drawn(now!.Value).Width > Drawn(was!.Value).Width * 1.4f },
         { "the canvas scale changes", s => s.Ui.Canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(960, 540),
             (s, was, now) => Drawn(now!.Value).Width > Drawn(was!.Value).Width * 1.9f },
@@ -85,6 +87,22 @@ public class CanvasRebuildTests
         // As the renderer does before it draws: what the frame's end destroyed is gone too.
         Canvas.UpdateCanvases();
         Assert.True(shows(s, was, s.ItemOf(watched)), what);
+    }
+
+    [Fact]
+    public void Turning_and_scaling_parts_of_a_canvas_draws_what_laying_it_all_out_again_draws()
+    {
+        using var s = new Scene();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            s.Needle.Transform.LocalEulerAngles = new Vector3(0, 0, 20 * frame);
+            s.Scrolled.Transform.Parent!.LocalScale = new Vector3(1, 1 + 0.1f * frame, 1);
+            if (frame == 3) s.Panel.Transform.LocalEulerAngles = new Vector3(0, 0, 5);
+            s.Ui.Frame();
+            var patched = s.Ui.Canvas.DrawItems.ToArray();
+            Canvas.ForceUpdateCanvases();
+            Assert.Equal(s.Ui.Canvas.DrawItems.ToArray(), patched);
+        }
     }
 
     [Fact]
