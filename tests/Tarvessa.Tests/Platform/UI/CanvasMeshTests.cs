@@ -70,7 +70,7 @@ public class CanvasMeshTests
         { "faded out by its group", (i, t) => i.GameObject.AddComponent<CanvasGroup>().Alpha = 0, true },
     };
 
-    [Theory, MemberData(nameof(Changes))]
+    [Theory, MemberData(nameof(Changes), DisableDiscoveryEnumeration = true)]
     public void A_canvas_is_built_again_only_when_what_it_draws_changed(string what, Action<Image, Text> change, bool stale)
     {
         using var ui = new UiFixture();

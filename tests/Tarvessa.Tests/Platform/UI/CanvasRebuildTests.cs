@@ -73,7 +73,7 @@ public class CanvasRebuildTests
             (s, was, now) => !now!.Value.IsClipped },
     };
 
-    [Theory, MemberData(nameof(Changes))]
+    [Theory, MemberData(nameof(Changes), DisableDiscoveryEnumeration = true)]
     public void A_change_shows_in_the_next_frames_draw_list(string what, Action<Scene> change, Func<Scene, UiDrawItem?, UiDrawItem?, bool> shows)
     {
         using var s = new Scene();
