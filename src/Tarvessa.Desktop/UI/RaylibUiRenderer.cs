@@ -114,32 +114,15 @@ public sealed unsafe class RaylibUiRenderer
         if (layout.Lines.Length == 0 || layout.FontSize <= 0) return;
         var m = item.Matrix;
         var loaded = fonts!.Get(layout.Style, layout.FontSize * PixelsPerUnit(m));
-        // The glyphs are kept with the text in its own units: a canvas rebuilt round an unchanged label only moves them.
-        if (text.DrawnState is not GlyphQuads glyphs) text.DrawnState = glyphs = new GlyphQuads();
-        if (glyphs.Layout != layout || glyphs.Version != layout.Version || glyphs.Font != loaded || glyphs.Rect != item.Rect)
-        {
-            glyphs.Layout = layout;
-            glyphs.Version = layout.Version;
-            glyphs.Font = loaded;
-            glyphs.Rect = item.Rect;
-            glyphs.Corners.Clear();
-            var sink = new CollectCorners(glyphs.Corners);
-            GlyphRun.Emit(fonts, layout, loaded, item.Rect, ref sink);
-        }
         mesh.Use(null, loaded.Font.Texture.Id);
         var clip = ClipOf(item);
         var c = ToColor(color);
-        var corners = glyphs.Corners;
-        Span<ClipVertex> quad = stackalloc ClipVertex[4];
-        for (int i = 0; i + 3 < corners.Count; i += 4)
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                var v = corners[i + k];
-                quad[k] = new ClipVertex(Vector2.Transform(v.Position, m), v.Uv);
-            }
-            mesh.Add(quad, c, clip);
-        }
+        // A label that did not change keeps its glyphs from the last build of its canvas.
+        if (mesh.Reuse(text, layout.Version, loaded, m, item.Rect, c, clip)) return;
+        mesh.BeginText();
+        var sink = new MeshCorners(mesh, m, c, clip);
+        GlyphRun.Emit(fonts, layout, loaded, item.Rect, ref sink);
+        mesh.EndText(text, layout.Version, loaded, m, item.Rect, c, clip);
     }
 
     private static float PixelsPerUnit(in Matrix3x2 m) => (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
@@ -242,9 +225,27 @@ public sealed unsafe class RaylibUiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private readonly struct CollectCorners(List<UiVertex> into) : IGlyphCorners
+    // Gathers a glyph's four corners and hands the quad, on screen, to the mesh.
+    private struct MeshCorners(CanvasMesh mesh, Matrix3x2 m, uint color, Rect? clip) : IGlyphCorners
     {
-        public void Corner(float x, float y, float u, float v) => into.Add(new UiVertex(new Vector2(x, y), new Vector2(u, v)));
+        private ClipVertex a, b, c;
+        private int n;
+
+        public void Corner(float x, float y, float u, float v)
+        {
+            var corner = new ClipVertex(Vector2.Transform(new Vector2(x, y), m), new Vector2(u, v));
+            switch (n++)
+            {
+                case 0: a = corner; break;
+                case 1: b = corner; break;
+                case 2: c = corner; break;
+                default:
+                    ReadOnlySpan<ClipVertex> quad = [a, b, c, corner];
+                    mesh.Add(quad, color, clip);
+                    n = 0;
+                    break;
+            }
+        }
     }
 
     /// <summary>The fonts the UI draws with, for text drawn elsewhere (in the world); null until loaded.</summary>
@@ -258,14 +259,4 @@ public sealed unsafe class RaylibUiRenderer
         Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
-
-/// <summary>A text's glyph quads in its own units, as last laid out with one font.</summary>
-internal sealed class GlyphQuads
-{
-    public readonly List<UiVertex> Corners = new();
-    public TextLayout? Layout;
-    public int Version;
-    public LoadedFont? Font;
-    public Rect Rect;
 }

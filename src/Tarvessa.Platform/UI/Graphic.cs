@@ -37,9 +37,6 @@ public abstract class Graphic : Component
 
     public Canvas? Canvas => RectTransform.FindRootCanvas(Transform);
 
-    /// <summary>What the renderer built from this graphic last (a text's glyphs), kept with it so it goes when the graphic does.</summary>
-    internal object? DrawnState;
-
     public void SetColor(Color color) => Color = new Vector4(color.R, color.G, color.B, color.A);
 
     /// <summary>The colour to draw with: own colour times tint, alpha times the canvas groups' alpha.</summary>

@@ -22,6 +22,10 @@ internal sealed class CanvasMesh(object owner, int generation)
 {
     private MeshVertex[] vertices = new MeshVertex[256];
     private int count;
+    // The last build's vertices and texts, kept so a label that did not change is copied over, not drawn again.
+    private MeshVertex[] previous = new MeshVertex[256];
+    private int previousCount, previousHeight = -1, reuseFrom, textStart;
+    private List<TextSpan> texts = new(), previousTexts = new();
     private readonly List<MeshRun> runs = new();
     private int builtFrom = -1, builtHeight = -1;
     private float height;
@@ -71,6 +75,12 @@ internal sealed class CanvasMesh(object owner, int generation)
 
     public void Begin(Canvas canvas, int screenHeight)
     {
+        (previous, vertices) = (vertices, previous);
+        (previousTexts, texts) = (texts, previousTexts);
+        previousCount = count;
+        previousHeight = builtHeight;
+        texts.Clear();
+        reuseFrom = 0;
         count = 0;
         runs.Clear();
         builtFrom = canvas.Rebuilds;
@@ -84,6 +94,42 @@ internal sealed class CanvasMesh(object owner, int generation)
         if (runs.Count > 0 && runs[^1] is { LiveItem: < 0 } last && last.Texture == texture && last.TextureId == id) return;
         runs.Add(new MeshRun(texture, id, count, 0, -1));
     }
+
+    /// <summary>
+    /// True when the last build drew this text just so (same lines, font, place, colour and
+    /// mask): its vertices are copied over and its glyphs are not looked up again.
+    /// </summary>
+    public bool Reuse(object text, int version, object font, in Matrix3x2 matrix, Rect rect, uint color, Rect? clip)
+    {
+        if (previousHeight != (int)height) return false;
+        var want = new TextSpan(text, version, font, matrix, rect, color, clip, 0, 0);
+        // Texts keep their order from build to build: look on from the last one found, then from the start.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int from = pass == 0 ? reuseFrom : 0, to = pass == 0 ? previousTexts.Count : reuseFrom;
+            for (int i = from; i < to; i++)
+            {
+                var was = previousTexts[i];
+                if (was.Text != text) continue;
+                if (was with { Start = 0, Count = 0 } != want) return false;
+                reuseFrom = i + 1;
+                Reserve(was.Count);
+                previous.AsSpan(was.Start, was.Count).CopyTo(vertices.AsSpan(count));
+                count += was.Count;
+                var last = runs[^1];
+                runs[^1] = last with { Count = count - last.Start };
+                texts.Add(want with { Start = count - was.Count, Count = was.Count });
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The quads added from here on are a text's, until <see cref="EndText"/>.</summary>
+    public void BeginText() => textStart = count;
+
+    public void EndText(object text, int version, object font, in Matrix3x2 matrix, Rect rect, uint color, Rect? clip) =>
+        texts.Add(new TextSpan(text, version, font, matrix, rect, color, clip, textStart, count - textStart));
 
     /// <summary>A graphic drawn afresh every frame, in its place in the order.</summary>
     public void Live(int item) => runs.Add(new MeshRun(null, 0, count, 0, item));
@@ -138,7 +184,7 @@ internal sealed class CanvasMesh(object owner, int generation)
 
     private void Quad(in ClipVertex a, in ClipVertex b, in ClipVertex c, in ClipVertex d, uint color)
     {
-        if (count + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        Reserve(4);
         vertices[count++] = Vertex(a, color);
         vertices[count++] = Vertex(b, color);
         vertices[count++] = Vertex(c, color);
@@ -146,6 +192,16 @@ internal sealed class CanvasMesh(object owner, int generation)
         var last = runs[^1];
         runs[^1] = last with { Count = count - last.Start };
     }
+
+    private void Reserve(int more)
+    {
+        if (count + more <= vertices.Length) return;
+        int size = vertices.Length;
+        while (size < count + more) size *= 2;
+        Array.Resize(ref vertices, size);
+    }
+
+    private readonly record struct TextSpan(object Text, int Version, object Font, Matrix3x2 Matrix, Rect Rect, uint Color, Rect? Clip, int Start, int Count);
 
     private MeshVertex Vertex(in ClipVertex v, uint color) => new(v.Position.X, height - v.Position.Y, v.Uv.X, v.Uv.Y, color);
 }

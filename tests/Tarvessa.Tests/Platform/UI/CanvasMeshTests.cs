@@ -55,6 +55,46 @@ public class CanvasMeshTests
         Assert.Equal(4, mesh.Vertices.Length);
     }
 
+    [Fact]
+    public void A_label_drawn_just_so_last_time_is_copied_over_and_a_changed_one_is_drawn_again()
+    {
+        using var ui = new UiFixture();
+        var canvas = UiFactory.Canvas("Mesh");
+        var mesh = new CanvasMesh(new object(), 1);
+        object label = new(), font = new();
+        var rect = new Rect(0, 0, 10, 10);
+        void Build(int height)
+        {
+            mesh.Begin(canvas, height);
+            mesh.Use(null, 7);
+        }
+
+        Build(100);
+        Assert.False(mesh.Reuse(label, 1, font, Matrix3x2.Identity, rect, 1, null));
+        mesh.BeginText();
+        mesh.Add(Square(0, 0, 10, 10), 1, null);
+        mesh.EndText(label, 1, font, Matrix3x2.Identity, rect, 1, null);
+        var drawn = mesh.Vertices.ToArray();
+
+        Build(100);
+        Assert.True(mesh.Reuse(label, 1, font, Matrix3x2.Identity, rect, 1, null));
+        Assert.Equal(drawn, mesh.Vertices.ToArray());
+        Assert.Equal(drawn.Length, mesh.Runs[0].Count);
+
+        // Each of these draws it again: new lines, another colour, a move, a window of another height.
+        Build(100);
+        Assert.False(mesh.Reuse(label, 2, font, Matrix3x2.Identity, rect, 1, null));
+        Build(100);
+        Assert.False(mesh.Reuse(label, 1, font, Matrix3x2.Identity, rect, 2, null));
+        Build(100);
+        Assert.False(mesh.Reuse(label, 1, font, Matrix3x2.CreateTranslation(5, 0), rect, 1, null));
+        mesh.BeginText();
+        mesh.Add(Square(0, 0, 10, 10), 1, null);
+        mesh.EndText(label, 1, font, Matrix3x2.Identity, rect, 1, null);
+        Build(200);
+        Assert.False(mesh.Reuse(label, 1, font, Matrix3x2.Identity, rect, 1, null));
+    }
+
     public static TheoryData<string, Action<Image, Text>, bool> Changes => new()
     {
         { "nothing", (i, t) => { }, false },
