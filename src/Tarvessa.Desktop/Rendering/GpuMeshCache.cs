@@ -8,7 +8,10 @@ namespace Tarvessa.Desktop.Rendering;
 /// <summary>
 /// Our meshes on the GPU: each submesh uploaded once as one or more Raylib meshes (16-bit
 /// indices, so big ones are split), again when <see cref="Mesh.Version"/> moves, and released
-/// after going undrawn for a while (replaced static batches, destroyed objects).
+/// after going undrawn for a while (replaced static batches, destroyed objects). Scenery comes
+/// and goes all through a drive, so an upload allocates nothing once the cache has seen its
+/// busiest moment: entries and their part lists are reused, and a submesh that fits one Raylib
+/// mesh is copied straight into it.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -16,21 +19,35 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public int Version;
         public int LastUsed;
-        public Raylib_cs.Mesh[][] Submeshes = [];
+        // Submesh s is Parts[Starts[s]..Starts[s + 1]].
+        public Raylib_cs.Mesh[] Parts = [];
+        public int[] Starts = [0];
+        public int SubmeshCount;
     }
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> spare = new();
+
+    // Scratch for one submesh: which uploaded vertex each source vertex became (stamped per pass),
+    // the source vertex behind each uploaded one, its face normal where the mesh has none, and the
+    // triangles in uploaded numbers.
+    private int[] stamp = [], mapped = [], order = [], remapped = [];
+    private Vector3[] faceNormal = [];
+    private int generation;
 
     public int Count => entries.Count;
 
     /// <summary>Meshes uploaded since start-up (uploads again included).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Meshes rewritten on the GPU in place since start-up.</summary>
+    public int Updates { get; private set; }
+
     public ReadOnlySpan<Raylib_cs.Mesh> Get(Mesh mesh, int submesh, int frame)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
             entries[mesh] = entry;
             Upload(mesh, entry);
         }
@@ -40,7 +57,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             Upload(mesh, entry);
         }
         entry.LastUsed = frame;
-        return (uint)submesh < (uint)entry.Submeshes.Length ? entry.Submeshes[submesh] : default;
+        if ((uint)submesh >= (uint)entry.SubmeshCount) return default;
+        int start = entry.Starts[submesh];
+        return entry.Parts.AsSpan(start, entry.Starts[submesh + 1] - start);
     }
 
     /// <summary>Frees what has not been drawn for <paramref name="idleFrames"/> frames.</summary>
@@ -51,59 +70,88 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 Release(entry);
                 entries.Remove(mesh);
+                spare.Push(entry);
             }
     }
 
-    private int[] stamp = [], mapped = [];
-    private int generation;
-
     /// <summary>
-    /// A one-piece mesh rewritten with the same triangles (a route, an arrow): its vertices are
-    /// written over the uploaded ones, in the order an upload would put them, and the GPU buffers
-    /// updated, with nothing allocated. False when the triangles changed: then it is uploaded afresh.
+    /// Numbers the submesh's vertices in the order its triangles first use them (triangles with
+    /// an index out of range left out), into the scratch arrays; false when they do not fit one
+    /// Raylib mesh. <paramref name="vertices"/> and <paramref name="indices"/> are what one
+    /// upload holds.
     /// </summary>
-    private bool TryUpdateInPlace(Mesh mesh, Entry entry)
+    private bool Map(Mesh mesh, int submesh, out int vertices, out int indices)
     {
-        if (mesh.Submeshes.Count != 1 || entry.Submeshes.Length != 1 || entry.Submeshes[0].Length != 1) return false;
-        var gpu = entry.Submeshes[0][0];
         var src = mesh.Vertices;
-        var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
-        var srcUv = mesh.UVs.Length == src.Length ? mesh.UVs : null;
-        var tris = mesh.Submeshes[0];
+        var tris = mesh.Submeshes[submesh];
         if (stamp.Length < src.Length)
         {
             stamp = new int[src.Length];
             mapped = new int[src.Length];
+            order = new int[src.Length];
+            faceNormal = new Vector3[src.Length];
         }
+        if (remapped.Length < tris.Length) remapped = new int[tris.Length];
         generation++;
-        var pos = gpu.VerticesAs<Vector3>();
-        var nor = gpu.NormalsAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        var idx = gpu.IndicesAs<ushort>();
-        int count = 0, k = 0;
+        vertices = indices = 0;
+        bool ownNormals = mesh.Normals.Length == src.Length;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= (uint)src.Length || (uint)i1 >= (uint)src.Length || (uint)i2 >= (uint)src.Length) continue;
-            var face = MeshBuilder.SafeNormalize(Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]), Vector3.UnitY);
+            var face = ownNormals ? default : MeshBuilder.SafeNormalize(Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]), Vector3.UnitY);
             for (int corner = 0; corner < 3; corner++)
             {
                 int i = corner == 0 ? i0 : corner == 1 ? i1 : i2;
                 if (stamp[i] != generation)
                 {
-                    if (count >= pos.Length) return false;
+                    if (vertices == MeshBatcher.MaxVerticesPerMesh) return false;
                     stamp[i] = generation;
-                    mapped[i] = count;
-                    pos[count] = src[i];
-                    var n = srcN?[i] ?? face;
-                    nor[count] = MeshBuilder.SafeNormalize(n, n);
-                    uv[count] = srcUv?[i] ?? Vector2.Zero;
-                    count++;
+                    mapped[i] = vertices;
+                    order[vertices] = i;
+                    faceNormal[vertices] = face;
+                    vertices++;
                 }
-                if (k >= idx.Length || idx[k++] != mapped[i]) return false;
+                remapped[indices++] = mapped[i];
             }
         }
-        if (count != pos.Length || k != idx.Length) return false;
+        return true;
+    }
+
+    /// <summary>Writes the mapped vertices of <paramref name="mesh"/> into a Raylib mesh's own arrays.</summary>
+    private void WriteVertices(Mesh mesh, int count, in Raylib_cs.Mesh gpu)
+    {
+        var src = mesh.Vertices;
+        var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
+        var srcUv = mesh.UVs.Length == src.Length ? mesh.UVs : null;
+        var pos = gpu.VerticesAs<Vector3>();
+        var nor = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        for (int k = 0; k < count; k++)
+        {
+            int i = order[k];
+            pos[k] = src[i];
+            var n = srcN?[i] ?? faceNormal[k];
+            nor[k] = MeshBuilder.SafeNormalize(n, n);
+            uv[k] = srcUv?[i] ?? Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// A one-piece mesh rewritten with the same triangles (a route, an arrow): its vertices are
+    /// written over the uploaded ones and the GPU buffers updated, with nothing allocated. False
+    /// when the triangles changed: then it is uploaded afresh.
+    /// </summary>
+    private bool TryUpdateInPlace(Mesh mesh, Entry entry)
+    {
+        if (mesh.Submeshes.Count != 1 || entry.SubmeshCount != 1 || entry.Starts[1] != 1) return false;
+        var gpu = entry.Parts[0];
+        if (!Map(mesh, 0, out int count, out int k)) return false;
+        var idx = gpu.IndicesAs<ushort>();
+        if (count != gpu.VertexCount || k != idx.Length) return false;
+        for (int i = 0; i < k; i++)
+            if (idx[i] != remapped[i]) return false;
+        WriteVertices(mesh, count, gpu);
         // rlgl's buffers: 0 positions, 1 texture coordinates, 2 normals.
         Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, count * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, count * sizeof(Vector2), 0);
@@ -113,45 +161,69 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
-    /// <summary>Meshes rewritten on the GPU in place since start-up.</summary>
-    public int Updates { get; private set; }
-
     private void Upload(Mesh mesh, Entry entry)
     {
         entry.Version = mesh.Version;
-        entry.Submeshes = new Raylib_cs.Mesh[mesh.Submeshes.Count][];
-        for (int s = 0; s < entry.Submeshes.Length; s++)
+        int submeshes = mesh.Submeshes.Count;
+        entry.SubmeshCount = submeshes;
+        if (entry.Starts.Length < submeshes + 1) entry.Starts = new int[submeshes + 1];
+        int parts = 0;
+        for (int s = 0; s < submeshes; s++)
         {
-            var parts = MeshBatcher.Split(mesh, s);
-            var gpu = new Raylib_cs.Mesh[parts.Count];
-            for (int p = 0; p < parts.Count; p++) gpu[p] = ToGpu(parts[p]);
-            entry.Submeshes[s] = gpu;
-            Uploads += gpu.Length;
+            entry.Starts[s] = parts;
+            if (Map(mesh, s, out int vertices, out int indices))
+            {
+                if (indices == 0) continue;
+                var m = NewGpuMesh(vertices, indices);
+                WriteVertices(mesh, vertices, m);
+                var dst = m.IndicesAs<ushort>();
+                for (int i = 0; i < indices; i++) dst[i] = (ushort)remapped[i];
+                Add(entry, ref parts, m);
+            }
+            else
+                // Too big for 16-bit indices: split (rare, and allowed to allocate).
+                foreach (var part in MeshBatcher.Split(mesh, s))
+                {
+                    var m = NewGpuMesh(part.VertexCount, part.Submeshes[0].Length);
+                    part.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+                    part.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
+                    part.UVs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
+                    var dst = m.IndicesAs<ushort>();
+                    var src = part.Submeshes[0];
+                    for (int i = 0; i < src.Length; i++) dst[i] = (ushort)src[i];
+                    Add(entry, ref parts, m);
+                }
         }
+        entry.Starts[submeshes] = parts;
     }
 
-    private static Raylib_cs.Mesh ToGpu(Mesh part)
+    private static Raylib_cs.Mesh NewGpuMesh(int vertices, int indices)
     {
-        var indices = part.Submeshes[0];
-        var m = new Raylib_cs.Mesh(part.VertexCount, indices.Length / 3);
+        var m = new Raylib_cs.Mesh(vertices, indices / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
-        part.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        part.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        part.UVs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-        var dst = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Length; i++) dst[i] = (ushort)indices[i];
-        Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    private void Add(Entry entry, ref int parts, Raylib_cs.Mesh m)
+    {
+        Raylib.UploadMesh(ref m, false);
+        if (parts == entry.Parts.Length) Array.Resize(ref entry.Parts, Math.Max(4, parts * 2));
+        entry.Parts[parts++] = m;
+        Uploads++;
     }
 
     private static void Release(Entry entry)
     {
-        foreach (var parts in entry.Submeshes)
-            foreach (var m in parts) Raylib.UnloadMesh(m);
-        entry.Submeshes = [];
+        int parts = entry.SubmeshCount == 0 ? 0 : entry.Starts[entry.SubmeshCount];
+        for (int i = 0; i < parts; i++)
+        {
+            Raylib.UnloadMesh(entry.Parts[i]);
+            entry.Parts[i] = default;
+        }
+        entry.SubmeshCount = 0;
     }
 
     public void Dispose()

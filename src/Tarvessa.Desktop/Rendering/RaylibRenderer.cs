@@ -37,7 +37,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!sky.IsCustom) Log.Warning("The sky shader did not compile; the sky is a flat colour.");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
     }
 
     /// <summary>Draw calls of the last <see cref="DrawWorld"/>.</summary>
@@ -227,7 +226,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Apply(Material m)
     {
-        lit.SetMaterial(m);
+        material.Shader = lit.Use(m);
         material.Maps[0].Color = RaylibColors.From(m.Color);
         material.Maps[0].Texture = m.Texture is null ? white : textures.Get(m.Texture, drawn);
     }
