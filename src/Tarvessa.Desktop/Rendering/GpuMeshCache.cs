@@ -28,12 +28,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<Entry> spare = new();
 
-    // Scratch for one submesh: which uploaded vertex each source vertex became (stamped per pass),
-    // the source vertex behind each uploaded one, its face normal where the mesh has none, and the
-    // triangles in uploaded numbers.
-    private int[] stamp = [], mapped = [], order = [], remapped = [];
-    private Vector3[] faceNormal = [];
-    private int generation;
+    private readonly SubmeshPacker packer = new();
 
     public int Count => entries.Count;
 
@@ -75,69 +70,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>
-    /// Numbers the submesh's vertices in the order its triangles first use them (triangles with
-    /// an index out of range left out), into the scratch arrays; false when they do not fit one
-    /// Raylib mesh. <paramref name="vertices"/> and <paramref name="indices"/> are what one
-    /// upload holds.
-    /// </summary>
-    private bool Map(Mesh mesh, int submesh, out int vertices, out int indices)
-    {
-        var src = mesh.Vertices;
-        var tris = mesh.Submeshes[submesh];
-        if (stamp.Length < src.Length)
-        {
-            stamp = new int[src.Length];
-            mapped = new int[src.Length];
-            order = new int[src.Length];
-            faceNormal = new Vector3[src.Length];
-        }
-        if (remapped.Length < tris.Length) remapped = new int[tris.Length];
-        generation++;
-        vertices = indices = 0;
-        bool ownNormals = mesh.Normals.Length == src.Length;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-            if ((uint)i0 >= (uint)src.Length || (uint)i1 >= (uint)src.Length || (uint)i2 >= (uint)src.Length) continue;
-            var face = ownNormals ? default : MeshBuilder.SafeNormalize(Vector3.Cross(src[i1] - src[i0], src[i2] - src[i0]), Vector3.UnitY);
-            for (int corner = 0; corner < 3; corner++)
-            {
-                int i = corner == 0 ? i0 : corner == 1 ? i1 : i2;
-                if (stamp[i] != generation)
-                {
-                    if (vertices == MeshBatcher.MaxVerticesPerMesh) return false;
-                    stamp[i] = generation;
-                    mapped[i] = vertices;
-                    order[vertices] = i;
-                    faceNormal[vertices] = face;
-                    vertices++;
-                }
-                remapped[indices++] = mapped[i];
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Writes the mapped vertices of <paramref name="mesh"/> into a Raylib mesh's own arrays.</summary>
-    private void WriteVertices(Mesh mesh, int count, in Raylib_cs.Mesh gpu)
-    {
-        var src = mesh.Vertices;
-        var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
-        var srcUv = mesh.UVs.Length == src.Length ? mesh.UVs : null;
-        var pos = gpu.VerticesAs<Vector3>();
-        var nor = gpu.NormalsAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        for (int k = 0; k < count; k++)
-        {
-            int i = order[k];
-            pos[k] = src[i];
-            var n = srcN?[i] ?? faceNormal[k];
-            nor[k] = MeshBuilder.SafeNormalize(n, n);
-            uv[k] = srcUv?[i] ?? Vector2.Zero;
-        }
-    }
-
-    /// <summary>
     /// A one-piece mesh rewritten with the same triangles (a route, an arrow): its vertices are
     /// written over the uploaded ones and the GPU buffers updated, with nothing allocated. False
     /// when the triangles changed: then it is uploaded afresh.
@@ -146,12 +78,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (mesh.Submeshes.Count != 1 || entry.SubmeshCount != 1 || entry.Starts[1] != 1) return false;
         var gpu = entry.Parts[0];
-        if (!Map(mesh, 0, out int count, out int k)) return false;
+        if (!packer.Pack(mesh, 0)) return false;
         var idx = gpu.IndicesAs<ushort>();
-        if (count != gpu.VertexCount || k != idx.Length) return false;
-        for (int i = 0; i < k; i++)
-            if (idx[i] != remapped[i]) return false;
-        WriteVertices(mesh, count, gpu);
+        var tris = packer.Triangles;
+        int count = packer.VertexCount;
+        if (count != gpu.VertexCount || tris.Length != idx.Length) return false;
+        for (int i = 0; i < tris.Length; i++)
+            if (idx[i] != tris[i]) return false;
+        packer.Write(mesh, gpu.VerticesAs<Vector3>(), gpu.NormalsAs<Vector3>(), gpu.TexCoordsAs<Vector2>());
         // rlgl's buffers: 0 positions, 1 texture coordinates, 2 normals.
         Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, count * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, count * sizeof(Vector2), 0);
@@ -171,13 +105,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int s = 0; s < submeshes; s++)
         {
             entry.Starts[s] = parts;
-            if (Map(mesh, s, out int vertices, out int indices))
+            if (packer.Pack(mesh, s))
             {
-                if (indices == 0) continue;
-                var m = NewGpuMesh(vertices, indices);
-                WriteVertices(mesh, vertices, m);
+                var tris = packer.Triangles;
+                if (tris.Length == 0) continue;
+                var m = NewGpuMesh(packer.VertexCount, tris.Length);
+                packer.Write(mesh, m.VerticesAs<Vector3>(), m.NormalsAs<Vector3>(), m.TexCoordsAs<Vector2>());
                 var dst = m.IndicesAs<ushort>();
-                for (int i = 0; i < indices; i++) dst[i] = (ushort)remapped[i];
+                for (int i = 0; i < tris.Length; i++) dst[i] = (ushort)tris[i];
                 Add(entry, ref parts, m);
             }
             else
