@@ -20,15 +20,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public int LastUsed;
         // Submesh s is Parts[Starts[s]..Starts[s + 1]].
-        public Raylib_cs.Mesh[] Parts = [];
-        public int[] Starts = [0];
+        public Raylib_cs.Mesh[] Parts = new Raylib_cs.Mesh[4];
+        public int[] Starts = new int[8];
         public int SubmeshCount;
     }
 
-    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<Entry> spare = new();
+    // Room for a drive's worth of meshes from the start, so the first stretch of road allocates nothing either.
+    private const int Expected = 512;
+    private readonly Dictionary<Mesh, Entry> entries = new(Expected, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> spare = new(Expected);
 
     private readonly SubmeshPacker packer = new();
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < Expected; i++) spare.Push(new Entry());
+    }
 
     public int Count => entries.Count;
 
