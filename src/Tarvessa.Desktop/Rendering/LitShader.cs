@@ -26,9 +26,14 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
+        // Instanced, each instance brings its own model matrix and mvp is the view's alone.
+        #if INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform mat4 lightViewProjection;
         uniform vec4 shadowParams;
         uniform vec3 sunDirection;
@@ -38,9 +43,14 @@ internal sealed class LitShader : IDisposable
         out vec3 fragShadow;
         void main()
         {
+        #if INSTANCED
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #else
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+            fragTexCoord = vertexTexCoord;
         #if SHADOW != 0
             // Where the point sits in the shadow map, worked out per vertex (cheaper than per pixel),
             // lifted off the surface along its normal, more where the sun grazes it.
@@ -50,7 +60,11 @@ internal sealed class LitShader : IDisposable
         #else
             fragShadow = vec3(0.5);
         #endif
+        #if INSTANCED
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -187,8 +201,8 @@ internal sealed class LitShader : IDisposable
         public float Gloss = -1;
     }
 
-    // Index: shadow filter (0 none, 1 filtered, 2 soft) * 4 + unlit * 2 + textured; unlit ones take no shadow.
-    private readonly Program?[] programs = new Program?[12];
+    // Index: instanced * 12 + shadow filter (0 none, 1 filtered, 2 soft) * 4 + unlit * 2 + textured; unlit ones take no shadow.
+    private readonly Program?[] programs = new Program?[24];
     private readonly uint fallback = Rlgl.GetShaderIdDefault();
     private RenderEnvironment env;
     private Vector3 eye;
@@ -197,23 +211,27 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        for (int mode = 0; mode < 3; mode++)
-            for (int unlit = 0; unlit < 2; unlit++)
-                for (int textured = 0; textured < 2; textured++)
-                {
-                    if (unlit == 1 && mode != 0) continue;
-                    programs[mode * 4 + unlit * 2 + textured] = Compile(mode, unlit == 1, textured == 1);
-                }
+        for (int instanced = 0; instanced < 2; instanced++)
+            for (int mode = 0; mode < 3; mode++)
+                for (int unlit = 0; unlit < 2; unlit++)
+                    for (int textured = 0; textured < 2; textured++)
+                    {
+                        if (unlit == 1 && mode != 0) continue;
+                        programs[instanced * 12 + mode * 4 + unlit * 2 + textured] = Compile(mode, unlit == 1, textured == 1, instanced == 1);
+                    }
         IsCustom = Array.TrueForAll(programs, p => p is null || p.Shader.Id != fallback);
     }
 
     /// <summary>False when the driver refused our shader and Raylib's plain one stands in (no light, no fog).</summary>
     public bool IsCustom { get; }
 
-    private Program Compile(int mode, bool unlit, bool textured)
+    private unsafe Program Compile(int mode, bool unlit, bool textured, bool instanced)
     {
-        string defines = $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOW {mode}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+        string defines = $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOW {mode}\n#define UNLIT {(unlit ? 1 : 0)}\n" +
+                         $"#define TEXTURED {(textured ? 1 : 0)}\n#define INSTANCED {(instanced ? 1 : 0)}\n";
         var shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        // Raylib feeds the instances' matrices to the attribute at the model matrix's place.
+        if (instanced && shader.Id != fallback) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return new Program
         {
             Shader = shader,
@@ -249,11 +267,11 @@ internal sealed class LitShader : IDisposable
         viewStamp++;
     }
 
-    /// <summary>The program that draws <paramref name="material"/> in the current view, its uniforms up to date.</summary>
-    public Shader Use(Tarvessa.Platform.Material material)
+    /// <summary>The program that draws <paramref name="material"/> in the current view, its uniforms up to date; instanced for <see cref="Raylib.DrawMeshInstanced(Raylib_cs.Mesh, Raylib_cs.Material, Matrix4x4[], int)"/>.</summary>
+    public Shader Use(Tarvessa.Platform.Material material, bool instanced = false)
     {
         bool unlit = material.Unlit;
-        int index = (unlit ? 0 : shadowMode) * 4 + (unlit ? 2 : 0) + (material.Texture is null ? 0 : 1);
+        int index = (instanced ? 12 : 0) + (unlit ? 0 : shadowMode) * 4 + (unlit ? 2 : 0) + (material.Texture is null ? 0 : 1);
         var p = programs[index]!;
         if (p.Shader.Id == fallback) return p.Shader;
         if (p.ViewStamp != viewStamp) Send(p);
