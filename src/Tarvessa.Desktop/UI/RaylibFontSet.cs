@@ -18,7 +18,9 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
     private static readonly string[] regularNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf" };
     private static readonly string[] boldNames = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf" };
 
-    private readonly Dictionary<(FontStyle, int), LoadedFont> loaded = new();
+    private readonly Dictionary<(FontStyle, int), LoadedFont> loaded = new(sizes.Length * 2 + 2);
+    // Every TTF load asks for the same codepoints: one glyph lookup serves them all.
+    private Dictionary<int, int>? glyphIndex;
     private readonly string?[] files = new string?[2];
     private readonly float[][] asciiAdvance = { new float[512], new float[512] };
     private readonly Dictionary<char, float>[] otherAdvance = { new(), new() };
@@ -93,7 +95,8 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
         var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, owned: true);
+        glyphIndex ??= LoadedFont.Index(font);
+        return new LoadedFont(font, owned: true, glyphIndex);
     }
 
     private LoadedFont BuiltIn() => builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);
