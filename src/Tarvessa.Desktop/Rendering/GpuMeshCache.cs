@@ -11,7 +11,9 @@ namespace Tarvessa.Desktop.Rendering;
 /// after going undrawn for a while (replaced static batches, destroyed objects). Scenery comes
 /// and goes all through a drive, so an upload allocates nothing once the cache has seen its
 /// busiest moment: entries and their part lists are reused, and a submesh that fits one Raylib
-/// mesh is copied straight into it.
+/// mesh is copied straight into it. Once uploaded, a part keeps only its indices in memory (drawing
+/// needs them to know it is indexed); its vertices come back the first time it is rewritten in
+/// place, and stay while the mesh lives.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -92,6 +94,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (count != gpu.VertexCount || tris.Length != idx.Length) return false;
         for (int i = 0; i < tris.Length; i++)
             if (idx[i] != tris[i]) return false;
+        if (gpu.Vertices == null)
+        {
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocTexCoords();
+            entry.Parts[0] = gpu;
+        }
         packer.Write(mesh, gpu.VerticesAs<Vector3>(), gpu.NormalsAs<Vector3>(), gpu.TexCoordsAs<Vector2>());
         // rlgl's buffers: 0 positions, 1 texture coordinates, 2 normals.
         Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, count * sizeof(Vector3), 0);
@@ -152,9 +161,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private void Add(Entry entry, ref int parts, Raylib_cs.Mesh m)
     {
         Raylib.UploadMesh(ref m, false);
+        FreeVertexCopy(ref m);
         if (parts == entry.Parts.Length) Array.Resize(ref entry.Parts, Math.Max(4, parts * 2));
         entry.Parts[parts++] = m;
         Uploads++;
+    }
+
+    /// <summary>Frees the CPU copy of what the GPU now holds, all but the indices.</summary>
+    private static void FreeVertexCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
     }
 
     private static void Release(Entry entry)

@@ -216,7 +216,7 @@ internal sealed unsafe class PostPass : IDisposable
         ReleaseScene();
         sceneFramebuffer = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        uint depth = DepthTexture.Load(w, h);
         sceneColor = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         sceneDepth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(sceneColor, TextureFilter.Bilinear);
@@ -234,7 +234,15 @@ internal sealed unsafe class PostPass : IDisposable
     {
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
+        // Colour only: these passes draw one quad with no depth test, so a depth buffer would be memory for nothing.
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }

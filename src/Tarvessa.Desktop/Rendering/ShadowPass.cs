@@ -87,7 +87,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         if (framebuffer != 0 && depth.Width == size) return true;
         Release();
         framebuffer = Rlgl.LoadFramebuffer();
-        uint id = Rlgl.LoadTextureDepth(size, size, false);
+        uint id = DepthTexture.Load(size, size);
         depth = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1};
         Rlgl.FramebufferAttach(framebuffer, id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (Rlgl.FramebufferComplete(framebuffer)) return true;

@@ -14,15 +14,17 @@ public static class RewardKitSceneBuilder
 {
     private static readonly string[] QuestTexts = ["Finish a route", "Clear the road of cones", "Upgrade your bus", "Collect a daily reward"];
 
+    // The kit plays its clips by its own names. These share the game's clips' samples, made when
+    // first played, and are made once: a back end keeps a sound for each clip it has played.
+    private static readonly AudioClip SpinWin = Alias("spin_win", ClipNames.Reward), SpinTick = Alias("spin_tuk", ClipNames.SpinTick);
+
+    private static AudioClip Alias(string name, string clip) => new(name, ClipSynth.LengthOf(clip), () => ClipSynth.Get(clip)!);
+
     public static void Build(Scene scene)
     {
         new GameObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var sound = new GameObject("SoundController").AddComponent<SoundController>();
-        sound.sounds =
-        [
-            new AudioClip("spin_win", ClipSynth.Get(ClipNames.Reward)!.Samples),
-            new AudioClip("spin_tuk", ClipSynth.Get(ClipNames.SpinTick)!.Samples),
-        ];
+        sound.sounds = [SpinWin, SpinTick];
         var quests = new GameObject("QuestManager").AddComponent<QuestManager>();
         quests.quests = Enumerable.Range(0, QuestTexts.Length).Select(i => new QuestManager.Quest
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvessa.Game.Rewards;
 using Tarvessa.Game.Scenes;
+using Tarvessa.Game.Sounds;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
 using Tarvessa.Tests.Game.Drives;
@@ -106,6 +107,25 @@ public class RewardKitTests
         var wheelCentre = Centre(spin.Wheel!.GameObject);
         var card = Centre(spin.rewardItemComponents[5].GameObject);
         Assert.True(MathF.Abs(card.X - wheelCentre.X) < 2f && card.Y > wheelCentre.Y, $"card 5 at {card}, wheel at {wheelCentre}");
+    }
+
+    [Fact]
+    public void Building_the_kit_again_reuses_its_clips_which_play_the_games_own()
+    {
+        AudioClip win, tick;
+        using (var k = new RewardKitScene())
+        {
+            win = SoundController.instance!.GetSoundByName("spin_win")!;
+            tick = SoundController.instance!.GetSoundByName("spin_tuk")!;
+        }
+        using (var again = new RewardKitScene())
+        {
+            // A fresh clip per build would be a fresh sound in the audio back end each time.
+            Assert.Same(win, SoundController.instance!.GetSoundByName("spin_win"));
+            Assert.Same(tick, SoundController.instance!.GetSoundByName("spin_tuk"));
+        }
+        Assert.True(win.Samples.SequenceEqual(ClipSynth.Get(ClipNames.Reward)!.Samples));
+        Assert.True(tick.Samples.SequenceEqual(ClipSynth.Get(ClipNames.SpinTick)!.Samples));
     }
 
     private static Vector2 Centre(GameObject go)
