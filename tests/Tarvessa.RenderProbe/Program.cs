@@ -94,8 +94,12 @@ public static class Program
             Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Image image = default;
             bool labelGone = words.GetValueOrDefault("label", "kept") == "gone";
+            bool moved = words.GetValueOrDefault("cube", "kept") == "moved";
+            var cubeMesh = GameObject.Find("Cube")!.GetComponent<MeshRenderer>()!.Mesh!;
             for (int f = 0; f < 3; f++)
             {
+                // Once the cube is on the GPU, its vertices are rewritten where they are: it stands over the open point.
+                if (moved && f == 1) MoveVertices(cubeMesh, OpenPoint);
                 engine.Frame(1.0 / 60.0);
                 if (labelGone && f == 2 && GameObject.Find("Label") is { } label) engine.DestroyImmediate(label);
                 Raylib.BeginDrawing();
@@ -129,7 +133,8 @@ public static class Program
             Console.WriteLine($"{c} sign {dark} 0 0");
             if (words.GetValueOrDefault("view", "main") == "chase") Console.WriteLine($"{c} edge {string.Join(' ', EdgeRows(image, camera))}");
             Raylib.UnloadImage(image);
-            Console.WriteLine($"{c} passes shadow={renderer.ShadowPasses} ao={renderer.AmbientOcclusionPasses} post={renderer.PostEffectPasses}");
+            Console.WriteLine($"{c} passes shadow={renderer.ShadowPasses} ao={renderer.AmbientOcclusionPasses} post={renderer.PostEffectPasses} updates={renderer.MeshUpdates}");
+            if (moved) MoveVertices(cubeMesh, -OpenPoint);
         }
         engine.Quit();
         ui.Unload();
@@ -171,6 +176,16 @@ public static class Program
             }
             yield return row;
         }
+    }
+
+    /// <summary>Where the "open" point lies on the ground.</summary>
+    private static readonly Vector3 OpenPoint = new(-5, 0, 2);
+
+    private static void MoveVertices(Tarvessa.Platform.Mesh mesh, Vector3 by)
+    {
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] += by;
+        mesh.MarkChanged();
     }
 
     private static void Aim(Light light, Vector3 direction) =>

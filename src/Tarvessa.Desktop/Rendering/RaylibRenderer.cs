@@ -62,6 +62,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Meshes uploaded to the GPU since start-up.</summary>
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>Meshes rewritten on the GPU in place since start-up.</summary>
+    public int MeshUpdates => meshes.Updates;
+
     /// <summary>The frame the next <see cref="DrawWorld"/> draws.</summary>
     public RenderFrame? Frame => frame;
 

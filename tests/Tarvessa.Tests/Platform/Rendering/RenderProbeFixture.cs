@@ -37,6 +37,8 @@ public sealed class RenderProbeFixture
         "shadows=hard level=2 view=paint sun=0.384,-0.743,-0.548 ambient=0.42,0.45,0.5 suncolor=1.05,1.05,1.05",
         // ...and at a sunny mission's noon, on a side the sun reaches 60 degrees round from square on.
         "shadows=hard level=2 view=paint sun=-0.557,-0.766,0.321 ambient=0.45,0.47,0.52 suncolor=1.05,1.0185,0.945",
+        // The cube's vertices rewritten after it was uploaded: it is drawn where they now are.
+        "shadows=none level=2 cube=moved",
     ];
 
     /// <summary>World points sampled in every case: on the ground in the cube's shadow, at its foot on that side, in open sunlight, on its top, and in the crease at its foot.</summary>

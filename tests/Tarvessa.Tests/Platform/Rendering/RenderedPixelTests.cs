@@ -85,6 +85,18 @@ public class RenderedPixelTests(RenderProbeFixture probe) : IClassFixture<Render
     }
 
     [SkippableFact]
+    public void A_mesh_rewritten_after_its_upload_is_drawn_as_rewritten_in_place()
+    {
+        probe.Require();
+        const int still = 1, moved = 11;
+        // The open ground is now behind the moved cube's side turned from the sun.
+        Darker(moved, still, "open", 20);
+        Assert.True(Updates(moved) > Updates(moved - 1), probe.Passes(moved));
+    }
+
+    private int Updates(int c) => int.Parse(probe.Passes(c).Split(' ').Single(w => w.StartsWith("updates=")).Split('=')[1]);
+
+    [SkippableFact]
     public void Text_in_the_world_is_drawn_on_its_sign()
     {
         // The sign is white; its letters are the only dark pixels on it.
