@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Tarvessa.Desktop.Rendering;
 
 /// <summary>
-/// Depth textures at 16 bits a texel. rlgl makes them at the deepest format the driver has
-/// (32 bits on a software renderer, where every texture lives in the process's memory), and the
-/// shadow map and the image effects' depth need no more than 16: the shadow bias is many steps
-/// of it, and the effects read depth only for occlusion a few metres deep. Falls back to rlgl's
+/// Depth textures at 16 bits a texel, for the shadow map. rlgl makes them at the deepest format
+/// the driver has (32 bits on a software renderer, where every texture lives in the process's
+/// memory); the shadow map's depth runs over a few hundred metres at most and its bias is many
+/// steps of 16 bits. A camera's depth buffer needs more: near planes of 5 cm leave 16 bits a
+/// step of centimetres ten metres off, and a lamp's lens fights its rim. Falls back to rlgl's
 /// own texture when OpenGL's library cannot be called here or refuses the format.
 /// </summary>
 internal static unsafe class DepthTexture

@@ -216,7 +216,8 @@ internal sealed unsafe class PostPass : IDisposable
         ReleaseScene();
         sceneFramebuffer = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = DepthTexture.Load(w, h);
+        // The view's own depth buffer too: kept at the driver's deepest (see DepthTexture).
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
         sceneColor = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         sceneDepth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(sceneColor, TextureFilter.Bilinear);
