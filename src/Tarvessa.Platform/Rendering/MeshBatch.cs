@@ -11,4 +11,7 @@ public sealed class MeshBatch(Mesh mesh, Material material, int layer, BoundingB
     public int Layer { get; } = layer;
 
     public BoundingBox Bounds { get; } = bounds;
+
+    /// <summary>The materials merged into it: <see cref="Material"/> alone, or the colours of its palette.</summary>
+    public IReadOnlyList<Material> Sources { get; init; } = [material];
 }
