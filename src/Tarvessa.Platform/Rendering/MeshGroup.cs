@@ -52,7 +52,6 @@ public sealed class MeshGroup : Component
 
     protected internal override void OnEnable()
     {
-        dirty = true;
         var context = RenderContext.Of(Engine);
         context.Groups.Add(this);
         context.GroupVersion++;
@@ -63,7 +62,8 @@ public sealed class MeshGroup : Component
         var context = RenderContext.Of(Engine);
         context.Groups.Remove(this);
         context.GroupVersion++;
-        Release();
+        // Put away whole (a pooled car), its parts go with it: the merge is kept for its return.
+        if (IsDestroyed || GameObject.ActiveInHierarchy) Release();
     }
 
     /// <summary>Hands every merged renderer back to be drawn alone.</summary>

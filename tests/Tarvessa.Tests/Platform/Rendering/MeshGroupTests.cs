@@ -140,6 +140,17 @@ public class MeshGroupTests : IDisposable
         host.Frame();
         Assert.Equal(["green", "green+blue", "red+blue"], Names(Main()));
 
+        // Put away whole and brought back, it draws as it did without merging again.
+        int builds = group.Builds;
+        root.SetActive(false);
+        host.Frame();
+        Assert.Empty(Main());
+        root.Transform.Position += new Vector3(5, 0, 0);
+        root.SetActive(true);
+        host.Frames(2);
+        Assert.Equal(["green", "green+blue", "red+blue"], Names(Main()));
+        Assert.Equal(builds, group.Builds);
+
         // Taken off, the group hands its parts back to be drawn one by one.
         group.Enabled = false;
         host.Frame();
