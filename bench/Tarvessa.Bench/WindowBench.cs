@@ -133,7 +133,7 @@ internal static class WindowBench
             return 1;
         }
         ForceScale();
-        var mapCamera = Objects.FindObjectOfType<RoadMapNavigator>()?.mapCamera;
+        var mapCamera = Objects.FindObjectOfType<RoadMapNavigator>()?.MapCamera;
         if (o.NoMap && mapCamera is not null) mapCamera.Enabled = false;
         if (o.CompareMap && (mapCamera is null || o.NoMap))
         {

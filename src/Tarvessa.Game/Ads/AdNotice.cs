@@ -15,27 +15,27 @@ public sealed class AdNotice : Component
     public const float ShowSeconds = 3f;
     public const int SortOrder = 3000;
 
-    public Text? message;
-    public GameObject? box;
-    public float hideAt;
+    public Text? Message;
+    public GameObject? Box;
+    public float HideAt;
 
     private static ref AdNotice? instance => ref instanceSlot.Value;
     private static readonly EngineLocal<AdNotice?> instanceSlot = new();
 
     /// <summary>What the notice says now; empty while it is hidden.</summary>
-    public static string Showing => instance.IsAlive() && instance.box.IsAlive() && instance.box.ActiveInHierarchy ? instance.message!.Value : "";
+    public static string Showing => instance.IsAlive() && instance.Box.IsAlive() && instance.Box.ActiveInHierarchy ? instance.Message!.Value : "";
 
     public static void Show(string text)
     {
         if (!instance.IsAlive()) instance = Build();
-        instance.message!.Value = text;
-        instance.box!.SetActive(true);
-        instance.hideAt = Time.UnscaledElapsed + ShowSeconds;
+        instance.Message!.Value = text;
+        instance.Box!.SetActive(true);
+        instance.HideAt = Time.UnscaledElapsed + ShowSeconds;
     }
 
     protected override void Update()
     {
-        if (box.IsAlive() && box.ActiveSelf && Time.UnscaledElapsed >= hideAt) box.SetActive(false);
+        if (Box.IsAlive() && Box.ActiveSelf && Time.UnscaledElapsed >= HideAt) Box.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -54,10 +54,10 @@ public sealed class AdNotice : Component
         var edge = UiFactory.Image(box.Transform, "AdNoticeEdge", new Vector4(1f, 0.76f, 0.11f, 1f), Anchors.Left, Vector2.Zero, new Vector2(12, 110));
         edge.RaycastTarget = false;
         box.RaycastTarget = false;
-        notice.message = UiFactory.Text(box.Transform, "AdNoticeText", "", 44, Anchors.Center, new Vector2(6, 0), new Vector2(1040, 100), color: new Vector4(1f, 0.86f, 0.4f, 1f));
-        notice.message.FontStyle = FontStyle.Bold;
-        notice.message.RaycastTarget = false;
-        notice.box = box.GameObject;
+        notice.Message = UiFactory.Text(box.Transform, "AdNoticeText", "", 44, Anchors.Center, new Vector2(6, 0), new Vector2(1040, 100), color: new Vector4(1f, 0.86f, 0.4f, 1f));
+        notice.Message.FontStyle = FontStyle.Bold;
+        notice.Message.RaycastTarget = false;
+        notice.Box = box.GameObject;
         box.GameObject.SetActive(false);
         return notice;
     }

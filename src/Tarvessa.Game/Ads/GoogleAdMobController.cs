@@ -16,7 +16,7 @@ public sealed class GoogleAdMobController : Component
 
     public GameObject? NativeAdPanel;
     public Image? adIcon, adChoiceIcon;
-    public Text? adTitle, adAdvertiser, adCallToAction;
+    public Text? adTitle, adAvertiser, adCallToAction;
 
     /// <summary>Reward target in the main menu.</summary>
     public MenuManager? MenuManager;

@@ -15,7 +15,7 @@ public sealed class BusGooglePlaySavedGames : Component
     public bool signingIn;
 
     /// <summary>Writes the losing version of a conflict; tests replace it to make it fail.</summary>
-    public Func<byte[], string> conflictBackupWriter = bytes => LocalSaveFiles.Write(LocalSaveFiles.ConflictPrefix, bytes);
+    public Func<byte[], string> ConflictBackupWriter = bytes => LocalSaveFiles.Write(LocalSaveFiles.ConflictPrefix, bytes);
 
     private ISavedGamesService Service => Engine.SavedGames;
 
@@ -139,7 +139,7 @@ public sealed class BusGooglePlaySavedGames : Component
         {
             try
             {
-                conflictBackupWriter(loser);
+                ConflictBackupWriter(loser);
             }
             catch (Exception e)
             {

@@ -40,7 +40,7 @@ public sealed class CloudSaveManager : Component
     public bool busy;
 
     /// <summary>Writes the device's backup before a restore; tests replace it to make it fail.</summary>
-    public Func<byte[], string> backupWriter = bytes => LocalSaveFiles.Write(LocalSaveFiles.LocalBackupPrefix, bytes);
+    public Func<byte[], string> BackupWriter = bytes => LocalSaveFiles.Write(LocalSaveFiles.LocalBackupPrefix, bytes);
 
     public static CloudSaveManager EnsureInstance()
     {
@@ -269,7 +269,7 @@ public sealed class CloudSaveManager : Component
         try
         {
             var backup = CaptureLocal();
-            backupWriter(Encoding.UTF8.GetBytes(backup.ToJson()));
+            BackupWriter(Encoding.UTF8.GetBytes(backup.ToJson()));
             BusCloudSaveKeys.Apply(cloud);
         }
         catch (Exception e)

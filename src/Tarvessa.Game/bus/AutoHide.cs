@@ -6,13 +6,13 @@ namespace Tarvessa.Game.Bus;
 /// <summary>Hides its object a while after it is shown (the money-paid popup).</summary>
 public sealed class AutoHide : Component
 {
-    public float seconds = 2f;
+    public float Seconds = 2f;
 
     protected override void OnEnable() => StartRoutine(HideLater());
 
     private IEnumerator HideLater()
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForSeconds(Seconds);
         GameObject.SetActive(false);
     }
 }

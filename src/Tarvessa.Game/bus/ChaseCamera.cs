@@ -8,7 +8,7 @@ namespace Tarvessa.Game.Bus;
 /// scenery (houses, walls, booths; see <see cref="CameraClearance"/>) between the bus and where it wants to
 /// be pulls it in, quickly; once clear it eases back out. Poles, trunks, signs and traffic never pull it in.
 /// It never goes inside the bus's own box, and relative to the bus it moves at most
-/// <see cref="maxSpeed"/> except on a cut (the first frame, a camera change, a bus put somewhere else).
+/// <see cref="MaxSpeed"/> except on a cut (the first frame, a camera change, a bus put somewhere else).
 /// It keeps its own world position, so it may sit under the bus in the hierarchy.
 /// </summary>
 public sealed class ChaseCamera : Component
@@ -16,28 +16,28 @@ public sealed class ChaseCamera : Component
     /// <summary>A target that moves further than this in one frame was put there: the camera cuts.</summary>
     public const float CutDistance = 8f;
 
-    public Transform? target;
-    public float distance = 14f;
-    public float height = 5f;
-    public float lookHeight = 1.8f;
-    public float followSmoothing = 0.3f;
-    public bool cameraCollisions = true;
-    public int collisionMask = Layers.DefaultQueryMask;
+    public Transform? Target;
+    public float Distance = 14f;
+    public float Height = 5f;
+    public float LookHeight = 1.8f;
+    public float FollowSmoothing = 0.3f;
+    public bool CameraCollisions = true;
+    public int CollisionMask = Layers.DefaultQueryMask;
 
     /// <summary>Seconds of the ease back out once nothing is in the way any more.</summary>
-    public float releaseSmoothing = 0.35f;
+    public float ReleaseSmoothing = 0.35f;
 
     /// <summary>m/s the camera may move relative to the bus: 0.25 m a frame at 60 frames a second.</summary>
-    public float maxSpeed = 15f;
+    public float MaxSpeed = 15f;
 
     /// <summary>Room kept between the camera and the bus's box, metres.</summary>
-    public float busMargin = 0.25f;
+    public float BusMargin = 0.25f;
 
     /// <summary>
     /// Room kept in front of solid scenery, metres: since the camera pulls in at a bounded pace, it starts
     /// before a wall the view line sweeps towards reaches it.
     /// </summary>
-    public float sceneryMargin = 0.5f;
+    public float SceneryMargin = 0.5f;
 
     private Vector3 position;
     private Vector3 velocity;
@@ -60,16 +60,16 @@ public sealed class ChaseCamera : Component
 
     protected override void LateUpdate()
     {
-        if (target is null || target.GameObject.IsDestroyed) return;
+        if (Target is null || Target.GameObject.IsDestroyed) return;
         float radius = CameraClearance.NearPlaneRadius(view);
-        if (!box.IsValid || box.Root != target) box = BusBox.Of(target, radius + busMargin);
+        if (!box.IsValid || box.Root != Target) box = BusBox.Of(Target, radius + BusMargin);
 
-        var forward = target.Forward;
+        var forward = Target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var wanted = target.Position - flat * distance + Vector3.UnitY * height;
-        var pivot = target.Position + Vector3.UnitY * lookHeight;
-        bool cut = !placed || Vector3.Distance(target.Position, lastTarget) > CutDistance;
+        var wanted = Target.Position - flat * Distance + Vector3.UnitY * Height;
+        var pivot = Target.Position + Vector3.UnitY * LookHeight;
+        bool cut = !placed || Vector3.Distance(Target.Position, lastTarget) > CutDistance;
         float dt = Time.DeltaTime;
         if (cut)
         {
@@ -80,22 +80,22 @@ public sealed class ChaseCamera : Component
         }
         else
         {
-            position = Damping.SmoothDamp(position, wanted, ref velocity, followSmoothing, dt);
-            lookAt = Damping.SmoothDamp(lookAt, pivot, ref lookVelocity, followSmoothing * 0.5f, dt);
+            position = Damping.SmoothDamp(position, wanted, ref velocity, FollowSmoothing, dt);
+            lookAt = Damping.SmoothDamp(lookAt, pivot, ref lookVelocity, FollowSmoothing * 0.5f, dt);
         }
 
         var at = Unblocked(pivot, position, radius, cut, dt);
         // However the bus moves, the view does not jump: the camera's place beside the bus changes by a bounded step.
-        var offset = at - target.Position;
+        var offset = at - Target.Position;
         if (!cut)
         {
             var step = offset - lastOffset;
-            float most = maxSpeed * dt;
+            float most = MaxSpeed * dt;
             if (step.LengthSquared() > most * most) offset = lastOffset + step * (most / step.Length());
         }
-        at = box.PushOut(pivot, target.Position + offset);
-        lastOffset = at - target.Position;
-        lastTarget = target.Position;
+        at = box.PushOut(pivot, Target.Position + offset);
+        lastOffset = at - Target.Position;
+        lastTarget = Target.Position;
         LastFrameWasCut = cut;
         Transform.Position = at;
         Transform.LookAt(lookAt);
@@ -111,8 +111,8 @@ public sealed class ChaseCamera : Component
         var direction = toGoal / length;
         float exit = MathF.Min(box.Exit(pivot, direction), length);
         float free = length;
-        if (cameraCollisions && length > exit)
-            free = exit + CameraClearance.FreeDistance(pivot + direction * exit, direction, length - exit, radius + sceneryMargin, collisionMask);
+        if (CameraCollisions && length > exit)
+            free = exit + CameraClearance.FreeDistance(pivot + direction * exit, direction, length - exit, radius + SceneryMargin, CollisionMask);
 
         // Pulled in at once when something solid comes between, eased back out when it has gone.
         if (cut)
@@ -122,12 +122,12 @@ public sealed class ChaseCamera : Component
         }
         else if (free < reach)
         {
-            reach = MathF.Max(free, reach - maxSpeed * dt);
+            reach = MathF.Max(free, reach - MaxSpeed * dt);
             reachVelocity = 0f;
         }
         else
         {
-            reach = Damping.SmoothDamp(reach, free, ref reachVelocity, releaseSmoothing, dt);
+            reach = Damping.SmoothDamp(reach, free, ref reachVelocity, ReleaseSmoothing, dt);
         }
         reach = Math.Clamp(reach, exit, length);
         return pivot + direction * reach;

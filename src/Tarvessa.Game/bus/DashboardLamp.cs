@@ -6,25 +6,25 @@ namespace Tarvessa.Game.Bus;
 /// <summary>A warning lamp of the screen dashboard (the indicator arrows): lit or dark.</summary>
 public sealed class DashboardLamp : Component
 {
-    public Image? lamp;
-    public Vector4 onColor = new(0.2f, 1f, 0.3f, 1f);
-    public Vector4 offColor = new(0.2f, 0.25f, 0.2f, 0.6f);
-    public bool isOn;
+    public Image? Lamp;
+    public Vector4 OnColor = new(0.2f, 1f, 0.3f, 1f);
+    public Vector4 OffColor = new(0.2f, 0.25f, 0.2f, 0.6f);
+    public bool IsOn;
 
     protected override void Awake()
     {
-        lamp ??= GetComponent<Image>();
+        Lamp ??= GetComponent<Image>();
         Apply();
     }
 
     public void SetOn(bool on)
     {
-        isOn = on;
+        IsOn = on;
         Apply();
     }
 
     private void Apply()
     {
-        if (lamp.IsAlive()) lamp.Color = isOn ? onColor : offColor;
+        if (Lamp.IsAlive()) Lamp.Color = IsOn ? OnColor : OffColor;
     }
 }

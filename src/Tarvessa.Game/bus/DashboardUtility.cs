@@ -18,18 +18,18 @@ public sealed class DashboardUtility : Component
     public Image? enginStartStopButton;
     public List<Vector4> engineStartStopColor = new() { new(0.2f, 1f, 0.3f, 1f), new(1f, 0.3f, 0.25f, 1f) };
     /// <summary>The scene's spawner, highway or city; without one the highway spawner of the scene is used.</summary>
-    public BusSpawner? spawner;
+    public BusSpawner? Spawner;
 
     public PlayerSpawner? playerSpawner
     {
-        get => spawner as PlayerSpawner;
-        set => spawner = value;
+        get => Spawner as PlayerSpawner;
+        set => Spawner = value;
     }
 
     public PlayerSpawnerCity? playerSpawnerCity
     {
-        get => spawner as PlayerSpawnerCity;
-        set => spawner = value;
+        get => Spawner as PlayerSpawnerCity;
+        set => Spawner = value;
     }
 
     protected override void Start() => Bind();
@@ -37,7 +37,7 @@ public sealed class DashboardUtility : Component
     /// <summary>Takes the spawner's bus.</summary>
     internal void Bind()
     {
-        var from = spawner.IsAlive() ? spawner : PlayerSpawner.Instance;
+        var from = Spawner.IsAlive() ? Spawner : PlayerSpawner.Instance;
         Player = from?.GetSpawnedVehicle();
         // A scene without a spawner (a bus placed by hand) is found by the bus's tag.
         if (!Player.IsAlive()) Player = GameObject.FindWithTag(Tags.Player)?.Transform.Root.GameObject;

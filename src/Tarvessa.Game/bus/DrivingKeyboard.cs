@@ -12,7 +12,7 @@ namespace Tarvessa.Game.Bus;
 /// </summary>
 public sealed class DrivingKeyboard : Component
 {
-    public MobileInputProvider? controls;
+    public MobileInputProvider? Controls;
     private readonly List<Binding> bindings = new();
 
     /// <summary>A key and the button it works; a held binding keeps the button down while the key is.</summary>
@@ -31,7 +31,7 @@ public sealed class DrivingKeyboard : Component
 
     protected override void Start()
     {
-        if (!controls.IsAlive()) controls = GetComponent<MobileInputProvider>();
+        if (!Controls.IsAlive()) Controls = GetComponent<MobileInputProvider>();
     }
 
     protected override void Update()
@@ -63,8 +63,8 @@ public sealed class DrivingKeyboard : Component
                 Up(events, ref pressed, click: true);
             }
         }
-        Pedal(KeyCode.W, KeyCode.UpArrow, controls.IsAlive() ? controls.ProgressiveThrottle : null);
-        Pedal(KeyCode.S, KeyCode.DownArrow, controls.IsAlive() ? controls.ProgressiveBrake : null);
+        Pedal(KeyCode.W, KeyCode.UpArrow, Controls.IsAlive() ? Controls.ProgressiveThrottle : null);
+        Pedal(KeyCode.S, KeyCode.DownArrow, Controls.IsAlive() ? Controls.ProgressiveBrake : null);
     }
 
     protected override void OnDisable()

@@ -13,12 +13,12 @@ public sealed class Trailer : Component
     public bool CanAttach = true;
 
     /// <summary>The object whose trailer controller this is; its controller is taken at creation.</summary>
-    public GameObject? trailerObject;
+    public GameObject? TrailerObject;
     public TrailerController? trailer;
 
     protected override void Awake()
     {
-        var source = trailerObject.IsAlive() ? trailerObject : GameObject;
+        var source = TrailerObject.IsAlive() ? TrailerObject : GameObject;
         trailer = source.GetComponentInParent<TrailerController>() ?? source.GetComponentInChildren<TrailerController>();
         if (!trailer.IsAlive()) return;
         trailer.Attached += onAttach;

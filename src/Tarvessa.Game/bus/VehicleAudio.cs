@@ -53,11 +53,11 @@ public sealed class VehicleAudio : Component
     public AudioClip? EngineStop;
     public AudioClip? BlinkerOn;
     public AudioClip? BlinkerOFF;
-    public AudioSource? engineSound;
-    public AudioSource? windSound;
-    public AudioSource? tyreSound;
+    public AudioSource? EngineSound;
+    public AudioSource? WindSound;
+    public AudioSource? TyreSound;
 
-    public VehicleController? vehicle;
+    public VehicleController? Vehicle;
 
     // The burn of one frame is far below a float's step near a full tank, so the tank is kept
     // in double and written back; a value set from outside (a refill) is taken over.
@@ -70,9 +70,9 @@ public sealed class VehicleAudio : Component
 
     protected override void Awake()
     {
-        vehicle ??= GetComponent<VehicleController>();
+        Vehicle ??= GetComponent<VehicleController>();
         // The bus is made with its engine off; the engine button starts it.
-        if (vehicle.IsAlive()) vehicle.EngineRunning = false;
+        if (Vehicle.IsAlive()) Vehicle.EngineRunning = false;
         initialFuel = vehicleFuel = Prefs.GetFloat(Keys.VehicleFuel(ID));
         int horn = Prefs.GetInt(Keys.VehiclePart(Prefs.GetInt(Keys.CurrentVehicleID), PartCategory.Horn));
         if (horn >= 0 && horn < HornSFX.Count && HornComponent.IsAlive() && HornSFX[horn] is { } clip) HornComponent.Clip = clip;
@@ -106,7 +106,7 @@ public sealed class VehicleAudio : Component
         yield return new WaitForSecondsRealtime(EngineStartDelay);
         isEngineStart = true;
         wasEngineStart = false;
-        if (vehicle.IsAlive()) vehicle.EngineRunning = true;
+        if (Vehicle.IsAlive()) Vehicle.EngineRunning = true;
         SetSlot(Dashboard, DashboardIndex, DashON);
         ExhaustSmoke?.SetActive(true);
         if (SpeedoMeterGuage.IsAlive()) SetSlot(SpeedoMeterGuage, SpeedoIndex, SpeedoON);
@@ -118,10 +118,10 @@ public sealed class VehicleAudio : Component
     public void StopVehicleEngine()
     {
         if (EngineSt.IsAlive() && EngineStop is not null) EngineSt.PlayOneShot(EngineStop);
-        if (engineSound.IsAlive()) engineSound.Stop();
-        if (windSound.IsAlive()) windSound.Stop();
+        if (EngineSound.IsAlive()) EngineSound.Stop();
+        if (WindSound.IsAlive()) WindSound.Stop();
         isEngineStart = false;
-        if (vehicle.IsAlive()) vehicle.StopEngine();
+        if (Vehicle.IsAlive()) Vehicle.StopEngine();
         // The HUD hears of every stop, the empty tank's too: it brings the engine button back.
         var utils = GetComponent<TruckUtils>();
         if (utils.IsAlive()) utils.StopEngine();
@@ -129,10 +129,10 @@ public sealed class VehicleAudio : Component
 
     private void StopKitSounds()
     {
-        if (engineSound.IsAlive() && engineSound.IsPlaying) engineSound.Stop();
-        if (windSound.IsAlive() && windSound.IsPlaying) windSound.Stop();
+        if (EngineSound.IsAlive() && EngineSound.IsPlaying) EngineSound.Stop();
+        if (WindSound.IsAlive() && WindSound.IsPlaying) WindSound.Stop();
         if (brakesSound.IsAlive() && brakesSound.IsPlaying) brakesSound.Stop();
-        if (tyreSound.IsAlive() && tyreSound.IsPlaying) tyreSound.Stop();
+        if (TyreSound.IsAlive() && TyreSound.IsPlaying) TyreSound.Stop();
     }
 
     public void setReverseBeepSound(bool on)
@@ -151,9 +151,9 @@ public sealed class VehicleAudio : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        float speed = vehicle.IsAlive() ? vehicle.ForwardSpeed : 0f;
-        float rpm = vehicle.IsAlive() ? vehicle.EngineRpm : 0f;
-        if (vehicle.IsAlive() && vehicle.Paused)
+        float speed = Vehicle.IsAlive() ? Vehicle.ForwardSpeed : 0f;
+        float rpm = Vehicle.IsAlive() ? Vehicle.EngineRpm : 0f;
+        if (Vehicle.IsAlive() && Vehicle.Paused)
         {
             StopKitSounds();
             return;
@@ -236,32 +236,32 @@ public sealed class VehicleAudio : Component
     /// <summary>Tyres squeal with the share of wheels past their grip, louder with speed.</summary>
     private void Tyres(float speed)
     {
-        if (!tyreSound.IsAlive() || !vehicle.IsAlive()) return;
-        var wheels = vehicle.Wheels;
+        if (!TyreSound.IsAlive() || !Vehicle.IsAlive()) return;
+        var wheels = Vehicle.Wheels;
         int slipping = 0;
         for (int i = 0; i < wheels.Count; i++)
             if (wheels[i].IsGrounded && wheels[i].IsSlipping) slipping++;
         float v = wheels.Count == 0 || MathF.Abs(speed) < 1f ? 0f : (float)slipping / wheels.Count * Math.Clamp(MathF.Abs(speed) / 10f, 0f, 1f);
-        tyreSound.Volume = v;
-        if (v > 0.05f && !tyreSound.IsPlaying) tyreSound.Play();
-        else if (v <= 0.05f && tyreSound.IsPlaying) tyreSound.Stop();
+        TyreSound.Volume = v;
+        if (v > 0.05f && !TyreSound.IsPlaying) TyreSound.Play();
+        else if (v <= 0.05f && TyreSound.IsPlaying) TyreSound.Stop();
     }
 
     private void Wind(float speed)
     {
-        if (!windSound.IsAlive()) return;
+        if (!WindSound.IsAlive()) return;
         float v = Math.Clamp((MathF.Abs(speed) - 5f) / 25f, 0f, 1f) * 0.5f;
-        windSound.Volume = v;
-        if (v > 0f && !windSound.IsPlaying) windSound.Play();
-        else if (v == 0f && windSound.IsPlaying) windSound.Stop();
+        WindSound.Volume = v;
+        if (v > 0f && !WindSound.IsPlaying) WindSound.Play();
+        else if (v == 0f && WindSound.IsPlaying) WindSound.Stop();
     }
 
     private void EngineNote(float rpm)
     {
-        if (!engineSound.IsAlive()) return;
-        if (!engineSound.IsPlaying) engineSound.Play();
-        engineSound.Pitch = ClipSynth.EnginePitch(MathF.Max(rpm, ClipSynth.EngineIdleRpm));
-        engineSound.Volume = 0.45f + 0.35f * Math.Clamp(rpm / 2500f, 0f, 1f);
+        if (!EngineSound.IsAlive()) return;
+        if (!EngineSound.IsPlaying) EngineSound.Play();
+        EngineSound.Pitch = ClipSynth.EnginePitch(MathF.Max(rpm, ClipSynth.EngineIdleRpm));
+        EngineSound.Volume = 0.45f + 0.35f * Math.Clamp(rpm / 2500f, 0f, 1f);
     }
 
     internal static void SetSlot(MeshRenderer? renderer, int slot, Material? material)

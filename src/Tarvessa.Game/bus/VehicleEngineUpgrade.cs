@@ -9,7 +9,7 @@ namespace Tarvessa.Game.Bus;
 /// </summary>
 public sealed class VehicleEngineUpgrade : Component
 {
-    public VehicleController? controller;
+    public VehicleController? Controller;
 
     /// <summary>The bus id whose "Engine" part is read.</summary>
     public int VehicleID;
@@ -19,14 +19,14 @@ public sealed class VehicleEngineUpgrade : Component
 
     protected override void Awake()
     {
-        controller ??= GetComponent<VehicleController>();
-        if (!controller.IsAlive()) return;
+        Controller ??= GetComponent<VehicleController>();
+        if (!Controller.IsAlive()) return;
         int e = Prefs.GetInt(Keys.VehiclePart(VehicleID, PartCategory.Engine));
         if (e < 0 || e >= SpeedBonus.Length) return;
         // The controller counts top speed in km/h and drive as a share of its own.
-        controller.MaxSpeed += SpeedBonus[e] * 3.6f;
-        float baseForce = NominalDriveForce(controller);
-        if (baseForce > 0f) controller.DriveForceMultiplier *= 1f + ForceBonus[e] / baseForce;
+        Controller.MaxSpeed += SpeedBonus[e] * 3.6f;
+        float baseForce = NominalDriveForce(Controller);
+        if (baseForce > 0f) Controller.DriveForceMultiplier *= 1f + ForceBonus[e] / baseForce;
     }
 
     /// <summary>The push of the driven wheels in first gear at full torque, N.</summary>

@@ -24,7 +24,7 @@ public abstract class MissionBoard : Component
     public Button? PlayButton;
 
     /// <summary>The place whose cards are shown, or -1 before any; the place tabs light by it.</summary>
-    public int shownPlace = -1;
+    public int ShownPlace = -1;
 
     private bool entriesBuilt;
 
@@ -66,7 +66,7 @@ public abstract class MissionBoard : Component
     {
         foreach (var card in cards) Objects.Destroy(card);
         cards.Clear();
-        shownPlace = id;
+        ShownPlace = id;
         if (MissionCard is null || EntriesOf(id) is not { } entries) return;
         foreach (var e in entries)
         {
@@ -75,7 +75,7 @@ public abstract class MissionBoard : Component
             var card = go.GetComponent<missionCard>();
             if (card is null) continue;
             card.InitializeCard(e.ID, e.LenghtInKM, e.Reward, e.missionXP, e.MissionWeather, e.levelRequirement, e.AreaCode, e.ScenePath);
-            card.board = this;
+            card.Board = this;
             cards.Add(go);
         }
     }

@@ -3,22 +3,22 @@ using Tarvessa.Platform;
 namespace Tarvessa.Game.Drives;
 
 /// <summary>
-/// Points the road map at where the bus should go now: <see cref="whileShown"/> while
-/// <see cref="marker"/> shows, <see cref="otherwise"/> after. On the city map it also hands the
+/// Points the road map at where the bus should go now: <see cref="WhileShown"/> while
+/// <see cref="Marker"/> shows, <see cref="Otherwise"/> after. On the city map it also hands the
 /// map the spawner's bus, which the map cannot find by itself there.
 /// </summary>
 public sealed class NavigatorTarget : Component
 {
-    public RoadMapNavigator? navigator;
-    public BusSpawner? spawner;
-    public GameObject? marker;
-    public Transform? whileShown;
-    public Transform? otherwise;
+    public RoadMapNavigator? Navigator;
+    public BusSpawner? Spawner;
+    public GameObject? Marker;
+    public Transform? WhileShown;
+    public Transform? Otherwise;
 
     protected override void Update()
     {
-        if (!navigator.IsAlive()) return;
-        if (navigator.player is null && spawner.IsAlive() && spawner.GetSpawnedVehicle() is { } bus) navigator.player = bus.Transform;
-        navigator.target = marker.IsAlive() && marker.ActiveSelf ? whileShown : otherwise;
+        if (!Navigator.IsAlive()) return;
+        if (Navigator.Player is null && Spawner.IsAlive() && Spawner.GetSpawnedVehicle() is { } bus) Navigator.Player = bus.Transform;
+        Navigator.Target = Marker.IsAlive() && Marker.ActiveSelf ? WhileShown : Otherwise;
     }
 }

@@ -9,7 +9,7 @@ namespace Tarvessa.Game.Drives;
 /// </summary>
 public sealed class ParkingArea : Component
 {
-    public GameObject? skipButton;
+    public GameObject? SkipButton;
 
     private readonly HashSet<Collider> inside = new();
 
@@ -37,6 +37,6 @@ public sealed class ParkingArea : Component
 
     private void Offer()
     {
-        if (skipButton.IsAlive() && skipButton.ActiveSelf != IsBusInside) skipButton.SetActive(IsBusInside);
+        if (SkipButton.IsAlive() && SkipButton.ActiveSelf != IsBusInside) SkipButton.SetActive(IsBusInside);
     }
 }

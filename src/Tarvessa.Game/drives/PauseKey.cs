@@ -8,13 +8,13 @@ namespace Tarvessa.Game.Drives;
 /// </summary>
 public sealed class PauseKey : Component
 {
-    public GameManager? manager;
+    public GameManager? Manager;
 
     protected override void Update()
     {
-        if (!manager.IsAlive() || manager.isParked || EventSystem.KeyboardTaken) return;
+        if (!Manager.IsAlive() || Manager.isParked || EventSystem.KeyboardTaken) return;
         if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.P)) return;
-        if (manager.pauseMenu.IsAlive() && manager.pauseMenu.ActiveSelf) manager.ResumeGame();
-        else manager.PauseGame();
+        if (Manager.pauseMenu.IsAlive() && Manager.pauseMenu.ActiveSelf) Manager.ResumeGame();
+        else Manager.PauseGame();
     }
 }

@@ -9,14 +9,14 @@ namespace Tarvessa.Game.Drives;
 /// </summary>
 public sealed class PauseMenuCover : Component
 {
-    public List<CanvasGroup> covered = new();
+    public List<CanvasGroup> Covered = new();
 
     private readonly List<(float alpha, bool blocks)> before = new();
 
     protected override void OnEnable()
     {
         before.Clear();
-        foreach (var group in covered)
+        foreach (var group in Covered)
         {
             before.Add(group.IsAlive() ? (group.Alpha, group.BlocksRaycasts) : (1f, true));
             if (!group.IsAlive()) continue;
@@ -27,10 +27,10 @@ public sealed class PauseMenuCover : Component
 
     protected override void OnDisable()
     {
-        for (int i = 0; i < covered.Count && i < before.Count; i++)
+        for (int i = 0; i < Covered.Count && i < before.Count; i++)
         {
-            if (!covered[i].IsAlive()) continue;
-            (covered[i].Alpha, covered[i].BlocksRaycasts) = before[i];
+            if (!Covered[i].IsAlive()) continue;
+            (Covered[i].Alpha, Covered[i].BlocksRaycasts) = before[i];
         }
         before.Clear();
     }

@@ -21,19 +21,19 @@ public sealed class PauseMenuLayout : Component
     public const float Margin = 16f;
     public const float ButtonGap = 12f;
 
-    public RectTransform? column;
-    public RectTransform? mapSlot;
-    public RoadMapNavigator? navigator;
+    public RectTransform? Column;
+    public RectTransform? MapSlot;
+    public RoadMapNavigator? Navigator;
 
     /// <summary>The buttons laid out in a row under the title, in this order.</summary>
-    public List<RectTransform> buttons = new();
+    public List<RectTransform> Buttons = new();
 
-    public GameObject? adPanel;
-    public RectTransform? adSlot;
-    public GoogleAdMobController? ads;
+    public GameObject? AdPanel;
+    public RectTransform? AdSlot;
+    public GoogleAdMobController? Ads;
 
     /// <summary>Windows opened over the pause menu; the ad's panel hides while any is open.</summary>
-    public List<GameObject> windows = new();
+    public List<GameObject> Windows = new();
 
     /// <summary>The column's width in canvas units as last laid out.</summary>
     public float Width { get; private set; } = ColumnWidth;
@@ -42,16 +42,16 @@ public sealed class PauseMenuLayout : Component
 
     protected override void LateUpdate() => Arrange();
 
-    private bool AdHeld => ads.IsAlive() && ads.nativePlacement.IsAlive() && ads.nativePlacement.ad is not null;
+    private bool AdHeld => Ads.IsAlive() && Ads.nativePlacement.IsAlive() && Ads.nativePlacement.ad is not null;
 
     public void Arrange()
     {
-        if (!column.IsAlive()) return;
+        if (!Column.IsAlive()) return;
         bool windowOpen = false;
-        foreach (var w in windows) windowOpen |= w.IsAlive() && w.ActiveSelf;
-        if (adPanel.IsAlive() && adPanel.ActiveSelf == windowOpen) adPanel.SetActive(!windowOpen);
+        foreach (var w in Windows) windowOpen |= w.IsAlive() && w.ActiveSelf;
+        if (AdPanel.IsAlive() && AdPanel.ActiveSelf == windowOpen) AdPanel.SetActive(!windowOpen);
 
-        var canvas = column.Canvas;
+        var canvas = Column.Canvas;
         float scale = canvas.IsAlive() && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
         float canvasWidth = canvas.IsAlive() ? canvas.Size.X : Screen.Width;
         float width = ColumnWidth;
@@ -59,30 +59,30 @@ public sealed class PauseMenuLayout : Component
         {
             var box = new Vector2(NativeOverlayPlacement.WidthDp, NativeOverlayPlacement.HeightDp) * (Engine.Ads.DeviceScale / scale);
             width = MathF.Max(width, box.X + 2 * Margin);
-            if (adSlot.IsAlive())
+            if (AdSlot.IsAlive())
             {
-                adSlot.SizeDelta = box;
-                adSlot.AnchoredPosition = new Vector2(0, Margin);
+                AdSlot.SizeDelta = box;
+                AdSlot.AnchoredPosition = new Vector2(0, Margin);
             }
         }
         width = MathF.Min(width, canvasWidth * 0.75f);
         Width = width;
-        column.SizeDelta = new Vector2(width, 0);
+        Column.SizeDelta = new Vector2(width, 0);
 
         float share = canvasWidth > 0 ? width / canvasWidth : 0.33f;
-        if (mapSlot.IsAlive())
+        if (MapSlot.IsAlive())
         {
-            mapSlot.AnchorMin = new Vector2(share, 0);
-            mapSlot.AnchorMax = Vector2.One;
+            MapSlot.AnchorMin = new Vector2(share, 0);
+            MapSlot.AnchorMax = Vector2.One;
         }
-        if (navigator.IsAlive()) navigator.SetFullMapRect(new ViewportRect(share, 0, 1 - share, 1));
+        if (Navigator.IsAlive()) Navigator.SetFullMapRect(new ViewportRect(share, 0, 1 - share, 1));
 
         int n = 0;
-        foreach (var b in buttons) if (b.IsAlive()) n++;
+        foreach (var b in Buttons) if (b.IsAlive()) n++;
         if (n == 0) return;
         float each = (width - 2 * Margin - (n - 1) * ButtonGap) / n;
         int i = 0;
-        foreach (var b in buttons)
+        foreach (var b in Buttons)
         {
             if (!b.IsAlive()) continue;
             b.SizeDelta = new Vector2(each, b.SizeDelta.Y);

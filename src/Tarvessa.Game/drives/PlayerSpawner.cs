@@ -27,7 +27,7 @@ public sealed class PlayerSpawner : BusSpawner
     public checkPointManager? checkPointManager1;
 
     /// <summary>The bus's body, for a model without the vehicle kit.</summary>
-    public Rigidbody? vehicleBody;
+    public Rigidbody? VehicleBody;
 
     protected override void Awake()
     {
@@ -72,7 +72,7 @@ public sealed class PlayerSpawner : BusSpawner
         Engine.GetModule<PhysicsModule>()?.SyncTransforms();
         BusUtils = SpawnedVehicle.GetComponentInChildren<TruckUtils>(includeInactive: true);
         vehicleController = SpawnedVehicle.GetComponentInChildren<VehicleController>(includeInactive: true);
-        vehicleBody = SpawnedVehicle.GetComponent<Rigidbody>();
+        VehicleBody = SpawnedVehicle.GetComponent<Rigidbody>();
     }
 
     /// <summary>How far beyond the scene's mission places a stored save point may lie, m.</summary>
@@ -124,11 +124,11 @@ public sealed class PlayerSpawner : BusSpawner
     public override float ForwardSpeed()
     {
         if (vehicleController.IsAlive()) return vehicleController.ForwardSpeed;
-        if (vehicleBody.IsAlive()) return Vector3.Dot(vehicleBody.Velocity, vehicleBody.Transform.Forward);
+        if (VehicleBody.IsAlive()) return Vector3.Dot(VehicleBody.Velocity, VehicleBody.Transform.Forward);
         return 0f;
     }
 
-    protected override bool HasBus => vehicleController.IsAlive() || vehicleBody.IsAlive();
+    protected override bool HasBus => vehicleController.IsAlive() || VehicleBody.IsAlive();
 
     public void PlayerToEnd()
     {

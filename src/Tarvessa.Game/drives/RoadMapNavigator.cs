@@ -30,7 +30,7 @@ public sealed class RoadMapNavigator : Component
     public static readonly ViewportRect FullMapRect = new(0.33f, 0f, 0.67f, 1f);
 
     /// <summary>Where the full map is drawn; the pause menu's layout moves it beside its panel.</summary>
-    public ViewportRect fullMapRect = FullMapRect;
+    public ViewportRect FullMapViewport = FullMapRect;
 
     /// <summary>Above the map's pieces, and close enough that the scene's fog would not reach them anyway.</summary>
     public const float CameraHeight = 60f;
@@ -38,22 +38,22 @@ public sealed class RoadMapNavigator : Component
     /// <summary>The navigator looks this share of its half-height ahead of the bus, so more of the way ahead shows.</summary>
     public const float LookAhead = 0.35f;
 
-    public Camera? mapCamera;
-    public RoadNetwork? network;
-    public Transform? player;
-    public Transform? target;
-    public Transform? busMarker;
-    public Transform? targetMarker;
-    public MeshRenderer? routeRenderer;
+    public Camera? MapCamera;
+    public RoadNetwork? Network;
+    public Transform? Player;
+    public Transform? Target;
+    public Transform? BusMarker;
+    public Transform? TargetMarker;
+    public MeshRenderer? RouteRenderer;
 
     /// <summary>The stretch from the join point along the road to the way's next junction, moved every frame without touching the way's mesh.</summary>
-    public Transform? routeLead;
+    public Transform? RouteLead;
 
     /// <summary>The stretch from the bus to where the way joins its road: next to nothing on the road, the way back to it off the road.</summary>
-    public Transform? routeJoin;
+    public Transform? RouteJoin;
 
     /// <summary>Shows the distance left along the way.</summary>
-    public Text? distanceText;
+    public Text? DistanceLabel;
 
     /// <summary>The bus is on a road this close to its centre line: the lane, the lay-bys, the verge.</summary>
     public const float OnRoadDistance = 10f;
@@ -64,8 +64,8 @@ public sealed class RoadMapNavigator : Component
     /// <summary>Farther than any bus drives in a frame: the bus was put there.</summary>
     private const float TeleportDistance = 20f;
 
-    public float navigatorSize = 90f;
-    public float routeWidth = 5f;
+    public float NavigatorSize = 90f;
+    public float RouteWidth = 5f;
 
     public bool IsFullMap { get; private set; }
 
@@ -97,12 +97,12 @@ public sealed class RoadMapNavigator : Component
 
     protected override void Awake()
     {
-        if (routeRenderer.IsAlive()) routeRenderer.Mesh = routeMesh.Mesh;
+        if (RouteRenderer.IsAlive()) RouteRenderer.Mesh = routeMesh.Mesh;
     }
 
     protected override void Start()
     {
-        if (!network.IsAlive()) network = RoadNetwork.Current;
+        if (!Network.IsAlive()) Network = RoadNetwork.Current;
         ShowNavigator();
         HideMarkersFromOtherCameras();
     }
@@ -111,15 +111,15 @@ public sealed class RoadMapNavigator : Component
     private void HideMarkersFromOtherCameras()
     {
         foreach (var camera in Objects.FindObjectsOfType<Camera>(includeInactive: true))
-            if (camera != mapCamera) camera.CullingMask &= ~(1 << MapLayer);
+            if (camera != MapCamera) camera.CullingMask &= ~(1 << MapLayer);
     }
 
     public void ShowFullMap()
     {
         IsFullMap = true;
-        if (!mapCamera.IsAlive()) return;
-        mapCamera.Rect = fullMapRect;
-        mapCamera.Transform.Rotation = NorthUp;
+        if (!MapCamera.IsAlive()) return;
+        MapCamera.Rect = FullMapViewport;
+        MapCamera.Transform.Rotation = NorthUp;
         FitNetwork();
         Rescale();
         // Seen from far above, the scene's fog would wash the whole map out; the drive is hidden meanwhile.
@@ -133,10 +133,10 @@ public sealed class RoadMapNavigator : Component
     /// <summary>Moves the full map; while it shows, it is fitted to its new shape at once.</summary>
     public void SetFullMapRect(ViewportRect rect)
     {
-        if (rect == fullMapRect) return;
-        fullMapRect = rect;
-        if (!IsFullMap || !mapCamera.IsAlive()) return;
-        mapCamera.Rect = rect;
+        if (rect == FullMapViewport) return;
+        FullMapViewport = rect;
+        if (!IsFullMap || !MapCamera.IsAlive()) return;
+        MapCamera.Rect = rect;
         FitNetwork();
         Rescale();
     }
@@ -144,9 +144,9 @@ public sealed class RoadMapNavigator : Component
     public void ShowNavigator()
     {
         IsFullMap = false;
-        if (!mapCamera.IsAlive()) return;
-        mapCamera.Rect = NavigatorRect;
-        mapCamera.OrthographicSize = navigatorSize;
+        if (!MapCamera.IsAlive()) return;
+        MapCamera.Rect = NavigatorRect;
+        MapCamera.OrthographicSize = NavigatorSize;
         Rescale();
         if (fogBeforeMap is bool fog) RenderSettings.Fog = fog;
         fogBeforeMap = null;
@@ -158,33 +158,33 @@ public sealed class RoadMapNavigator : Component
     // Markers and the way keep their size on screen whichever way the map is zoomed.
     private void Rescale()
     {
-        float zoom = mapCamera.IsAlive() ? mapCamera.OrthographicSize / navigatorSize : 1f;
+        float zoom = MapCamera.IsAlive() ? MapCamera.OrthographicSize / NavigatorSize : 1f;
         float k = zoom > 1f ? 0.6f * zoom : 1f;
-        if (busMarker is not null) busMarker.LocalScale = new Vector3(k, 1, k);
-        if (targetMarker is not null) targetMarker.LocalScale = new Vector3(k, 1, k);
+        if (BusMarker is not null) BusMarker.LocalScale = new Vector3(k, 1, k);
+        if (TargetMarker is not null) TargetMarker.LocalScale = new Vector3(k, 1, k);
         markerScale = k;
         if (route.Count > 1) LayRoute();
     }
 
     protected override void LateUpdate()
     {
-        var bus = Player();
-        bool hasTarget = target is not null && target.GameObject.IsAlive();
-        if (hasTarget && targetMarker is not null) targetMarker.Position = target!.Position with { Y = MarkerHeight };
+        var bus = PlayerBus();
+        bool hasTarget = Target is not null && Target.GameObject.IsAlive();
+        if (hasTarget && TargetMarker is not null) TargetMarker.Position = Target!.Position with { Y = MarkerHeight };
         if (bus is null) return;
 
         var heading = Heading(bus);
-        if (busMarker is not null)
+        if (BusMarker is not null)
         {
-            busMarker.Position = bus.Position with { Y = MarkerHeight };
-            busMarker.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
+            BusMarker.Position = bus.Position with { Y = MarkerHeight };
+            BusMarker.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
         }
-        if (!IsFullMap && mapCamera.IsAlive())
+        if (!IsFullMap && MapCamera.IsAlive())
         {
-            mapCamera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, heading);
-            mapCamera.Transform.Position = (bus.Position + heading * (navigatorSize * LookAhead)) with { Y = CameraHeight };
+            MapCamera.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, heading);
+            MapCamera.Transform.Position = (bus.Position + heading * (NavigatorSize * LookAhead)) with { Y = CameraHeight };
         }
-        if (hasTarget) UpdateRoute(bus.Position, target!.Position);
+        if (hasTarget) UpdateRoute(bus.Position, Target!.Position);
     }
 
     private static Vector3 Heading(Transform bus)
@@ -194,13 +194,13 @@ public sealed class RoadMapNavigator : Component
         return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 
-    private Transform? Player()
+    private Transform? PlayerBus()
     {
-        if (player is not null && player.GameObject.IsAlive()) return player;
+        if (Player is not null && Player.GameObject.IsAlive()) return Player;
         var spawner = PlayerSpawner.Instance;
         var spawned = spawner is not null ? spawner.GetSpawnedVehicle() : null;
-        player = spawned.IsAlive() ? spawned.Transform : null;
-        return player;
+        Player = spawned.IsAlive() ? spawned.Transform : null;
+        return Player;
     }
 
     // The way is joined at the nearest point of the road the bus is on, or was last on while off
@@ -209,8 +209,8 @@ public sealed class RoadMapNavigator : Component
     // starts at the bus, runs to the join point and along the road to the way's next junction.
     private void UpdateRoute(Vector3 at, Vector3 to)
     {
-        if (!network.IsAlive()) return;
-        var graph = network.Graph;
+        if (!Network.IsAlive()) return;
+        var graph = Network.Graph;
         if (graph.Edges.Count == 0) return;
         if (!(Vector3.DistanceSquared(to, routedTo) < 1f) || toNode.Length != graph.Nodes.Count)
         {
@@ -253,8 +253,8 @@ public sealed class RoadMapNavigator : Component
         route[1] = join;
         float joinLength = Flat(at, join);
         float leadLength = Flat(join, route[2]);
-        PlaceStretch(routeJoin, at, join, joinLength);
-        PlaceStretch(routeLead, join, route[2], leadLength);
+        PlaceStretch(RouteJoin, at, join, joinLength);
+        PlaceStretch(RouteLead, join, route[2], leadLength);
         // What counts is the road: across it (the lane, the lay-by the bay is in) nothing is left to drive;
         // off it, the way back to it.
         DistanceLeft = MathF.Max(0f, joinLength - OnRoadDistance) + leadLength + restLength;
@@ -320,12 +320,12 @@ public sealed class RoadMapNavigator : Component
     // The rest of the way, from the junction the bus heads for on, in the mesh kept for it.
     private void LayRoute()
     {
-        routeMesh.Set(CollectionsMarshal.AsSpan(route)[2..], routeWidth * markerScale, RouteHeight);
-        if (routeRenderer.IsAlive() && !ReferenceEquals(routeRenderer.Mesh, routeMesh.Mesh)) routeRenderer.Mesh = routeMesh.Mesh;
+        routeMesh.Set(CollectionsMarshal.AsSpan(route)[2..], RouteWidth * markerScale, RouteHeight);
+        if (RouteRenderer.IsAlive() && !ReferenceEquals(RouteRenderer.Mesh, routeMesh.Mesh)) RouteRenderer.Mesh = routeMesh.Mesh;
         if (route.Count > 2)
         {
-            PlaceStretch(routeJoin, route[0], route[1], Flat(route[0], route[1]));
-            PlaceStretch(routeLead, route[1], route[2], Flat(route[1], route[2]));
+            PlaceStretch(RouteJoin, route[0], route[1], Flat(route[0], route[1]));
+            PlaceStretch(RouteLead, route[1], route[2], Flat(route[1], route[2]));
         }
     }
 
@@ -335,7 +335,7 @@ public sealed class RoadMapNavigator : Component
         var d = (end - start) with { Y = 0 };
         stretch.Position = start with { Y = RouteHeight };
         if (d.LengthSquared() > 1e-6f) stretch.Rotation = Transform.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
-        stretch.LocalScale = new Vector3(routeWidth * markerScale, 1f, MathF.Max(0.01f, length));
+        stretch.LocalScale = new Vector3(RouteWidth * markerScale, 1f, MathF.Max(0.01f, length));
     }
 
     private static int DistanceCode(float metres)
@@ -349,9 +349,9 @@ public sealed class RoadMapNavigator : Component
     private void ShowDistance()
     {
         int code = DistanceCode(DistanceLeft);
-        if (code == shownCode || !distanceText.IsAlive()) return;
+        if (code == shownCode || !DistanceLabel.IsAlive()) return;
         shownCode = code;
-        distanceText.Value = DistanceText(DistanceLeft);
+        DistanceLabel.Value = DistanceText(DistanceLeft);
     }
 
     /// <summary>"450 M" below a kilometre, "2.4 KM" from there: the way left in real metres.</summary>
@@ -382,19 +382,19 @@ public sealed class RoadMapNavigator : Component
 
     private void FitNetwork()
     {
-        if (!mapCamera.IsAlive() || !network.IsAlive() || network.Graph.Nodes.Count == 0) return;
+        if (!MapCamera.IsAlive() || !Network.IsAlive() || Network.Graph.Nodes.Count == 0) return;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var n in network.Graph.Nodes)
+        foreach (var n in Network.Graph.Nodes)
         {
             min = Vector3.Min(min, n);
             max = Vector3.Max(max, n);
         }
         var centre = (min + max) / 2;
-        float aspect = Math.Max(0.1f, mapCamera.Aspect);
+        float aspect = Math.Max(0.1f, MapCamera.Aspect);
         float halfZ = (max.Z - min.Z) / 2 + 40f;
         float halfX = (max.X - min.X) / 2 + 40f;
-        mapCamera.OrthographicSize = Math.Max(halfZ, halfX / aspect);
-        mapCamera.Transform.Position = centre with { Y = CameraHeight };
+        MapCamera.OrthographicSize = Math.Max(halfZ, halfX / aspect);
+        MapCamera.Transform.Position = centre with { Y = CameraHeight };
     }
 }

@@ -26,7 +26,7 @@ public sealed class checkPointManager : Component
     public VehicleAudio? vehicleFuel;
 
     /// <summary>The run's drive manager; a finished run records no more save points.</summary>
-    public GameManager? gameManager;
+    public GameManager? GameManager;
 
     protected override void Start()
     {
@@ -35,7 +35,7 @@ public sealed class checkPointManager : Component
         VehicleID = BusIds.Current();
         if (playerSpawner.IsAlive()) Player = playerSpawner.GetSpawnedVehicle();
         vehicleFuel = Player.IsAlive() ? Player.GetComponentInChildren<VehicleAudio>(includeInactive: true) : null;
-        if (!gameManager.IsAlive()) gameManager = GameObject.Find("GameManager")?.GetComponent<GameManager>();
+        if (!GameManager.IsAlive()) GameManager = GameObject.Find("GameManager")?.GetComponent<GameManager>();
     }
 
     /// <summary>
@@ -60,7 +60,7 @@ public sealed class checkPointManager : Component
     public void SetCheckPoint(Vector3 pos, Quaternion rotation)
     {
         // After completion (parked or skipped) the run is over: a zone passed now must not bring it back.
-        if (gameManager.IsAlive() && gameManager.isParked) return;
+        if (GameManager.IsAlive() && GameManager.isParked) return;
         lastCheckPoint = pos;
         lastRotation = rotation;
         if (vehicleFuel.IsAlive()) Prefs.SetFloat(Keys.VehicleFuel(VehicleID), vehicleFuel.vehicleFuel);

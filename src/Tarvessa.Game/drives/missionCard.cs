@@ -20,20 +20,20 @@ public sealed class missionCard : Component
     public int currentSelectedWeather;
     public string? currentGameplayScenePath;
     /// <summary>The list that made the card, highway or city; a tap hands the card's values to it.</summary>
-    public MissionBoard? board;
+    public MissionBoard? Board;
 
     /// <summary>The highway list that made the card, if a highway list did.</summary>
     public MissionsManager? manager
     {
-        get => board as MissionsManager;
-        set => board = value;
+        get => Board as MissionsManager;
+        set => Board = value;
     }
 
     /// <summary>The city list that made the card, if the city list did.</summary>
-    public MissionsManagerCity? cityManager
+    public MissionsManagerCity? CityManager
     {
-        get => board as MissionsManagerCity;
-        set => board = value;
+        get => Board as MissionsManagerCity;
+        set => Board = value;
     }
     public GameObject? border;
     public List<string> Weather = new() { "Sunny", "Rainy", "Foggy" };
@@ -68,7 +68,7 @@ public sealed class missionCard : Component
 
     private void Select()
     {
-        if (board.IsAlive()) board.Choose(this);
+        if (Board.IsAlive()) Board.Choose(this);
     }
 
     public void showBorder(bool show)

@@ -6,9 +6,9 @@ namespace Tarvessa.Game.Menus;
 /// <summary>Marks the shop card whose item the driven bus has fitted, and follows equips while the list is open.</summary>
 public sealed class FittedBadge : Component
 {
-    public CustomizationManager? shop;
-    public customizerCard? card;
-    public GameObject? badge;
+    public CustomizationManager? Shop;
+    public customizerCard? Card;
+    public GameObject? Badge;
 
     private int keyBus = -1;
     private string key = "";
@@ -18,16 +18,16 @@ public sealed class FittedBadge : Component
 
     protected override void Update()
     {
-        if (!shop.IsAlive() || !card.IsAlive() || !badge.IsAlive()) return;
-        if (shop.VehicleID != keyBus && Enum.TryParse<PartCategory>(card.categoryName, out var category))
+        if (!Shop.IsAlive() || !Card.IsAlive() || !Badge.IsAlive()) return;
+        if (Shop.VehicleID != keyBus && Enum.TryParse<PartCategory>(Card.categoryName, out var category))
         {
             // Built once per bus, so the per-frame check allocates nothing.
-            keyBus = shop.VehicleID;
+            keyBus = Shop.VehicleID;
             key = Keys.VehiclePart(keyBus, category);
         }
-        int fitted = key.Length > 0 && Prefs.GetInt(key) == card.itemID ? 1 : 0;
+        int fitted = key.Length > 0 && Prefs.GetInt(key) == Card.itemID ? 1 : 0;
         if (fitted == shown) return;
         shown = fitted;
-        badge.SetActive(fitted == 1);
+        Badge.SetActive(fitted == 1);
     }
 }

@@ -5,20 +5,20 @@ namespace Tarvessa.Game.Menus;
 /// <summary>Names the bus the garage shows; the label is rewritten only when the bus changes.</summary>
 public sealed class GarageBusLabel : Component
 {
-    public GarageManager? garage;
-    public Text? label;
+    public GarageManager? Garage;
+    public Text? Label;
 
     /// <summary>Display names by bus id.</summary>
-    public string[] names = [];
+    public string[] Names = [];
 
     private int shown = -1;
 
     protected override void Update()
     {
-        if (!garage.IsAlive() || !label.IsAlive()) return;
-        int id = garage.SelectedVehicleID;
-        if (id == shown || id < 0 || id >= names.Length) return;
+        if (!Garage.IsAlive() || !Label.IsAlive()) return;
+        int id = Garage.SelectedVehicleID;
+        if (id == shown || id < 0 || id >= Names.Length) return;
         shown = id;
-        label.Value = names[id];
+        Label.Value = Names[id];
     }
 }

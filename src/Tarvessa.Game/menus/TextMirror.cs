@@ -6,14 +6,14 @@ namespace Tarvessa.Game.Menus;
 public sealed class TextMirror : Component
 {
     /// <summary>The text to follow, looked up each frame: it may be made after this one.</summary>
-    public Func<Text?>? source;
+    public Func<Text?>? Source;
 
     private Text? own;
 
     protected override void Update()
     {
         own ??= GetComponent<Text>();
-        if (!own.IsAlive() || source?.Invoke() is not { } from || !from.IsAlive()) return;
+        if (!own.IsAlive() || Source?.Invoke() is not { } from || !from.IsAlive()) return;
         if (own.Value != from.Value) own.Value = from.Value;
     }
 }

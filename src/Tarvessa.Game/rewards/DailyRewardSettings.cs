@@ -7,7 +7,7 @@ public sealed class DailyRewardSettings
 {
     public const string AssetName = "DailyRewards";
 
-    public List<DailyRewardsWindow.RewardData> rewards = new();
+    public List<DailyRewardsWindow.RewardData> Rewards = new();
 
     /// <summary>Four weeks, each ending on a big day.</summary>
     public static DailyRewardsWindow.RewardData[] BuiltIn()
@@ -20,5 +20,5 @@ public sealed class DailyRewardSettings
     }
 
     public static DailyRewardsWindow.RewardData[] Load() =>
-        DailyRewardsWindow.CheckedRewards(Assets.Load<DailyRewardSettings>(AssetName)?.rewards, BuiltIn());
+        DailyRewardsWindow.CheckedRewards(Assets.Load<DailyRewardSettings>(AssetName)?.Rewards, BuiltIn());
 }

@@ -20,10 +20,10 @@ public sealed class EarnMoneyPenal : Component
     public MenuManager? menu;
 
     /// <summary>The pages, from the settings.</summary>
-    public EarnMoneyLinks links = new();
+    public EarnMoneyLinks Links = new();
 
     /// <summary>The panel's line that says a page did not open; hidden otherwise.</summary>
-    public Text? notOpened;
+    public Text? NotOpened;
 
     private Routine? noticeRoutine;
 
@@ -31,22 +31,22 @@ public sealed class EarnMoneyPenal : Component
     {
         if (Prefs.GetInt(Keys.RateGame) == KeyFlags.Done) rateBtn.SetShown(false);
         if (Prefs.GetInt(Keys.FollowInstagram) == KeyFlags.Done) followBtn.SetShown(false);
-        notOpened.SetShown(false);
+        NotOpened.SetShown(false);
     }
 
-    public void RateGame() => Open(links.RateUrl, () =>
+    public void RateGame() => Open(Links.RateUrl, () =>
     {
         Prefs.SetInt(Keys.RateGame, KeyFlags.Done);
         rateBtn.SetShown(false);
     });
 
-    public void FollowInstgram() => Open(links.FollowUrl, () =>
+    public void FollowInstgram() => Open(Links.FollowUrl, () =>
     {
         Prefs.SetInt(Keys.FollowInstagram, KeyFlags.Done);
         followBtn.SetShown(false);
     });
 
-    public void ShareGame() => Open(links.ShareUrl, null);
+    public void ShareGame() => Open(Links.ShareUrl, null);
 
     private void Open(string url, Action? opened) =>
         Application.OpenURL(url, failure =>
@@ -58,9 +58,9 @@ public sealed class EarnMoneyPenal : Component
 
     private void ShowNotOpened()
     {
-        if (!notOpened.IsAlive()) return;
-        notOpened.SetText(NotOpenedText);
-        notOpened.SetShown(true);
+        if (!NotOpened.IsAlive()) return;
+        NotOpened.SetText(NotOpenedText);
+        NotOpened.SetShown(true);
         if (noticeRoutine is not null) StopRoutine(noticeRoutine);
         noticeRoutine = GameObject.ActiveInHierarchy ? StartRoutine(HideNotice()) : null;
     }
@@ -68,7 +68,7 @@ public sealed class EarnMoneyPenal : Component
     private IEnumerator HideNotice()
     {
         yield return new WaitForSecondsRealtime(NoticeSeconds);
-        notOpened.SetShown(false);
+        NotOpened.SetShown(false);
         noticeRoutine = null;
     }
 }

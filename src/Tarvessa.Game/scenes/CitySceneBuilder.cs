@@ -62,23 +62,23 @@ public static class CitySceneBuilder
         spawner.Vehicle = Enumerable.Range(0, Startup.BusIds.Count).Select(CityBus).ToArray();
         spawner.GpsMarker = new GameObject("GpsMarker");
         controls.DashboardUtility.isCity = true;
-        controls.DashboardUtility.spawner = spawner;
+        controls.DashboardUtility.Spawner = spawner;
 
         CityLayout.Spot[] stops = [CityLayout.Pickup, CityLayout.DropOff];
         RoadMapBuilder.Build(game.Navigator!, network, spawner.GpsMarker.Transform,
             stops.Select(s => (s.Beside(CityLayout.SidewalkOffset), s.Heading)), stops.Select(s => (CityLayout.BayOf(s), s.Heading)));
         var nav = game.GameObject.AddComponent<NavigatorTarget>();
-        nav.navigator = game.Navigator;
-        nav.spawner = spawner;
-        nav.marker = pickup.Marker;
-        nav.whileShown = pickup.Bay;
-        nav.otherwise = dropOff.Bay;
+        nav.Navigator = game.Navigator;
+        nav.Spawner = spawner;
+        nav.Marker = pickup.Marker;
+        nav.WhileShown = pickup.Bay;
+        nav.Otherwise = dropOff.Bay;
         // The stop lines stand back far enough that the bus's front clears a car waiting there as it turns into that street.
         var traffic = TrafficBuilder.Build(network, trucks: false, stopLine: 15f);
-        traffic.spawner = spawner;
+        traffic.Spawner = spawner;
         // No queue stands where the bus leaves the lane for a stop's lay-by or comes back out of it.
         foreach (var stop in stops)
-            traffic.trafficSystem!.Network!.KeepClear(stop.Beside(CityLayout.LaneOffset) - stop.Direction * 36f, stop.Beside(CityLayout.LaneOffset) + stop.Direction * 20f);
+            traffic.TrafficSystem!.Network!.KeepClear(stop.Beside(CityLayout.LaneOffset) - stop.Direction * 36f, stop.Beside(CityLayout.LaneOffset) + stop.Direction * 20f);
     }
 
     /// <summary>The drivable bus with the city's boarding zone at its door.</summary>

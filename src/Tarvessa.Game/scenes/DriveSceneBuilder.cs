@@ -42,7 +42,7 @@ public static class DriveSceneBuilder
         ui.ignitionBtn = [new Vector4(1, 0.3f, 0.3f, 1), new Vector4(0.3f, 1, 0.4f, 1)];
         game.uimanager = ui;
         var tow = new GameObject("CheckPointManager").AddComponent<checkPointManager>();
-        tow.gameManager = game;
+        tow.GameManager = game;
         var hud = DriveHudBuilder.Build(game, ui, notifier, tow, ads);
         AdPiecesBuilder.NativePanel(ads, hud);
 
@@ -56,7 +56,7 @@ public static class DriveSceneBuilder
         notifier.handbrakeUI = controls.Handbrake.GameObject;
         controls.Handbrake.GameObject.SetActive(false);
         game.ControlsUI = controls.Root;
-        hud.PauseCover.covered.Add(controls.Root.AddComponent<CanvasGroup>());
+        hud.PauseCover.Covered.Add(controls.Root.AddComponent<CanvasGroup>());
         var pauseSettings = PauseSettingsBuilder.Build(hud, controls);
         game.DashboardIUI = controls.Dashboard;
         game.fuel = controls.Fuel;
@@ -71,7 +71,7 @@ public static class DriveSceneBuilder
         spawner.SeatAdjusterButton = controls.SeatAdjust;
         var onFoot = OnFootBuilder.Build(controls, spawner.SpawnFPP);
         (spawner.FPP_Player, spawner.FppControllerCanvas, spawner.FppSpawnButton) = (onFoot.Walker, onFoot.Controls, onFoot.SpawnButton);
-        game.GameObject.AddComponent<PauseKey>().manager = game;
+        game.GameObject.AddComponent<PauseKey>().Manager = game;
         return new DriveScene<TSpawner>(sfx, notifier, ads, game, ui, tow, hud, controls, playerControls, onFoot, spawner, pauseSettings);
     }
 

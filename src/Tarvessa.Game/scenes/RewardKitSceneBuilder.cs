@@ -157,7 +157,7 @@ public static class RewardKitSceneBuilder
         var needle = MenuStyle.Box(window, "Needle", MenuStyle.Red, Anchors.Center, centre + new Vector2(0, size / 2 + 10), new Vector2(60, 80));
         needle.Texture = RewardTextures.Pointer;
         needle.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        spin.needle = needle.GameObject.AddComponent<Needle>();
+        spin.Needle = needle.GameObject.AddComponent<Needle>();
         MenuStyle.Button(window, "SpinTurn", "SPIN", Anchors.Bottom, new Vector2(170, 30), new Vector2(300, 96), MenuStyle.Green, spin.TurnWheel);
         MenuStyle.Button(window, "SpinClose", "CLOSE", Anchors.Bottom, new Vector2(-170, 30), new Vector2(300, 96), MenuStyle.Grey, spin.Close);
 

@@ -13,18 +13,18 @@ public sealed class NPCController : Component
     public Animator? anim;
     public GameObject? target;
     /// <summary>The stop's passengers this one belongs to, on the highway or in the city.</summary>
-    public PassengerBoarding? boarding;
+    public PassengerBoarding? Boarding;
 
     public NpcManager? npcManager
     {
-        get => boarding as NpcManager;
-        set => boarding = value;
+        get => Boarding as NpcManager;
+        set => Boarding = value;
     }
 
     public NpcManagerCity? npcManagerCity
     {
-        get => boarding as NpcManagerCity;
-        set => boarding = value;
+        get => Boarding as NpcManagerCity;
+        set => Boarding = value;
     }
     public bool isStartWalking;
 
@@ -53,5 +53,5 @@ public sealed class NPCController : Component
         }
     }
 
-    private bool ShouldWalk() => boarding.IsAlive() && boarding.MayWalkToBus;
+    private bool ShouldWalk() => Boarding.IsAlive() && Boarding.MayWalkToBus;
 }

@@ -18,7 +18,7 @@ public sealed class NpcActionsCity : Component
         npcManager = Objects.FindObjectOfType<NpcManagerCity>();
         if (!npcManager.IsAlive()) return;
         npcManager.target = GameObject;
-        npcManager.boardingZone = this;
+        npcManager.BoardingZone = this;
     }
 
     protected override void Start()

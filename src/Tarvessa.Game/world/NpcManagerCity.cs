@@ -15,7 +15,7 @@ public sealed class NpcManagerCity : PassengerBoarding
     public GameManagerCity? gameManagerCity;
 
     /// <summary>The boarding zone of the bus, to clear its seated figures when a trip ends.</summary>
-    public NpcActionsCity? boardingZone;
+    public NpcActionsCity? BoardingZone;
 
     /// <summary>Nobody can board: the run started seated, or there are no passengers to spawn.</summary>
     public bool NothingToBoard => isPassengerSeated || npcPrefab.Length == 0;
@@ -49,7 +49,7 @@ public sealed class NpcManagerCity : PassengerBoarding
         foreach (var p in NPC)
             if (p.IsAlive()) Objects.Destroy(p.GameObject);
         NPC.Clear();
-        if (boardingZone.IsAlive()) boardingZone.ClearSeats();
+        if (BoardingZone.IsAlive()) BoardingZone.ClearSeats();
         TotalPassengers = 0;
         isPassengerSeated = false;
         isBusParked = false;

@@ -12,10 +12,10 @@ namespace Tarvessa.Game.World;
 /// </summary>
 public sealed class OnFootController : Component
 {
-    public Rigidbody? body;
-    public Transform? head;
-    public OnFootStick? stick;
-    public OnFootLookArea? lookArea;
+    public Rigidbody? Body;
+    public Transform? Head;
+    public OnFootStick? Stick;
+    public OnFootLookArea? LookArea;
     public float WalkSpeed = 2.6f;
     public float TurnSpeed = 110f;
 
@@ -42,17 +42,17 @@ public sealed class OnFootController : Component
         // Placed by the spawner beside the bus: face the way the placement faces, head level.
         Yaw = Transform.EulerAngles.Y;
         Pitch = 0f;
-        if (body.IsAlive())
+        if (Body.IsAlive())
         {
-            body.Velocity = Vector3.Zero;
-            body.Position = Transform.Position;
+            Body.Velocity = Vector3.Zero;
+            Body.Position = Transform.Position;
         }
     }
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        var move = stick.IsAlive() ? stick.Value : Vector2.Zero;
+        var move = Stick.IsAlive() ? Stick.Value : Vector2.Zero;
         float turn = 0f;
         if (!EventSystem.KeyboardTaken)
         {
@@ -64,11 +64,11 @@ public sealed class OnFootController : Component
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         Move = move;
 
-        var look = lookArea.IsAlive() ? lookArea.TakeDelta() : Vector2.Zero;
+        var look = LookArea.IsAlive() ? LookArea.TakeDelta() : Vector2.Zero;
         Yaw = MathUtil.Wrap360(Yaw + turn * TurnSpeed * dt + look.X * LookSensitivity);
         Pitch = Math.Clamp(Pitch + look.Y * LookSensitivity, -MaxPitch, MaxPitch);
         Transform.Rotation = MathUtil.Euler(0, Yaw, 0);
-        if (head is not null) head.LocalRotation = MathUtil.Euler(Pitch, 0, 0);
+        if (Head is not null) Head.LocalRotation = MathUtil.Euler(Pitch, 0, 0);
     }
 
     protected override void LateUpdate()
@@ -81,7 +81,7 @@ public sealed class OnFootController : Component
         for (int i = 0; i < touching.Count; i++)
         {
             var bus = touching[i].AttachedRigidbody;
-            if (bus is null || bus == body || bus.GetComponent<VehicleController>() is null) continue;
+            if (bus is null || bus == Body || bus.GetComponent<VehicleController>() is null) continue;
             if (bus != nearBus || !nearBusBox.IsValid)
             {
                 nearBus = bus;
@@ -94,14 +94,14 @@ public sealed class OnFootController : Component
 
     protected override void FixedUpdate()
     {
-        if (!body.IsAlive()) return;
+        if (!Body.IsAlive()) return;
         var rotation = MathUtil.Euler(0, Yaw, 0);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var wanted = (forward * Move.Y + right * Move.X) * WalkSpeed;
-        var v = body.Velocity;
+        var v = Body.Velocity;
         // Walking sets the pace over the ground; gravity keeps the fall.
-        body.Velocity = new Vector3(wanted.X, v.Y, wanted.Z);
-        body.Rotation = rotation;
+        Body.Velocity = new Vector3(wanted.X, v.Y, wanted.Z);
+        Body.Rotation = rotation;
     }
 }

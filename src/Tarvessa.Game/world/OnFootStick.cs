@@ -6,7 +6,7 @@ namespace Tarvessa.Game.World;
 /// <summary>The on-foot walking stick: drag from its middle; <see cref="Value"/> is -1..1 each way, 0 when let go.</summary>
 public sealed class OnFootStick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public RectTransform? knob;
+    public RectTransform? Knob;
 
     /// <summary>How far the knob travels, in the stick's own units.</summary>
     public float Radius = 110f;
@@ -20,7 +20,7 @@ public sealed class OnFootStick : Component, IPointerDownHandler, IDragHandler, 
     public void OnPointerUp(PointerEventData eventData)
     {
         Value = Vector2.Zero;
-        if (knob.IsAlive()) knob.AnchoredPosition = Vector2.Zero;
+        if (Knob.IsAlive()) Knob.AnchoredPosition = Vector2.Zero;
     }
 
     private void Follow(Vector2 screen)
@@ -31,7 +31,7 @@ public sealed class OnFootStick : Component, IPointerDownHandler, IDragHandler, 
         if (offset.Length() > Radius) offset = Vector2.Normalize(offset) * Radius;
         // Screen y grows downwards; pushing the stick up walks forward.
         Value = new Vector2(offset.X / Radius, -offset.Y / Radius);
-        if (knob.IsAlive()) knob.AnchoredPosition = new Vector2(offset.X, -offset.Y);
+        if (Knob.IsAlive()) Knob.AnchoredPosition = new Vector2(offset.X, -offset.Y);
     }
 
     protected override void OnDisable() => OnPointerUp(null!);

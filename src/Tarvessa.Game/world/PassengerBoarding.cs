@@ -62,7 +62,7 @@ public abstract class PassengerBoarding : Component
             var passenger = go.GetComponent<NPCController>();
             if (passenger is null) continue;
             NPC.Add(passenger);
-            passenger.boarding = this;
+            passenger.Boarding = this;
             passenger.target = target;
             Spawned(passenger);
         }

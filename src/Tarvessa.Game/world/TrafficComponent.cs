@@ -9,18 +9,18 @@ public sealed class TrafficComponent : Component
 {
     public GameObject? ActiveTruck;
     /// <summary>The scene's spawner, whose bus the traffic gathers around.</summary>
-    public BusSpawner? spawner;
+    public BusSpawner? Spawner;
 
     public PlayerSpawner? playerSpawner
     {
-        get => spawner as PlayerSpawner;
-        set => spawner = value;
+        get => Spawner as PlayerSpawner;
+        set => Spawner = value;
     }
 
-    public PlayerSpawnerCity? playerSpawnerCity
+    public PlayerSpawnerCity? PlayerSpawnerCity
     {
-        get => spawner as PlayerSpawnerCity;
-        set => spawner = value;
+        get => Spawner as PlayerSpawnerCity;
+        set => Spawner = value;
     }
     public Transform? player;
     public int nrOfVehicles = 1;
@@ -32,7 +32,7 @@ public sealed class TrafficComponent : Component
     public TrafficVehiclePool? pool;
 
     /// <summary>The platform's traffic system this starts.</summary>
-    public TrafficSystem? trafficSystem;
+    public TrafficSystem? TrafficSystem;
 
     protected override void Awake()
     {
@@ -52,13 +52,13 @@ public sealed class TrafficComponent : Component
 
     protected override void Start()
     {
-        if (spawner.IsAlive()) ActiveTruck = spawner.SpawnedVehicle;
+        if (Spawner.IsAlive()) ActiveTruck = Spawner.SpawnedVehicle;
         player = ActiveTruck.IsAlive() ? ActiveTruck.Transform : null;
-        if (!trafficSystem.IsAlive())
+        if (!TrafficSystem.IsAlive())
         {
             Log.Warning("TrafficComponent has no traffic system to start.");
             return;
         }
-        trafficSystem.Begin(player, nrOfVehicles, pool, minDistanceToAdd, distanceToRemove, greenLightTime, yellowLightTime);
+        TrafficSystem.Begin(player, nrOfVehicles, pool, minDistanceToAdd, distanceToRemove, greenLightTime, yellowLightTime);
     }
 }

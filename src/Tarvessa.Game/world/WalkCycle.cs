@@ -16,22 +16,22 @@ public sealed class WalkCycle : Component
     /// <summary>The ground speed, in m/s, at which the walk clip plays at its own pace.</summary>
     public float StrideSpeed = 1.5f;
 
-    public Animator? anim;
-    public NavigationAgent? agent;
-    public Rigidbody? body;
+    public Animator? Anim;
+    public NavigationAgent? Agent;
+    public Rigidbody? Body;
 
     protected override void Awake()
     {
-        anim ??= GetComponentInChildren<Animator>();
-        agent ??= GetComponent<NavigationAgent>();
-        body ??= GetComponent<Rigidbody>();
+        Anim ??= GetComponentInChildren<Animator>();
+        Agent ??= GetComponent<NavigationAgent>();
+        Body ??= GetComponent<Rigidbody>();
     }
 
     protected override void Update()
     {
-        if (!anim.IsAlive()) return;
-        var v = agent.IsAlive() ? agent.Velocity : body.IsAlive() ? body.Velocity : Vector3.Zero;
+        if (!Anim.IsAlive()) return;
+        var v = Agent.IsAlive() ? Agent.Velocity : Body.IsAlive() ? Body.Velocity : Vector3.Zero;
         float ground = new Vector2(v.X, v.Z).Length();
-        anim.SetFloat(SpeedParameter, StrideSpeed > 0 ? ground / StrideSpeed : 0f);
+        Anim.SetFloat(SpeedParameter, StrideSpeed > 0 ? ground / StrideSpeed : 0f);
     }
 }

@@ -30,9 +30,9 @@ public sealed class CameraCol : Component
     public float verticalSpeed = 2.5f;
     public float orbitDamping = 4f;
     public float distanceSpeed = 10f;
-    public string horizontalAxis = "Mouse X";
-    public string verticalAxis = "Mouse Y";
-    public string distanceAxis = "Mouse ScrollWheel";
+    public string HorizontalAxis = "Mouse X";
+    public string VerticalAxis = "Mouse Y";
+    public string DistanceAxis = "Mouse ScrollWheel";
 
     private const float LookSmoothTime = 0.2f;
     private Vector3 lookDirection = Vector3.UnitZ;

@@ -16,7 +16,7 @@ public class DataList : UIBehaviour
         base.SetData(options);
         _data = options as DataListOptions;
         if (_data is null) return;
-        foreach (var entry in _data.list) AddItem(entry, _data.template);
+        foreach (var entry in _data.list) AddItem(entry, _data.Template);
     }
 
     public UIBehaviour? AddItem(UIBehaviourOptions options, Prefab? template)

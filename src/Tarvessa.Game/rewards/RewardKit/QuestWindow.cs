@@ -30,7 +30,7 @@ public sealed class QuestWindow : Component
     {
         if (!DataList.IsAlive()) return;
         DataList.Clear();
-        var options = new DataListOptions { template = QuestItemPrefab };
+        var options = new DataListOptions { Template = QuestItemPrefab };
         if (QuestManager.instance.IsAlive())
             foreach (var q in QuestManager.instance.quests) options.list.Add(new UIBehaviourOptions { index = q.index });
         DataList.SetData(options);

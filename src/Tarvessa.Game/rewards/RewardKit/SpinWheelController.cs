@@ -23,7 +23,7 @@ public sealed class SpinWheelController : Component
 
     /// <summary>The wheel's pegs; shown while it turns. Pegs pass the needle every card's width of turn.</summary>
     public GameObject? SpinWheelArrowCollider;
-    public Needle? needle;
+    public Needle? Needle;
     public GameObject? ResultPanel;
     public Image? ResultIcon;
     public Text? ResultCount;
@@ -84,7 +84,7 @@ public sealed class SpinWheelController : Component
     {
         if (rewards.Length == 0) return;
         int peg = (int)MathF.Floor(angle / (360f / rewards.Length));
-        if (peg != lastPeg && needle.IsAlive()) needle.OnPegEnter(peg, _isStarted);
+        if (peg != lastPeg && Needle.IsAlive()) Needle.OnPegEnter(peg, _isStarted);
         lastPeg = peg;
     }
 

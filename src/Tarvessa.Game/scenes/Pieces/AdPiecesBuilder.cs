@@ -39,9 +39,9 @@ public static class AdPiecesBuilder
         var slot = UiFactory.Rect(panel.Transform, "NativeAdSlot", Anchors.Bottom, new Vector2(0, PauseMenuLayout.Margin), new Vector2(560, 440));
         slot.GameObject.SetActive(false);
         ads.NativeAdPanel = panel.GameObject;
-        hud.PauseLayout.adPanel = panel.GameObject;
-        hud.PauseLayout.adSlot = slot;
-        hud.PauseLayout.ads = ads;
+        hud.PauseLayout.AdPanel = panel.GameObject;
+        hud.PauseLayout.AdSlot = slot;
+        hud.PauseLayout.Ads = ads;
         return panel.GameObject;
     }
 

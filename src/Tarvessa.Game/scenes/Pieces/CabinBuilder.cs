@@ -89,9 +89,9 @@ public static class CabinBuilder
         // Cameras: 0 chases the bus, 1 sits in the driver's seat.
         var chase = CameraObject(bus, "ChaseCamera", Vector3.Zero, 60f);
         var chaseCam = chase.AddComponent<ChaseCamera>();
-        chaseCam.target = bus.Transform;
-        chaseCam.distance = d.Length + 4f;
-        chaseCam.height = d.Height + 1.6f;
+        chaseCam.Target = bus.Transform;
+        chaseCam.Distance = d.Length + 4f;
+        chaseCam.Height = d.Height + 1.6f;
         chase.AddComponent<AudioListener>();
         ImageEffects(chase);
 

@@ -128,10 +128,10 @@ public static class CargoRouteBuilder
         special.MissionPanel = howTo.GameObject;
 
         var nav = bayRoot.AddComponent<NavigatorTarget>();
-        nav.navigator = game.Navigator;
-        nav.marker = here;
-        nav.whileShown = bayRoot.Transform;
-        nav.otherwise = spawner.VehicleParkPos.Count > MissionId ? spawner.VehicleParkPos[MissionId] : null;
+        nav.Navigator = game.Navigator;
+        nav.Marker = here;
+        nav.WhileShown = bayRoot.Transform;
+        nav.Otherwise = spawner.VehicleParkPos.Count > MissionId ? spawner.VehicleParkPos[MissionId] : null;
 
         // Behind the destination bay, where the trailer stands while the bus parks: it offers the skip.
         var (skip, skipWindow) = MenuStyle.Modal(hud, "SkipPanel", "TRAILER IN THE BAY", new Vector2(760, 340));
@@ -227,7 +227,7 @@ public static class CargoRouteBuilder
         zone.Size = new Vector3(1.2f, 1.2f, 1.2f);
         zone.IsTrigger = true;
         var coupling = drawbar.AddComponent<Trailer>();
-        coupling.trailerObject = root;
+        coupling.TrailerObject = root;
         return new TrailerParts(root, controller, cargo, coupling);
     }
 

@@ -39,11 +39,11 @@ public static class DrivableBusBuilder
         var controller = Physics(model, d);
         var upgrade = root.AddComponent<VehicleEngineUpgrade>();
         upgrade.VehicleID = d.Id;
-        upgrade.controller = controller;
+        upgrade.Controller = controller;
 
         var audio = root.AddComponent<VehicleAudio>();
         audio.ID = d.Id;
-        audio.vehicle = controller;
+        audio.Vehicle = controller;
         var warning = Sounds(root, audio);
 
         var input = root.AddComponent<VehicleStandardInput>();
@@ -155,11 +155,11 @@ public static class DrivableBusBuilder
         audio.interiorSnapshot = mixer.AddSnapshot("Inside").SetVolume(engineGroup, 0.6f).SetMuffle(engineGroup, 0.5f).SetMuffle(effects, 0.3f);
 
         var sounds = new GameObject("Sounds", root.Transform);
-        audio.engineSound = Source(sounds, "EngineSound", ClipNames.EngineHum, loop: true, 0.6f, engineGroup);
+        audio.EngineSound = Source(sounds, "EngineSound", ClipNames.EngineHum, loop: true, 0.6f, engineGroup);
         audio.EngineSt = Source(sounds, "EngineStarter", null, loop: false, 0.9f, engineGroup);
         audio.EngineStart = ClipSynth.Get(ClipNames.EngineStart);
         audio.EngineStop = ClipSynth.Get(ClipNames.EngineStop);
-        audio.windSound = Source(sounds, "WindSound", ClipNames.Wind, loop: true, 0f, effects);
+        audio.WindSound = Source(sounds, "WindSound", ClipNames.Wind, loop: true, 0f, effects);
         audio.HornComponent = Source(sounds, "HornSound", ClipNames.BusHorn, loop: true, 0.9f, effects);
         audio.HornSFX = new List<AudioClip?> { ClipSynth.Get(ClipNames.BusHorn), ClipSynth.Get(ClipNames.AirHorn) };
         audio.brakesSound = Source(sounds, "BrakeSound", ClipNames.BrakeSqueal, loop: true, 0.25f, effects);
@@ -168,7 +168,7 @@ public static class DrivableBusBuilder
         audio.BlinkerOn = ClipSynth.Get(ClipNames.IndicatorTick);
         audio.BlinkerOFF = ClipSynth.Get(ClipNames.IndicatorTock);
         audio.reverseBeepSound = Source(sounds, "ReverseBeeper", ClipNames.ReverseBeeper, loop: true, 0.5f, effects);
-        audio.tyreSound = Source(sounds, "TyreSound", ClipNames.TyreSkid, loop: true, 0f, effects);
+        audio.TyreSound = Source(sounds, "TyreSound", ClipNames.TyreSkid, loop: true, 0f, effects);
 
         var warning = Source(sounds, "DashboardWarning", null, loop: false, 0.7f, effects).GameObject.AddComponent<TruckSounds>();
         warning.warningClip = ClipSynth.Get(ClipNames.ErrorBuzz);

@@ -71,9 +71,9 @@ public static class DriveHudBuilder
         // ---- status ----
         var status = basic.GameObject.AddComponent<DriveStatusText>();
         var wallet = MenuStyle.Box(basic.Transform, "Wallet", new Vector4(0, 0, 0, 0.45f), Anchors.TopLeft, new Vector2(150, -20), new Vector2(300, 70));
-        status.moneyText = MenuStyle.Label(wallet.Transform, "HudMoney", "$0", 44, Anchors.Center, Vector2.Zero, new Vector2(290, 70), color: MenuStyle.Yellow, bold: true);
-        status.levelText = MenuStyle.Label(basic.Transform, "HudLevel", "Level 1", 34, Anchors.TopLeft, new Vector2(150, -100), new Vector2(300, 44), TextAnchor.MiddleLeft, bold: true);
-        status.xpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -145), new Vector2(300, 34), TextAnchor.MiddleLeft, MenuStyle.Light);
+        status.MoneyText = MenuStyle.Label(wallet.Transform, "HudMoney", "$0", 44, Anchors.Center, Vector2.Zero, new Vector2(290, 70), color: MenuStyle.Yellow, bold: true);
+        status.LevelText = MenuStyle.Label(basic.Transform, "HudLevel", "Level 1", 34, Anchors.TopLeft, new Vector2(150, -100), new Vector2(300, 44), TextAnchor.MiddleLeft, bold: true);
+        status.XpText = MenuStyle.Label(basic.Transform, "HudXp", "0 / 100 XP", 28, Anchors.TopLeft, new Vector2(150, -145), new Vector2(300, 34), TextAnchor.MiddleLeft, MenuStyle.Light);
         MenuStyle.Button(basic.Transform, "PauseButton", "II", Anchors.TopLeft, new Vector2(30, -20), new Vector2(100, 100), MenuStyle.Grey, game.PauseGame, 48);
 
         // ---- utility buttons and the tow panel: two rows right of the left column, clear of the wheel and the prompts ----
@@ -144,7 +144,7 @@ public static class DriveHudBuilder
         left.RectTransform.SizeDelta = new Vector2(0, 44);
         left.RectTransform.AnchoredPosition = Vector2.Zero;
         MenuStyle.Label(left.Transform, "BayLabel", "BAY", 26, Anchors.Left, new Vector2(16, 0), new Vector2(80, 44), TextAnchor.MiddleLeft, MenuStyle.Muted, bold: true);
-        map.distanceText = MenuStyle.Label(left.Transform, "DistanceLeft", "", 30, Anchors.Right, new Vector2(-16, 0), new Vector2(220, 44), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
+        map.DistanceLabel = MenuStyle.Label(left.Transform, "DistanceLeft", "", 30, Anchors.Right, new Vector2(-16, 0), new Vector2(220, 44), TextAnchor.MiddleRight, MenuStyle.Yellow, bold: true);
         game.Navigator = map;
         game.NavigatorUI = nav.GameObject;
         game.NavigatorUIBorder = border.GameObject;
@@ -170,13 +170,13 @@ public static class DriveHudBuilder
         Cover(mapSlot, RoadMapNavigator.FullMapRect);
         game.NavigatorParent = mapSlot.Transform;
         var cover = pause.GameObject.AddComponent<PauseMenuCover>();
-        cover.covered.Add(noticesGroup);
+        cover.Covered.Add(noticesGroup);
         var layout = pause.GameObject.AddComponent<PauseMenuLayout>();
-        layout.column = side.RectTransform;
-        layout.mapSlot = mapSlot;
-        layout.navigator = map;
-        layout.buttons.Add(resume.GetComponent<RectTransform>()!);
-        layout.buttons.Add(home.GetComponent<RectTransform>()!);
+        layout.Column = side.RectTransform;
+        layout.MapSlot = mapSlot;
+        layout.Navigator = map;
+        layout.Buttons.Add(resume.GetComponent<RectTransform>()!);
+        layout.Buttons.Add(home.GetComponent<RectTransform>()!);
         pause.GameObject.SetActive(false);
         game.pauseMenu = pause.GameObject;
 

@@ -121,7 +121,7 @@ public static class DrivingControlsBuilder
         var fuel = BuildFuelManager(root, fuelMeter, fuelIcon, sfx, spawner, freeFuel);
 
         var keyboard = root.AddComponent<DrivingKeyboard>();
-        keyboard.controls = controls;
+        keyboard.Controls = controls;
         keyboard.Bind(KeyCode.Space, () => handbrake, whileHidden: true);
         BindKeys(keyboard, controls, (KeyCode.F, forward), (KeyCode.R, reverse), (KeyCode.N, engine),
             (KeyCode.Q, leftIndicator), (KeyCode.E, rightIndicator), (KeyCode.X, hazard), (KeyCode.L, lights), (KeyCode.K, wipers),
@@ -218,7 +218,7 @@ public static class DrivingControlsBuilder
 
         var paid = ImageAt(go, "MoneyDeductUI", new Vector2(0.5f, 0.5f), new Vector2(0, 320), new Vector2(300, 80), Panel).GameObject;
         fuel.price = TextAt(paid, "Price", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 70), "", 44);
-        paid.AddComponent<AutoHide>().seconds = 2f;
+        paid.AddComponent<AutoHide>().Seconds = 2f;
         paid.SetActive(false);
         fuel.MoneyDeductUI = paid;
 

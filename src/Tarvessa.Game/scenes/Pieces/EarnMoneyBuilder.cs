@@ -23,7 +23,7 @@ public static class EarnMoneyBuilder
         var (earn, window) = MenuStyle.Modal(canvas, "EarnMoney", "EARN MONEY", new Vector2(900, 860));
         var penal = earn.AddComponent<EarnMoneyPenal>();
         penal.menu = menu;
-        penal.links = EarnMoneyLinks.Load();
+        penal.Links = EarnMoneyLinks.Load();
         menu.EarnMoney = earn;
         menu.EarnMoneyPanel = earn;
 
@@ -42,9 +42,9 @@ public static class EarnMoneyBuilder
         freeBus.OnClick.AddListener(promotion.OpenFreeBusUnlockPopup);
         // The offer is for players who do not have the bus yet.
         freeBus.GameObject.SetActive(Prefs.GetInt(Keys.Vehicle(1)) != KeyFlags.OwnedBus);
-        penal.notOpened = MenuStyle.Label(window, "PageNotOpened", EarnMoneyPenal.NotOpenedText, 32, Anchors.Bottom, new Vector2(0, 142), new Vector2(820, 44),
+        penal.NotOpened = MenuStyle.Label(window, "PageNotOpened", EarnMoneyPenal.NotOpenedText, 32, Anchors.Bottom, new Vector2(0, 142), new Vector2(820, 44),
             color: new Vector4(1f, 0.78f, 0.3f, 1f), bold: true);
-        penal.notOpened.GameObject.SetActive(false);
+        penal.NotOpened.GameObject.SetActive(false);
         MenuStyle.Button(window, "EarnClose", "CLOSE", Anchors.Bottom, new Vector2(0, 30), new Vector2(320, 100), MenuStyle.Grey, () => menu.ShowEarnMoney(false));
 
         // The one-time bonus: one rewarded ad a run, then its button stays greyed out.

@@ -35,14 +35,14 @@ public static class GarageViewBuilder
         var badge = MenuStyle.Panel(view.Transform, "GarageLevelBadge", MenuStyle.Yellow, Anchors.TopLeft, new Vector2(30, -12), new Vector2(106, 106));
         badge.RaycastTarget = false;
         var level = MenuStyle.Label(badge.Transform, "GarageLevelText", "1", 56, Anchors.Center, new Vector2(0, 2), new Vector2(100, 100), color: MenuStyle.Ink, bold: true);
-        level.GameObject.AddComponent<TextMirror>().source = () => menu.LevelText;
+        level.GameObject.AddComponent<TextMirror>().Source = () => menu.LevelText;
         MenuStyle.Button(view.Transform, "GarageBack", "< BACK", Anchors.TopLeft, new Vector2(30, -150), new Vector2(220, 90), MenuStyle.Grey, close, 40);
         MenuStyle.Label(view.Transform, "GarageTitle", "GARAGE", 44, Anchors.Top, new Vector2(0, -150), new Vector2(600, 56), color: MenuStyle.Muted, bold: true);
         var name = MenuStyle.Label(view.Transform, "GarageBusName", "", 64, Anchors.Top, new Vector2(0, -200), new Vector2(1000, 80), bold: true);
         var label = view.AddComponent<GarageBusLabel>();
-        label.garage = garage;
-        label.label = name;
-        label.names = BusDesigns.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
+        label.Garage = garage;
+        label.Label = name;
+        label.Names = BusDesigns.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
 
         menu.PrevButton = MenuStyle.Button(view.Transform, "PrevButton", "<", Anchors.Left, new Vector2(-200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehiclePrev, 90).GameObject;
         menu.NextButton = MenuStyle.Button(view.Transform, "NextButton", ">", Anchors.Right, new Vector2(200, 0), new Vector2(140, 160), MenuStyle.Yellow, garage.SelectVehicleNext, 90).GameObject;
@@ -59,7 +59,7 @@ public static class GarageViewBuilder
         var bar = MenuStyle.Box(dialog.Transform, "LoadingBar", MenuStyle.Dimmer, Anchors.Bottom, new Vector2(0, 18), new Vector2(400, 96));
         var fill = MenuStyle.Box(bar.Transform, "Fill", MenuStyle.Green, Anchors.Left, new Vector2(0, 0), new Vector2(400, 96));
         fill.Transform.LocalScale = new Vector3(0, 1, 1);
-        fill.GameObject.AddComponent<PurchaseBarFill>().duration = 2.5f;
+        fill.GameObject.AddComponent<PurchaseBarFill>().Duration = 2.5f;
         MenuStyle.Label(bar.Transform, "BuyingText", "BUYING...", 42, Anchors.Center, Vector2.Zero, new Vector2(400, 96), bold: true);
         bar.GameObject.SetActive(false);
         garage.LoadingBar = bar.GameObject;

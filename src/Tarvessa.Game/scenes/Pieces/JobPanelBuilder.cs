@@ -63,11 +63,11 @@ public static class JobPanelBuilder
     internal static void LightWhenShown(Button button, MissionBoard board, int place, Vector4 selected)
     {
         var tab = button.GameObject.AddComponent<PlaceTab>();
-        tab.manager = board;
-        tab.place = place;
-        tab.image = button.GetComponent<Image>();
-        tab.normal = MenuStyle.Grey;
-        tab.selected = selected;
+        tab.Manager = board;
+        tab.Place = place;
+        tab.Image = button.GetComponent<Image>();
+        tab.Normal = MenuStyle.Grey;
+        tab.Selected = selected;
     }
 
     /// <summary>The grid the cards go in; room for every card of the busiest town: up to two weathers for each of its missions.</summary>

@@ -27,8 +27,8 @@ public static class OnFootBuilder
         var walker = Walker();
         var (controls, stick, look) = Controls();
         var mover = walker.GetComponent<OnFootController>()!;
-        mover.stick = stick;
-        mover.lookArea = look;
+        mover.Stick = stick;
+        mover.LookArea = look;
 
         // In the top row beside the indicator buttons, level with them: clear of the prompt column below, the road map and the cabin mirrors.
         var button = MenuStyle.Button(drivingControls.Root.Transform, ButtonName, "WALK", Anchors.Top, new Vector2(-270, -25), new Vector2(110, 90),
@@ -59,7 +59,7 @@ public static class OnFootBuilder
         head.Transform.LocalPosition = eyes;
         PersonBuilder.AddStanding(root, PersonBuilder.Driver, head.Transform, eyes);
         root.AddComponent<Animator>().Controller = PersonBuilder.Walking;
-        root.AddComponent<WalkCycle>().body = body;
+        root.AddComponent<WalkCycle>().Body = body;
 
         var camera = new GameObject("FppCamera", head.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 65;
@@ -69,8 +69,8 @@ public static class OnFootBuilder
         camera.GameObject.AddComponent<AudioListener>();
 
         var mover = root.AddComponent<OnFootController>();
-        mover.body = body;
-        mover.head = head.Transform;
+        mover.Body = body;
+        mover.Head = head.Transform;
         return root;
     }
 
@@ -98,7 +98,7 @@ public static class OnFootBuilder
         cap.CornerRadius = 35;
         cap.RaycastTarget = false;
         var stick = pad.GameObject.AddComponent<OnFootStick>();
-        stick.knob = knob.RectTransform;
+        stick.Knob = knob.RectTransform;
         MenuStyle.Label(c, "OnFootHelp", "W / S walk     A / D turn     drag to look     G back to the bus", 28, Anchors.Bottom,
             new Vector2(0, 24), new Vector2(1100, 44), color: MenuStyle.Light).RaycastTarget = false;
         return (canvas.GameObject, stick, look);

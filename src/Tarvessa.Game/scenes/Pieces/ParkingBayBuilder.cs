@@ -41,7 +41,7 @@ public static class ParkingBayBuilder
         var ground = area.AddComponent<BoxCollider>();
         ground.Size = AreaSize;
         ground.IsTrigger = true;
-        area.AddComponent<ParkingArea>().skipButton = skipButton;
+        area.AddComponent<ParkingArea>().SkipButton = skipButton;
 
         var frame = Frame("BayFrame", Width, Length, 0.03f);
         frame.Box(new Vector3(0, 0.03f, Length / 2 - 1.2f), new Vector3(Width, 0.02f, 0.5f));

@@ -37,8 +37,8 @@ public static class PauseSettingsBuilder
                 panel.SetActive(true);
             }, 36, sound: clicks);
         // In the pause menu's button row; the native ad keeps off the settings while they are open.
-        hud.PauseLayout.buttons.Add(button.GetComponent<RectTransform>()!);
-        hud.PauseLayout.windows.Add(panel);
+        hud.PauseLayout.Buttons.Add(button.GetComponent<RectTransform>()!);
+        hud.PauseLayout.Windows.Add(panel);
         return settings;
     }
 

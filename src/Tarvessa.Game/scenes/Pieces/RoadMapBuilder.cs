@@ -33,7 +33,7 @@ public static class RoadMapBuilder
         go.Transform.Position = new Vector3(0, RoadMapNavigator.CameraHeight, 0);
         var camera = go.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = map.navigatorSize;
+        camera.OrthographicSize = map.NavigatorSize;
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = 200f;
         camera.Depth = 5;
@@ -44,19 +44,19 @@ public static class RoadMapBuilder
         camera.CullingMask = 1 << RoadMapNavigator.MapLayer;
         camera.Fog = false;
 
-        map.mapCamera = camera;
-        map.network = network;
-        map.target = target;
+        map.MapCamera = camera;
+        map.Network = network;
+        map.Target = target;
         Roads(network.Graph, bays ?? []);
         Places(stops ?? []);
-        map.busMarker = Marker("MapBusMarker", Arrow(), BusEdge, BusFill).Transform;
-        map.targetMarker = Marker("MapTargetMarker", new MeshBuilder("MapPin")
+        map.BusMarker = Marker("MapBusMarker", Arrow(), BusEdge, BusFill).Transform;
+        map.TargetMarker = Marker("MapTargetMarker", new MeshBuilder("MapPin")
             .Disc(new Vector3(0, -0.3f, 0), Vector3.UnitY, 8.5f, 20, 0)
             .Disc(Vector3.Zero, Vector3.UnitY, 6.5f, 20, 1).ToMesh(), TargetEdge, TargetMarker).Transform;
-        map.routeRenderer = Marker("MapRoute", new MeshBuilder().ToMesh(), RouteMarker);
+        map.RouteRenderer = Marker("MapRoute", new MeshBuilder().ToMesh(), RouteMarker);
         var stretch = new MeshBuilder("RouteLead").Plane(new Vector3(0, 0, 0.5f), Vector2.One).ToMesh();
-        map.routeLead = Marker("MapRouteLead", stretch, RouteMarker).Transform;
-        map.routeJoin = Marker("MapRouteJoin", stretch, RouteMarker).Transform;
+        map.RouteLead = Marker("MapRouteLead", stretch, RouteMarker).Transform;
+        map.RouteJoin = Marker("MapRouteJoin", stretch, RouteMarker).Transform;
     }
 
     /// <summary>Every road as a flat band a little wider than the asphalt, and the lay-bys the bays are painted in.</summary>

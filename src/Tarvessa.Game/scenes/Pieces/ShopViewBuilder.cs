@@ -55,10 +55,10 @@ public static class ShopViewBuilder
                 frame(category);
             }, 22);
             var light = tab.GameObject.AddComponent<ShopTab>();
-            light.list = lists[panel];
-            light.image = tab.GetComponent<Image>();
-            light.normal = MenuStyle.Blue;
-            light.selected = MenuStyle.Green;
+            light.List = lists[panel];
+            light.Image = tab.GetComponent<Image>();
+            light.Normal = MenuStyle.Blue;
+            light.Selected = MenuStyle.Green;
         }
         var hint = UiFactory.Rect(items.Transform, "DefaultPanel", Anchors.Bottom, new Vector2(0, 20), new Vector2(460, 420));
         MenuStyle.Label(hint.Transform, "Hint", "Pick a part above.\nBought parts fit at once; new ones go to your cart.", 34, Anchors.Center, Vector2.Zero, new Vector2(420, 300), color: MenuStyle.Muted);
@@ -188,9 +188,9 @@ public static class ShopViewBuilder
             MenuStyle.Label(fitted.Transform, "FittedText", "FITTED", 24, Anchors.Center, Vector2.Zero, new Vector2(120, 40), bold: true);
             fitted.GameObject.SetActive(false);
             var marker = button.GameObject.AddComponent<FittedBadge>();
-            marker.shop = shop;
-            marker.card = card;
-            marker.badge = fitted.GameObject;
+            marker.Shop = shop;
+            marker.Card = card;
+            marker.Badge = fitted.GameObject;
             button.OnClick.AddListener(() => select(card));
         }
         return scroll.GameObject;

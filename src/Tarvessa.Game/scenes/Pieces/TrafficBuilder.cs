@@ -53,7 +53,7 @@ public static class TrafficBuilder
                 barrier.TrafficStopper.AddComponent<TrafficObstacle>().Size = new Vector2(graph.RoadWidth, 1f);
 
         var traffic = root.AddComponent<TrafficComponent>();
-        traffic.trafficSystem = system;
+        traffic.TrafficSystem = system;
         traffic.nrOfVehicles = 8;
         Prefab sedan = Car("Sedan", 4.5f, 1.8f, 1.45f, false), hatch = Car("Hatchback", 3.9f, 1.75f, 1.5f, true), van = Van();
         var truck = trucks ? Truck() : Van();

@@ -12,38 +12,44 @@ public sealed class AdsConfig
     public const string FileName = "ads.json";
 
     /// <summary>Seconds a load takes before its result comes back.</summary>
-    public double loadDelaySeconds { get; set; } = 0.5;
+    public double LoadDelaySeconds { get; set; } = 0.5;
 
     /// <summary>Seconds the ads service takes to start.</summary>
-    public double initializeDelaySeconds { get; set; } = 0.2;
+    public double InitializeDelaySeconds { get; set; } = 0.2;
 
     /// <summary>This many of the next loads fail (any format), then loads work again.</summary>
-    public int failNextLoads { get; set; }
+    public int FailNextLoads { get; set; }
 
     /// <summary>Every load fails.</summary>
-    public bool failAllLoads { get; set; }
+    public bool FailAllLoads { get; set; }
 
     /// <summary>The error text of a failed load.</summary>
-    public string loadError { get; set; } = "No fill.";
+    public string LoadError { get; set; } = "No fill.";
 
     /// <summary>Every show of a loaded full-screen ad fails.</summary>
-    public bool failShow { get; set; }
+    public bool FailShow { get; set; }
 
     /// <summary>Seconds a full-screen ad counts down before it can pay its reward.</summary>
-    public double adSeconds { get; set; } = 5;
+    public double AdSeconds { get; set; } = 5;
 
     /// <summary>When a rewarded ad reports its reward: "countdown" (when the countdown ends), "afterClose", "twice" or "never".</summary>
-    public string rewardTiming { get; set; } = RewardAtCountdown;
+    public string RewardTiming { get; set; } = RewardAtCountdown;
 
     /// <summary>The consent information update fails (the form is then not shown).</summary>
-    public bool consentUpdateFails { get; set; }
+    public bool ConsentUpdateFails { get; set; }
 
     public const string RewardAtCountdown = "countdown";
     public const string RewardAfterClose = "afterClose";
     public const string RewardTwice = "twice";
     public const string RewardNever = "never";
 
-    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // The file's keys are camel-case ("loadDelaySeconds"), as the README documents them.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
 
     public static AdsConfig Load(string? path, Logger log)
     {
@@ -68,17 +74,17 @@ public sealed class AdsConfig
 
     private void Check(Logger log)
     {
-        if (!double.IsFinite(loadDelaySeconds) || loadDelaySeconds < 0) loadDelaySeconds = 0;
-        if (!double.IsFinite(initializeDelaySeconds) || initializeDelaySeconds < 0) initializeDelaySeconds = 0;
-        if (!double.IsFinite(adSeconds) || adSeconds < 0) adSeconds = 0;
-        if (failNextLoads < 0) failNextLoads = 0;
-        if (rewardTiming is not (RewardAtCountdown or RewardAfterClose or RewardTwice or RewardNever))
+        if (!double.IsFinite(LoadDelaySeconds) || LoadDelaySeconds < 0) LoadDelaySeconds = 0;
+        if (!double.IsFinite(InitializeDelaySeconds) || InitializeDelaySeconds < 0) InitializeDelaySeconds = 0;
+        if (!double.IsFinite(AdSeconds) || AdSeconds < 0) AdSeconds = 0;
+        if (FailNextLoads < 0) FailNextLoads = 0;
+        if (RewardTiming is not (RewardAtCountdown or RewardAfterClose or RewardTwice or RewardNever))
         {
-            log.Warning($"Ads: rewardTiming \"{rewardTiming}\" is not one of countdown, afterClose, twice, never; countdown is used.");
-            rewardTiming = RewardAtCountdown;
+            log.Warning($"Ads: rewardTiming \"{RewardTiming}\" is not one of countdown, afterClose, twice, never; countdown is used.");
+            RewardTiming = RewardAtCountdown;
         }
     }
 
     public override string ToString() =>
-        $"load delay {loadDelaySeconds:0.##} s, fail next {failNextLoads}, fail all {failAllLoads}, fail show {failShow}, ad {adSeconds:0.##} s, reward {rewardTiming}";
+        $"load delay {LoadDelaySeconds:0.##} s, fail next {FailNextLoads}, fail all {FailAllLoads}, fail show {FailShow}, ad {AdSeconds:0.##} s, reward {RewardTiming}";
 }

@@ -34,7 +34,7 @@ public sealed class DesktopAds : IAdsService
     {
         this.engine = engine;
         Config = AdsConfig.Load(dataDirectory is null ? null : Path.Combine(dataDirectory, AdsConfig.FileName), engine.Logger);
-        failuresLeft = Config.failNextLoads;
+        failuresLeft = Config.FailNextLoads;
         Consent = new DesktopConsent(engine, Config, dataDirectory);
         Executor = new AdsMainThreadExecutor(e => engine.Logger.Error($"{e.GetType().Name} in an ads callback: {e.Message}", e.StackTrace));
     }
@@ -50,7 +50,7 @@ public sealed class DesktopAds : IAdsService
     // The service's callbacks come from its own thread, after their latency.
     internal IBackgroundWork Lane => engine.Background;
 
-    public void Initialize(Action completed) => Lane.Post(completed, Config.initializeDelaySeconds);
+    public void Initialize(Action completed) => Lane.Post(completed, Config.InitializeDelaySeconds);
 
     public void OpenAdInspector(Action<AdError?> closed)
     {
@@ -76,7 +76,7 @@ public sealed class DesktopAds : IAdsService
         {
             if (error is null) completed(new DesktopFullScreenAd(this, AdFormat.Interstitial, unitId), null);
             else completed(null, error);
-        }, Config.loadDelaySeconds);
+        }, Config.LoadDelaySeconds);
     }
 
     public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> completed)
@@ -86,7 +86,7 @@ public sealed class DesktopAds : IAdsService
         {
             if (error is null) completed(new DesktopFullScreenAd(this, AdFormat.Rewarded, unitId), null);
             else completed(null, error);
-        }, Config.loadDelaySeconds);
+        }, Config.LoadDelaySeconds);
     }
 
     public void LoadNativeOverlay(string unitId, AdRequest request, Action<INativeOverlayAd?, AdError?> completed)
@@ -96,18 +96,18 @@ public sealed class DesktopAds : IAdsService
         {
             if (error is null) completed(new DesktopNativeAd(this), null);
             else completed(null, error);
-        }, Config.loadDelaySeconds);
+        }, Config.LoadDelaySeconds);
     }
 
     /// <summary>Decides a load's outcome as it is asked for and notes it for the inspector; null means it will load.</summary>
     internal AdError? Request(AdFormat format, string unitId)
     {
         AdError? error = null;
-        if (Config.failAllLoads) error = new AdError(Config.loadError, 3);
+        if (Config.FailAllLoads) error = new AdError(Config.LoadError, 3);
         else if (failuresLeft > 0)
         {
             failuresLeft--;
-            error = new AdError(Config.loadError, 3);
+            error = new AdError(Config.LoadError, 3);
         }
         string at = engine.Time.RealtimeSinceStartup.ToString("0.0", CultureInfo.InvariantCulture);
         requests.Add($"{at} s  {format}  {unitId}  {(error is null ? "filled" : "failed: " + error.Message)}");

@@ -18,7 +18,7 @@ internal sealed class DesktopBanner(DesktopAds ads, string unitId, AdPosition po
         {
             if (error is null) Loaded?.Invoke();
             else LoadFailed?.Invoke(error);
-        }, ads.Config.loadDelaySeconds);
+        }, ads.Config.LoadDelaySeconds);
     }
 
     public void Show()

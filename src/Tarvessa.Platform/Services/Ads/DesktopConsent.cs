@@ -40,7 +40,7 @@ public sealed class DesktopConsent : IConsentPlatform
 
     public void RequestConsentInfoUpdate(bool tagForUnderAgeOfConsent, Action<AdError?> completed)
     {
-        var error = config.consentUpdateFails ? new AdError("The consent information could not be fetched.", 2) : null;
+        var error = config.ConsentUpdateFails ? new AdError("The consent information could not be fetched.", 2) : null;
         engine.Background.Post(() => completed(error), 0.2);
     }
 

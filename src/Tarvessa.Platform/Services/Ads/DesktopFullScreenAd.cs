@@ -34,15 +34,15 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
             return;
         }
         used = true;
-        if (ads.Config.failShow || !ads.TryBeginShow(this))
+        if (ads.Config.FailShow || !ads.TryBeginShow(this))
         {
-            var why = ads.Config.failShow ? "The ad failed to show (ads.json: failShow)." : "Another full-screen ad is on screen.";
+            var why = ads.Config.FailShow ? "The ad failed to show (ads.json: failShow)." : "Another full-screen ad is on screen.";
             lane.Post(() => FailedToShow?.Invoke(new AdError(why, 2)));
             return;
         }
         rewarded = onReward;
         onScreen = true;
-        endsAt = ads.Engine.Time.RealtimeSinceStartup + ads.Config.adSeconds;
+        endsAt = ads.Engine.Time.RealtimeSinceStartup + ads.Config.AdSeconds;
         (panel, countdown) = AdScreens.FullScreen(ads.Engine, format.ToString(), unitId, Close);
         BlockKeyboard(true);
         Tick(ads.Engine.Time.RealtimeSinceStartup);
@@ -63,7 +63,7 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
         counted = true;
         SetCountdown(format == AdFormat.Rewarded ? "Reward earned! Close the ad." : "Close the ad to go on.");
         if (rewarded is null) return;
-        var timing = ads.Config.rewardTiming;
+        var timing = ads.Config.RewardTiming;
         if (timing == AdsConfig.RewardAtCountdown || timing == AdsConfig.RewardTwice) Pay();
         if (timing == AdsConfig.RewardTwice) Pay();
     }
@@ -77,7 +77,7 @@ internal sealed class DesktopFullScreenAd(DesktopAds ads, AdFormat format, strin
         if (panel.IsAlive()) Objects.Destroy(panel);
         panel = null;
         ads.Lane.Post(() => Closed?.Invoke());
-        if (counted && rewarded is not null && ads.Config.rewardTiming == AdsConfig.RewardAfterClose) Pay();
+        if (counted && rewarded is not null && ads.Config.RewardTiming == AdsConfig.RewardAfterClose) Pay();
     }
 
     // The panel takes the pointer; the keys that drive the bus must not reach the game behind it either.

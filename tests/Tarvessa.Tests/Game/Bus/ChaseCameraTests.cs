@@ -18,9 +18,9 @@ public class ChaseCameraTests
         private readonly BoxCollider body = rig.Bus.GetComponent<BoxCollider>()!;
         private Vector3? lastOffset;
 
-        public float Wanted => new Vector2(Camera.distance, Camera.height - Camera.lookHeight).Length();
+        public float Wanted => new Vector2(Camera.Distance, Camera.Height - Camera.LookHeight).Length();
         public Vector3 At => Camera.Transform.Position;
-        public float FromPivot => Vector3.Distance(At, rig.Bus.Transform.Position + Vector3.UnitY * Camera.lookHeight);
+        public float FromPivot => Vector3.Distance(At, rig.Bus.Transform.Position + Vector3.UnitY * Camera.LookHeight);
         public float LargestStep { get; private set; }
 
         /// <summary>Runs one frame and checks the camera is outside the bus; returns the step it made beside the bus.</summary>
@@ -108,7 +108,7 @@ public class ChaseCameraTests
         rig.Frames(5);
         float wanted = watch.FromPivot;
         // A wall right where the camera stands: the free line ends 1.2 m short of it.
-        var toCamera = Vector3.Normalize(watch.At - (rig.Bus.Transform.Position + Vector3.UnitY * watch.Camera.lookHeight));
+        var toCamera = Vector3.Normalize(watch.At - (rig.Bus.Transform.Position + Vector3.UnitY * watch.Camera.LookHeight));
         var wall = Box("Wall", watch.At - toCamera * 0.4f + new Vector3(0, 0, -2f), new Vector3(12f, 12f, 4f));
         Physics.SyncTransforms();
         var seen = new List<float>();
@@ -151,7 +151,7 @@ public class ChaseCameraTests
                 lastOffset = null;
                 if (camera is null) continue;
             }
-            var bus = camera.target!;
+            var bus = camera.Target!;
             var body = bus.GameObject.GetComponent<BoxCollider>()!;
             var local = bus.InverseTransformPoint(camera.Transform.Position) - body.Center;
             Assert.False(MathF.Abs(local.X) < body.Size.X / 2 && MathF.Abs(local.Y) < body.Size.Y / 2 && MathF.Abs(local.Z) < body.Size.Z / 2,

@@ -30,7 +30,7 @@ public class IndicatorTests
         Assert.False(lamp.ActiveSelf);
         rig.Seconds(0.2);
         Assert.True(lamp.ActiveSelf);
-        Assert.True(rig.Provider.blinkersUILeft!.isOn);
+        Assert.True(rig.Provider.blinkersUILeft!.IsOn);
         Assert.InRange(Flashes(rig, () => lamp.ActiveSelf, 4), 3, 5);
         Assert.False(rig.Visuals.RightBlinker!.ActiveSelf);
 
@@ -58,7 +58,7 @@ public class IndicatorTests
         Assert.False(rig.Blinkers.RightBlinker);
         Assert.Equal(0, Flashes(rig, () => rig.Visuals.RightBlinker!.ActiveSelf, 1.5));
         Assert.False(rig.Visuals.RightBlinker!.ActiveSelf);
-        Assert.False(rig.Provider.blinkersUIRight!.isOn);
+        Assert.False(rig.Provider.blinkersUIRight!.IsOn);
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public sealed class DriveFixture : IDisposable
             }
 
             CheckPoints = new GameObject("CheckPoints").AddComponent<checkPointManager>();
-            CheckPoints.gameManager = Manager;
+            CheckPoints.GameManager = Manager;
             Manager.towService = CheckPoints;
             extra?.Invoke(this);
         }, analytics: Analytics, prefs: prefs);

@@ -86,7 +86,7 @@ public class HighwayRunTests
         Assert.Equal(HighwayLayout.ParkPosition(3), map.RoutePoints[^1]);
         // The bus's own cameras never draw the map's floating markers.
         foreach (var camera in Objects.FindObjectsOfType<Tarvessa.Platform.Camera>(includeInactive: true))
-            Assert.Equal(camera == map.mapCamera, (camera.CullingMask & (1 << RoadMapNavigator.MapLayer)) != 0);
+            Assert.Equal(camera == map.MapCamera, (camera.CullingMask & (1 << RoadMapNavigator.MapLayer)) != 0);
 
         Assert.True(ui.TryFindPoint("Camera", out _), ui.LastFailure);
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);

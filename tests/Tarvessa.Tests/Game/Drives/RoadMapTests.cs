@@ -33,7 +33,7 @@ public class RoadMapTests
         var map = Map();
 
         // Driving: the small navigator around the bus; the way's far part and the bay are off its edges.
-        var drawn = MapView(capture.Last!, map.mapCamera!);
+        var drawn = MapView(capture.Last!, map.MapCamera!);
         Assert.Contains("Map Road", drawn);
         Assert.Contains("Map Stop", drawn);
         Assert.Contains("MapBusMarker", drawn);
@@ -42,14 +42,14 @@ public class RoadMapTests
         // Paused: the whole network, with the way, the target and the bus, all inside the view.
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         host.Frames(2);
-        drawn = MapView(capture.Last!, map.mapCamera!);
+        drawn = MapView(capture.Last!, map.MapCamera!);
         Assert.Contains("MapRoute", drawn);
         Assert.Contains("MapRouteLead", drawn);
         Assert.Contains("MapTargetMarker", drawn);
         Assert.Contains("MapBusMarker", drawn);
-        foreach (var piece in new[] { map.busMarker!, map.targetMarker!, map.routeLead! })
+        foreach (var piece in new[] { map.BusMarker!, map.TargetMarker!, map.RouteLead! })
         {
-            var v = map.mapCamera!.WorldToViewportPoint(piece.Position);
+            var v = map.MapCamera!.WorldToViewportPoint(piece.Position);
             Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f, $"{piece.Name} lies at {v} of the full map");
         }
     }
@@ -122,7 +122,7 @@ public class RoadMapTests
         var (host, bus, ui) = Driving(missionId);
         using var _ = host;
         var map = Map();
-        var label = map.distanceText!;
+        var label = map.DistanceLabel!;
         var controller = bus.GetComponent<Tarvessa.Platform.VehicleController>()!;
         var pilot = new Tarvessa.Game.Autoplay.Autopilot(ui.Input, controller, HighwayLayout.Graph,
             HighwayLayout.ParkPosition(missionId), HighwayLayout.Missions[missionId].Bay.Heading);
@@ -144,8 +144,8 @@ public class RoadMapTests
             var way = map.RoutePoints;
             Assert.True(Vector3.Distance(Flat(way[0]), Flat(at)) < 1e-3f, $"frame {frames}: the way starts {Vector3.Distance(Flat(way[0]), Flat(at))} m from the bus");
             Assert.Equal(HighwayLayout.ParkPosition(missionId), way[^1]);
-            Spans(map.routeJoin!, at, way[1], "the stretch to the road");
-            Spans(map.routeLead!, way[1], way[2], "the stretch along the road");
+            Spans(map.RouteJoin!, at, way[1], "the stretch to the road");
+            Spans(map.RouteLead!, way[1], way[2], "the stretch along the road");
             Assert.Equal(RoadLength(way), map.DistanceLeft, 0.05f);
             // Rolling back a little where it waits behind traffic or at the barrier, the way grows by what it rolled.
             float rolledBack = controller.ForwardSpeed < 0f ? step : 0f;
@@ -237,32 +237,32 @@ public class RoadMapTests
             host.Frames(1);
             var heading = Flat(bus.Transform.Forward);
             heading = Vector3.Normalize(heading);
-            var camera = map.mapCamera!;
+            var camera = map.MapCamera!;
             Assert.True(Vector3.Dot(camera.Transform.Up, heading) > 0.999f, $"yaw {yaw}: the map's up is not the bus's heading");
             // The bus sits low and centred, the road ahead above it, the arrow pointing up the screen.
-            var marker = camera.WorldToViewportPoint(map.busMarker!.Position);
-            var ahead = camera.WorldToViewportPoint(map.busMarker.Position + heading * 30f);
-            var right = camera.WorldToViewportPoint(map.busMarker.Position + Vector3.Cross(Vector3.UnitY, heading) * 30f);
+            var marker = camera.WorldToViewportPoint(map.BusMarker!.Position);
+            var ahead = camera.WorldToViewportPoint(map.BusMarker.Position + heading * 30f);
+            var right = camera.WorldToViewportPoint(map.BusMarker.Position + Vector3.Cross(Vector3.UnitY, heading) * 30f);
             Assert.InRange(marker.X, 0.49f, 0.51f);
             Assert.InRange(marker.Y, 0.2f, 0.4f);
             Assert.True(ahead.Y > marker.Y + 0.1f);
             Assert.True(right.X > marker.X + 0.1f, "the map is mirrored: the bus's right is not on the screen's right");
-            Assert.True(Vector3.Dot(map.busMarker.Forward, heading) > 0.999f);
+            Assert.True(Vector3.Dot(map.BusMarker.Forward, heading) > 0.999f);
         }
 
         Assert.True(ui.Click("PauseButton"), ui.LastFailure);
         host.Frames(2);
-        var full = map.mapCamera!;
+        var full = map.MapCamera!;
         Assert.True(Vector3.Dot(full.Transform.Up, Vector3.UnitZ) > 0.999f, "the full map is not north-up");
         var east = full.WorldToViewportPoint(new Vector3(100, 0, 0));
         var west = full.WorldToViewportPoint(new Vector3(-100, 0, 0));
         Assert.True(east.X > west.X);
         // The arrow still points where the bus heads (yaw -45: north-west).
-        Assert.True(Vector3.Dot(map.busMarker!.Forward, Vector3.Normalize(new Vector3(-1, 0, 1))) > 0.999f);
+        Assert.True(Vector3.Dot(map.BusMarker!.Forward, Vector3.Normalize(new Vector3(-1, 0, 1))) > 0.999f);
 
         Assert.True(ui.Click("ResumeButton"), ui.LastFailure);
         host.Frames(2);
-        Assert.True(Vector3.Dot(map.mapCamera!.Transform.Up, Vector3.Normalize(new Vector3(-1, 0, 1))) > 0.999f);
+        Assert.True(Vector3.Dot(map.MapCamera!.Transform.Up, Vector3.Normalize(new Vector3(-1, 0, 1))) > 0.999f);
     }
 
     // The engine itself allocates a hundred bytes or so every few seconds whatever the scene holds.
@@ -278,7 +278,7 @@ public class RoadMapTests
         Assert.False(map.IsFullMap);
         // On the straight from the stop to the first junction, well clear of it and of the save points.
         Assert.InRange(bus.Transform.Position.X, -540f, -470f);
-        var label = map.distanceText!.Value;
+        var label = map.DistanceLabel!.Value;
         var perFrame = new long[120];
         // Traffic put on the road or driving into a zone is an event of its own, not the map's frame.
         var traffic = Objects.FindObjectOfType<Tarvessa.Platform.TrafficSystem>()!;
@@ -290,7 +290,7 @@ public class RoadMapTests
         }
         Assert.InRange(bus.Transform.Position.X, -520f, -440f);
         // The map followed the bus all the while: its distance counted down.
-        Assert.NotEqual(label, map.distanceText.Value);
+        Assert.NotEqual(label, map.DistanceLabel.Value);
         Assert.InRange(perFrame.Sum(), 0, EngineNoise);
         Assert.True(perFrame.Count(b => b == 0) >= perFrame.Length - 2,
             "frames that allocated: " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(p => p.b > 0).Select(p => $"{p.i}: {p.b} B")));

@@ -140,7 +140,7 @@ public class AdCoverageTests
         Assert.Equal(native ? 1 : 0, box.Count);
         var game = Objects.FindObjectOfType<GameManager>()!;
         var map = game.NavigatorParent!.GameObject.GetComponent<RectTransform>()!.ScreenBounds;
-        var mapCamera = game.Navigator!.mapCamera!.Rect.ToPixels(width, height);
+        var mapCamera = game.Navigator!.MapCamera!.Rect.ToPixels(width, height);
         Assert.Equal(map.X, mapCamera.X, 1.5);
         Assert.Equal(map.Width, mapCamera.Width, 1.5);
 

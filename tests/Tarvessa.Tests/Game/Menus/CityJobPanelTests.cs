@@ -23,7 +23,7 @@ public class CityJobPanelTests
     }
 
     private static List<missionCard> Cards() =>
-        Objects.FindObjectsOfType<missionCard>().Where(c => c.GameObject.ActiveInHierarchy && c.cityManager.IsAlive()).ToList();
+        Objects.FindObjectsOfType<missionCard>().Where(c => c.GameObject.ActiveInHierarchy && c.CityManager.IsAlive()).ToList();
 
     [Fact]
     public void The_city_tab_opens_on_the_first_district_with_its_cards_and_its_button_lit()

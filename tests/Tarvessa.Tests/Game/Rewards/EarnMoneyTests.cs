@@ -12,7 +12,7 @@ public class EarnMoneyTests
     {
         using var m = new MenuScene();
         var opener = (LoggingUrlOpener)m.Host.Engine.UrlOpener;
-        var links = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!.links;
+        var links = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!.Links;
         m.Click("EarnMoneybtn");
         // The opener answers on the next frame; the used button then leaves and the column closes up.
         foreach (var button in new[] { "RateBtn", "FollowBtn", "ShareBtn", "ShareBtn" })
@@ -42,7 +42,7 @@ public class EarnMoneyTests
     {
         using var m = new MenuScene();
         var penal = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!;
-        penal.links.RateUrl = "file:///etc/passwd";
+        penal.Links.RateUrl = "file:///etc/passwd";
         m.Click("EarnMoneybtn");
         m.Click("RateBtn");
         Assert.Empty(((LoggingUrlOpener)m.Host.Engine.UrlOpener).Opened);
@@ -62,7 +62,7 @@ public class EarnMoneyTests
         var opener = (LoggingUrlOpener)m.Host.Engine.UrlOpener;
         opener.Failure = openerFailure;
         var penal = m.Find("EarnMoney").GetComponent<EarnMoneyPenal>()!;
-        if (address is not null) penal.links.RateUrl = penal.links.FollowUrl = address;
+        if (address is not null) penal.Links.RateUrl = penal.Links.FollowUrl = address;
         string key = buttonName == "RateBtn" ? Keys.RateGame : Keys.FollowInstagram;
         m.Click("EarnMoneybtn");
         Assert.False(m.Shown("PageNotOpened"));
@@ -78,7 +78,7 @@ public class EarnMoneyTests
         m.Wait(4.5);
         Assert.False(m.Shown("PageNotOpened"));
         opener.Failure = null;
-        if (address is not null) penal.links = new EarnMoneyLinks();
+        if (address is not null) penal.Links = new EarnMoneyLinks();
         m.Click(buttonName);
         m.Host.Frames(2);
         Assert.Equal(KeyFlags.Done, m.Prefs.GetInt(key));

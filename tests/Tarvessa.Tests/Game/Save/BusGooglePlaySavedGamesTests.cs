@@ -160,7 +160,7 @@ public class BusGooglePlaySavedGamesTests
     {
         using var r = new CloudRig();
         SignIn(r);
-        r.Manager.provider!.conflictBackupWriter = _ => throw new UnauthorizedAccessException("read-only folder");
+        r.Manager.provider!.ConflictBackupWriter = _ => throw new UnauthorizedAccessException("read-only folder");
         long t = r.Clock.UtcNow.Ticks - 100;
         r.Cloud.QueueConflict(Slot, CloudRig.Bytes(r.Record(1, savedAt: t)), CloudRig.Bytes(r.Record(2, savedAt: t + 1)));
         Assert.True(Load(r).ok);

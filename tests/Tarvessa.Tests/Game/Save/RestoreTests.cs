@@ -44,7 +44,7 @@ public class RestoreTests
     public void A_backup_that_cannot_be_written_leaves_every_key_unchanged()
     {
         using var r = InConflict();
-        r.Manager.backupWriter = _ => throw new IOException("disk full");
+        r.Manager.BackupWriter = _ => throw new IOException("disk full");
         var before = r.Prefs.Serialize();
         Assert.Equal((false, "restore_failed"), r.Resolve(useCloud: true));
         Assert.Equal(before, r.Prefs.Serialize());

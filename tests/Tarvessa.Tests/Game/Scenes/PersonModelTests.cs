@@ -130,7 +130,7 @@ public class PersonModelTests : IDisposable
         body.IsKinematic = true;
         PersonBuilder.AddStanding(root, PersonBuilder.Driver);
         root.AddComponent<Animator>().Controller = PersonBuilder.Walking;
-        root.AddComponent<WalkCycle>().body = body;
+        root.AddComponent<WalkCycle>().Body = body;
         host.Frame();
         Assert.All(Swings(root, 60), s => Assert.True(s.Value < 0.5f, $"{s.Key} moved {s.Value:0.0} degrees standing"));
         var walking = Swings(root, 90, () => body.Velocity = new Vector3(0, 0, 2.6f));

@@ -62,8 +62,8 @@ public class SolidSceneryTests
     {
         using var rig = BusRig.Create(extra: _ => Place(obstacle));
         var camera = rig.Bus.GetComponentInChildren<ChaseCamera>()!;
-        var pivot = rig.Bus.Transform.Position + Vector3.UnitY * camera.lookHeight;
-        float wanted = new Vector2(camera.distance, camera.height - camera.lookHeight).Length();
+        var pivot = rig.Bus.Transform.Position + Vector3.UnitY * camera.LookHeight;
+        float wanted = new Vector2(camera.Distance, camera.Height - camera.LookHeight).Length();
         var found = new List<Collider>();
         bool pulledIn = false;
         DriveOff(rig);
