@@ -83,6 +83,7 @@ public sealed class MeshBatcher
         // A look shared by one material alone keeps that material; two or more take palette colours.
         Palette = null;
         var single = new Dictionary<(object, int, long), Material>();
+        var overflow = new HashSet<(object, int, long)>();
         foreach (var key in order)
         {
             if (key.by is not Look) continue;
@@ -97,7 +98,7 @@ public sealed class MeshBatcher
             if (!many) { single[key] = only!; continue; }
             Palette ??= new ColourPalette();
             foreach (var (e, s) in groups[key])
-                if (Palette.IndexOf(entries[e].Materials[s]!) < 0) { single[key] = null!; break; }
+                if (Palette.IndexOf(entries[e].Materials[s]!) < 0) { overflow.Add(key); break; }
         }
         var looks = new Dictionary<Look, Material>();
 
@@ -105,7 +106,7 @@ public sealed class MeshBatcher
         var acc = new Accumulator(MaxVertices);
         foreach (var key in order)
         {
-            if (key.by is Look look && single.TryGetValue(key, out var alone) && alone is null)
+            if (overflow.Contains(key))
             {
                 // The palette is full: this group's materials are batched one by one.
                 foreach (var m in groups[key].Select(p => entries[p.entry].Materials[p.submesh]!).Distinct())

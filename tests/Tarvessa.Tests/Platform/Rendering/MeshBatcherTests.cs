@@ -157,6 +157,20 @@ public class ColourMergingTests
     }
 
     [Fact]
+    public void Past_the_colours_one_palette_holds_the_rest_batch_by_material_and_no_triangle_is_lost()
+    {
+        int count = ColourPalette.MaxColours + 5;
+        var batcher = new MeshBatcher { MergeColours = true };
+        for (int i = 0; i < count; i++) batcher.Add(Cube, At(i * 3), [new Material($"c{i}", new Color(i % 256 / 255f, i / 256 / 255f, 0.5f))]);
+
+        var batches = batcher.Build();
+
+        Assert.Equal(count * 12, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.Equal(count, batches.SelectMany(b => b.Sources).Distinct().Count());
+        Assert.All(batches, b => Assert.Equal(b.Sources.Count > 1, b.Material.Texture is not null));
+    }
+
+    [Fact]
     public void A_merged_colour_that_changes_repaints_its_texels_and_one_that_takes_a_texture_asks_for_a_rebuild()
     {
         var red = new Material("red", new Color(1, 0, 0));
