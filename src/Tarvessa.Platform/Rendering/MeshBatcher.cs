@@ -128,13 +128,24 @@ public sealed class MeshBatcher
         void Emit(Material material, int layer, IEnumerable<(int entry, int submesh)> parts, bool palette)
         {
             acc.Prefix = $"{Name} {material.Name}";
-            foreach (var (e, s) in parts)
-                acc.Append(entries[e].Mesh, s, entries[e].World, palette ? Palette!.UvOf(Palette.IndexOf(entries[e].Materials[s]!)) : null);
+            // Ground and markings after what stands on them: the depth test then skips the ground
+            // they hide instead of shading it first. Each kind keeps its order, so a marking still
+            // follows the road it lies on.
+            foreach (bool flat in (ReadOnlySpan<bool>)[false, true])
+                foreach (var (e, s) in parts)
+                    if (Flat(e) == flat)
+                        acc.Append(entries[e].Mesh, s, entries[e].World, palette ? Palette!.UvOf(Palette.IndexOf(entries[e].Materials[s]!)) : null);
             acc.Flush();
             var sources = palette ? parts.Select(p => entries[p.entry].Materials[p.submesh]!).Distinct().ToArray() : [material];
             foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, material, layer, mesh.LocalBounds) { Sources = sources });
             acc.Output.Clear();
         }
+    }
+
+    private bool Flat(int entry)
+    {
+        var b = entries[entry].Mesh.LocalBounds.Transform(entries[entry].World);
+        return b.Max.Y - b.Min.Y < 0.2f;
     }
 
     private long CellOf(in Entry entry)
