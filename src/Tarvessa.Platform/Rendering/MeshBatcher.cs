@@ -53,8 +53,12 @@ public sealed class MeshBatcher
     /// <summary>The palette of the last <see cref="Build"/>, when it merged colours.</summary>
     public ColourPalette? Palette { get; private set; }
 
-    /// <summary>What a batch is drawn with: one material, or a look shared by palette colours.</summary>
-    private readonly record struct Look(bool Unlit, float Glossiness);
+    /// <summary>
+    /// What a batch is drawn with: one material, or a look shared by palette colours. Flat
+    /// pieces (ground, roads, markings) keep apart from what stands on them, so the shadow map
+    /// can still leave them out and culling keeps to their own bounds.
+    /// </summary>
+    private readonly record struct Look(bool Unlit, float Glossiness, bool Flat);
 
     /// <summary>Builds the batches, grouped in the order their material (or look) first appeared.</summary>
     public List<MeshBatch> Build()
@@ -69,7 +73,7 @@ public sealed class MeshBatcher
             for (int s = 0; s < n; s++)
             {
                 if (entry.Materials[s] is not Material m || entry.Mesh.Submeshes[s].Length < 3) continue;
-                object by = MergeColours && ColourPalette.Fits(m) ? new Look(m.Unlit, m.Glossiness) : m;
+                object by = MergeColours && ColourPalette.Fits(m) ? new Look(m.Unlit, m.Glossiness, Flat(entry, s)) : m;
                 var key = (by, entry.Layer, cell);
                 if (!groups.TryGetValue(key, out var list))
                 {
@@ -116,36 +120,41 @@ public sealed class MeshBatcher
             if (key.by is Look shared && !single.ContainsKey(key))
             {
                 if (!looks.TryGetValue(shared, out var paletteMaterial))
-                    looks[shared] = paletteMaterial = new Material($"{Name} palette{(shared.Unlit ? " unlit" : "")} {shared.Glossiness:0.##}", Color.White)
+                    looks[shared] = paletteMaterial = new Material($"{Name} palette{(shared.Unlit ? " unlit" : "")}{(shared.Flat ? " flat" : "")} {shared.Glossiness:0.##}", Color.White)
                         { Texture = Palette!.Texture, Unlit = shared.Unlit, Glossiness = shared.Glossiness };
-                Emit(paletteMaterial, key.layer, groups[key], palette: true);
+                Emit(paletteMaterial, key.layer, groups[key], palette: true, shared.Flat);
                 continue;
             }
             Emit(key.by as Material ?? single[key], key.layer, groups[key], palette: false);
         }
         return result;
 
-        void Emit(Material material, int layer, IEnumerable<(int entry, int submesh)> parts, bool palette)
+        void Emit(Material material, int layer, IEnumerable<(int entry, int submesh)> parts, bool palette, bool flat = false)
         {
             acc.Prefix = $"{Name} {material.Name}";
-            // Ground and markings after what stands on them: the depth test then skips the ground
-            // they hide instead of shading it first. Each kind keeps its order, so a marking still
-            // follows the road it lies on.
-            foreach (bool flat in (ReadOnlySpan<bool>)[false, true])
-                foreach (var (e, s) in parts)
-                    if (Flat(e) == flat)
-                        acc.Append(entries[e].Mesh, s, entries[e].World, palette ? Palette!.UvOf(Palette.IndexOf(entries[e].Materials[s]!)) : null);
+            foreach (var (e, s) in parts)
+                acc.Append(entries[e].Mesh, s, entries[e].World, palette ? Palette!.UvOf(Palette.IndexOf(entries[e].Materials[s]!)) : null);
             acc.Flush();
             var sources = palette ? parts.Select(p => entries[p.entry].Materials[p.submesh]!).Distinct().ToArray() : [material];
-            foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, material, layer, mesh.LocalBounds) { Sources = sources });
+            foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, material, layer, mesh.LocalBounds) { Sources = sources, Flat = flat });
             acc.Output.Clear();
         }
     }
 
-    private bool Flat(int entry)
+    // As the shadow map judges it: less than 0.2 m tall in the world.
+    private static bool Flat(in Entry entry, int submesh)
     {
-        var b = entries[entry].Mesh.LocalBounds.Transform(entries[entry].World);
-        return b.Max.Y - b.Min.Y < 0.2f;
+        var v = entry.Mesh.Vertices;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (int i in entry.Mesh.Submeshes[submesh])
+        {
+            if ((uint)i >= (uint)v.Length) continue;
+            float y = Vector3.Transform(v[i], entry.World).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+            if (high - low >= 0.2f) return false;
+        }
+        return true;
     }
 
     private long CellOf(in Entry entry)

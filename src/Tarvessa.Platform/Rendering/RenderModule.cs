@@ -71,7 +71,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
     public int StaticBuilds { get; private set; }
 
     /// <summary>Merged scenery is grouped in square cells this wide, so distant cells can be culled.</summary>
-    public float StaticCellSize { get; init; } = 100f;
+    public float StaticCellSize { get; init; } = 50f;
 
     protected internal override void Attached() => context = RenderContext.Of(Engine);
 
@@ -220,14 +220,14 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         {
             if (c.Batch is { } batch)
             {
-                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
+                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || batch.Flat || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
                 items.Add(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
                 continue;
             }
             if (c.Group is { } group)
             {
                 var (merged, casts) = group.Batches[c.GroupBatch];
-                if (!casts || (mask & (1 << merged.Layer)) == 0 || !Casts(merged.Material) || Flat(c.GroupBounds) || !frustum.Intersects(c.GroupBounds)) continue;
+                if (!casts || (mask & (1 << merged.Layer)) == 0 || !Casts(merged.Material) || merged.Flat || Flat(c.GroupBounds) || !frustum.Intersects(c.GroupBounds)) continue;
                 items.Add(new DrawItem(merged.Mesh, 0, merged.Material, group.Transform.LocalToWorld, false, c.Distance, null, merged));
                 continue;
             }

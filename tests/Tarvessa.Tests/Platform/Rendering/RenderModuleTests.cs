@@ -136,6 +136,32 @@ public class RenderModuleTests : IDisposable
     }
 
     [Fact]
+    public void Ground_at_different_heights_merges_apart_from_what_stands_on_it_and_stays_out_of_the_shadow_map()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.3f), Vector3.UnitY);
+        QualitySettings.SetQualityLevel(2);
+        var grass = new Material("grass", Color.FromHex("4A8A3A"));
+        var road = new Material("road", Color.FromHex("3A3A3C"));
+        // All in one cell of the merged scenery.
+        Place("field", new Vector3(10, 0, 15), grass, isStatic: true, scale: new Vector3(10, 0.05f, 10));
+        Place("raised road", new Vector3(10, 1.5f, 15), road, isStatic: true, scale: new Vector3(3, 0.05f, 10));
+        Place("shed", new Vector3(12, 0.5f, 15), grass, isStatic: true);
+        Place("post", new Vector3(8, 0.5f, 15), road, isStatic: true);
+
+        host.Frame();
+
+        Assert.Equal(2, module.StaticBatches.Count);
+        var ground = module.StaticBatches.Single(b => b.Flat);
+        Assert.Equal([grass, road], ground.Sources);
+        var casters = module.Frame.ShadowCasters.ToArray();
+        var caster = Assert.Single(casters);
+        Assert.False(caster.Batch!.Flat);
+        Assert.Equal(2 * 12, caster.Mesh.TriangleCount);
+        Assert.Equal(2, module.Frame.ItemsOf(module.Frame.Views[0]).Length);
+    }
+
+    [Fact]
     public void Overlay_cameras_draw_after_the_full_screen_one_and_lower_ones_not_at_all()
     {
         camera.Depth = 1;
