@@ -32,7 +32,9 @@ data=$(mktemp -d)
 shot="$data/smoke.png"
 set +e
 # A display number of its own, away from :99, where other X servers on a shared machine start.
-timeout 180 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" \
+# -noreset: belt and braces; the game holds its display check's connection open, so the
+# server does not reset between that check and the window.
+timeout 180 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24 -noreset" \
   dotnet "$exe" --data-dir "$data" --frames 240 --screenshot "$shot" >"$data/run.out" 2>&1
 status=$?
 set -e

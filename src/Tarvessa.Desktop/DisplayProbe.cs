@@ -30,15 +30,18 @@ internal static partial class DisplayProbe
         return "neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
-    /// <summary>Opens and closes a connection to the X display; null when the X library is not there to ask.</summary>
+    // Held open for the life of the process: a server that resets when its last client leaves
+    // (Xvfb does) would otherwise be resetting just as the window asks to connect, and refuse it.
+    private static IntPtr heldDisplay;
+
+    /// <summary>Connects to the X display once; null when the X library is not there to ask.</summary>
     private static bool? XDisplayAnswers()
     {
+        if (heldDisplay != IntPtr.Zero) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            heldDisplay = XOpenDisplay(IntPtr.Zero);
+            return heldDisplay != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -48,7 +51,4 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -13,13 +13,6 @@ public sealed class ProcessWide
     public const string Name = "Process-wide";
 }
 
-/// <summary>The tests on the render probe's window, one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class RenderProbe
-{
-    public const string Name = "Render probe";
-}
-
 /// <summary>
 /// Starts the classes whose tests run for seconds first, so the run does not wait on them at its
 /// end; the rest keep xunit's own order. A class missing from the list only loses its head start.

@@ -14,6 +14,8 @@ namespace Tarvessa.Game.Menus;
 public sealed class GarageManager : Component
 {
     public GameObject?[] Vehicle = new GameObject?[BusIds.Count];
+    /// <summary>Builds a bus's model the first time the garage shows it (into <see cref="Vehicle"/>); most visits show only the driven one.</summary>
+    public Func<int, GameObject?>? VehicleOnDemand;
     public MenuManager? menu;
     public UISound? sound;
     public int[] VehicleIDs = [0, 1, 2, 3, 4, 5, 6, 7];
@@ -204,7 +206,13 @@ public sealed class GarageManager : Component
 
     private void SetShown(int id, bool shown)
     {
-        if (id >= 0 && id < Vehicle.Length && Vehicle[id].IsAlive()) Vehicle[id]!.SetActive(shown);
+        if (id < 0 || id >= Vehicle.Length) return;
+        if (shown && Vehicle[id] is null && VehicleOnDemand is not null)
+        {
+            Vehicle[id] = VehicleOnDemand(id);
+            if (Vehicle[id].IsAlive()) standPositions[id] = Vehicle[id]!.Transform.LocalPosition;
+        }
+        if (Vehicle[id].IsAlive()) Vehicle[id]!.SetActive(shown);
     }
 
     private static void SetActive(GameObject? go, bool active)

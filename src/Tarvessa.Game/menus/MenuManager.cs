@@ -19,6 +19,8 @@ public sealed class MenuManager : Component
 {
     public GameObject? SettingPanel, SettingsBtn;
     public GameObject? JobPanel;
+    /// <summary>Builds <see cref="JobPanel"/> the first time it opens; until then it is null.</summary>
+    public LazyPanel? JobPanelOnDemand;
     public GameObject? LowerPanel, GarageBtn, CustomizeBtn, StartBtn;
     public GameObject? EarnMoney;
     public GameObject? GameAdbtn;
@@ -246,6 +248,7 @@ public sealed class MenuManager : Component
     public void ShowJobsPanel(bool isOpened)
     {
         if (StartFirstMissionRoute()) return;
+        if (isOpened && JobPanel is null) JobPanel = JobPanelOnDemand?.Panel;
         SetActive(JobPanel, isOpened);
     }
 

@@ -21,8 +21,19 @@ public static class HomeSceneBuilder
     /// <summary>The menu camera's place: in front of the bus, off to its right.</summary>
     public static readonly Vector3 MenuCameraPosition = new(-8f, 3.1f, -11.5f);
 
+    /// <summary>How many times this engine has built the scene: once a visit (tests read it).</summary>
+    public static int Builds => builds.Value;
+
+    private static readonly EngineLocal<int> builds = new();
+
+    /// <summary>How many bus models this engine's Home visits have built (tests read it).</summary>
+    public static int BusModelsBuilt => busModels.Value;
+
+    private static readonly EngineLocal<int> busModels = new();
+
     public static void Build(Scene scene)
     {
+        builds.Value++;
         Environment();
 
         // ---- the showroom and the buses ----
@@ -36,16 +47,21 @@ public static class HomeSceneBuilder
         var interiors = new GameObject?[BusIds.Count];
         var wheelPins = new Transform?[BusIds.Count];
         var roofPins = new Transform?[BusIds.Count];
-        for (int id = 0; id < BusIds.Count; id++)
+        // Only the driven bus is built with the scene; the garage builds the others as it shows them.
+        GameObject BuildBus(int id)
         {
+            using var _ = Engine.Require().BeginBuild(scene);
             var bus = BusModelBuilder.Build(id);
             bus.Transform.SetParent(stand.Transform, false);
-            bus.SetActive(id == current);
+            bus.SetActive(false);
             buses[id] = bus;
             prefs[id] = bus.GetComponent<VehiclePrefs>();
             interiors[id] = InteriorCamera(bus, id);
             (wheelPins[id], roofPins[id]) = PinPoints(bus, id);
+            busModels.Value++;
+            return bus;
         }
+        BuildBus(current).SetActive(true);
 
         // ---- cameras ----
         var menuCamera = new GameObject("MainCamera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -85,6 +101,7 @@ public static class HomeSceneBuilder
         menu.ads = ads;
         menu.customizationManager = shop;
         garage.Vehicle = buses;
+        garage.VehicleOnDemand = BuildBus;
         garage.menu = menu;
         garage.sound = sound;
         garage.customizationManager = shop;
@@ -157,7 +174,7 @@ public static class HomeSceneBuilder
         menu.Garage = GarageViewBuilder.Build(canvas, garage, menu, ads, CloseGarage);
         menu.Customize = ShopViewBuilder.Build(canvas, shop, menu, ads, Frame, CloseShop);
         shop.ExteriorPins = ShopViewBuilder.Pins(menu.Customize.Transform, shop, Frame, wheelPins, roofPins);
-        menu.JobPanel = JobPanelPiece.Build(canvas, menu);
+        menu.JobPanelOnDemand = new LazyPanel(canvas, "Jobs", parent => JobPanelPiece.Build(parent, menu));
         var tutorial = TutorialHintsBuilder.Build();
         var settingsPanel = SettingsPanelBuilder.Build(canvas, MenuMusicSource(), isHome: true, () => menu.OpenSettings(false), tutorial.ShowCameraTut, clicks: sound);
         menu.SettingPanel = settingsPanel.Panel;

@@ -55,6 +55,9 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    // The engine's per-frame test, with no virtual call: destroying an object marks its components destroyed first.
+    internal bool RunsThisFrame => started && enabled && !destroyed && gameObject is { ActiveInHierarchy: true };
+
     internal void Attach(GameObject go)
     {
         gameObject = go;

@@ -183,7 +183,7 @@ public sealed class Engine : IDisposable
             inFixedStep = true;
             Snapshot();
             foreach (var c in fixedSnapshot)
-                if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.FixedUpdate);
+                if (c.RunsThisFrame) Call(c, Lifecycle.FixedUpdate);
             foreach (var m in modules) Call(m, ModuleStage.FixedStep);
             Routines.Resume(RoutineScheduler.Phase.FixedStep);
             inFixedStep = false;
@@ -193,12 +193,12 @@ public sealed class Engine : IDisposable
 
         Snapshot();
         foreach (var c in updateSnapshot)
-            if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.Update);
+            if (c.RunsThisFrame) Call(c, Lifecycle.Update);
         Routines.Resume(RoutineScheduler.Phase.Frame);
         foreach (var m in modules) Call(m, ModuleStage.Update);
         Snapshot();
         foreach (var c in lateSnapshot)
-            if (c.started && c.IsActiveAndEnabled) Call(c, Lifecycle.LateUpdate);
+            if (c.RunsThisFrame) Call(c, Lifecycle.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.LateUpdate);
         foreach (var m in modules) Call(m, ModuleStage.Render);
         Routines.Resume(RoutineScheduler.Phase.EndOfFrame);
@@ -334,16 +334,18 @@ public sealed class Engine : IDisposable
                 if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
             return;
         }
-        foreach (var c in go.components.ToArray())
-            if (go.ActiveInHierarchy) Wake(c);
+        using var copy = new PooledCopy<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
+            if (go.ActiveInHierarchy) Wake(copy[i]);
     }
 
     internal void OnBecameInactive(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using var copy = new PooledCopy<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
         {
-            CallDisable(c);
-            Routines.StopAll(c);
+            CallDisable(copy[i]);
+            Routines.StopAll(copy[i]);
         }
     }
 
@@ -403,11 +405,11 @@ public sealed class Engine : IDisposable
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            using var batch = new PooledCopy<EngineObject>(pendingDestroy);
             pendingDestroy.Clear();
             // Each object and component destroyed marks the layout itself when it was part of one.
             Objects.Changes++;
-            foreach (var o in batch) DestroyImmediate(o);
+            for (int i = 0; i < batch.Count; i++) DestroyImmediate(batch[i]);
         }
     }
 
@@ -417,8 +419,10 @@ public sealed class Engine : IDisposable
         switch (target)
         {
             case GameObject go when !go.destroyed:
-                foreach (var child in go.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
-                foreach (var c in go.components.ToArray()) DestroyComponent(c);
+                using (var children = go.Transform.ChildrenCopy())
+                    for (int i = 0; i < children.Count; i++) DestroyImmediate(children[i].GameObject);
+                using (var parts = new PooledCopy<Component>(go.components))
+                    for (int i = 0; i < parts.Count; i++) DestroyComponent(parts[i]);
                 go.destroyed = true;
                 go.Transform.DetachFromParent();
                 objects.Remove(go);

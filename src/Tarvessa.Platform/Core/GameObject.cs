@@ -146,7 +146,8 @@ public sealed class GameObject : EngineObject
         ActiveInHierarchy = now;
         if (now) Engine.OnBecameActive(this);
         else Engine.OnBecameInactive(this);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+        using var children = Transform.ChildrenCopy();
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>First active object with that name, in every loaded scene.</summary>

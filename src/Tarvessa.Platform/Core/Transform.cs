@@ -18,6 +18,8 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
+
+    internal PooledCopy<Transform> ChildrenCopy() => new(children);
     public string Name => GameObject.Name;
 
     public Transform Root

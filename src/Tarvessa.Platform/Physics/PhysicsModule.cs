@@ -139,7 +139,7 @@ public sealed partial class PhysicsModule : EngineModule
         CheckJoints(dt);
         DispatchCollisions();
         if (triggersDirty) RebuildTriggerList();
-        triggerTracker.Step(triggers);
+        triggerTracker.Step(triggers, bodies);
     }
 
     protected internal override void Update()
@@ -399,8 +399,15 @@ public sealed partial class PhysicsModule : EngineModule
         }
         else
         {
-            c.staticBody.Position = c.Transform.Position;
-            c.staticBody.Orientation = c.Transform.Rotation;
+            // Placing a static body re-inserts it in the broadphase and wakes what rests on it: once, and only when it moved.
+            var body = c.staticBody;
+            var pos = c.Transform.Position;
+            var rot = c.Transform.Rotation;
+            if ((Vector3)body.Position != pos || (Quaternion)body.Orientation != rot)
+            {
+                body.Data.Position = pos;
+                body.Orientation = rot;
+            }
         }
         c.dirty = false;
         c.seenVersion = c.Transform.Version;
@@ -452,12 +459,13 @@ public sealed partial class PhysicsModule : EngineModule
         if (shape is null) return;
         var body = world.CreateRigidBody();
         body.Tag = c;
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        // Placed before its shape goes in: the broadphase takes the shape once, where it stands.
+        body.Data.Position = c.Transform.Position;
+        body.Orientation = c.Transform.Rotation;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
-        body.Position = c.Transform.Position;
-        body.Orientation = c.Transform.Rotation;
         body.BeginCollide += onBeginCollide;
         c.staticBody = body;
         c.shape = shape;
@@ -559,8 +567,9 @@ public sealed partial class PhysicsModule : EngineModule
         var t = rb.Transform;
         var rot = t.Rotation;
         var pos = t.Position;
+        // One placement for both: each re-inserts the body in the broadphase (and wakes it and drops its contacts).
+        body.Data.Position = pos + Vector3.Transform(rb.comOffset, rot);
         body.Orientation = rot;
-        body.Position = pos + Vector3.Transform(rb.comOffset, rot);
         rb.writtenVersion = t.Version;
         rb.previousPosition = rb.currentPosition = pos;
         rb.previousRotation = rb.currentRotation = rot;

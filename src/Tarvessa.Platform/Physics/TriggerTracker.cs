@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -16,6 +17,9 @@ internal sealed class TriggerTracker
 
     private readonly PhysicsModule module;
     private readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
+    private readonly List<ColliderShape> bodyShapes = new(PairRoom);
+    // Per body: the box round all its shapes, and where its shapes lie in bodyShapes.
+    private readonly List<(JBoundingBox All, int First, int End)> bodyBoxes = new(PairRoom);
     private HashSet<ColliderPair> touching = new(PairRoom);
     private List<ColliderPair> touchingList = new(PairRoom);
     private HashSet<ColliderPair> next = new(PairRoom);
@@ -27,9 +31,9 @@ internal sealed class TriggerTracker
 
     public int TouchingCount => touchingList.Count;
 
-    public void Step(List<Collider> triggers)
+    public void Step(List<Collider> triggers, List<Rigidbody> bodies)
     {
-        Gather(triggers);
+        Gather(triggers, bodies);
         Dispatch();
     }
 
@@ -41,16 +45,36 @@ internal sealed class TriggerTracker
         foundList.Clear();
     }
 
-    private void Gather(List<Collider> triggers)
+    private void Gather(List<Collider> triggers, List<Rigidbody> bodies)
     {
         found.Clear();
         foundList.Clear();
+        bodyShapes.Clear();
+        bodyBoxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var attached = bodies[i].attached;
+            int first = bodyShapes.Count;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            for (int k = 0; k < attached.Count; k++)
+            {
+                if (attached[k].shape is not { } s) continue;
+                bodyShapes.Add(s);
+                var b = s.WorldBoundingBox;
+                // MathF.Min and Max keep a NaN, so a broken box is never left out.
+                min = new Vector3(MathF.Min(min.X, b.Min.X), MathF.Min(min.Y, b.Min.Y), MathF.Min(min.Z, b.Min.Z));
+                max = new Vector3(MathF.Max(max.X, b.Max.X), MathF.Max(max.Y, b.Max.Y), MathF.Max(max.Z, b.Max.Z));
+            }
+            if (bodyShapes.Count > first) bodyBoxes.Add((new JBoundingBox(min, max), first, bodyShapes.Count));
+        }
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             var ts = trigger.shape;
             if (ts is null || trigger.index < 0) continue;
             var box = ts.WorldBoundingBox;
+            // A static trigger only reports what moves with a body: with no body's box on it, the tree has nothing for it.
+            if (trigger.owner is null && !TouchesBody(in box)) continue;
             candidates.Clear();
             module.World.DynamicTree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
@@ -68,6 +92,18 @@ internal sealed class TriggerTracker
                 if (found.Add(pair)) foundList.Add(pair);
             }
         }
+    }
+
+    private bool TouchesBody(in JBoundingBox box)
+    {
+        for (int i = 0; i < bodyBoxes.Count; i++)
+        {
+            var (all, first, end) = bodyBoxes[i];
+            if (JBoundingBox.Disjoint(in all, in box)) continue;
+            for (int k = first; k < end; k++)
+                if (!JBoundingBox.Disjoint(bodyShapes[k].WorldBoundingBox, in box)) return true;
+        }
+        return false;
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

@@ -60,6 +60,8 @@ public sealed class TrafficSystem : Component
     private Vector3 centreVelocity;
     private float spawnCooldown;
     private int[] spawnLanes = [];
+    private bool viewTaken, haveView;
+    private Frustum view;
 
     public static TrafficSystem? Current => current.Value is { } t && t.IsAlive() ? t : null;
 
@@ -128,16 +130,16 @@ public sealed class TrafficSystem : Component
             centreLast = p;
         }
 
-        bool haveView = TryView(out var view);
+        viewTaken = false;
         for (int i = 0; i < all.Count; i++)
         {
             var v = all[i];
             if (!v.GameObject.ActiveSelf) continue;
-            if (v.Crashed) { StepCrashed(v, dt, haveView, view); continue; }
+            if (v.Crashed) { StepCrashed(v, dt); continue; }
             if (v.Path is null) { Despawn(v); continue; }
             Drive(v, dt);
             if (FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove) { Despawn(v); continue; }
-            bool blockedLong = v.BlockedSeconds > BlockedRespawnSeconds && (v.headOn || !(haveView && InView(view, v.Transform.Position)));
+            bool blockedLong = v.BlockedSeconds > BlockedRespawnSeconds && (v.headOn || !Seen(v.Transform.Position));
             if (blockedLong || v.StoppedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
         }
 
@@ -146,7 +148,7 @@ public sealed class TrafficSystem : Component
         {
             spawnCooldown = 0.2f;
             for (int tries = 0; tries < 4; tries++)
-                if (TrySpawn(haveView, view)) break;
+                if (TrySpawn()) break;
         }
     }
 
@@ -302,11 +304,17 @@ public sealed class TrafficSystem : Component
     {
         var rel = at - pos;
         if (MathF.Abs(rel.Y) > 6) return;
+        float along = Vector3.Dot(rel, dir);
+        // Its footprint reaches no further along the way than half its width and length together (an unnormalised
+        // rotation stretches its axes by at most 1 + 2|1 - |q|²|): most obstacles are told apart by that bound, without
+        // turning their axes, and the test below gives the same answer for them.
+        float stretch = 1f + 2f * MathF.Abs(1f - rotation.LengthSquared());
+        float reach = (MathF.Abs(size.X) + MathF.Abs(size.Y)) * 0.5f * stretch * 1.01f + 0.01f;
+        if (along + reach < 0 || along - reach > LookAhead) return;
         var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
         var side = Vector3.Transform(Vector3.UnitX, rotation);
         float halfAlong = MathF.Abs(Vector3.Dot(fwd, dir)) * size.Y / 2 + MathF.Abs(Vector3.Dot(side, dir)) * size.X / 2;
         float halfAcross = MathF.Abs(Vector3.Dot(fwd, right)) * size.Y / 2 + MathF.Abs(Vector3.Dot(side, right)) * size.X / 2;
-        float along = Vector3.Dot(rel, dir);
         float across = MathF.Abs(Vector3.Dot(rel, right));
         if (along + halfAlong < 0 || along - halfAlong > LookAhead) return;
         if (across > halfAcross + v.Width / 2 + 0.4f) return;
@@ -410,11 +418,11 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    private void StepCrashed(TrafficVehicle v, float dt, bool haveView, in Frustum view)
+    private void StepCrashed(TrafficVehicle v, float dt)
     {
         v.crashedSeconds += dt;
         bool far = FlatDistance(v.Transform.Position, centreLast) > DistanceToRemove;
-        bool unseen = !(haveView && InView(view, v.Transform.Position));
+        bool unseen = !Seen(v.Transform.Position);
         // A wreck the standing player has its nose against is towed as one out of sight is.
         bool inTheWay = InFrontOfStandingCentre(v);
         if (far || (v.crashedSeconds > BlockedRespawnSeconds && (unseen || inTheWay)) || v.crashedSeconds > BlockedRespawnSeconds * 3) Despawn(v);
@@ -422,7 +430,7 @@ public sealed class TrafficSystem : Component
 
     // ---- placing and taking away ---------------------------------------------------------
 
-    private bool TrySpawn(bool haveView, in Frustum view)
+    private bool TrySpawn()
     {
         var lanes = Network!.Lanes;
         var rnd = Engine.Random;
@@ -437,7 +445,7 @@ public sealed class TrafficSystem : Component
         var pos = lane.PointAt(s, out _);
         float d = FlatDistance(pos, centreLast);
         if (d <= MinDistanceToAdd || d >= DistanceToRemove - 5) return false;
-        if (haveView && InView(view, pos)) return false;
+        if (Seen(pos)) return false;
         if (lane.InKeepClear(s)) return false;
         foreach (var other in lane.vehicles)
             if (MathF.Abs(other.Distance - s) < SpawnSpacing) return false;
@@ -547,6 +555,17 @@ public sealed class TrafficSystem : Component
     public static int ClearTrafficAround(Vector3 point, float radius) => Current?.Clear(point, radius) ?? 0;
 
     // ---- helpers ------------------------------------------------------------------------
+
+    // The camera's view, taken once a step and only when a vehicle asks (most steps none does).
+    private bool Seen(Vector3 p)
+    {
+        if (!viewTaken)
+        {
+            viewTaken = true;
+            haveView = TryView(out view);
+        }
+        return haveView && InView(view, p);
+    }
 
     private static bool TryView(out Frustum view)
     {

@@ -15,13 +15,16 @@ public static class RewardsBuilder
     public static GameObject Build(Transform canvas, MenuManager menu, GoogleAdMobController ads, UISound sound)
     {
         var side = UiFactory.Group(canvas, "RewardButtons");
-        var wheel = FortuneWheelBuilder.Build(canvas, menu, ads);
-        menu.fortuneWheelManager = wheel;
+        var wheel = new LazyPanel(canvas, "FortuneWheel", parent =>
+        {
+            menu.fortuneWheelManager = FortuneWheelBuilder.Build(parent, menu, ads);
+            return menu.fortuneWheelManager.GameObject;
+        });
         var calendar = DailyRewardsBuilder.Build(canvas, menu, ads, sound).Window;
         EarnMoneyBuilder.Build(canvas, menu, ads);
 
         var size = new Vector2(280, 96);
-        MenuStyle.Button(side.Transform, "SpinBtn", "LUCKY SPIN", Anchors.Right, new Vector2(-30, 80), size, MenuStyle.Yellow, () => wheel.GameObject.SetActive(true));
+        MenuStyle.Button(side.Transform, "SpinBtn", "LUCKY SPIN", Anchors.Right, new Vector2(-30, 80), size, MenuStyle.Yellow, () => wheel.Panel?.SetActive(true));
         MenuStyle.Button(side.Transform, "DailyBtn", "DAILY REWARD", Anchors.Right, new Vector2(-30, -40), size, MenuStyle.Yellow, () =>
         {
             calendar.ApplyValues();

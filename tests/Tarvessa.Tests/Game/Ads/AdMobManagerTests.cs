@@ -136,7 +136,7 @@ public class AdMobManagerTests
     };
 
     [Theory]
-    [MemberData(nameof(InterstitialGates))]
+    [MemberData(nameof(InterstitialGates), DisableDiscoveryEnumeration = true)]
     public void An_interstitial_shows_only_when_every_gate_passes(string why, Action<AdsFixture> arrange, bool shown, string events, int newLoads)
     {
         using var f = new AdsFixture(start: why != "service not started");

@@ -29,7 +29,7 @@ public class NativeOverlayPlacementTests
     };
 
     [Theory]
-    [MemberData(nameof(Placements))]
+    [MemberData(nameof(Placements), DisableDiscoveryEnumeration = true)]
     public void The_overlay_is_placed_in_whole_dp_from_the_top_left(string why, float scale, Rect safe, Vector2 centre,
         (float, float, float)? results, bool placed, int x, int y)
     {

@@ -88,11 +88,13 @@ public class AutoplayRunTests
     }
 
     [Theory]
-    [InlineData(99, "there is no highway mission 99")]
-    [InlineData(11, "mission 11 needs level 10; the player is level 1")]
-    public void A_mission_that_cannot_be_played_fails_the_run_and_says_why(int mission, string why)
+    [InlineData("highway", 99, "there is no highway mission 99")]
+    [InlineData("highway", 11, "mission 11 needs level 10; the player is level 1")]
+    [InlineData("city", 42, "there is no city mission 42")]
+    [InlineData("city", 4, "city mission 4 needs level 5; the player is level 1")]
+    public void A_mission_that_cannot_be_played_fails_the_run_and_says_why(string board, int mission, string why)
     {
-        var (host, run) = Start(mission, p =>
+        var (host, run) = Start(e => board == "city" ? AutoplayRun.City(e, mission) : new AutoplayRun(e, mission), p =>
         {
             PersistedDefaults.Apply(p, new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
             p.SetInt(Keys.GameUserDetails, KeyFlags.Done);
@@ -150,20 +152,6 @@ public class AutoplayRunTests
         Assert.Empty(host.Lines(LogType.Error));
         DroveWithTheKeys(run, GameScenes.Cargo);
         Assert.Contains((CargoRouteBuilder.AttachButtonName, GameScenes.Cargo), run.Clicked);
-    }
-
-    [Fact]
-    public void A_city_mission_that_does_not_exist_fails_the_run_and_says_why()
-    {
-        var (host, run) = Start(e => AutoplayRun.City(e, 42), p =>
-        {
-            PersistedDefaults.Apply(p, new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc));
-            p.SetInt(Keys.GameUserDetails, KeyFlags.Done);
-            p.SetInt(Keys.StartFirstMissionRoute, 0);
-        });
-        using var _ = host;
-        Assert.Equal(AutoplayRun.Failed, Play(host, run, 60 * 60));
-        Assert.Contains(host.Lines(LogType.Error), l => l.Contains("there is no city mission 42"));
     }
 }
 

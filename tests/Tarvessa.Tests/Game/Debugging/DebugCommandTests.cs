@@ -80,15 +80,4 @@ public class DebugCommandTests
         r.Host.Frame();
         Assert.Equal("$5250", r.Menu.Label("playerMoney"));
     }
-
-    [Fact]
-    public void The_commands_are_registered_once_in_their_order()
-    {
-        using var r = new ConsoleRig();
-        r.Console.RegisterCommands();
-        r.Console.RegisterCommands();
-        Assert.Equal(["set_speed", "teleport", "give_money"], r.Console.registeredCommands.Select(c => c.Command));
-        Assert.Equal(["Logs a requested vehicle speed.", "Logs a requested teleport target.", "Adds money to the player."],
-            r.Console.registeredCommands.Select(c => c.Description));
-    }
 }

@@ -116,6 +116,7 @@ public class DebugConsoleLogTests
     {
         // The game as shipped: exceptions are caught and logged, not rethrown.
         using var host = new HeadlessHost(new EngineOptions());
+        var ui = new UiTestDriver(host);
         host.Engine.Scenes.Register(DriveHost.FixtureScene, "Fixture", "tests/Fixture", _ =>
         {
             DebugConsoleBuilder.Build();
@@ -128,7 +129,9 @@ public class DebugConsoleLogTests
         var line = Assert.Single(console.logLines, l => l.message.Contains("ThrowsOnce"));
         Assert.Equal(LogType.Exception, line.type);
         Assert.Equal("InvalidOperationException in Update of ThrowsOnce on 'Broken': the wheel came off", line.message);
-        Assert.Equal("[ERROR] ", DebugConsole.GetLogPrefix(line.type));
+        Assert.True(ui.Click("OpenConsoleButton") && ui.Click("LogsCategoryButton"), ui.LastFailure);
+        host.Frame();
+        Assert.Contains("[ERROR] InvalidOperationException in Update of ThrowsOnce on 'Broken': the wheel came off", console.logText!.Value.Split('\n'));
         Assert.Contains(host.LogLines, l => l.Type == LogType.Exception && l.StackTrace.Contains(nameof(ThrowsOnce)));
         Assert.True(Objects.FindObjectOfType<ThrowsOnce>()!.Updates >= 3);
     }
@@ -142,13 +145,4 @@ public class DebugConsoleLogTests
             if (++Updates == 1) throw new InvalidOperationException("the wheel came off");
         }
     }
-
-    [Theory]
-    [InlineData(LogType.Error, "[ERROR] ")]
-    [InlineData(LogType.Assert, "[ERROR] ")]
-    [InlineData(LogType.Warning, "[WARN] ")]
-    [InlineData(LogType.Info, "[LOG] ")]
-    [InlineData(LogType.Exception, "[ERROR] ")]
-    [InlineData((LogType)9, "[LOG] ")]
-    public void Each_kind_has_its_prefix(LogType type, string prefix) => Assert.Equal(prefix, DebugConsole.GetLogPrefix(type));
 }

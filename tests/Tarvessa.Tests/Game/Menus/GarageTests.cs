@@ -1,3 +1,4 @@
+using Tarvessa.Game.Scenes;
 using Tarvessa.Game.Scenes.Pieces;
 using Tarvessa.Game.Startup;
 using Tarvessa.Platform;
@@ -138,16 +139,38 @@ public class GarageTests
     }
 
     [Fact]
+    public void Home_builds_the_driven_bus_and_the_garage_builds_each_other_once_as_it_shows_it()
+    {
+        using var m = OpenGarage();
+        Assert.Equal(1, HomeSceneBuilder.BusModelsBuilt);
+        Assert.Single(m.Garage.Vehicle, v => v is not null);
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < Order.Length; i++)
+            {
+                m.Click("NextButton");
+                Assert.True(m.Garage.Vehicle[m.Garage.SelectedVehicleID]!.ActiveSelf);
+                Assert.Single(m.Garage.Vehicle, v => v is not null && v.ActiveSelf);
+            }
+        Assert.Equal(BusIds.Count, HomeSceneBuilder.BusModelsBuilt);
+        // Each model sits on the turntable with its own shop data, as the driven one does.
+        Assert.All(m.Garage.Vehicle, v => Assert.Same(m.Find("BusStand").Transform, v!.Transform.Parent));
+        Assert.All(m.Shop.VehicleCustomize, Assert.NotNull);
+    }
+
+    [Fact]
     public void A_browsed_bus_is_lifted_from_its_stand_once_however_often_it_is_shown()
     {
         using var m = OpenGarage();
+        // A model is built where it stands the first time the garage shows it.
+        var model = BusModelBuilder.Build(Order[1]);
+        float stand = model.Transform.LocalPosition.Y;
+        Objects.Destroy(model);
+        m.Garage.SelectVehicleNext();
         var bus = m.Garage.Vehicle[Order[1]]!.Transform;
-        var stand = bus.LocalPosition;
         for (int round = 0; round < 3; round++)
             for (int i = 0; i < Order.Length; i++) m.Garage.SelectVehicleNext();
-        m.Garage.SelectVehicleNext();
         Assert.Equal(Order[1], m.Garage.SelectedVehicleID);
-        Assert.Equal(stand.Y + 0.05f, bus.LocalPosition.Y, 4);
+        Assert.Equal(stand + 0.05f, bus.LocalPosition.Y, 4);
     }
 
     [Fact]

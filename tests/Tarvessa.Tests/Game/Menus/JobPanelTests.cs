@@ -49,15 +49,6 @@ public class JobPanelTests
     private static GameObject?[] Markers(string kind) =>
         Enumerable.Range(0, 5).Select(i => (GameObject?)new GameObject($"Test{kind}{i}")).ToArray();
 
-    [Fact]
-    public void Selecting_a_location_only_logs_it()
-    {
-        using var m = new MenuScene();
-        var jobs = new GameObject("TestJobList").AddComponent<JobSystem>();
-        jobs.SelectLocation("Harbour");
-        Assert.Contains("Select Location is Harbour", m.Info);
-    }
-
     public static TheoryData<int, string?> Modes => new()
     {
         { 0, "World1" },

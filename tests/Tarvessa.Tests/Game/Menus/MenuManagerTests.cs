@@ -204,7 +204,8 @@ public class MenuManagerTests
         {
             Assert.Equal(0, m.Prefs.GetInt(Keys.StartFirstMissionRoute));
             Assert.True(m.Shown("LoadingScreen"));
-            Assert.False(m.Shown("Jobs"));
+            // The shortcut never opens the job panel, so it is not even built.
+            Assert.Null(m.Menu.JobPanel);
             Assert.Contains("not showing ad on first level Load! ShowAdLevel 2 Current PlayerLevel 1", m.Info);
             // Handed over as a card's Play would: a resume finds mission 0's reward and experience.
             Assert.Equal(0, m.Prefs.GetInt(Keys.MissionID));

@@ -77,7 +77,9 @@ public class NewPlayerWalkthroughTests : IDisposable
         {
             Assert.Equal(MoneyText.Format(50000 - price - parts), m.Label("playerMoney"));
             Assert.Equal(KeyFlags.OwnedBus, m.Prefs.GetInt(Keys.Vehicle(Bus)));
-            Assert.False(m.Garage.Vehicle[BusIds.Starter]!.ActiveSelf);
+            // The starter is not on show: not even built until the garage shows it.
+            Assert.False(m.Garage.Vehicle[BusIds.Starter]?.ActiveSelf ?? false);
+            Assert.True(m.Garage.Vehicle[Bus]!.ActiveSelf);
             AssertFitted(m);
         }
     }

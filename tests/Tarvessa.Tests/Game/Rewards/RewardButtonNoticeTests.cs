@@ -33,6 +33,8 @@ public class RewardButtonNoticeTests
         return data;
     }
 
+    private static readonly Dictionary<string, string> OpenedBy = new() { ["AdTurnButton"] = "SpinBtn" };
+
     private static string Expected(bool declined) => declined ? AdMobManager.AdsOffNotice : AdMobManager.NoAdNotice;
 
     [Theory]
@@ -52,6 +54,8 @@ public class RewardButtonNoticeTests
             menu.Host.Frames(2);
         }
         int money = menu.Money;
+        // A window built the first time it opens is opened by its own button first.
+        if (OpenedBy.TryGetValue(button, out var opener)) menu.Click(opener);
         Reveal(button);
         // The +$3000 offer slides in a second after Home opens.
         menu.Wait(2);

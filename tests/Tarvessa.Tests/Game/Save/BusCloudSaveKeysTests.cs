@@ -238,7 +238,7 @@ public class BusCloudSaveKeysTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Mutations))]
+    [MemberData(nameof(Mutations), DisableDiscoveryEnumeration = true)]
     public void A_record_passes_only_every_rule(string rule, Action<BusCloudSaveData> mutate, bool rehash, bool valid)
     {
         var data = BusCloudSaveKeys.Capture("install", "player");

@@ -42,7 +42,7 @@ public class CloudSaveManagerTests
     };
 
     [Theory]
-    [MemberData(nameof(Decisions))]
+    [MemberData(nameof(Decisions), DisableDiscoveryEnumeration = true)]
     public void Save_and_load_decide_by_device_cloud_and_last_synced(string row, Action<CloudRig> setUp, string action, bool ok, string code, string slot)
     {
         using var r = new CloudRig();

@@ -86,26 +86,107 @@ public sealed class CloudSavePanelTests : IDisposable
         Assert.Equal(1, cloud.Calls.Count(c => c.StartsWith("open")));
     }
 
-    [Theory]
-    [InlineData(false, "no_cloud_save", "Cloud save: No cloud save found for this account.")]
-    [InlineData(false, "open_TimeoutError", "Cloud save: open_TimeoutError")]
-    [InlineData(false, "", "Cloud save: Cloud action failed.")]
-    [InlineData(false, "restore_failed", "Cloud save: Restore failed. Device backup was kept.")]
-    [InlineData(false, "cloud_action_in_progress", "Cloud save: A cloud action is already running.")]
-    [InlineData(false, "cloud_save_invalid", "Cloud save: Cloud data could not be read. Your device save is safe.")]
-    [InlineData(false, "local_save_invalid", "Cloud save: Device save needs repair before upload.")]
-    [InlineData(false, "save_too_large", "Cloud save: Cloud save exceeds the size limit.")]
-    [InlineData(false, "cloud_changed_retry", "Cloud save: Cloud changed on another device. Check again.")]
-    [InlineData(true, "already_up_to_date", "Device and cloud are up to date.")]
-    [InlineData(true, "cloud_saved", "Progress saved to cloud.")]
-    [InlineData(true, "cloud_saved_device_changed", "Cloud saved. New device changes need another save.")]
-    [InlineData(true, "cloud_restored", "Cloud progress restored. Reloading...")]
-    [InlineData(true, "Cloud_Saved", "Cloud_Saved")]
-    public void Every_result_becomes_one_status_line(bool success, string code, string shown)
+    public static TheoryData<string, string> Outcomes => new()
     {
-        Panel.OnCloudActionFinished(success, code);
+        // what the signed-in player does, and on what; the status line the panel then shows
+        { "save into an empty slot", "Progress saved to cloud." },
+        { "save what the cloud already holds", "Device and cloud are up to date." },
+        { "save while the device changes during the upload", "Cloud saved. New device changes need another save." },
+        { "save a device record that fails its checks", "Cloud save: Device save needs repair before upload." },
+        { "save a record over the size limit", "Cloud save: Cloud save exceeds the size limit." },
+        { "save offline: the cloud does not answer in time", "Cloud save: open_TimeoutError" },
+        { "save when the cloud refuses the write", "Cloud save: commit_AuthenticationError" },
+        { "load with no cloud save", "Cloud save: No cloud save found for this account." },
+        { "load an unreadable cloud save", "Cloud save: Cloud data could not be read. Your device save is safe." },
+        { "load when the read fails", "Cloud save: read_InternalError" },
+        { "load another device's save", "Choose which save to keep." },
+        { "use the cloud's save from the conflict", "Cloud progress restored. Reloading..." },
+        { "use the cloud's save when the backup cannot be written", "Cloud save: Restore failed. Device backup was kept." },
+        { "keep the device after the cloud changed again", "Cloud save: Cloud changed on another device. Check again." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void Each_situation_ends_in_its_status_line(string situation, string shown)
+    {
+        OpenAndSignIn();
+        switch (situation)
+        {
+            case "save into an empty slot":
+                Press("CloudSaveButton");
+                break;
+            case "save what the cloud already holds":
+                Press("CloudSaveButton");
+                Press("CloudSaveButton");
+                break;
+            case "save while the device changes during the upload":
+                m.Click("CloudSaveButton");
+                m.Host.RunUntil(() => cloud.Calls.Any(c => c.StartsWith("commit")), 60);
+                m.Prefs.SetInt(Keys.PlayerMoney, 5100);
+                m.Wait(0.3);
+                break;
+            case "save a device record that fails its checks":
+                m.Prefs.SetInt(Keys.PlayerMoney, -50);
+                Press("CloudSaveButton");
+                break;
+            case "save a record over the size limit":
+                m.Prefs.SetString(CloudSaveManager.InstallIdKey, new string('a', CloudSaveManager.MaxSavedGameBytes));
+                Press("CloudSaveButton");
+                break;
+            case "save offline: the cloud does not answer in time":
+                cloud.Opens.Enqueue(SavedGameRequestStatus.TimeoutError);
+                Press("CloudSaveButton");
+                break;
+            case "save when the cloud refuses the write":
+                cloud.Commits.Enqueue(SavedGameRequestStatus.AuthenticationError);
+                Press("CloudSaveButton");
+                break;
+            case "load with no cloud save":
+                Press("CloudLoadButton");
+                break;
+            case "load an unreadable cloud save":
+                cloud.SetSlot(CloudSaveManager.SlotName, System.Text.Encoding.UTF8.GetBytes("{not json"));
+                Press("CloudLoadButton");
+                break;
+            case "load when the read fails":
+                PutOtherDeviceInCloud(9100);
+                cloud.Reads.Enqueue(SavedGameRequestStatus.InternalError);
+                Press("CloudLoadButton");
+                break;
+            case "load another device's save":
+                PutOtherDeviceInCloud(9100);
+                Press("CloudLoadButton");
+                break;
+            case "use the cloud's save from the conflict":
+                PutOtherDeviceInCloud(9100);
+                Press("CloudLoadButton");
+                // Read before the restart the next frame takes the panel away.
+                m.Click("UseCloudButton");
+                break;
+            case "use the cloud's save when the backup cannot be written":
+                PutOtherDeviceInCloud(9100);
+                Press("CloudLoadButton");
+                CloudSaveManager.Instance!.BackupWriter = _ => throw new IOException("No space left on device");
+                Press("UseCloudButton");
+                break;
+            case "keep the device after the cloud changed again":
+                PutOtherDeviceInCloud(9100);
+                Press("CloudLoadButton");
+                PutOtherDeviceInCloud(777);
+                Press("KeepDeviceButton");
+                break;
+            default:
+                throw new ArgumentException("No such situation: " + situation);
+        }
         Assert.Equal(shown, Status);
-        Assert.Equal("[BusCloudSave] " + shown, m.Info.Last());
+        Assert.Equal(CloudSaveTest.LogPrefix + shown, m.Info.Last(l => l.StartsWith(CloudSaveTest.LogPrefix)));
+    }
+
+    /// <summary>Presses a button of the panel and waits long enough for the cloud to answer.</summary>
+    private void Press(string button)
+    {
+        m.Click(button);
+        m.Wait(0.3);
     }
 
     [Theory]

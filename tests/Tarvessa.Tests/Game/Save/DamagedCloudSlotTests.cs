@@ -80,7 +80,7 @@ public sealed class DamagedCloudSlotTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Damage))]
+    [MemberData(nameof(Damage), DisableDiscoveryEnumeration = true)]
     public void A_damaged_slot_is_usable_again_from_the_panel(string what, Action<string> damage, string loadFinds)
     {
         SaveOnce();

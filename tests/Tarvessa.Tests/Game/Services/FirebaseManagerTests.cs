@@ -60,7 +60,7 @@ public class FirebaseManagerTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Chain))]
+    [MemberData(nameof(Chain), DisableDiscoveryEnumeration = true)]
     public void Each_failure_point_decides_the_flag_the_announcements_and_the_log_line(
         string point, Action<ScriptedMobileServices> script, bool enabled, int announcements, LogType? type, string line)
     {

@@ -59,7 +59,7 @@ public class PersistedDefaultsTests
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(Cases), DisableDiscoveryEnumeration = true)]
     public void The_defaults_sequence_maps_a_starting_store_to_its_final_keys(string name, (string, object)[] start, (string, object)[] expected)
     {
         var s = Store(start);

@@ -118,7 +118,7 @@ public class AnimatorTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(ParameterCases))]
+    [MemberData(nameof(ParameterCases), DisableDiscoveryEnumeration = true)]
     public void Bools_ints_and_floats_pick_the_state(string what, Action<Animator> set, string expected)
     {
         var a = Walker();

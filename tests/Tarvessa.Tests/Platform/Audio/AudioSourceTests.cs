@@ -325,7 +325,7 @@ public class AudioSourceTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Placements))]
+    [MemberData(nameof(Placements), DisableDiscoveryEnumeration = true)]
     public void Three_d_sources_fade_with_distance_and_pan_by_side(string placement, Vector3 at, float blend,
         AudioRolloffMode rolloff, float gain, float pan)
     {

@@ -220,4 +220,58 @@ public class LifecycleTests : IDisposable
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class Quiet : Component
+    {
+        public int Enables, Disables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    private sealed class RemovesSibling : Component
+    {
+        public Component? Sibling;
+        protected internal override void OnDisable() => Engine.DestroyImmediate(Sibling);
+    }
+
+    [Fact]
+    public void Hiding_and_showing_an_object_tree_reaches_every_component_and_allocates_nothing()
+    {
+        var root = new GameObject("root");
+        var all = new List<Quiet> { root.AddComponent<Quiet>() };
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new GameObject("child" + i, root.Transform);
+            all.Add(child.AddComponent<Quiet>());
+            all.Add(child.AddComponent<Quiet>());
+            all.Add(new GameObject("leaf", child.Transform).AddComponent<Quiet>());
+        }
+        // The first walk makes the pooled copies.
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(0, Allocations.Over(50, () =>
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }));
+        Assert.All(all, q => Assert.Equal((51 + 1, 51), (q.Enables, q.Disables)));
+    }
+
+    [Fact]
+    public void A_component_that_destroys_its_sibling_as_its_object_hides_leaves_the_others_served()
+    {
+        var go = new GameObject("go");
+        var first = go.AddComponent<RemovesSibling>();
+        var second = go.AddComponent<Recorder>();
+        var third = go.AddComponent<Recorder>();
+        first.Sibling = second;
+
+        go.SetActive(false);
+        Assert.False(second.IsAlive());
+        Assert.Equal("OnDisable", second.Calls[^2]);
+        Assert.Equal("OnDisable", third.Calls[^1]);
+        go.SetActive(true);
+        Assert.Equal("OnEnable", third.Calls[^1]);
+        Assert.Equal(2, go.Components.Count);
+    }
 }

@@ -125,6 +125,63 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void A_static_collider_made_turned_and_away_from_the_origin_is_found_where_it_stands()
+    {
+        var go = new GameObject("Slab");
+        go.Transform.SetPositionAndRotation(new Vector3(40, 1, 6), MathUtil.Euler(0, 90, 0));
+        go.AddComponent<BoxCollider>().Size = new Vector3(8, 2, 2);
+        rig.Steps(1);
+        // Along the Z axis, from z = 2 to 10.
+        Assert.False(Physics.Raycast(new Vector3(43, 1, 0), Vector3.UnitZ, out _, 50f));
+        Assert.True(Physics.Raycast(new Vector3(40.5f, 1, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Slab", hit.Collider.Name);
+        Assert.Equal(2f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 20), -Vector3.UnitZ, out hit, 50f) && hit.Collider.Name == "Slab");
+    }
+
+    public static TheoryData<string, float> StaticMoves => new()
+    {
+        // how the 8 m long wall is moved by its transform, where a ray along +Z from (3, 1, 0) finds it
+        { "turned", 5f },
+        { "moved", 9f },
+        { "moved and turned", 10f },
+        { "put back where it stood", float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaticMoves))]
+    public void A_static_collider_moved_by_its_transform_is_found_at_its_new_place(string how, float distance)
+    {
+        var slab = rig.StaticBox("Slab", new Vector3(0, 1, 6), new Vector3(8, 2, 2));
+        rig.Steps(1);
+        // Across the ray's way at first: hit 5 m out.
+        Assert.True(Physics.Raycast(new Vector3(3, 1, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Same(slab, hit.Collider);
+        var t = slab.Transform;
+        switch (how)
+        {
+            case "turned": t.Rotation = MathUtil.Euler(0, 90, 0); break;
+            case "moved": t.Position = new Vector3(3, 1, 10); break;
+            case "moved and turned": t.SetPositionAndRotation(new Vector3(3, 1, 14), MathUtil.Euler(0, 90, 0)); break;
+            case "put back where it stood": t.Position = new Vector3(0, 1, 30); rig.Steps(1); t.Position = new Vector3(0, 1, 6); break;
+        }
+        rig.Steps(1);
+
+        if (how == "turned")
+        {
+            // Along the Z axis now, from z = 2 to 10: the ray along x = 3 passes beside it, one along x = 0.5 hits its end.
+            Assert.False(Physics.Raycast(new Vector3(3, 1, 0), Vector3.UnitZ, out _, 50f));
+            Assert.True(Physics.Raycast(new Vector3(0.5f, 1, 0), Vector3.UnitZ, out hit, 50f));
+            Assert.Same(slab, hit.Collider);
+            Assert.Equal(2f, hit.Distance, 3);
+            return;
+        }
+        Assert.True(Physics.Raycast(new Vector3(3, 1, 0), Vector3.UnitZ, out hit, 50f));
+        Assert.Same(slab, hit.Collider);
+        Assert.Equal(float.IsNaN(distance) ? 5f : distance, hit.Distance, 3);
+    }
+
+    [Fact]
     public void An_unusable_query_hits_nothing_and_warns_once()
     {
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, 10f));

@@ -186,6 +186,44 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_body_woken_by_a_hit_is_pushed_and_still_rests_on_the_ground()
+    {
+        rig.Ground();
+        var box = rig.Body("Box", new Vector3(0, 0.5f, 0));
+        var boxLog = box.GameObject.AddComponent<ContactLog>();
+        rig.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        var ball = rig.Body("Ball", new Vector3(-3, 0.5f, 0), mass: 5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(6, 0, 0);
+        rig.Seconds(1.5f);
+
+        Assert.Contains("Hit Ball", boxLog.Calls);
+        Assert.True(box.Transform.Position.X > 0.5f, $"the box was not pushed: x = {box.Transform.Position.X}");
+        // Still collides with the floor after waking: it has not sunk into it.
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.8f);
+    }
+
+    [Fact]
+    public void A_body_asleep_on_a_static_floor_sleeps_on_when_the_floor_is_set_where_it_is_and_falls_when_it_is_lowered()
+    {
+        var floor = rig.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = rig.Body("Box", new Vector3(0, 0.5f, 0));
+        rig.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        floor.Transform.SetPositionAndRotation(floor.Transform.Position, floor.Transform.Rotation);
+        rig.Steps(5);
+        Assert.True(box.IsSleeping);
+
+        floor.Transform.Position = new Vector3(0, -3.5f, 0);
+        rig.Seconds(1.5f);
+        Assert.False(box.IsSleeping);
+        Assert.InRange(box.Transform.Position.Y, -2.6f, -2.4f);
+    }
+
+    [Fact]
     public void An_interpolated_body_shows_a_blend_of_its_last_two_steps_between_steps()
     {
         var box = rig.Body("Box", Vector3.Zero);

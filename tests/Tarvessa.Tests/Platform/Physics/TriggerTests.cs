@@ -194,6 +194,39 @@ public class TriggerTests : IDisposable
         Assert.Contains(quiet.Host.Lines(LogType.Exception), l => l.Contains("TriggerEnter of Thrower"));
     }
 
+    [Fact]
+    public void A_body_asleep_in_a_zone_stays_in_it_and_exits_when_it_is_moved_out()
+    {
+        var (bus, _) = Floating("Bus", new Vector3(0, 5, 0));
+        rig.Steps(2);
+        bus.Sleep();
+        rig.Steps(10);
+        Assert.True(bus.IsSleeping);
+        Assert.Equal(["Enter Bus", .. Enumerable.Repeat("Stay Bus", 11)], zoneLog.Calls);
+
+        bus.Transform.Position = new Vector3(0, 5, 30);
+        rig.Steps(2);
+        Assert.Equal("Exit Bus", zoneLog.Calls[^1]);
+        Assert.Equal(1, zoneLog.Count("Exit Bus"));
+    }
+
+    [Fact]
+    public void A_trigger_on_a_body_reports_the_static_colliders_it_sweeps_past()
+    {
+        var post = rig.StaticBox("Post", new Vector3(10, 5, 0), Vector3.One);
+        var postLog = post.GameObject.AddComponent<ContactLog>();
+        var (sensor, sensorLog) = Floating("Sensor", new Vector3(6, 5, 0));
+        sensor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        sensor.Velocity = new Vector3(5, 0, 0);
+        rig.Seconds(2f);
+
+        Assert.Equal(1, sensorLog.Count("Enter Post"));
+        Assert.Equal(1, sensorLog.Count("Exit Post"));
+        Assert.Equal(1, postLog.Count("Enter Sensor"));
+        Assert.Equal(1, postLog.Count("Exit Sensor"));
+        Assert.Equal(0, rig.Module.TriggerContactCount);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

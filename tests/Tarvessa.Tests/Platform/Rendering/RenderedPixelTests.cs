@@ -1,18 +1,18 @@
 namespace Tarvessa.Tests.Platform.Rendering;
 
-/// <summary>The renderer's real pixels: a 2 m cube on a plane in sunlight, drawn in a window.</summary>
-[Collection(RenderProbe.Name)]
-public class RenderedPixelTests
+/// <summary>The renderer's real pixels: a 2 m cube on a plane in sunlight, drawn in a window; skipped where there is no display.</summary>
+[Trait(RenderProbeFixture.Needs, RenderProbeFixture.Window)]
+public class RenderedPixelTests(RenderProbeFixture probe) : IClassFixture<RenderProbeFixture>
 {
-    private static int Grey(int c, string point) => RenderProbeRun.Grey(c, point);
+    private int Grey(int c, string point) => probe.Grey(c, point);
 
-    private static void Same(int a, int b, string point, int tolerance = 3) =>
+    private void Same(int a, int b, string point, int tolerance = 3) =>
         Assert.True(Math.Abs(Grey(a, point) - Grey(b, point)) <= tolerance, $"{point}: case {a} {Grey(a, point)}, case {b} {Grey(b, point)}");
 
-    private static void Darker(int a, int b, string point, int by) =>
+    private void Darker(int a, int b, string point, int by) =>
         Assert.True(Grey(a, point) < Grey(b, point) - by, $"{point}: case {a} {Grey(a, point)} is not {by} darker than case {b} {Grey(b, point)}");
 
-    [RenderedFact]
+    [SkippableFact]
     public void The_cube_casts_a_shadow_where_the_sun_says_attached_to_its_foot_and_none_with_shadows_off()
     {
         const int hard = 0, off = 1, soft = 2, levelZero = 3;
@@ -28,50 +28,50 @@ public class RenderedPixelTests
         }
         Same(levelZero, off, "shadow");
         Same(levelZero, off, "foot");
-        Assert.Contains("shadow=1", RenderProbeRun.Passes(hard));
-        Assert.Contains("shadow=0", RenderProbeRun.Passes(off));
-        Assert.Contains("shadow=0", RenderProbeRun.Passes(levelZero));
+        Assert.Contains("shadow=1", probe.Passes(hard));
+        Assert.Contains("shadow=0", probe.Passes(off));
+        Assert.Contains("shadow=0", probe.Passes(levelZero));
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void Ambient_occlusion_darkens_the_crease_at_the_cube_foot_and_is_gone_when_switched_off()
     {
         const int on = 4, off = 5;
         Darker(on, off, "crease", 8);
         Same(on, off, "open", 2);
         Same(on, off, "lit", 2);
-        Assert.Contains("ao=1", RenderProbeRun.Passes(on));
-        Assert.Contains("ao=0", RenderProbeRun.Passes(off));
+        Assert.Contains("ao=1", probe.Passes(on));
+        Assert.Contains("ao=0", probe.Passes(off));
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void The_post_effects_pass_runs_only_when_switched_on_and_changes_the_picture()
     {
         const int off = 5, post = 6;
-        Assert.Contains("post=1", RenderProbeRun.Passes(post));
-        Assert.Contains("post=0", RenderProbeRun.Passes(off));
+        Assert.Contains("post=1", probe.Passes(post));
+        Assert.Contains("post=0", probe.Passes(off));
         Assert.NotEqual(Grey(off, "lit"), Grey(post, "lit"));
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void Paint_reads_as_its_colour_in_the_shop_and_at_noon()
     {
         const int shop = 9, noon = 10;
         foreach (int c in new[] { shop, noon })
         {
-            var white = RenderProbeRun.Rgb(c, "white");
+            var white = probe.Rgb(c, "white");
             Assert.True(Math.Min(white.R, Math.Min(white.G, white.B)) >= 220, $"case {c}: white paint reads {white}");
-            var red = RenderProbeRun.Rgb(c, "red");
+            var red = probe.Rgb(c, "red");
             Assert.True(red.R >= 170 && red.G <= 0.35 * red.R && red.B <= 0.35 * red.R, $"case {c}: red paint reads {red}");
         }
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void A_straight_shadow_edge_at_the_chase_distance_does_not_stair_step()
     {
         const int edge = 8;
         // The edge's row in each column, in tenths of a pixel; it must have been found in all.
-        var rows = RenderProbeRun.Numbers(edge, "edge").Select(r => r / 10.0).ToArray();
+        var rows = probe.Numbers(edge, "edge").Select(r => r / 10.0).ToArray();
         Assert.True(rows.Length >= 200 && rows.All(r => r > 0), $"the edge was not found in every column: {string.Join(' ', rows)}");
         // A straight line through them...
         double n = rows.Length, sx = 0, sy = 0, sxx = 0, sxy = 0;
@@ -84,19 +84,19 @@ public class RenderedPixelTests
                 $"the edge jumps {rows[i] - rows[i - 1]:F1} px at column {i} where the line moves {slope:F2}: {string.Join(' ', rows)}");
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void Text_in_the_world_is_drawn_on_its_sign()
     {
         // The sign is white; its letters are the only dark pixels on it.
-        Assert.True(RenderProbeRun.First(1, "sign") > 40, $"only {RenderProbeRun.First(1, "sign")} dark pixels on the sign");
+        Assert.True(probe.First(1, "sign") > 40, $"only {probe.First(1, "sign")} dark pixels on the sign");
     }
 
-    [RenderedFact]
+    [SkippableFact]
     public void A_sign_destroyed_after_the_frame_was_gathered_is_left_out_of_its_drawing()
     {
         const int gone = 7;
         // The probe draws the frame that still lists the destroyed text: a clean sign, no failure.
-        Assert.Equal(0, RenderProbeRun.First(gone, "sign"));
+        Assert.Equal(0, probe.First(gone, "sign"));
         Same(gone, 1, "lit");
     }
 }

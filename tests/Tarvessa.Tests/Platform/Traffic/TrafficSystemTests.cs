@@ -261,4 +261,39 @@ public class TrafficSystemTests
         }
         Assert.True(standingBefore > 0, "no vehicle ever waited before the stretch");
     }
+
+    [Theory]
+    // what stands in the lane ahead: its footprint (width, length), how far ahead its middle is, how it is turned about the
+    // vertical (0: along the lane), and where the car's front must come to a stop (metres along the lane)
+    [InlineData("a long barrier along the lane, its middle far beyond the look-ahead", 2f, 130f, 130f, 0f, 85f)]
+    [InlineData("a wide barrier turned along the lane, its middle far beyond the look-ahead", 130f, 2f, 130f, 90f, 85f)]
+    [InlineData("a post just within the look-ahead", 1f, 1f, 60f, 0f, 79.5f)]
+    public void A_car_stops_before_an_obstacle_whose_footprint_reaches_into_its_way(string what, float width, float length, float ahead, float yaw, float stopBefore)
+    {
+        using var rig = new TrafficRig();
+        var network = rig.System.Network!;
+        var lane = network.Lanes.Single(l => l.Node == 1 && TrafficNetwork.Direction(l).X > 0.9f);
+        rig.System.BlockedRespawnSeconds = 1000;
+        rig.Begin(1, minDistanceToAdd: 30, distanceToRemove: 400);
+        Assert.True(rig.System.PlaceAt(lane, 20f));
+        var car = Assert.Single(rig.Active);
+        var obstacle = new GameObject("Obstacle");
+        obstacle.Transform.Position = lane.PointAt(20f + ahead, out var dir);
+        obstacle.Transform.Rotation = Transform.LookRotation(dir, Vector3.UnitY) * MathUtil.Euler(0, yaw, 0);
+        obstacle.AddComponent<TrafficObstacle>().Size = new Vector2(width, length);
+
+        // Seen from the look-ahead on, it is braked for in good time: never still fast in its last few metres.
+        float fastest = 0;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            rig.Host.Frame();
+            if (car.Distance + car.Offset + car.Length / 2 > stopBefore - 6f) fastest = MathF.Max(fastest, car.Speed);
+        }
+        Assert.True(fastest < 6f, $"{what}: seen late, still at {fastest:0.0} m/s in its last 6 m");
+
+        Assert.True(car.Speed < 0.3f, $"{what}: still driving at {car.Speed:0.0} m/s");
+        Assert.True(car.Path == lane, $"{what}: drove on past it");
+        float front = car.Distance + car.Offset + car.Length / 2;
+        Assert.InRange(front, stopBefore - 8f, stopBefore);
+    }
 }

@@ -68,7 +68,7 @@ public class LayoutOnChangeTests
         { "destroyed", go => Objects.Destroy(go) },
     };
 
-    [Theory, MemberData(nameof(Changes))]
+    [Theory, MemberData(nameof(Changes), DisableDiscoveryEnumeration = true)]
     public void A_change_lays_out_once_and_the_pointer_sees_the_new_layout(string what, Action<GameObject> change)
     {
         using var ui = new UiFixture();

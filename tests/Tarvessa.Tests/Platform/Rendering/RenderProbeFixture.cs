@@ -1,18 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Tarvessa.Tests.Platform.Rendering;
 
 /// <summary>
 /// Runs the render probe (the game's renderer drawing a cube on a plane in sunlight, and a sign
-/// with text in the world beside it) once for
-/// the whole test run, in a window on the display, else under xvfb-run when it is installed.
-/// Without either, or when no window opens, the pixel tests are skipped, never failed; the
+/// with text in the world beside it) once for the class that uses it, in a window on the
+/// display the tests were started with. Without a display, or when no window opens, the pixel
+/// tests are skipped with the reason, never failed; .ci/run starts them under xvfb-run. The
 /// process is killed after a minute so a stuck driver cannot hang the suite.
 /// </summary>
-internal static class RenderProbeRun
+public sealed class RenderProbeFixture
 {
+    /// <summary>The trait the pixel tests carry, for a run of those alone: dotnet test --filter Needs=Window.</summary>
+    public const string Needs = "Needs", Window = "Window";
+
     /// <summary>Where the sun's light travels: from the upper left, so the cube's shadow falls to the right, toward the camera's side.</summary>
     public static readonly Vector3 Sun = new(0.8f, -1f, 0.5f);
 
@@ -54,90 +59,92 @@ internal static class RenderProbeRun
         };
     }
 
-    private static readonly Lazy<(string? Skip, Dictionary<string, string> Lines, string Error)> result = new(Run);
+    private readonly Dictionary<string, string> lines = new();
+    private readonly string error = "";
 
-    public static string? SkipReason => result.Value.Skip;
+    private const string Hint = "the README's \"Run the tests\" says how to run them under Xvfb";
+
+    /// <summary>Why the pixel tests cannot run here; null when the probe drew its cases.</summary>
+    public string? SkipReason { get; }
+
+    public RenderProbeFixture(IMessageSink diagnostics)
+    {
+        (SkipReason, error) = Run(lines);
+        // Said once in the run's own output: a skipped test's reason shows only at a higher verbosity.
+        if (SkipReason is not null)
+            diagnostics.OnMessage(new DiagnosticMessage($"Rendered-pixel tests skipped: {SkipReason} - {Hint}"));
+    }
+
+    /// <summary>Skips the calling test where the probe could not draw.</summary>
+    public void Require() => Skip.If(SkipReason is not null, SkipReason);
 
     /// <summary>The grey level (0 to 255) of a point in a case.</summary>
-    public static int Grey(int @case, string point)
+    public int Grey(int @case, string point)
     {
-        var r = result.Value;
-        Assert.True(r.Lines.TryGetValue($"{@case} {point}", out var line), $"The probe printed nothing for case {@case} point {point}: {r.Error}");
-        var rgb = line.Split(' ').Select(int.Parse).ToArray();
+        var rgb = Numbers(@case, point);
         return (rgb[0] + rgb[1] + rgb[2]) / 3;
     }
 
     /// <summary>The colour (0 to 255 a channel) of a point in a case.</summary>
-    public static (int R, int G, int B) Rgb(int @case, string point)
+    public (int R, int G, int B) Rgb(int @case, string point)
     {
         var n = Numbers(@case, point);
         return (n[0], n[1], n[2]);
     }
 
     /// <summary>Every number the probe printed for a measure of a case.</summary>
-    public static int[] Numbers(int @case, string measure)
+    public int[] Numbers(int @case, string measure)
     {
-        var r = result.Value;
-        Assert.True(r.Lines.TryGetValue($"{@case} {measure}", out var line), $"The probe printed nothing for case {@case} {measure}: {r.Error}");
+        Require();
+        Assert.True(lines.TryGetValue($"{@case} {measure}", out var line), $"The probe printed nothing for case {@case} {measure}: {error}");
         return line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
     }
 
     /// <summary>The first number the probe printed for a measure of a case (the sign's dark pixels).</summary>
-    public static int First(int @case, string measure)
+    public int First(int @case, string measure) => Numbers(@case, measure)[0];
+
+    public string Passes(int @case)
     {
-        var r = result.Value;
-        Assert.True(r.Lines.TryGetValue($"{@case} {measure}", out var line), $"The probe printed nothing for case {@case} {measure}: {r.Error}");
-        return int.Parse(line.Split(' ')[0]);
+        Require();
+        return lines.GetValueOrDefault($"{@case} passes", "");
     }
 
-    public static string Passes(int @case) => result.Value.Lines.GetValueOrDefault($"{@case} passes", "");
-
-    private static (string?, Dictionary<string, string>, string) Run()
+    private static (string? Skip, string Error) Run(Dictionary<string, string> lines)
     {
-        var lines = new Dictionary<string, string>();
         string probe = AppContext.BaseDirectory.Replace("Tarvessa.Tests", "Tarvessa.RenderProbe");
         probe = Path.Combine(probe, "Tarvessa.RenderProbe.dll");
-        if (!File.Exists(probe)) return ($"the render probe is not built ({probe})", lines, "");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string? xvfb = display ? null : FindOnPath("xvfb-run");
-        if (!display && xvfb is null) return ("no display and no xvfb-run", lines, "");
+        if (!File.Exists(probe)) return ($"the render probe is not built ({probe})", "");
+        string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? "DISPLAY=" + x
+            : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? "WAYLAND_DISPLAY=" + w : "";
+        if (display.Length == 0)
+            return ("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)", "");
 
         var inv = CultureInfo.InvariantCulture;
-        var args = new List<string> { "--sun", string.Format(inv, "{0},{1},{2}", Sun.X, Sun.Y, Sun.Z) };
-        foreach (var (name, p) in Points()) { args.Add("--at"); args.Add(string.Format(inv, "{0}:{1},{2},{3}", name, p.X, p.Y, p.Z)); }
-        args.AddRange(Cases);
-        var start = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb is not null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(probe);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--sun");
+        start.ArgumentList.Add(string.Format(inv, "{0},{1},{2}", Sun.X, Sun.Y, Sun.Z));
+        foreach (var (name, p) in Points())
+        {
+            start.ArgumentList.Add("--at");
+            start.ArgumentList.Add(string.Format(inv, "{0}:{1},{2},{3}", name, p.X, p.Y, p.Z));
+        }
+        foreach (var c in Cases) start.ArgumentList.Add(c);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             process.Kill(entireProcessTree: true);
-            return ("the render probe did not finish within a minute", lines, "");
+            return ("the render probe did not finish within a minute", "");
         }
         process.WaitForExit();
-        if (process.ExitCode == 4) return ("no window could be opened", lines, "");
+        if (process.ExitCode == 4) return ($"no window could be opened on {display}", "");
         foreach (var line in stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ', 3);
             if (parts.Length == 3) lines[$"{parts[0]} {parts[1]}"] = parts[2];
         }
-        return (null, lines, $"exit {process.ExitCode}: {stderr.Result}");
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
-}
-
-/// <summary>A fact that needs the render probe's pixels; skipped where no window can be had.</summary>
-public sealed class RenderedFactAttribute : FactAttribute
-{
-    public RenderedFactAttribute()
-    {
-        if (RenderProbeRun.SkipReason is string reason) Skip = "Rendered-pixel test skipped: " + reason;
+        return (null, $"exit {process.ExitCode}: {stderr.Result}");
     }
 }
