@@ -15,6 +15,7 @@ namespace Tarvessa.Bench;
 internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
     private readonly LitShader lit = new();
     private readonly SkyShader sky = new();
     private readonly ShadowPass shadows = new();
@@ -28,7 +29,6 @@ internal sealed unsafe class BareLoop : IDisposable
     public BareLoop()
     {
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
     }
 
     public int DrawCalls { get; private set; }
@@ -116,8 +116,9 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             if (i == view.OpaqueCount) Sky(view, env, x, y, w, h);
             ref readonly var item = ref items[i];
-            lit.SetMaterial(item.Material);
+            material.Shader = lit.Use(item.Material);
             material.Maps[0].Color = RaylibColors.From(item.Material.Color);
+            material.Maps[0].Texture = item.Material.Texture is null ? default : textures.Get(item.Material.Texture, drawn);
             var world = Matrix4x4.Transpose(item.World);
             foreach (var part in meshes.Get(item.Mesh, item.Submesh, drawn))
             {
@@ -153,6 +154,7 @@ internal sealed unsafe class BareLoop : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        textures.Dispose();
         shadows.Dispose();
         effects.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);

@@ -81,6 +81,7 @@ public static class Program
             services = services with { WallClock = e => new SteppedWallClock(SteppedWallClock.DefaultStartUtc, () => e.Time.RealtimeSinceStartup) };
         using var engine = new Engine(EngineOptionsFor(options, headless: true), services);
         StandardModules.AddHeadless(engine);
+        engine.AddModule(new CollectBetweenScenes());
         if (options.Quality is int quality) QualitySettings.SetQualityLevel(quality);
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
@@ -105,6 +106,7 @@ public static class Program
         engine.Logger.Info($"Ran {frames} frames headless in {watch.Elapsed.TotalSeconds:0.00} s");
         if (driveFrames > 0)
             engine.Logger.Info($"Drove {driveFrames / 60.0:0.0} s of game time in {driveSeconds:0.000} s ({driveFrames / 60.0 / driveSeconds:0}x real time)");
+        PeakMemory.Report(engine.Logger);
         return !saved ? 1 : autoplay?.ExitCode ?? 0;
     }
 
@@ -151,6 +153,7 @@ public static class Program
         renderer.Ui = ui;
         var input = new RaylibInputSource();
         StandardModules.Add(engine, input, new RaylibAudioBackend(), renderer);
+        engine.AddModule(new CollectBetweenScenes());
         AssetCatalog.Of(engine).FailNextLoads = options.FailEnvironmentLoads;
         TarvessaGame.Start(engine);
         var autoplay = options.CreateAutoplay(engine);
@@ -195,6 +198,7 @@ public static class Program
 
         bool saved = QuitAndReport(engine);
         engine.Logger.Info($"Ran {frames} frames in a window");
+        PeakMemory.Report(engine.Logger);
         ui.Unload();
         renderer.Dispose();
         Raylib.CloseWindow();

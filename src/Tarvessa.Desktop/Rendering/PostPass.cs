@@ -80,37 +80,42 @@ internal sealed unsafe class PostPass : IDisposable
         }
         """;
 
+    // Compiled once per combination of occlusion and glow-and-grade: a software renderer runs
+    // both sides of a branch, so a program holds only the lookups it uses. The view is read
+    // texel for texel, unfiltered: the picture and its destination are the same size.
     private const string CompositeFragment = """
-        #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;  // the view
         uniform sampler2D occlusionMap;
         uniform sampler2D glowMap;
-        uniform int useOcclusion;
-        uniform int usePost;
         uniform vec4 grade;          // glow, contrast, saturation, vignette
+        uniform vec2 origin;         // the destination's first pixel
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (useOcclusion == 1) c *= texture(occlusionMap, fragTexCoord).r;
-            if (usePost == 1)
-            {
-                // An eighth-size picture stretched with bilinear filtering is blur enough for a glow.
-                c += texture(glowMap, fragTexCoord).rgb * grade.x;
-                c = (c - 0.5) * grade.y + 0.5;
-                float l = dot(c, vec3(0.299, 0.587, 0.114));
-                c = mix(vec3(l), c, grade.z);
-                vec2 d = fragTexCoord - 0.5;
-                c *= 1.0 - grade.w * dot(d, d) * 2.0;
-            }
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy - origin), 0).rgb;
+        #if OCCLUSION
+            c *= texture(occlusionMap, fragTexCoord).r;
+        #endif
+        #if POST
+            // An eighth-size picture stretched with bilinear filtering is blur enough for a glow.
+            c += texture(glowMap, fragTexCoord).rgb * grade.x;
+            c = (c - 0.5) * grade.y + 0.5;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, grade.z);
+            vec2 d = fragTexCoord - 0.5;
+            c *= 1.0 - grade.w * dot(d, d) * 2.0;
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 
-    private readonly Shader occlusionShader, brightShader, compositeShader;
+    private sealed record Composer(Shader Shader, int OcclusionMap, int GlowMap, int Grade, int Origin);
+
+    private readonly Shader occlusionShader, brightShader;
     private readonly int occProjection, occParams, occTexel, brightTexel, brightThreshold;
-    private readonly int compOcclusionMap, compGlowMap, compUseOcclusion, compUsePost, compGrade;
+    // Index: occlusion * 2 + glow and grade.
+    private readonly Composer[] composers = new Composer[4];
     private uint sceneFramebuffer;
     private Texture2D sceneColor, sceneDepth;
     private RenderTexture2D occlusionTarget, glowTarget;
@@ -120,20 +125,21 @@ internal sealed unsafe class PostPass : IDisposable
     {
         occlusionShader = Raylib.LoadShaderFromMemory(QuadVertex, OcclusionFragment);
         brightShader = Raylib.LoadShaderFromMemory(QuadVertex, BrightFragment);
-        compositeShader = Raylib.LoadShaderFromMemory(QuadVertex, CompositeFragment);
         uint fallback = Rlgl.GetShaderIdDefault();
-        failed = occlusionShader.Id == fallback || brightShader.Id == fallback || compositeShader.Id == fallback;
+        for (int i = 0; i < composers.Length; i++)
+        {
+            string defines = $"#version 330\n#define OCCLUSION {i >> 1}\n#define POST {i & 1}\n";
+            var shader = Raylib.LoadShaderFromMemory(QuadVertex, defines + CompositeFragment);
+            composers[i] = new Composer(shader, Raylib.GetShaderLocation(shader, "occlusionMap"), Raylib.GetShaderLocation(shader, "glowMap"),
+                Raylib.GetShaderLocation(shader, "grade"), Raylib.GetShaderLocation(shader, "origin"));
+        }
+        failed = occlusionShader.Id == fallback || brightShader.Id == fallback || Array.Exists(composers, c => c.Shader.Id == fallback);
         if (failed) Log.Warning("The image-effect shaders did not compile; the picture is drawn without them.");
         occProjection = Raylib.GetShaderLocation(occlusionShader, "projection");
         occParams = Raylib.GetShaderLocation(occlusionShader, "occlusion");
         occTexel = Raylib.GetShaderLocation(occlusionShader, "texel");
         brightTexel = Raylib.GetShaderLocation(brightShader, "texel");
         brightThreshold = Raylib.GetShaderLocation(brightShader, "threshold");
-        compOcclusionMap = Raylib.GetShaderLocation(compositeShader, "occlusionMap");
-        compGlowMap = Raylib.GetShaderLocation(compositeShader, "glowMap");
-        compUseOcclusion = Raylib.GetShaderLocation(compositeShader, "useOcclusion");
-        compUsePost = Raylib.GetShaderLocation(compositeShader, "usePost");
-        compGrade = Raylib.GetShaderLocation(compositeShader, "grade");
     }
 
     /// <summary>Whether the view asks for an effect this pass can draw.</summary>
@@ -190,14 +196,14 @@ internal sealed unsafe class PostPass : IDisposable
     public void Composite(in CameraView view, bool occlusion, bool glow, int w, int h)
     {
         var post = glow ? view.Camera.PostEffects : null;
-        Raylib.BeginShaderMode(compositeShader);
-        Raylib.SetShaderValue(compositeShader, compUseOcclusion, occlusion ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(compositeShader, compUsePost, post is not null ? 1 : 0, ShaderUniformDataType.Int);
-        if (occlusion) Raylib.SetShaderValueTexture(compositeShader, compOcclusionMap, occlusionTarget.Texture);
+        var c = composers[(occlusion ? 2 : 0) + (post is not null ? 1 : 0)];
+        Raylib.BeginShaderMode(c.Shader);
+        Raylib.SetShaderValue(c.Shader, c.Origin, Vector2.Zero, ShaderUniformDataType.Vec2);
+        if (occlusion) Raylib.SetShaderValueTexture(c.Shader, c.OcclusionMap, occlusionTarget.Texture);
         if (post is not null)
         {
-            Raylib.SetShaderValueTexture(compositeShader, compGlowMap, glowTarget.Texture);
-            Raylib.SetShaderValue(compositeShader, compGrade, new Vector4(post.BloomIntensity, post.Contrast, post.Saturation, post.Vignette), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValueTexture(c.Shader, c.GlowMap, glowTarget.Texture);
+            Raylib.SetShaderValue(c.Shader, c.Grade, new Vector4(post.BloomIntensity, post.Contrast, post.Saturation, post.Vignette), ShaderUniformDataType.Vec4);
         }
         Raylib.DrawTexturePro(sceneColor, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
@@ -248,7 +254,7 @@ internal sealed unsafe class PostPass : IDisposable
         if (occlusionTarget.Id != 0) Raylib.UnloadRenderTexture(occlusionTarget);
         if (glowTarget.Id != 0) Raylib.UnloadRenderTexture(glowTarget);
         uint fallback = Rlgl.GetShaderIdDefault();
-        foreach (var s in new[] { occlusionShader, brightShader, compositeShader })
+        foreach (var s in composers.Select(c => c.Shader).Append(occlusionShader).Append(brightShader))
             if (s.Id != fallback) Raylib.UnloadShader(s);
     }
 }

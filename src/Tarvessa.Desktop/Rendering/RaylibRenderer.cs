@@ -24,6 +24,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly ShadowPass shadows = new();
     private readonly PostPass effects = new();
+    private readonly InstanceGroups groups = new();
+    private Matrix4x4[] instances = new Matrix4x4[64];
     private readonly Texture2D white;
     private Raylib_cs.Material material;
     private RenderTexture2D target;
@@ -37,7 +39,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!sky.IsCustom) Log.Warning("The sky shader did not compile; the sky is a flat colour.");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
     }
 
     /// <summary>Draw calls of the last <see cref="DrawWorld"/>.</summary>
@@ -154,6 +155,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         material.Maps[1].Texture = shadowed ? shadows.Map : default;
 
         var items = frame.ItemsOf(view);
+        int opaque = Math.Min(view.OpaqueCount, items.Length);
+        groups.Find(items[..opaque]);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -162,12 +165,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 DrawSky(view, env, x, y, w, h, cull);
                 Rlgl.DisableDepthMask();
             }
+            bool grouped = i < opaque;
+            if (grouped && !groups.IsFirst(i)) continue;
             var parts = meshes.Get(item.Mesh, item.Submesh, drawn);
             if (parts.IsEmpty) continue;
             // A mirroring matrix turns clockwise faces anticlockwise on screen.
             int wanted = item.Mirrored ? CullBack : CullFront;
             if (wanted != cull) Rlgl.SetCullFace(cull = wanted);
-            Apply(item.Material);
+            int count = grouped ? groups.Count(i) : 1;
+            Apply(item.Material, count > 1);
+            if (count > 1)
+            {
+                if (instances.Length < count) instances = new Matrix4x4[Math.Max(count, instances.Length * 2)];
+                int n = 0;
+                for (int k = i; k >= 0; k = groups.Next(k)) instances[n++] = Matrix4x4.Transpose(items[k].World);
+                fixed (Matrix4x4* transforms = instances)
+                    foreach (var part in parts) Raylib.DrawMeshInstanced(part, material, transforms, n);
+                DrawCalls += parts.Length;
+                continue;
+            }
             var world = Matrix4x4.Transpose(item.World);
             foreach (var part in parts) Raylib.DrawMesh(part, material, world);
             DrawCalls += parts.Length;
@@ -225,9 +241,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(cull);
     }
 
-    private void Apply(Material m)
+    private void Apply(Material m, bool instanced)
     {
-        lit.SetMaterial(m);
+        material.Shader = lit.Use(m, instanced);
         material.Maps[0].Color = RaylibColors.From(m.Color);
         material.Maps[0].Texture = m.Texture is null ? white : textures.Get(m.Texture, drawn);
     }

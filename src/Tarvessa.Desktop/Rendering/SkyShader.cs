@@ -16,15 +16,22 @@ internal sealed class SkyShader : IDisposable
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        // The view ray through each corner, before the divide: interpolated across the quad and
+        // divided per pixel, it is exactly the ray through that pixel, for a matrix a corner.
+        out vec4 ray;
         // A full-screen quad given in clip space, just in front of the far plane, so the
         // depth test leaves the sky only where no scenery was drawn.
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
+        void main()
+        {
+            ray = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
         """;
 
     private const string Fragment = """
         #version 330
-        uniform mat4 inverseViewProjection;
-        uniform vec4 viewport;
+        in vec4 ray;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
@@ -35,9 +42,7 @@ internal sealed class SkyShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec4 p = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w);
+            vec3 dir = normalize(ray.xyz / ray.w);
             float y = dir.y;
             vec3 c = y >= 0.0 ? mix(horizonColor, topColor, sqrt(y)) : mix(horizonColor, bottomColor, min(1.0, -y * 6.0));
             float s = max(dot(dir, -sunDirection), 0.0);
@@ -47,14 +52,13 @@ internal sealed class SkyShader : IDisposable
         }
         """;
 
-    private readonly int inverseViewProjection, viewport, top, horizon, bottom, sunDirection, sunColor, fogEnabled, fogColor;
+    private readonly int inverseViewProjection, top, horizon, bottom, sunDirection, sunColor, fogEnabled, fogColor;
 
     public SkyShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         IsCustom = Shader.Id != Rlgl.GetShaderIdDefault();
         inverseViewProjection = Raylib.GetShaderLocation(Shader, "inverseViewProjection");
-        viewport = Raylib.GetShaderLocation(Shader, "viewport");
         top = Raylib.GetShaderLocation(Shader, "topColor");
         horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
         bottom = Raylib.GetShaderLocation(Shader, "bottomColor");
@@ -86,7 +90,6 @@ internal sealed class SkyShader : IDisposable
             : view.Projection;
         Matrix4x4.Invert(rotation * projection, out var inverse);
         Raylib.SetShaderValueMatrix(Shader, inverseViewProjection, Matrix4x4.Transpose(inverse));
-        Raylib.SetShaderValue(Shader, viewport, pixels, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, top, LitShader.Rgb(env.SkyTopColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, horizon, LitShader.Rgb(env.SkyHorizonColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, bottom, LitShader.Rgb(env.SkyBottomColor), ShaderUniformDataType.Vec3);

@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvessa.Platform;
 using FontStyle = Tarvessa.Platform.FontStyle;
+using Image = Raylib_cs.Image;
 
 namespace Tarvessa.Desktop.UI;
 
@@ -18,7 +20,9 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
     private static readonly string[] regularNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf" };
     private static readonly string[] boldNames = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf" };
 
-    private readonly Dictionary<(FontStyle, int), LoadedFont> loaded = new();
+    private readonly Dictionary<(FontStyle, int), LoadedFont> loaded = new(sizes.Length * 2 + 2);
+    // Every TTF load asks for the same codepoints: one glyph lookup serves them all.
+    private Dictionary<int, int>? glyphIndex;
     private readonly string?[] files = new string?[2];
     private readonly float[][] asciiAdvance = { new float[512], new float[512] };
     private readonly Dictionary<char, float>[] otherAdvance = { new(), new() };
@@ -88,12 +92,117 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
         asciiAdvance[s]['\n'] = asciiAdvance[s]['\r'] = 0;
     }
 
+    // Clear texels round each glyph: its quad reaches this far past the glyph, and filtering half a texel more.
+    private const int GlyphPadding = 2;
+
+    /// <summary>
+    /// The glyphs at one size in an atlas packed to their size (raylib's own is a power of two,
+    /// up to twice as large, and keeps a second copy of every glyph in memory; nothing here
+    /// draws from that copy, so it is freed once the atlas is uploaded).
+    /// </summary>
     private LoadedFont? Load(string file, int size)
     {
-        var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, owned: true);
+        // Native buffers throughout: the file and the atlas are garbage a moment later, too big
+        // for anything but the managed heap's rarely collected large-object part.
+        int count = codepoints.Length;
+        int length = 0;
+        byte* data = Raylib.LoadFileData(file, ref length);
+        if (data is null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(data, length, size, cps, count, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs is null) return null;
+
+        var sizes = new (int, int)[count];
+        for (int i = 0; i < count; i++)
+            sizes[i] = IsBlank(glyphs[i].Image) ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var layout = AtlasPacker.Pack(sizes, GlyphPadding);
+
+        // One byte a texel where the driver can show it as white with that alpha; else grey and
+        // alpha, as raylib's own atlases are, twice the size.
+        bool oneByte = OneByteAtlases;
+        int texel = oneByte ? 1 : 2;
+        nuint bytes = (nuint)layout.Width * (nuint)layout.Height * (nuint)texel;
+        var pixels = (byte*)NativeMemory.AllocZeroed(bytes);
+        if (!oneByte)
+            for (nuint k = 0; k < bytes; k += 2) pixels[k] = 255;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var (x, y) = layout.Positions[i];
+            var (w, h) = sizes[i];
+            var src = (byte*)glyphs[i].Image.Data;
+            for (int row = 0; row < h; row++)
+                for (int col = 0; col < w; col++)
+                    pixels[((y + row) * layout.Width + x + col) * texel + texel - 1] = src[row * w + col];
+            recs[i] = new Rectangle(x, y, w, h);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var texture = Raylib.LoadTextureFromImage(new Image
+        {
+            Data = pixels, Width = layout.Width, Height = layout.Height, Mipmaps = 1,
+            Format = oneByte ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+        });
+        NativeMemory.Free(pixels);
+        if (oneByte && texture.Id != 0) WhiteWithAlphaFromRed(texture.Id);
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        glyphIndex ??= LoadedFont.Index(font);
+        return new LoadedFont(font, owned: true, glyphIndex);
+    }
+
+    // OpenGL's own calls, for the one setting raylib does not pass on: how a texture's channels
+    // reach the shaders. Core since OpenGL 3.3, which the window asks for.
+    private const uint GlTexture2D = 0x0DE1;
+    private const int GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
+    [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
+    [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, int name, int value);
+
+    private static bool? oneByteAtlases;
+
+    /// <summary>Whether OpenGL's library can be called here to show a one-byte atlas as white with alpha.</summary>
+    private static bool OneByteAtlases
+    {
+        get
+        {
+            if (oneByteAtlases is bool known) return known;
+            try
+            {
+                glBindTexture(GlTexture2D, 0);
+                oneByteAtlases = true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                oneByteAtlases = false;
+            }
+            return oneByteAtlases.Value;
+        }
+    }
+
+    private static void WhiteWithAlphaFromRed(uint texture)
+    {
+        glBindTexture(GlTexture2D, texture);
+        glTexParameteri(GlTexture2D, GlSwizzleR, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleG, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleB, GlOne);
+        glTexParameteri(GlTexture2D, GlSwizzleA, GlRed);
+        glBindTexture(GlTexture2D, 0);
+    }
+
+    // A glyph with nothing to draw (the spaces) takes no room in the atlas.
+    private static bool IsBlank(in Image glyph)
+    {
+        if (glyph.Data is null || glyph.Width <= 0 || glyph.Height <= 0) return true;
+        var src = (byte*)glyph.Data;
+        for (int i = 0, n = glyph.Width * glyph.Height; i < n; i++)
+            if (src[i] != 0) return false;
+        return true;
     }
 
     private LoadedFont BuiltIn() => builtIn ??= new LoadedFont(Raylib.GetFontDefault(), owned: false);

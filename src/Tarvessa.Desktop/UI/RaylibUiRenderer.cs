@@ -19,7 +19,7 @@ public sealed unsafe class RaylibUiRenderer
     private RaylibFontSet? fonts;
     private RaylibTextureCache? textures;
     private int screenHeight;
-    private Rect? scissor;
+    private int generation;
 
     public bool IsLoaded => fonts is not null;
 
@@ -27,6 +27,8 @@ public sealed unsafe class RaylibUiRenderer
     {
         if (IsLoaded) return;
         fonts = new RaylibFontSet(Engine.Current?.Logger);
+        // What was built with the last fonts and textures is stale.
+        generation++;
         textures = new RaylibTextureCache();
         // Layout measures with the font it is drawn with.
         TextLayout.Measurer = fonts;
@@ -48,58 +50,135 @@ public sealed unsafe class RaylibUiRenderer
         if (engine != Engine.Current) return;
         Canvas.UpdateCanvases();
         screenHeight = Screen.Height;
-        scissor = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in Canvas.RootCanvases)
-            foreach (ref readonly var item in canvas.DrawItems)
-            {
-                var g = item.Graphic;
-                if (!g.IsAlive() || !g.IsActiveAndEnabled) continue;
-                var color = g.DrawColor(item.GroupAlpha);
-                if (color.W <= 0.002f) continue;
-                Clip(item.IsClipped ? item.Clip : null);
-                switch (g)
-                {
-                    case Image image: DrawImage(image, item, color); break;
-                    case Text text: DrawText(text, item, color); break;
-                    case UIParticles particles: DrawParticles(particles, item, color); break;
-                }
-            }
-        Clip(null);
+        {
+            var mesh = canvas.DrawnState as CanvasMesh;
+            if (mesh is null || mesh.Owner != this || mesh.Generation != generation) canvas.DrawnState = mesh = new CanvasMesh(this, generation);
+            if (mesh.IsStale(canvas, screenHeight)) Build(canvas, mesh);
+            Replay(canvas, mesh);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
     }
 
-    private void Clip(Rect? clip)
+    /// <summary>Canvases rebuilt into new vertices since the renderer loaded (for tests and benchmarks).</summary>
+    internal int MeshBuilds { get; private set; }
+
+    // Everything the canvas draws, in screen pixels, clipped by its masks on the processor so
+    // a scroll view costs no scissor change (each one would flush the batch).
+    private void Build(Canvas canvas, CanvasMesh mesh)
     {
-        if (clip == scissor) return;
-        if (scissor is not null) Raylib.EndScissorMode();
-        scissor = clip;
-        if (clip is not Rect r) return;
-        int x0 = (int)MathF.Floor(r.XMin), x1 = (int)MathF.Ceiling(r.XMax);
-        int top = (int)MathF.Floor(screenHeight - r.YMax), bottom = (int)MathF.Ceiling(screenHeight - r.YMin);
-        Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        MeshBuilds++;
+        mesh.Begin(canvas, screenHeight);
+        var items = canvas.DrawItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var key = mesh.Keys[i];
+            if (!key.Drawn) continue;
+            var g = item.Graphic;
+            switch (g)
+            {
+                case Image image: BuildImage(mesh, image, item, key.Color); break;
+                case Text text: BuildText(mesh, text, item, key.Color); break;
+                case UIParticles: mesh.Live(i); break;
+            }
+        }
     }
 
-    private void DrawImage(Image image, in UiDrawItem item, Vector4 color)
+    private void BuildImage(CanvasMesh mesh, Image image, in UiDrawItem item, Vector4 color)
     {
         ImageGeometry.Build(image, item.Rect, triangles);
         if (triangles.Count == 0) return;
-        uint texture = image.Texture is { } t ? textures!.Get(t) : Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit(triangles.Count / 3 * 4);
-        BeginQuads(texture, color);
-        // Each triangle is a quad with its last corner twice, as raylib draws its own triangles.
+        mesh.Use(image.Texture, image.Texture is null ? Rlgl.GetTextureIdDefault() : 0);
+        var clip = ClipOf(item);
+        var c = ToColor(color);
+        Span<ClipVertex> tri = stackalloc ClipVertex[3];
         for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
-            Vertex(item.Matrix, triangles[i]);
-            Vertex(item.Matrix, triangles[i + 1]);
-            Vertex(item.Matrix, triangles[i + 2]);
-            Vertex(item.Matrix, triangles[i + 2]);
+            for (int k = 0; k < 3; k++)
+            {
+                var v = triangles[i + k];
+                tri[k] = new ClipVertex(Vector2.Transform(v.Position, item.Matrix), v.Uv);
+            }
+            mesh.Add(tri, c, clip);
         }
-        EndQuads();
     }
+
+    private void BuildText(CanvasMesh mesh, Text text, in UiDrawItem item, Vector4 color)
+    {
+        var layout = text.GetLayout(item.Rect.Size);
+        if (layout.Lines.Length == 0 || layout.FontSize <= 0) return;
+        var m = item.Matrix;
+        var loaded = fonts!.Get(layout.Style, layout.FontSize * PixelsPerUnit(m));
+        mesh.Use(null, loaded.Font.Texture.Id);
+        var clip = ClipOf(item);
+        var c = ToColor(color);
+        // A label that did not change keeps its glyphs from the last build of its canvas.
+        if (mesh.Reuse(text, layout.Version, loaded, m, item.Rect, c, clip)) return;
+        mesh.BeginText();
+        var sink = new MeshCorners(mesh, m, c, clip);
+        GlyphRun.Emit(fonts, layout, loaded, item.Rect, ref sink);
+        mesh.EndText(text, layout.Version, loaded, m, item.Rect, c, clip);
+    }
+
+    private static float PixelsPerUnit(in Matrix3x2 m) => (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
+
+    // The mask's rect grown to whole pixels, as a scissor box would cut it.
+    private static Rect? ClipOf(in UiDrawItem item)
+    {
+        if (!item.IsClipped) return null;
+        var r = item.Clip;
+        float x0 = MathF.Floor(r.XMin), x1 = MathF.Ceiling(r.XMax), y0 = MathF.Floor(r.YMin), y1 = MathF.Ceiling(r.YMax);
+        return Rect.MinMax(new Vector2(x0, y0), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+    }
+
+    private void Replay(Canvas canvas, CanvasMesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        foreach (ref readonly var run in mesh.Runs)
+        {
+            if (run.LiveItem >= 0)
+            {
+                ref readonly var item = ref canvas.DrawItems[run.LiveItem];
+                if (item.Graphic is UIParticles particles) DrawParticles(particles, item, mesh.Keys[run.LiveItem].Color);
+                continue;
+            }
+            uint texture = run.Texture is { } t ? textures!.Get(t) : run.TextureId;
+            int end = run.Start + run.Count;
+            for (int from = run.Start; from < end; from += BatchChunk)
+            {
+                int to = Math.Min(end, from + BatchChunk);
+                Rlgl.CheckRenderBatchLimit(to - from);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(texture);
+                uint last = 0;
+                bool first = true;
+                for (int i = from; i < to; i++)
+                {
+                    ref readonly var v = ref vertices[i];
+                    if (first || v.Color != last)
+                    {
+                        Rlgl.Color4ub((byte)v.Color, (byte)(v.Color >> 8), (byte)(v.Color >> 16), (byte)(v.Color >> 24));
+                        last = v.Color;
+                        first = false;
+                    }
+                    Rlgl.TexCoord2f(v.U, v.V);
+                    Rlgl.Vertex2f(v.X, v.Y);
+                }
+                EndQuads();
+            }
+        }
+    }
+
+    // Whole quads a time, well inside one rlgl batch.
+    private const int BatchChunk = 4096;
+
+    private static uint ToColor(Vector4 c) =>
+        ToByte(c.X) | (uint)ToByte(c.Y) << 8 | (uint)ToByte(c.Z) << 16 | (uint)ToByte(c.W) << 24;
 
     /// <summary>Each live particle as a square around its point, in the rect's units, tinted by the graphic's colour.</summary>
     private void DrawParticles(UIParticles particles, in UiDrawItem item, Vector4 color)
@@ -131,20 +210,6 @@ public sealed unsafe class RaylibUiRenderer
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
-    private void DrawText(Text text, in UiDrawItem item, Vector4 color)
-    {
-        var layout = text.GetLayout(item.Rect.Size);
-        var lines = layout.Lines;
-        if (lines.Length == 0 || layout.FontSize <= 0) return;
-        var m = item.Matrix;
-        float pixelsPerUnit = (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
-        var loaded = fonts!.Get(layout.Style, layout.FontSize * pixelsPerUnit);
-        BeginQuads(loaded.Font.Texture.Id, color);
-        var corners = new ScreenCorners(m, screenHeight);
-        GlyphRun.Emit(fonts, layout, loaded, item.Rect, ref corners);
-        EndQuads();
-    }
-
     // Quads, with the texture set after the mode: rlgl gives a new draw of another mode its
     // default texture, and a new draw after a texture change starts as quads.
     private static void BeginQuads(uint texture, Vector4 color)
@@ -160,20 +225,26 @@ public sealed unsafe class RaylibUiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private void Vertex(in Matrix3x2 m, UiVertex v)
+    // Gathers a glyph's four corners and hands the quad, on screen, to the mesh.
+    private struct MeshCorners(CanvasMesh mesh, Matrix3x2 m, uint color, Rect? clip) : IGlyphCorners
     {
-        var p = Vector2.Transform(v.Position, m);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
-    }
+        private ClipVertex a, b, c;
+        private int n;
 
-    private readonly struct ScreenCorners(Matrix3x2 m, float screenHeight) : IGlyphCorners
-    {
         public void Corner(float x, float y, float u, float v)
         {
-            var p = Vector2.Transform(new Vector2(x, y), m);
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+            var corner = new ClipVertex(Vector2.Transform(new Vector2(x, y), m), new Vector2(u, v));
+            switch (n++)
+            {
+                case 0: a = corner; break;
+                case 1: b = corner; break;
+                case 2: c = corner; break;
+                default:
+                    ReadOnlySpan<ClipVertex> quad = [a, b, c, corner];
+                    mesh.Add(quad, color, clip);
+                    n = 0;
+                    break;
+            }
         }
     }
 

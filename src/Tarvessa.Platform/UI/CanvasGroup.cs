@@ -8,7 +8,7 @@ namespace Tarvessa.Platform;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = 1f;
+    public float Alpha { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = 1f;
     public bool Interactable = true;
-    public bool BlocksRaycasts { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = true;
+    public bool BlocksRaycasts { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = true;
 }

@@ -10,14 +10,14 @@ namespace Tarvessa.Platform;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public CanvasScaleMode ScaleMode { get; set { if (!EqualityComparer<CanvasScaleMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(1920, 1080);
+    public CanvasScaleMode ScaleMode { get; set { if (!EqualityComparer<CanvasScaleMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(1920, 1080);
 
     /// <summary>0 fits the width, 1 the height, values between blend them.</summary>
-    public float MatchWidthOrHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = 0.5f;
+    public float MatchWidthOrHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = 0.5f;
 
     /// <summary>Pixels per canvas unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = 1f;
+    public float ScaleFactor { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = 1f;
 
     /// <summary>Pixels per canvas unit for a window of that size.</summary>
     public float Evaluate(int screenWidth, int screenHeight)

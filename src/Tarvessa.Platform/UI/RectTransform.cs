@@ -17,11 +17,11 @@ namespace Tarvessa.Platform;
 /// </remarks>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public Vector2 SizeDelta { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(100, 100);
+    public Vector2 AnchorMin { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public Vector2 SizeDelta { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(100, 100);
 
     /// <summary>The rect in its own units, relative to the pivot.</summary>
     public Rect Rect

@@ -37,13 +37,13 @@ public static class ScreenInsets
         bottom = Clean(bottom);
         if (kept.TryGetValue(key, out var was) && was == (top, bottom)) return;
         kept[key] = (top, bottom);
-        Canvas.LayoutChanged();
+        Canvas.EveryLayoutChanged();
     }
 
     /// <summary>Gives the strip of <paramref name="key"/> back to the UI; nothing happens when it kept none.</summary>
     public static void Release(object key)
     {
-        if (Owned?.Remove(key) == true) Canvas.LayoutChanged();
+        if (Owned?.Remove(key) == true) Canvas.EveryLayoutChanged();
     }
 
     private static float Clean(float pixels) => float.IsFinite(pixels) && pixels > 0 ? pixels : 0f;

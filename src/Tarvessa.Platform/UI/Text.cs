@@ -56,7 +56,7 @@ public sealed class Text : Graphic
         for (var t = Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<ContentSizeFitter>() is not null || t.GameObject.GetComponent<LayoutGroup>() is not null)
             {
-                Canvas.LayoutChanged();
+                Canvas.LayoutChanged(this);
                 return;
             }
     }

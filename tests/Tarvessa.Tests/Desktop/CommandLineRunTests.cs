@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tarvessa.Tests.Desktop;
 
 /// <summary>The executable refuses a command line or a display it cannot use in one line, with its exit code, and never crashes.</summary>
@@ -10,29 +8,10 @@ public sealed class CommandLineRunTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    /// <summary>Runs the built game; the minute is only a safety net against a hang, which fails the case.</summary>
     private static (int exit, string[] errors) Run(IEnumerable<string> args, string? display = null)
     {
-        var game = Path.Combine(AppContext.BaseDirectory.Replace("Tarvessa.Tests", "Tarvessa.RenderProbe"), "Tarvessa.Desktop.dll");
-        Assert.True(File.Exists(game), "the game is not built: " + game);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (display is not null)
-        {
-            start.Environment["DISPLAY"] = display;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit: " + string.Join(" ", args));
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var (exit, _, errors) = GameProcess.Run(args, display);
+        return (exit, errors);
     }
 
     public static TheoryData<string, string[], string> Refused => new()

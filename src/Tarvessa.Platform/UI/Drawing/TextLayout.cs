@@ -41,6 +41,9 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, before truncation.</summary>
     public Vector2 Extent { get; private set; }
 
+    /// <summary>Bumped every time the lines are laid out again: what was drawn from them is stale.</summary>
+    public int Version { get; private set; }
+
     public static float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style = FontStyle.Normal)
     {
         float w = 0;
@@ -51,6 +54,7 @@ public sealed class TextLayout
     /// <summary>Lays the text out for a rect of <paramref name="size"/>.</summary>
     public void Build(Text text, Vector2 size)
     {
+        Version++;
         string value = text.Value ?? "";
         Style = text.FontStyle;
         bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap && !text.Elide;

@@ -6,8 +6,8 @@ namespace Tarvessa.Platform;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = FitMode.Unconstrained;
-    public FitMode VerticalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = FitMode.Unconstrained;
 
     internal void Fit(RectTransform rt, Rect parentRect)
     {

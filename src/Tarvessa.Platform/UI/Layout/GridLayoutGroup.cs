@@ -8,11 +8,11 @@ namespace Tarvessa.Platform;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = new(100, 100);
-    public Vector2 Spacing { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public GridAxis StartAxis { get; set { if (!EqualityComparer<GridAxis>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set { if (!EqualityComparer<GridConstraint>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = 2;
+    public Vector2 CellSize { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = new(100, 100);
+    public Vector2 Spacing { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public GridAxis StartAxis { get; set { if (!EqualityComparer<GridAxis>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = GridAxis.Horizontal;
+    public GridConstraint Constraint { get; set { if (!EqualityComparer<GridConstraint>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = GridConstraint.Flexible;
+    public int ConstraintCount { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = 2;
 
     internal override void Arrange(Rect rect)
     {

@@ -9,12 +9,12 @@ namespace Tarvessa.Platform;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public bool ChildControlWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public bool ChildControlHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public bool ChildForceExpandWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public bool ChildForceExpandHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public bool ReverseArrangement { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
+    public float Spacing { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public bool ChildControlWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public bool ChildControlHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public bool ChildForceExpandWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public bool ChildForceExpandHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public bool ReverseArrangement { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
 
     protected abstract int MainAxis { get; }
 

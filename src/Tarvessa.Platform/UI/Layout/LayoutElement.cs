@@ -6,13 +6,13 @@ namespace Tarvessa.Platform;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public float MinWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
-    public float MinHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
-    public float PreferredWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
-    public float PreferredHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
+    public bool IgnoreLayout { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public float MinWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
+    public float MinHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
+    public float PreferredWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
+    public float PreferredHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
 
     /// <summary>Share of the spare room a controlling group hands this child.</summary>
-    public float FlexibleWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
-    public float FlexibleHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = -1;
+    public float FlexibleWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
+    public float FlexibleHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = -1;
 }

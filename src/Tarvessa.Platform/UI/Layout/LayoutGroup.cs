@@ -11,8 +11,8 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> children = new();
 
-    public Padding Padding { get; set { if (!EqualityComparer<Padding>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } }
-    public TextAnchor ChildAlignment { get; set { if (!EqualityComparer<TextAnchor>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(); } } } = TextAnchor.UpperLeft;
+    public Padding Padding { get; set { if (!EqualityComparer<Padding>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } }
+    public TextAnchor ChildAlignment { get; set { if (!EqualityComparer<TextAnchor>.Default.Equals(field, value)) { field = value; Canvas.LayoutChanged(this); } } } = TextAnchor.UpperLeft;
 
     internal abstract void Arrange(Rect rect);
     internal abstract float Preferred(int axis);
