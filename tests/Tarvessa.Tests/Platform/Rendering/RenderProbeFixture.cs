@@ -38,7 +38,7 @@ public sealed class RenderProbeFixture
         // ...and at a sunny mission's noon, on a side the sun reaches 60 degrees round from square on.
         "shadows=hard level=2 view=paint sun=-0.557,-0.766,0.321 ambient=0.45,0.47,0.52 suncolor=1.05,1.0185,0.945",
         // The cube's vertices rewritten after it was uploaded: it is drawn where they now are.
-        "shadows=none level=2 cube=moved",
+        "shadows=hard level=2 cube=moved",
     ];
 
     /// <summary>World points sampled in every case: on the ground in the cube's shadow, at its foot on that side, in open sunlight, on its top, and in the crease at its foot.</summary>
@@ -55,6 +55,8 @@ public sealed class RenderProbeFixture
             ["top"] = new Vector3(0, 2.001f, -0.3f),
             ["crease"] = new Vector3(0.3f, 0, -1.08f),
             ["open"] = new Vector3(-5, 0, 2),
+            // The cube's shadow when it is moved to stand over the open point.
+            ["moved"] = inShadow + new Vector3(-5, 0, 2),
             // The middles of the paint boxes' faces the paint view looks at.
             ["white"] = new Vector3(-22, 1, 16.99f),
             ["red"] = new Vector3(-16, 1, 16.99f),

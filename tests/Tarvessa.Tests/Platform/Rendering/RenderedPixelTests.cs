@@ -87,10 +87,10 @@ public class RenderedPixelTests(RenderProbeFixture probe) : IClassFixture<Render
     [SkippableFact]
     public void A_mesh_rewritten_after_its_upload_is_drawn_as_rewritten_in_place()
     {
-        probe.Require();
-        const int still = 1, moved = 11;
-        // The open ground is now behind the moved cube's side turned from the sun.
-        Darker(moved, still, "open", 20);
+        const int off = 1, moved = 11;
+        // Its shadow, which the shadow pass draws from the same upload, left its old place for its new one.
+        Same(moved, off, "shadow");
+        Darker(moved, off, "moved", 40);
         Assert.True(Updates(moved) > Updates(moved - 1), probe.Passes(moved));
     }
 
