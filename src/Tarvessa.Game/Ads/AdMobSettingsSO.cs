@@ -1,8 +1,10 @@
 namespace Tarvessa.Game.Ads;
 
 /// <summary>The ad manager's settings, loaded from the "AdMobSettings" asset.</summary>
-public sealed class AdMobSettingsSO
+public sealed class AdMobSettingsSO : Tarvessa.Platform.IJsonAsset<AdMobSettingsSO>
 {
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<AdMobSettingsSO> JsonType => AssetJson.Rules.AdMobSettingsSO;
+
     public bool useTestAds = true;
     public bool enableDebugLogs;
     public bool autoLoadOnStart = true;

@@ -1,8 +1,10 @@
 namespace Tarvessa.Game.Drives;
 
 /// <summary>The highway mission list: a settings asset holding the records in authored order.</summary>
-public sealed class gameMissions
+public sealed class gameMissions : Tarvessa.Platform.IJsonAsset<gameMissions>
 {
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<gameMissions> JsonType => AssetJson.Rules.gameMissions;
+
     public const string AssetName = "gameMissions";
 
     public data[] missionData = [];

@@ -3,8 +3,10 @@ using Tarvessa.Platform;
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The earn-money panel's pages: the store page for rating, the maker's photo page, the sharing page.</summary>
-public sealed class EarnMoneyLinks
+public sealed class EarnMoneyLinks : Tarvessa.Platform.IJsonAsset<EarnMoneyLinks>
 {
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<EarnMoneyLinks> JsonType => AssetJson.Rules.EarnMoneyLinks;
+
     public const string AssetName = "EarnMoneyLinks";
 
     public string RateUrl = "https://store.example/korvalyn/tarvessa";

@@ -3,8 +3,10 @@ using Tarvessa.Platform;
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The fortune wheel's content: its sectors in wheel order, the paid turn's cost and the free-turn interval.</summary>
-public sealed class FortuneWheelSettings
+public sealed class FortuneWheelSettings : Tarvessa.Platform.IJsonAsset<FortuneWheelSettings>
 {
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<FortuneWheelSettings> JsonType => AssetJson.Rules.FortuneWheelSettings;
+
     public const string AssetName = "FortuneWheel";
 
     public sealed class Prize

@@ -1,10 +1,17 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarvessa.Platform;
 
 /// <summary>Analytics kept on this machine: one JSON object per line in analytics.jsonl of the data folder, rotated past 5 MB.</summary>
 public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logger log) : IAnalyticsSink
 {
+    // The game's values are plain ones, written by generated code; a value of another kind still goes in, as the run-time serialiser writes it.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(StoredJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
+
     private readonly JsonLinesFile? file = filePath is null ? null : new JsonLinesFile(filePath, log, () => clock.UtcNow);
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object> parameters)
@@ -18,7 +25,7 @@ public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logge
         };
         try
         {
-            file.Append(JsonSerializer.Serialize(record));
+            file.Append(JsonSerializer.Serialize(record, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,8 +6,10 @@ namespace Tarvessa.Game.Services;
 /// The reminder settings asset ("LocalNotificationSettings"). Every lookup first repairs the
 /// definitions, so each category has exactly one entry with a usable id and data key.
 /// </summary>
-public sealed class LocalNotificationSettings
+public sealed class LocalNotificationSettings : Tarvessa.Platform.IJsonAsset<LocalNotificationSettings>
 {
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<LocalNotificationSettings> JsonType => AssetJson.Rules.LocalNotificationSettings;
+
     public bool notificationsEnabled = true;
     public bool requestPermissionOnStart = true;
     public float permissionRequestDelaySeconds = 1f;

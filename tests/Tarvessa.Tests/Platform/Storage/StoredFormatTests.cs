@@ -245,7 +245,7 @@ public sealed class StoredFormatTests : IDisposable
         Assert.Equal(before, ours);
     }
 
-    private static (string, string) Both<T>(AssetStore store, string name, string text) where T : class =>
+    private static (string, string) Both<T>(AssetStore store, string name, string text) where T : class, IJsonAsset<T> =>
         (Shown(store.Load<T>(name)), Shown(JsonSerializer.Deserialize<T>(text, ReflectionAssetRules)));
 
     private string Read(string file, string text, Func<string> read)
@@ -256,7 +256,7 @@ public sealed class StoredFormatTests : IDisposable
         return setAside ? held + " (set aside)" : held;
     }
 
-    private string ReadAsset<T>(string name, string text) where T : class
+    private string ReadAsset<T>(string name, string text) where T : class, IJsonAsset<T>
     {
         File.WriteAllText(PathOf(name + ".json"), text);
         var lines = new List<string>();
