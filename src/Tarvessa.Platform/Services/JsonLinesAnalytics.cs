@@ -6,11 +6,10 @@ namespace Tarvessa.Platform;
 /// <summary>Analytics kept on this machine: one JSON object per line in analytics.jsonl of the data folder, rotated past 5 MB.</summary>
 public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logger log) : IAnalyticsSink
 {
-    // The game's values are plain ones, written by generated code; a value of another kind still goes in, as the run-time serialiser writes it.
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(StoredJson.Default, new DefaultJsonTypeInfoResolver()),
-    };
+    // Values of a kind the generated code does not know (the game sends numbers and texts) are
+    // written as the run-time serialiser writes them, built only then: looking at types at run
+    // time costs the start-up tens of milliseconds.
+    private static readonly Lazy<JsonSerializerOptions> AnyValue = new(() => new JsonSerializerOptions { TypeInfoResolver = new DefaultJsonTypeInfoResolver() });
 
     private readonly JsonLinesFile? file = filePath is null ? null : new JsonLinesFile(filePath, log, () => clock.UtcNow);
 
@@ -25,11 +24,23 @@ public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logge
         };
         try
         {
-            file.Append(JsonSerializer.Serialize(record, Json));
+            file.Append(Serialize(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Analytics event '{name}' not written: {e.Message}");
+        }
+    }
+
+    private static string Serialize(Dictionary<string, object> record)
+    {
+        try
+        {
+            return JsonSerializer.Serialize(record, StoredJson.Default.DictionaryStringObject);
+        }
+        catch (NotSupportedException)
+        {
+            return JsonSerializer.Serialize(record, AnyValue.Value);
         }
     }
 }

@@ -122,6 +122,8 @@ public sealed class StoredFormatTests : IDisposable
             ["item_id"] = 12, ["item_name"] = "level_completed <é>", ["ratio"] = 0.1, ["share"] = 1.25f,
             ["first"] = true, ["ticks"] = 639000000000000000L,
         });
+        // Kinds the game does not send today still go in as they did.
+        sink.LogEvent("other", new Dictionary<string, object> { ["kind"] = DateTimeKind.Utc, ["list"] = new[] { 1, 2 } });
     }
 
     private void WritePrefs()
@@ -329,6 +331,7 @@ public sealed class StoredFormatTests : IDisposable
         ["analytics.jsonl"] = """
             {"time":"2026-12-27T12:00:00.0000000Z","event":"Purchase","params":{"Truck":3}}
             {"time":"2026-12-27T12:00:00.0000000Z","event":"level_end","params":{"item_id":12,"item_name":"level_completed \u003C\u00E9\u003E","ratio":0.1,"share":1.25,"first":true,"ticks":639000000000000000}}
+            {"time":"2026-12-27T12:00:00.0000000Z","event":"other","params":{"kind":1,"list":[1,2]}}
             """ + "\n",
         ["prefs.json"] = """
             {
