@@ -11,4 +11,10 @@ public sealed class MeshBatch(Mesh mesh, Material material, int layer, BoundingB
     public int Layer { get; } = layer;
 
     public BoundingBox Bounds { get; } = bounds;
+
+    /// <summary>Made of pieces that each lie flat (ground, roads, markings), wherever they lie: the shadow map leaves it out.</summary>
+    public bool Flat { get; init; }
+
+    /// <summary>The materials merged into it: <see cref="Material"/> alone, or the colours of its palette.</summary>
+    public IReadOnlyList<Material> Sources { get; init; } = [material];
 }

@@ -44,11 +44,27 @@ public sealed class MeshBatcher
 
     public void Clear() => entries.Clear();
 
-    /// <summary>Builds the batches, grouped in the order their material first appeared.</summary>
+    /// <summary>
+    /// Opaque untextured materials that differ only in colour share a batch: their colours go
+    /// into one <see cref="ColourPalette"/> and each merged vertex's UV picks its colour.
+    /// </summary>
+    public bool MergeColours { get; init; }
+
+    /// <summary>The palette of the last <see cref="Build"/>, when it merged colours.</summary>
+    public ColourPalette? Palette { get; private set; }
+
+    /// <summary>
+    /// What a batch is drawn with: one material, or a look shared by palette colours. Flat
+    /// pieces (ground, roads, markings) keep apart from what stands on them, so the shadow map
+    /// can still leave them out and culling keeps to their own bounds.
+    /// </summary>
+    private readonly record struct Look(bool Unlit, float Glossiness, bool Flat);
+
+    /// <summary>Builds the batches, grouped in the order their material (or look) first appeared.</summary>
     public List<MeshBatch> Build()
     {
-        var groups = new Dictionary<(Material, int, long), List<(int entry, int submesh)>>();
-        var order = new List<(Material material, int layer, long cell)>();
+        var groups = new Dictionary<(object, int, long), List<(int entry, int submesh)>>();
+        var order = new List<(object by, int layer, long cell)>();
         for (int e = 0; e < entries.Count; e++)
         {
             var entry = entries[e];
@@ -57,7 +73,8 @@ public sealed class MeshBatcher
             for (int s = 0; s < n; s++)
             {
                 if (entry.Materials[s] is not Material m || entry.Mesh.Submeshes[s].Length < 3) continue;
-                var key = (m, entry.Layer, cell);
+                object by = MergeColours && ColourPalette.Fits(m) ? new Look(m.Unlit, m.Glossiness, Flat(entry, s)) : m;
+                var key = (by, entry.Layer, cell);
                 if (!groups.TryGetValue(key, out var list))
                 {
                     groups[key] = list = new();
@@ -67,17 +84,77 @@ public sealed class MeshBatcher
             }
         }
 
+        // A look shared by one material alone keeps that material; two or more take palette colours.
+        Palette = null;
+        var single = new Dictionary<(object, int, long), Material>();
+        var overflow = new HashSet<(object, int, long)>();
+        foreach (var key in order)
+        {
+            if (key.by is not Look) continue;
+            Material? only = null;
+            bool many = false;
+            foreach (var (e, s) in groups[key])
+            {
+                var m = entries[e].Materials[s]!;
+                if (only is null) only = m;
+                else if (!ReferenceEquals(only, m)) { many = true; break; }
+            }
+            if (!many) { single[key] = only!; continue; }
+            Palette ??= new ColourPalette();
+            foreach (var (e, s) in groups[key])
+                if (Palette.IndexOf(entries[e].Materials[s]!) < 0) { overflow.Add(key); break; }
+        }
+        var looks = new Dictionary<Look, Material>();
+
         var result = new List<MeshBatch>();
         var acc = new Accumulator(MaxVertices);
         foreach (var key in order)
         {
-            acc.Prefix = $"{Name} {key.material.Name}";
-            foreach (var (e, s) in groups[key]) acc.Append(entries[e].Mesh, s, entries[e].World);
-            acc.Flush();
-            foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, key.material, key.layer, mesh.LocalBounds));
-            acc.Output.Clear();
+            if (overflow.Contains(key))
+            {
+                // The palette is full: this group's materials are batched one by one.
+                foreach (var m in groups[key].Select(p => entries[p.entry].Materials[p.submesh]!).Distinct())
+                    Emit(m, key.layer, groups[key].Where(p => ReferenceEquals(entries[p.entry].Materials[p.submesh], m)), palette: false);
+                continue;
+            }
+            if (key.by is Look shared && !single.ContainsKey(key))
+            {
+                if (!looks.TryGetValue(shared, out var paletteMaterial))
+                    looks[shared] = paletteMaterial = new Material($"{Name} palette{(shared.Unlit ? " unlit" : "")}{(shared.Flat ? " flat" : "")} {shared.Glossiness:0.##}", Color.White)
+                        { Texture = Palette!.Texture, Unlit = shared.Unlit, Glossiness = shared.Glossiness };
+                Emit(paletteMaterial, key.layer, groups[key], palette: true, shared.Flat);
+                continue;
+            }
+            Emit(key.by as Material ?? single[key], key.layer, groups[key], palette: false);
         }
         return result;
+
+        void Emit(Material material, int layer, IEnumerable<(int entry, int submesh)> parts, bool palette, bool flat = false)
+        {
+            acc.Prefix = $"{Name} {material.Name}";
+            foreach (var (e, s) in parts)
+                acc.Append(entries[e].Mesh, s, entries[e].World, palette ? Palette!.UvOf(Palette.IndexOf(entries[e].Materials[s]!)) : null);
+            acc.Flush();
+            var sources = palette ? parts.Select(p => entries[p.entry].Materials[p.submesh]!).Distinct().ToArray() : [material];
+            foreach (var mesh in acc.Output) result.Add(new MeshBatch(mesh, material, layer, mesh.LocalBounds) { Sources = sources, Flat = flat });
+            acc.Output.Clear();
+        }
+    }
+
+    // As the shadow map judges it: less than 0.2 m tall in the world.
+    private static bool Flat(in Entry entry, int submesh)
+    {
+        var v = entry.Mesh.Vertices;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (int i in entry.Mesh.Submeshes[submesh])
+        {
+            if ((uint)i >= (uint)v.Length) continue;
+            float y = Vector3.Transform(v[i], entry.World).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+            if (high - low >= 0.2f) return false;
+        }
+        return true;
     }
 
     private long CellOf(in Entry entry)
@@ -96,7 +173,7 @@ public sealed class MeshBatcher
     {
         var acc = new Accumulator(maxVertices) { Prefix = $"{mesh.Name} {submesh}" };
         if (submesh < 0 || submesh >= mesh.Submeshes.Count) return acc.Output;
-        acc.Append(mesh, submesh, Matrix4x4.Identity);
+        acc.Append(mesh, submesh, Matrix4x4.Identity, null);
         acc.Flush();
         return acc.Output;
     }
@@ -116,7 +193,8 @@ public sealed class MeshBatcher
         public string Prefix { get; set; } = "";
         public List<Mesh> Output { get; } = new();
 
-        public void Append(Mesh mesh, int submesh, Matrix4x4 world)
+        /// <param name="uv">Every vertex's UV when given (a palette colour), else the mesh's own.</param>
+        public void Append(Mesh mesh, int submesh, Matrix4x4 world, Vector2? uv)
         {
             var src = mesh.Vertices;
             var srcN = mesh.Normals.Length == src.Length ? mesh.Normals : null;
@@ -152,7 +230,7 @@ public sealed class MeshBatcher
                     positions.Add(Vector3.Transform(src[i], world));
                     var n = srcN?[i] ?? face;
                     normals.Add(MeshBuilder.SafeNormalize(Vector3.TransformNormal(n, normalMatrix), n));
-                    uvs.Add(srcUv?[i] ?? Vector2.Zero);
+                    uvs.Add(uv ?? srcUv?[i] ?? Vector2.Zero);
                     return mapped[i];
                 }
             }

@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Component
     private int boundsMeshVersion = -1, boundsTransformVersion = -1;
     internal int registryIndex = -1;
 
+    /// <summary>The group whose merged meshes draw this renderer now; null when it draws alone.</summary>
+    internal MeshGroup? group;
+
     public Mesh? Mesh
     {
         get => mesh;

@@ -21,6 +21,10 @@ internal sealed class RenderContext
     public readonly List<Light> Lights = new();
     public readonly List<ParticleEmitter> Emitters = new();
     public readonly List<WorldText> WorldTexts = new();
+    public readonly List<MeshGroup> Groups = new();
+
+    /// <summary>Moves whenever a group comes, goes or merges its meshes again.</summary>
+    public int GroupVersion;
 
     /// <summary>Moves whenever a static renderer joins or leaves the drawn set.</summary>
     public int StaticVersion;

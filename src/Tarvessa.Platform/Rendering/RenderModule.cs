@@ -14,6 +14,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 {
     private RenderContext context = null!;
     private List<MeshBatch> staticBatches = new();
+    private ColourPalette? staticPalette;
     private readonly List<StaticMember> staticMembers = new();
     private readonly List<Camera> overlays = new();
     private readonly List<DrawItem> transparent = new();
@@ -25,11 +26,14 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
 
     private readonly record struct StaticMember(MeshRenderer Renderer, Mesh? Mesh, int MeshVersion, int RendererVersion, int TransformVersion);
 
-    /// <summary>A static batch or a moving renderer, and its distance from the camera last frame.</summary>
+    /// <summary>A static batch, a group's merged mesh or a moving renderer, and its distance from the camera last frame.</summary>
     private struct Candidate
     {
         public MeshRenderer? Renderer;
         public MeshBatch? Batch;
+        public MeshGroup? Group;
+        public int GroupBatch;
+        public BoundingBox GroupBounds;
         public float Distance;
     }
 
@@ -41,6 +45,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         public int Count;
         public int SetVersion = -1;
         public int StaticBuild = -1;
+        public int GroupVersion = -1;
     }
 
     private static readonly Comparison<Candidate> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
@@ -66,7 +71,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
     public int StaticBuilds { get; private set; }
 
     /// <summary>Merged scenery is grouped in square cells this wide, so distant cells can be culled.</summary>
-    public float StaticCellSize { get; init; } = 100f;
+    public float StaticCellSize { get; init; } = 50f;
 
     protected internal override void Attached() => context = RenderContext.Of(Engine);
 
@@ -90,6 +95,8 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         frame.Quality = context.Quality;
         RefreshStaticBatches();
         frame.StaticBatchCount = staticBatches.Count;
+        foreach (var g in context.Groups)
+            if (g.Refresh(context.SetVersion)) context.GroupVersion++;
 
         var main = context.ActiveCamera();
         if (main is null) return;
@@ -134,8 +141,14 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         for (int i = 0; i < span.Length; i++)
         {
             ref var c = ref span[i];
+            if (c.Group is { } g)
+            {
+                c.GroupBounds = g.Batches[c.GroupBatch].Batch.Bounds.Transform(g.Transform.LocalToWorld);
+                c.Distance = Distance(c.GroupBounds, eye);
+                continue;
+            }
             c.Distance = c.Batch is { } b ? Distance(b.Bounds, eye)
-                : c.Renderer is { Mesh: not null } r && r.IsActiveAndEnabled ? Distance(r.Bounds, eye) : float.MaxValue;
+                : c.Renderer is { Mesh: not null, group: null } r && r.IsActiveAndEnabled ? Distance(r.Bounds, eye) : float.MaxValue;
         }
         SortMoves += InsertionSort(span);
 
@@ -147,10 +160,18 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
                 Place(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
                 continue;
             }
+            if (c.Group is { } group)
+            {
+                var merged = group.Batches[c.GroupBatch].Batch;
+                if ((mask & (1 << merged.Layer)) == 0 || !frustum.Intersects(c.GroupBounds)) { culled++; continue; }
+                var at = group.Transform.LocalToWorld;
+                Place(new DrawItem(merged.Mesh, 0, merged.Material, at, at.GetDeterminant() < 0, c.Distance, null, merged));
+                continue;
+            }
             var r = c.Renderer!;
-            if (r.IsStatic || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
+            if (r.IsStatic || r.group is not null || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0) { culled++; continue; }
-            if (!frustum.Intersects(r.Bounds)) { culled++; continue; }
+            if (!frustum.Intersects(r.Bounds) || Point(r.Bounds)) { culled++; continue; }
             var world = r.Transform.LocalToWorld;
             bool mirrored = world.GetDeterminant() < 0;
             int n = Math.Min(mesh.Submeshes.Count, r.MaterialCount);
@@ -199,12 +220,19 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
         {
             if (c.Batch is { } batch)
             {
-                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
+                if ((mask & (1 << batch.Layer)) == 0 || !Casts(batch.Material) || batch.Flat || Flat(batch.Bounds) || !frustum.Intersects(batch.Bounds)) continue;
                 items.Add(new DrawItem(batch.Mesh, 0, batch.Material, Matrix4x4.Identity, false, c.Distance, null, batch));
                 continue;
             }
+            if (c.Group is { } group)
+            {
+                var (merged, casts) = group.Batches[c.GroupBatch];
+                if (!casts || (mask & (1 << merged.Layer)) == 0 || !Casts(merged.Material) || merged.Flat || Flat(c.GroupBounds) || !frustum.Intersects(c.GroupBounds)) continue;
+                items.Add(new DrawItem(merged.Mesh, 0, merged.Material, group.Transform.LocalToWorld, false, c.Distance, null, merged));
+                continue;
+            }
             var r = c.Renderer!;
-            if (r.IsStatic || !r.CastShadows || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
+            if (r.IsStatic || r.group is not null || !r.CastShadows || r.Mesh is not Mesh mesh || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0 || Flat(r.Bounds) || !frustum.Intersects(r.Bounds)) continue;
             var world = r.Transform.LocalToWorld;
             int n = Math.Min(mesh.Submeshes.Count, r.MaterialCount);
@@ -227,6 +255,13 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
     // leaving them out of the map saves most of its vertices.
     private static bool Flat(in BoundingBox b) => b.Max.Y - b.Min.Y < 0.2f;
 
+    // Scaled to nothing (a lamp that is off): not a pixel to draw.
+    private static bool Point(in BoundingBox b)
+    {
+        var size = b.Size;
+        return size.X < 1e-5f && size.Y < 1e-5f && size.Z < 1e-5f;
+    }
+
     /// <summary>The camera's candidates, taken afresh when renderers came or went or the scenery was merged again.</summary>
     private ViewOrder OrderFor(Camera camera)
     {
@@ -238,20 +273,24 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
             orders.RemoveAll(static o => !o.Camera.IsAlive());
             orders.Add(order = new ViewOrder(camera));
         }
-        if (order.SetVersion == context.SetVersion && order.StaticBuild == StaticBuilds) return order;
+        if (order.SetVersion == context.SetVersion && order.StaticBuild == StaticBuilds && order.GroupVersion == context.GroupVersion) return order;
 
         int count = staticBatches.Count;
         foreach (var r in context.Renderers)
             if (!r.IsStatic) count++;
+        foreach (var g in context.Groups) count += g.Batches.Count;
         if (order.Items.Length < count) order.Items = new Candidate[Math.Max(count, order.Items.Length * 2)];
         int k = 0;
         foreach (var b in staticBatches) order.Items[k++] = new Candidate { Batch = b };
+        foreach (var g in context.Groups)
+            for (int i = 0; i < g.Batches.Count; i++) order.Items[k++] = new Candidate { Group = g, GroupBatch = i };
         foreach (var r in context.Renderers)
             if (!r.IsStatic) order.Items[k++] = new Candidate { Renderer = r };
         Array.Clear(order.Items, k, order.Items.Length - k);
         order.Count = k;
         order.SetVersion = context.SetVersion;
         order.StaticBuild = StaticBuilds;
+        order.GroupVersion = context.GroupVersion;
         return order;
     }
 
@@ -300,9 +339,11 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
                     break;
                 }
             }
+        // A merged material that changed colour only repaints its palette texels.
+        if (!changed && staticPalette is not null && !staticPalette.Refresh()) changed = true;
         if (!changed) return;
 
-        var batcher = new MeshBatcher { CellSize = StaticCellSize, Name = "Static" };
+        var batcher = new MeshBatcher { CellSize = StaticCellSize, Name = "Static", MergeColours = true };
         staticMembers.Clear();
         foreach (var r in context.Renderers)
         {
@@ -311,6 +352,7 @@ public sealed class RenderModule(IRenderer renderer) : EngineModule
             staticMembers.Add(new StaticMember(r, r.Mesh, r.Mesh?.Version ?? 0, r.Version, r.Transform.Version));
         }
         staticBatches = batcher.Build();
+        staticPalette = batcher.Palette;
         StaticBuilds++;
         builtStaticVersion = context.StaticVersion;
         staticDirty = false;

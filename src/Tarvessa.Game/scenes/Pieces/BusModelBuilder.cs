@@ -31,6 +31,8 @@ public static class BusModelBuilder
     {
         var d = BusDesigns.Get(busId);
         var root = new GameObject($"Bus{busId}");
+        // The body, cabin, seats and people hold still in the bus: merged into a few draw calls.
+        root.AddComponent<MeshGroup>();
         var prefs = root.AddComponent<VehiclePrefs>();
         prefs.VehicleID = busId;
         prefs.is4axel = d.ThreeAxles;

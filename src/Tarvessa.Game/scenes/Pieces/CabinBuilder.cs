@@ -415,7 +415,8 @@ public static class CabinBuilder
         cam.Rect = rect;
         cam.Depth = 1f;
         cam.FieldOfView = 40f;
-        cam.FarClipPlane = 300f;
+        // A mirror is a few hundred pixels wide: past 150 m the scenery behind is a dot in it.
+        cam.FarClipPlane = 150f;
         go.SetActive(false);
         return cam;
     }

@@ -74,6 +74,8 @@ public static class PersonBuilder
     /// </summary>
     public static void AddStanding(GameObject root, PersonLook look, Transform? headParent = null, Vector3 headParentAt = default)
     {
+        // Standing still, the limbs merge into a few draw calls; walking ones draw on their own.
+        if (root.GetComponent<MeshGroup>() is null) root.AddComponent<MeshGroup>();
         Part(root.Transform, "Body", BodyMesh(look.LongCoat), Vector3.Zero, look.Top, look.Legs);
         Part(headParent ?? root.Transform, "Head", HeadMesh(look.Style), headParent is null ? Vector3.Zero : -headParentAt, look.Skin, look.Hair);
         foreach (int side in new[] { -1, 1 })

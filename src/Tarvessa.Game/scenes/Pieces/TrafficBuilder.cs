@@ -102,7 +102,8 @@ public static class TrafficBuilder
             for (int i = 0; i < 3; i++)
             {
                 var at = new Vector3(reach, height - 0.2f - i * 0.4f, 0.19f);
-                Part(go.Transform, "Lamp" + i, lamp, DarkLamp, at);
+                // The dark lamps never change: they merge with the scenery; the lit ones scale in over them.
+                Part(go.Transform, "Lamp" + i, lamp, DarkLamp, at).IsStatic = true;
                 lit[i] = Part(go.Transform, "Lit" + i, lamp, LitLamps[i], at + new Vector3(0, 0, 0.01f)).Transform;
                 lit[i].LocalScale = Vector3.Zero;
             }

@@ -65,7 +65,9 @@ public class RoadMapTests
             var items = frame.ItemsOf(view);
             if (view.Camera != mapCamera)
             {
-                Assert.True(items.Length > 100, "the drive's camera draws next to nothing");
+                int drawnTriangles = 0;
+                foreach (ref readonly var item in items) drawnTriangles += item.Mesh.Submeshes[item.Submesh].Length / 3;
+                Assert.True(drawnTriangles > 5000, "the drive's camera draws next to nothing");
                 foreach (ref readonly var item in items) Assert.NotEqual(RoadMapNavigator.MapLayer, LayerOf(item));
                 continue;
             }
@@ -76,7 +78,8 @@ public class RoadMapTests
             {
                 Assert.Equal(RoadMapNavigator.MapLayer, LayerOf(item));
                 triangles += item.Mesh.Submeshes[item.Submesh].Length / 3;
-                names.Add(item.Renderer?.GameObject.Name ?? item.Batch!.Material.Name);
+                if (item.Renderer is { } r) names.Add(r.GameObject.Name);
+                else foreach (var m in item.Batch!.Sources) names.Add(m.Name);
             }
             // Flat and few: the whole network, the stops, the way and two markers.
             Assert.InRange(triangles, 1, 600);

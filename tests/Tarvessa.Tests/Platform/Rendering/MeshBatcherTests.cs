@@ -103,3 +103,97 @@ public class MeshBatcherTests
         Assert.Equal(expected, batcher.Build().Count);
     }
 }
+
+public class ColourMergingTests
+{
+    private static readonly Mesh Cube = new MeshBuilder("cube").Box(Vector3.Zero, Vector3.One).ToMesh();
+
+    private static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0, 0);
+
+    /// <summary>The palette colour a vertex samples, as the renderer's bilinear filter reads it at its UV.</summary>
+    private static (byte R, byte G, byte B) Sample(Texture t, Vector2 uv)
+    {
+        float x = uv.X * t.Width - 0.5f;
+        int a = Math.Clamp((int)MathF.Floor(x), 0, t.Width - 1), b = Math.Clamp(a + 1, 0, t.Width - 1);
+        Assert.Equal(t.Pixels[a * 4], t.Pixels[b * 4]);
+        Assert.Equal(t.Pixels[a * 4 + 1], t.Pixels[b * 4 + 1]);
+        Assert.Equal(t.Pixels[a * 4 + 2], t.Pixels[b * 4 + 2]);
+        return (t.Pixels[a * 4], t.Pixels[a * 4 + 1], t.Pixels[a * 4 + 2]);
+    }
+
+    private static (byte, byte, byte) Bytes(Color c) => ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    [Fact]
+    public void Flat_colours_of_one_look_share_a_batch_whose_vertices_sample_their_own_colour()
+    {
+        var colours = new[] { "B82B2B", "2B5AB8", "EDEDE8", "1E1E20", "2F7A45" }.Select((h, i) => new Material($"paint {i}", Color.FromHex(h))).ToArray();
+        var glossy = new Material("glossy", Color.FromHex("B8BCC2")) { Glossiness = 0.8f };
+        var textured = new Material("textured", Color.White) { Texture = new Texture("t", 1, 1, [9, 9, 9, 255]) };
+        var glass = new Material("glass", new Color(0.2f, 0.3f, 0.4f, 0.5f));
+        var lamp = new Material("lamp", Color.FromHex("FFF3C4")) { Unlit = true };
+        var batcher = new MeshBatcher { MergeColours = true };
+        for (int i = 0; i < 20; i++) batcher.Add(Cube, At(i * 3), [colours[i % colours.Length]]);
+        batcher.Add(Cube, At(100), [glossy]);
+        batcher.Add(Cube, At(103), [textured]);
+        batcher.Add(Cube, At(106), [glass]);
+        batcher.Add(Cube, At(109), [lamp]);
+
+        var batches = batcher.Build();
+
+        // One batch for the five paints; the glossy, textured, see-through and unlit ones keep their own material.
+        Assert.Equal(5, batches.Count);
+        var merged = batches[0];
+        Assert.Same(batcher.Palette!.Texture, merged.Material.Texture);
+        Assert.Equal(Color.White, merged.Material.Color);
+        Assert.Equal(colours, merged.Sources);
+        Assert.Equal(20 * 12, merged.Mesh.TriangleCount);
+        Assert.Equal(["glossy", "textured", "glass", "lamp"], batches.Skip(1).Select(b => b.Material.Name));
+        var mesh = merged.Mesh;
+        foreach (int v in mesh.Submeshes[0])
+        {
+            int cube = (int)MathF.Round(mesh.Vertices[v].X / 3);
+            Assert.Equal(Bytes(colours[cube % colours.Length].Color), Sample(merged.Material.Texture!, mesh.UVs[v]));
+        }
+    }
+
+    [Fact]
+    public void Past_the_colours_one_palette_holds_the_rest_batch_by_material_and_no_triangle_is_lost()
+    {
+        int count = ColourPalette.MaxColours + 5;
+        var batcher = new MeshBatcher { MergeColours = true };
+        for (int i = 0; i < count; i++) batcher.Add(Cube, At(i * 3), [new Material($"c{i}", new Color(i % 256 / 255f, i / 256 / 255f, 0.5f))]);
+
+        var batches = batcher.Build();
+
+        Assert.Equal(count * 12, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.Equal(count, batches.SelectMany(b => b.Sources).Distinct().Count());
+        Assert.All(batches, b => Assert.Equal(b.Sources.Count > 1, b.Material.Texture is not null));
+    }
+
+    [Fact]
+    public void A_merged_colour_that_changes_repaints_its_texels_and_one_that_takes_a_texture_asks_for_a_rebuild()
+    {
+        var red = new Material("red", new Color(1, 0, 0));
+        var blue = new Material("blue", new Color(0, 0, 1));
+        var batcher = new MeshBatcher { MergeColours = true };
+        batcher.Add(Cube, At(0), [red]);
+        batcher.Add(Cube, At(3), [blue]);
+        var merged = batcher.Build().Single();
+        var palette = batcher.Palette!;
+        int version = palette.Texture.Version;
+
+        Assert.True(palette.Refresh());
+        Assert.Equal(version, palette.Texture.Version);
+        blue.Color = Color.FromHex("2AE65A");
+        Assert.True(palette.Refresh());
+        Assert.NotEqual(version, palette.Texture.Version);
+        var v = merged.Mesh.Vertices.Select((p, i) => (p, i)).First(x => x.p.X > 2).i;
+        Assert.Equal(((byte)0x2A, (byte)0xE6, (byte)0x5A), Sample(palette.Texture, merged.Mesh.UVs[v]));
+
+        blue.Glossiness = 0.9f;
+        Assert.False(palette.Refresh());
+        blue.Glossiness = 0.2f;
+        blue.Texture = new Texture("t", 1, 1, [1, 2, 3, 255]);
+        Assert.False(palette.Refresh());
+    }
+}

@@ -57,10 +57,11 @@ public class RenderModuleTests : IDisposable
         Place("hidden layer", new Vector3(1, 0, 10)).GameObject.Layer = 3;
         Place("disabled", new Vector3(2, 0, 10)).Enabled = false;
         Place("inactive", new Vector3(3, 0, 10)).GameObject.SetActive(false);
+        Place("scaled to nothing", new Vector3(4, 0, 10), scale: Vector3.Zero);
         camera.CullingMask = ~(1 << 3);
 
         Assert.Equal(["straddling the lens", "ahead"], Drawn());
-        Assert.Equal(5, module.Frame.CulledCount);
+        Assert.Equal(6, module.Frame.CulledCount);
 
         QualitySettings.SetQualityLevel(2);
         Assert.Contains("past the draw distance", Drawn());
@@ -108,6 +109,56 @@ public class RenderModuleTests : IDisposable
         host.Frames(2);
         Assert.Equal(4, module.StaticBuilds);
         Assert.Equal(["grey", "glass"], module.StaticBatches.Select(b => b.Material.Name));
+    }
+
+    [Fact]
+    public void Static_renderers_in_flat_colours_share_a_batch_that_takes_a_new_colour_without_merging_again()
+    {
+        var red = new Material("red", new Color(1, 0, 0));
+        var blue = new Material("blue", new Color(0, 0, 1));
+        for (int i = 0; i < 6; i++) Place($"post {i}", new Vector3(i, 0, 20), i % 2 == 0 ? red : blue, isStatic: true);
+        host.Frames(2);
+        var batch = Assert.Single(module.StaticBatches);
+        Assert.Equal([red, blue], batch.Sources);
+        var palette = batch.Material.Texture!;
+        int version = palette.Version;
+
+        red.Color = new Color(1, 0.5f, 0);
+        host.Frames(2);
+        Assert.Equal(1, module.StaticBuilds);
+        Assert.NotEqual(version, palette.Version);
+        Assert.Equal([255, 128, 0, 255], palette.Pixels[..4]);
+
+        red.Texture = new Texture("bricks", 1, 1, [200, 60, 40, 255]);
+        host.Frames(2);
+        Assert.Equal(2, module.StaticBuilds);
+        Assert.Equal(["red", "blue"], module.StaticBatches.Select(b => b.Material.Name));
+    }
+
+    [Fact]
+    public void Ground_at_different_heights_merges_apart_from_what_stands_on_it_and_stays_out_of_the_shadow_map()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.3f), Vector3.UnitY);
+        QualitySettings.SetQualityLevel(2);
+        var grass = new Material("grass", Color.FromHex("4A8A3A"));
+        var road = new Material("road", Color.FromHex("3A3A3C"));
+        // All in one cell of the merged scenery.
+        Place("field", new Vector3(10, 0, 15), grass, isStatic: true, scale: new Vector3(10, 0.05f, 10));
+        Place("raised road", new Vector3(10, 1.5f, 15), road, isStatic: true, scale: new Vector3(3, 0.05f, 10));
+        Place("shed", new Vector3(12, 0.5f, 15), grass, isStatic: true);
+        Place("post", new Vector3(8, 0.5f, 15), road, isStatic: true);
+
+        host.Frame();
+
+        Assert.Equal(2, module.StaticBatches.Count);
+        var ground = module.StaticBatches.Single(b => b.Flat);
+        Assert.Equal([grass, road], ground.Sources);
+        var casters = module.Frame.ShadowCasters.ToArray();
+        var caster = Assert.Single(casters);
+        Assert.False(caster.Batch!.Flat);
+        Assert.Equal(2 * 12, caster.Mesh.TriangleCount);
+        Assert.Equal(2, module.Frame.ItemsOf(module.Frame.Views[0]).Length);
     }
 
     [Fact]
