@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization.Metadata;
+using Tarvessa.Platform;
+
 namespace Tarvessa.Game.Ads;
 
 /// <summary>The ad manager's settings, loaded from the "AdMobSettings" asset.</summary>
-public sealed class AdMobSettingsSO : Tarvessa.Platform.IJsonAsset<AdMobSettingsSO>
+public sealed class AdMobSettingsSO : IJsonAsset<AdMobSettingsSO>
 {
-    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<AdMobSettingsSO> JsonType => AssetJson.Rules.AdMobSettingsSO;
+    public static JsonTypeInfo<AdMobSettingsSO> JsonType => AssetJson.Rules.AdMobSettingsSO;
 
     public bool useTestAds = true;
     public bool enableDebugLogs;

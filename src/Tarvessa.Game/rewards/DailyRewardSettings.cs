@@ -1,11 +1,12 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The calendar's days as the asset holds them: amounts for days 1, 2, 3 and on.</summary>
-public sealed class DailyRewardSettings : Tarvessa.Platform.IJsonAsset<DailyRewardSettings>
+public sealed class DailyRewardSettings : IJsonAsset<DailyRewardSettings>
 {
-    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<DailyRewardSettings> JsonType => AssetJson.Rules.DailyRewardSettings;
+    public static JsonTypeInfo<DailyRewardSettings> JsonType => AssetJson.Rules.DailyRewardSettings;
 
     public const string AssetName = "DailyRewards";
 

@@ -1,11 +1,12 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The earn-money panel's pages: the store page for rating, the maker's photo page, the sharing page.</summary>
-public sealed class EarnMoneyLinks : Tarvessa.Platform.IJsonAsset<EarnMoneyLinks>
+public sealed class EarnMoneyLinks : IJsonAsset<EarnMoneyLinks>
 {
-    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<EarnMoneyLinks> JsonType => AssetJson.Rules.EarnMoneyLinks;
+    public static JsonTypeInfo<EarnMoneyLinks> JsonType => AssetJson.Rules.EarnMoneyLinks;
 
     public const string AssetName = "EarnMoneyLinks";
 

@@ -1,11 +1,12 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The fortune wheel's content: its sectors in wheel order, the paid turn's cost and the free-turn interval.</summary>
-public sealed class FortuneWheelSettings : Tarvessa.Platform.IJsonAsset<FortuneWheelSettings>
+public sealed class FortuneWheelSettings : IJsonAsset<FortuneWheelSettings>
 {
-    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<FortuneWheelSettings> JsonType => AssetJson.Rules.FortuneWheelSettings;
+    public static JsonTypeInfo<FortuneWheelSettings> JsonType => AssetJson.Rules.FortuneWheelSettings;
 
     public const string AssetName = "FortuneWheel";
 
