@@ -1,8 +1,13 @@
+using System.Text.Json.Serialization.Metadata;
+using Tarvessa.Platform;
+
 namespace Tarvessa.Game.Ads;
 
 /// <summary>The ad manager's settings, loaded from the "AdMobSettings" asset.</summary>
-public sealed class AdMobSettingsSO
+public sealed class AdMobSettingsSO : IJsonAsset<AdMobSettingsSO>
 {
+    public static JsonTypeInfo<AdMobSettingsSO> JsonType => AssetJson.Rules.AdMobSettingsSO;
+
     public bool useTestAds = true;
     public bool enableDebugLogs;
     public bool autoLoadOnStart = true;

@@ -1,8 +1,13 @@
+using System.Text.Json.Serialization.Metadata;
+using Tarvessa.Platform;
+
 namespace Tarvessa.Game.Drives;
 
 /// <summary>The highway mission list: a settings asset holding the records in authored order.</summary>
-public sealed class gameMissions
+public sealed class gameMissions : IJsonAsset<gameMissions>
 {
+    public static JsonTypeInfo<gameMissions> JsonType => AssetJson.Rules.gameMissions;
+
     public const string AssetName = "gameMissions";
 
     public data[] missionData = [];

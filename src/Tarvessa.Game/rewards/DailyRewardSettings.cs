@@ -1,10 +1,13 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The calendar's days as the asset holds them: amounts for days 1, 2, 3 and on.</summary>
-public sealed class DailyRewardSettings
+public sealed class DailyRewardSettings : IJsonAsset<DailyRewardSettings>
 {
+    public static JsonTypeInfo<DailyRewardSettings> JsonType => AssetJson.Rules.DailyRewardSettings;
+
     public const string AssetName = "DailyRewards";
 
     public List<DailyRewardsWindow.RewardData> Rewards = new();

@@ -1,10 +1,13 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Rewards;
 
 /// <summary>The fortune wheel's content: its sectors in wheel order, the paid turn's cost and the free-turn interval.</summary>
-public sealed class FortuneWheelSettings
+public sealed class FortuneWheelSettings : IJsonAsset<FortuneWheelSettings>
 {
+    public static JsonTypeInfo<FortuneWheelSettings> JsonType => AssetJson.Rules.FortuneWheelSettings;
+
     public const string AssetName = "FortuneWheel";
 
     public sealed class Prize

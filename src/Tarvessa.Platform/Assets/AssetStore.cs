@@ -1,12 +1,19 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarvessa.Platform;
 
-/// <summary>Settings assets: JSON files under one folder, loaded by name. A missing one is absent (null).</summary>
+/// <summary>
+/// Settings assets: JSON files under one folder, loaded by name. A missing one is absent (null).
+/// Each asset type brings its generated reading code (<see cref="IJsonAsset{TSelf}"/>), made with
+/// <see cref="ReadRules"/>: public fields too, names in any casing, comments, trailing commas,
+/// numbers in quotes, enums by name or number.
+/// </summary>
 public sealed class AssetStore(string root, Logger log)
 {
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>The options an asset type's generated reading code is made with.</summary>
+    public static JsonSerializerOptions ReadRules() => new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
@@ -20,13 +27,15 @@ public sealed class AssetStore(string root, Logger log)
 
     public bool Exists(string name) => PathOf(name) is { } p && File.Exists(p);
 
-    public T? Load<T>(string name) where T : class
+    public T? Load<T>(string name) where T : class, IJsonAsset<T> => Load(name, T.JsonType);
+
+    public T? Load<T>(string name, JsonTypeInfo<T> type) where T : class
     {
         var path = PathOf(name);
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), JsonOptions);
+            return JsonSerializer.Deserialize(File.ReadAllText(path), type);
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {

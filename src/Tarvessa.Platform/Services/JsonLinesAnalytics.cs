@@ -1,10 +1,16 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarvessa.Platform;
 
 /// <summary>Analytics kept on this machine: one JSON object per line in analytics.jsonl of the data folder, rotated past 5 MB.</summary>
 public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logger log) : IAnalyticsSink
 {
+    // Values of a kind the generated code does not know (the game sends numbers and texts) are
+    // written as the run-time serialiser writes them, built only then: looking at types at run
+    // time costs the start-up tens of milliseconds.
+    private static readonly Lazy<JsonSerializerOptions> AnyValue = new(() => new JsonSerializerOptions { TypeInfoResolver = new DefaultJsonTypeInfoResolver() });
+
     private readonly JsonLinesFile? file = filePath is null ? null : new JsonLinesFile(filePath, log, () => clock.UtcNow);
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object> parameters)
@@ -18,11 +24,23 @@ public sealed class JsonLinesAnalytics(string? filePath, IWallClock clock, Logge
         };
         try
         {
-            file.Append(JsonSerializer.Serialize(record));
+            file.Append(Serialize(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Analytics event '{name}' not written: {e.Message}");
+        }
+    }
+
+    private static string Serialize(Dictionary<string, object> record)
+    {
+        try
+        {
+            return JsonSerializer.Serialize(record, StoredJson.Default.DictionaryStringObject);
+        }
+        catch (NotSupportedException)
+        {
+            return JsonSerializer.Serialize(record, AnyValue.Value);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Tarvessa.Platform;
 
 namespace Tarvessa.Game.Services;
@@ -6,8 +7,10 @@ namespace Tarvessa.Game.Services;
 /// The reminder settings asset ("LocalNotificationSettings"). Every lookup first repairs the
 /// definitions, so each category has exactly one entry with a usable id and data key.
 /// </summary>
-public sealed class LocalNotificationSettings
+public sealed class LocalNotificationSettings : IJsonAsset<LocalNotificationSettings>
 {
+    public static JsonTypeInfo<LocalNotificationSettings> JsonType => AssetJson.Rules.LocalNotificationSettings;
+
     public bool notificationsEnabled = true;
     public bool requestPermissionOnStart = true;
     public float permissionRequestDelaySeconds = 1f;

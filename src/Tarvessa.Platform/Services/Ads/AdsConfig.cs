@@ -49,6 +49,7 @@ public sealed class AdsConfig
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = StoredJson.Default,
     };
 
     public static AdsConfig Load(string? path, Logger log)

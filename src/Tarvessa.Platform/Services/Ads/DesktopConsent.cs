@@ -85,7 +85,7 @@ public sealed class DesktopConsent : IConsentPlatform
     public PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus =>
         answered ? PrivacyOptionsRequirementStatus.Required : PrivacyOptionsRequirementStatus.NotRequired;
 
-    private sealed record Stored(bool answered, bool allowAds);
+    internal sealed record Stored(bool answered, bool allowAds);
 
     private void Read()
     {
@@ -96,7 +96,7 @@ public sealed class DesktopConsent : IConsentPlatform
         if (text is null) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(text);
+            var stored = JsonSerializer.Deserialize(text, StoredJson.Default.Stored);
             answered = stored?.answered ?? false;
             allowAds = stored?.allowAds ?? false;
         }
@@ -111,7 +111,7 @@ public sealed class DesktopConsent : IConsentPlatform
         if (path is null) return;
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored(answered, allowAds)));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored(answered, allowAds), StoredJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

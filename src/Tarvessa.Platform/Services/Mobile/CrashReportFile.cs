@@ -54,7 +54,7 @@ public sealed class CrashReportFile(string? filePath, IWallClock clock, Logger l
         if (repeats > 0) record["repeatsBefore"] = repeats;
         try
         {
-            file.Append(JsonSerializer.Serialize(record));
+            file.Append(JsonSerializer.Serialize(record, StoredJson.Default.DictionaryStringObject));
         }
         catch (Exception io) when (io is IOException or UnauthorizedAccessException)
         {

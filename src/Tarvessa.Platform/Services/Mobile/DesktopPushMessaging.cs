@@ -20,7 +20,7 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
     private bool tokenDelivered, inboxRead;
     private Store? store;
 
-    private sealed class Store
+    internal sealed class Store
     {
         public string Token { get; set; } = "";
         public List<string> Topics { get; set; } = new();
@@ -125,7 +125,7 @@ public sealed partial class DesktopPushMessaging(string? dataDirectory, Engine e
     private void Save(Store s)
     {
         var path = PathOf(StoreFileName);
-        if (path is not null) AtomicFile.WriteAllText(path, JsonSerializer.Serialize(s));
+        if (path is not null) AtomicFile.WriteAllText(path, JsonSerializer.Serialize(s, StoredJson.Default.PushStore));
     }
 
     private void DeliverInbox()

@@ -21,7 +21,8 @@ public sealed class DesktopLocalNotifications(string? filePath, IWallClock clock
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter<NotificationPermission>() },
+        TypeInfoResolver = StoredJson.Default,
     };
 
     public sealed class Entry
