@@ -199,7 +199,9 @@ public sealed class MeshGroup : Component
             }
             m.Seen = true;
         }
-        foreach (var child in t.Children) Scan(child, root);
+        // By index: a foreach through the read-only list would box its enumerator at every node.
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Scan(children[i], root);
     }
 
     /// <summary>Whether <paramref name="t"/> is below <paramref name="root"/>, and its matrix in the root's space.</summary>
