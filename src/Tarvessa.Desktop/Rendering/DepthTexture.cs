@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarvessa.Desktop.Rendering;
@@ -13,14 +12,8 @@ namespace Tarvessa.Desktop.Rendering;
 /// </summary>
 internal static unsafe class DepthTexture
 {
-    private const uint GlTexture2D = 0x0DE1, GlDepthComponent = 0x1902, GlDepthComponent16 = 0x81A5, GlUnsignedShort = 0x1403;
+    private const uint GlDepthComponent = 0x1902, GlDepthComponent16 = 0x81A5, GlUnsignedShort = 0x1403;
     private const int GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlWrapS = 0x2802, GlWrapT = 0x2803, GlNearest = 0x2600, GlClampToEdge = 0x812F;
-    [DllImport("libGL.so.1")] private static extern void glGenTextures(int n, uint* textures);
-    [DllImport("libGL.so.1")] private static extern void glDeleteTextures(int n, uint* textures);
-    [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
-    [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, int name, int value);
-    [DllImport("libGL.so.1")] private static extern void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
-    [DllImport("libGL.so.1")] private static extern uint glGetError();
 
     private static bool unavailable;
 
@@ -34,18 +27,18 @@ internal static unsafe class DepthTexture
         try
         {
             // Errors left from earlier calls must not be taken for this one's.
-            for (int i = 0; i < 8 && glGetError() != 0; i++) { }
+            for (int i = 0; i < 8 && Gl.GetError() != 0; i++) { }
             uint id;
-            glGenTextures(1, &id);
-            glBindTexture(GlTexture2D, id);
-            glTexImage2D(GlTexture2D, 0, (int)GlDepthComponent16, w, h, 0, GlDepthComponent, GlUnsignedShort, null);
-            glTexParameteri(GlTexture2D, GlMinFilter, GlNearest);
-            glTexParameteri(GlTexture2D, GlMagFilter, GlNearest);
-            glTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
-            glTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
-            glBindTexture(GlTexture2D, 0);
-            if (id != 0 && glGetError() == 0) return id;
-            if (id != 0) glDeleteTextures(1, &id);
+            Gl.GenTextures(1, &id);
+            Gl.BindTexture(Gl.Texture2D, id);
+            Gl.TexImage2D(Gl.Texture2D, 0, (int)GlDepthComponent16, w, h, 0, GlDepthComponent, GlUnsignedShort, null);
+            Gl.TexParameteri(Gl.Texture2D, GlMinFilter, GlNearest);
+            Gl.TexParameteri(Gl.Texture2D, GlMagFilter, GlNearest);
+            Gl.TexParameteri(Gl.Texture2D, GlWrapS, GlClampToEdge);
+            Gl.TexParameteri(Gl.Texture2D, GlWrapT, GlClampToEdge);
+            Gl.BindTexture(Gl.Texture2D, 0);
+            if (id != 0 && Gl.GetError() == 0) return id;
+            if (id != 0) Gl.DeleteTextures(1, &id);
             unavailable = true;
             return 0;
         }

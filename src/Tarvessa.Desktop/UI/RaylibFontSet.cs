@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tarvessa.Desktop.Rendering;
 using Tarvessa.Platform;
 using FontStyle = Tarvessa.Platform.FontStyle;
 using Image = Raylib_cs.Image;
@@ -157,12 +158,9 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
         return new LoadedFont(font, owned: true, glyphIndex);
     }
 
-    // OpenGL's own calls, for the one setting raylib does not pass on: how a texture's channels
+    // The one texture setting raylib does not pass on: how a texture's channels
     // reach the shaders. Core since OpenGL 3.3, which the window asks for.
-    private const uint GlTexture2D = 0x0DE1;
     private const int GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
-    [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
-    [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, int name, int value);
 
     private static bool? oneByteAtlases;
 
@@ -174,7 +172,7 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
             if (oneByteAtlases is bool known) return known;
             try
             {
-                glBindTexture(GlTexture2D, 0);
+                Gl.BindTexture(Gl.Texture2D, 0);
                 oneByteAtlases = true;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -187,12 +185,12 @@ internal sealed unsafe class RaylibFontSet : ITextMeasurer, IDisposable
 
     private static void WhiteWithAlphaFromRed(uint texture)
     {
-        glBindTexture(GlTexture2D, texture);
-        glTexParameteri(GlTexture2D, GlSwizzleR, GlOne);
-        glTexParameteri(GlTexture2D, GlSwizzleG, GlOne);
-        glTexParameteri(GlTexture2D, GlSwizzleB, GlOne);
-        glTexParameteri(GlTexture2D, GlSwizzleA, GlRed);
-        glBindTexture(GlTexture2D, 0);
+        Gl.BindTexture(Gl.Texture2D, texture);
+        Gl.TexParameteri(Gl.Texture2D, GlSwizzleR, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlSwizzleG, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlSwizzleB, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlSwizzleA, GlRed);
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
     // A glyph with nothing to draw (the spaces) takes no room in the atlas.
